@@ -1,0 +1,323 @@
+using System.Diagnostics;
+using IsleThrow.Platform.Input;
+using IsleThrow.Platform.Store;
+
+namespace IsleThrow.Platform.Core;
+
+/// <summary>Where in the frame a system runs. The order of the values is the order of the frame.</summary>
+public enum FramePhase
+{
+    /// <summary>After the input source was polled, before start-ups.</summary>
+    Input,
+    /// <summary>After the physics-step hooks: advance the world and deliver contacts.</summary>
+    Physics,
+    /// <summary>After routines resumed.</summary>
+    Tweens,
+    /// <summary>After tweens: advance animation controllers and fire their events.</summary>
+    Animation,
+    /// <summary>After the after-update hooks.</summary>
+    Render,
+}
+
+/// <summary>An engine service that runs once a frame at a fixed place (physics world, tweens, animation, renderer).</summary>
+public interface IFrameSystem
+{
+    FramePhase Phase { get; }
+    void RunFrame(Runtime runtime);
+}
+
+/// <summary>Runtime options: the seed, the store and the input source. Defaults suit a headless test.</summary>
+public sealed class RuntimeOptions
+{
+    public int Seed { get; init; } = 1;
+    public IKeyValueStore? Store { get; init; }
+    public IInputSource? Input { get; init; }
+    public bool Headless { get; init; } = true;
+}
+
+/// <summary>
+/// Owns one scene and runs its frames. One frame, exactly 1/60 s of game clock:
+/// input → pending start-ups → physics step (physics-step hooks, world step, contacts) → per-frame hooks →
+/// routines resumed → tweens → animation (with its events) → after-update hooks → render →
+/// end-of-frame routines → delayed destruction → clock advances.
+/// This is the one place that knows that order.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly HookList<IFrameUpdate> _updates = new();
+    private readonly HookList<IPhysicsStep> _physicsSteps = new();
+    private readonly HookList<ILateUpdate> _lateUpdates = new();
+    private readonly HookList<Component> _pendingStarts = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<(SceneObject obj, long frame)> _delayedDestroys = new();
+    private readonly Stopwatch _frameWatch = new();
+    private static readonly List<Action> s_staticResets = new();
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Clock = new GameClock();
+        Routines = new RoutineRunner(Clock);
+        Random = new Rng(options.Seed);
+        Store = options.Store ?? new MemoryStore();
+        Input = options.Input ?? new ScriptedInput();
+        Headless = options.Headless;
+        Current = this;
+        RunStaticResets();
+        Scene = new Scene(this, "Scene");
+    }
+
+    /// <summary>The runtime running now. Game code reaches the clock, input and store through it.</summary>
+    public static Runtime? Current { get; private set; }
+
+    public Scene Scene { get; private set; }
+    public GameClock Clock { get; }
+    public RoutineRunner Routines { get; }
+    public Rng Random { get; }
+    public IKeyValueStore Store { get; }
+    public IInputSource Input { get; set; }
+    public ScreenInfo Screen { get; } = new();
+    public QualitySettings Quality { get; } = new();
+    public bool Headless { get; }
+
+    /// <summary>Set to ask the host to end the loop after the current frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Registers a reset of static game state (single instances, static counters) run whenever a runtime or scene is made.</summary>
+    public static void OnReset(Action reset)
+    {
+        lock (s_staticResets) s_staticResets.Add(reset);
+    }
+
+    private static void RunStaticResets()
+    {
+        Action[] resets;
+        lock (s_staticResets) resets = s_staticResets.ToArray();
+        foreach (var r in resets) r();
+    }
+
+    // ---- services and systems ----------------------------------------------------------------------
+
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        // Stable sort keeps registration order within a phase.
+        var sorted = _systems.OrderBy(s => s.Phase).ToList();
+        _systems.Clear();
+        _systems.AddRange(sorted);
+        _services[system.GetType()] = system;
+    }
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        var s = GetService<T>();
+        if (s != null) return s;
+        s = create();
+        if (s is IFrameSystem fs) AddSystem(fs); else SetService(s);
+        _services[typeof(T)] = s;
+        return s;
+    }
+
+    // ---- scene -------------------------------------------------------------------------------------
+
+    /// <summary>Throws away the current scene (destroying every object) and starts an empty one.</summary>
+    public Scene NewScene(string name)
+    {
+        Scene.DestroyAll();
+        Routines.StopAll();
+        _delayedDestroys.Clear();
+        RunStaticResets();
+        Scene = new Scene(this, name);
+        return Scene;
+    }
+
+    // ---- registration from components --------------------------------------------------------------
+
+    internal void Register(Component c)
+    {
+        if (!c.Started) _pendingStarts.Add(c);
+        if (c is IFrameUpdate u) _updates.Add(u);
+        if (c is IPhysicsStep p) _physicsSteps.Add(p);
+        if (c is ILateUpdate l) _lateUpdates.Add(l);
+    }
+
+    internal void Unregister(Component c)
+    {
+        _pendingStarts.Remove(c);
+        if (c is IFrameUpdate u) _updates.Remove(u);
+        if (c is IPhysicsStep p) _physicsSteps.Remove(p);
+        if (c is ILateUpdate l) _lateUpdates.Remove(l);
+    }
+
+    internal void ScheduleDestroy(SceneObject obj, float seconds) =>
+        _delayedDestroys.Add((obj, Clock.Frame + Math.Max(1, GameClock.SecondsToFrames(seconds))));
+
+    // ---- the frame ---------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        Current = this;
+        _frameWatch.Restart();
+
+        Input.Poll();
+        RunSystems(FramePhase.Input);
+
+        RunStarts();
+
+        for (int i = 0; i < _physicsSteps.Count; i++)
+        {
+            var h = _physicsSteps[i];
+            if (h != null && ((Component)h).Started) Guard(h, static x => x.PhysicsStep());
+        }
+        _physicsSteps.Compact();
+        RunSystems(FramePhase.Physics);
+
+        for (int i = 0; i < _updates.Count; i++)
+        {
+            var h = _updates[i];
+            if (h != null && ((Component)h).Started) Guard(h, static x => x.Update());
+        }
+        _updates.Compact();
+
+        Routines.ResumeDue();
+        RunSystems(FramePhase.Tweens);
+        RunSystems(FramePhase.Animation);
+
+        for (int i = 0; i < _lateUpdates.Count; i++)
+        {
+            var h = _lateUpdates[i];
+            if (h != null && ((Component)h).Started) Guard(h, static x => x.LateUpdate());
+        }
+        _lateUpdates.Compact();
+
+        RunSystems(FramePhase.Render);
+        Routines.ResumeEndOfFrame();
+        RunDelayedDestroys();
+
+        Clock.RealFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
+        Clock.Advance();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Step();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game clock.</summary>
+    public void RunSeconds(float seconds) => Run(GameClock.SecondsToFrames(seconds));
+
+    /// <summary>Runs frames until the condition holds or <paramref name="maxFrames"/> ran; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < _pendingStarts.Count; i++)
+        {
+            var c = _pendingStarts[i];
+            if (c == null || c.Started || !c.Hooked) continue;
+            Guard(c, static x => x.InvokeStart());
+        }
+        _pendingStarts.Clear();
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.Phase != phase) continue;
+            try { s.RunFrame(this); }
+            catch (Exception ex)
+            {
+                Log.Error($"{s.GetType().Name} failed this frame: {ex.Message}");
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        long frame = Clock.Frame;
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (obj, due) = _delayedDestroys[i];
+            if (due > frame) continue;
+            _delayedDestroys.RemoveAt(i--);
+            obj.Destroy();
+        }
+    }
+
+    /// <summary>A hook that throws is reported and skipped; the frame goes on.</summary>
+    private static void Guard<T>(T target, Action<T> call) where T : class
+    {
+        try { call(target); }
+        catch (Exception ex)
+        {
+            string who = target is Component c ? $"{c.GetType().Name} on '{c.Owner.Name}'" : target.GetType().Name;
+            Log.Error($"{who} failed: {ex.Message}");
+            Log.Exception(ex);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Store.Save(); }
+        catch (Exception ex) { Log.Error($"Could not save progress on exit: {ex.Message}"); }
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        foreach (var s in _services.Values) if (s is IDisposable d && s is not IFrameSystem) d.Dispose();
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+}
+
+/// <summary>
+/// A list of hooks that may change while it is walked: removal leaves a hole that the walk skips,
+/// additions go to the end and are served in the same walk; holes are closed after the walk.
+/// </summary>
+internal sealed class HookList<T> where T : class
+{
+    private readonly List<T?> _items = new();
+    private int _holes;
+    private static readonly Predicate<T?> s_isHole = static x => x == null;
+
+    public int Count => _items.Count;
+    public T? this[int i] => _items[i];
+
+    public void Add(T item) => _items.Add(item);
+
+    public void Remove(T item)
+    {
+        int i = _items.IndexOf(item);
+        if (i < 0) return;
+        _items[i] = null;
+        _holes++;
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0) return;
+        _items.RemoveAll(s_isHole);
+        _holes = 0;
+    }
+
+    public void Clear()
+    {
+        _items.Clear();
+        _holes = 0;
+    }
+}

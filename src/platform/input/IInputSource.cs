@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace IsleThrow.Platform.Input;
+
+/// <summary>Keys the game and the host read. The window maps its own key codes onto these.</summary>
+public enum Key
+{
+    None, Escape, Enter, Backspace, Tab, Space, Delete,
+    Left, Right, Up, Down, Home, End,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl,
+}
+
+/// <summary>
+/// One frame's view of the player's input. The primary pointer is the left mouse button or the first touch.
+/// Positions are in screen pixels with the origin at the bottom-left corner and y growing upwards.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>Called once at the start of every frame; edges (down/up this frame) refer to that frame.</summary>
+    void Poll();
+
+    bool PointerDown { get; }
+    bool PointerHeld { get; }
+    bool PointerUp { get; }
+    Vector2 PointerPosition { get; }
+    float WheelDelta { get; }
+
+    bool KeyDown(Key key);
+    bool KeyHeld(Key key);
+
+    /// <summary>"Horizontal" (left/right, A/D) and "Vertical" (down/up, S/W), each from -1 to 1; 0 for any other name.</summary>
+    float GetAxis(string name);
+
+    /// <summary>Printable characters typed this frame, in order.</summary>
+    string TypedText { get; }
+}
