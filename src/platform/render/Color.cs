@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace IsleThrow.Platform.Render;
+
+/// <summary>A colour as red, green, blue and opacity, each 0 to 1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1f, 1f, 1f, 1f);
+    public static readonly Color Black = new(0f, 0f, 0f, 1f);
+    /// <summary>Transparent black (0, 0, 0, 0): the value of a colour nobody set.</summary>
+    public static readonly Color Clear = new(0f, 0f, 0f, 0f);
+    public static readonly Color Red = new(1f, 0f, 0f, 1f);
+    public static readonly Color Green = new(0f, 1f, 0f, 1f);
+    public static readonly Color Blue = new(0f, 0f, 1f, 1f);
+    public static readonly Color Yellow = new(1f, 0.92f, 0.016f, 1f);
+    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>From 8-bit channels.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>From "#RRGGBB" or "#RRGGBBAA" (the hash is optional).</summary>
+    public static Color FromHex(string hex)
+    {
+        var s = hex.StartsWith('#') ? hex[1..] : hex;
+        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
+            throw new FormatException($"'{hex}' is not a colour in the form #RRGGBB or #RRGGBBAA.");
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        return FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+
+    /// <summary>From hue, saturation and brightness (value), each 0 to 1.</summary>
+    public static Color FromHsv(float h, float s, float v, float a = 1f)
+    {
+        h = (h - MathF.Floor(h)) * 6f;
+        s = Math.Clamp(s, 0f, 1f);
+        v = Math.Clamp(v, 0f, 1f);
+        int i = (int)MathF.Floor(h) % 6;
+        float f = h - MathF.Floor(h);
+        float p = v * (1 - s), q = v * (1 - s * f), t = v * (1 - s * (1 - f));
+        return i switch
+        {
+            0 => new(v, t, p, a),
+            1 => new(q, v, p, a),
+            2 => new(p, v, t, a),
+            3 => new(p, q, v, a),
+            4 => new(t, p, v, a),
+            _ => new(v, p, q, a),
+        };
+    }
+
+    /// <summary>Linear blend from <paramref name="a"/> to <paramref name="b"/>, t clamped to 0..1.</summary>
+    public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
+
+    public static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public Color WithAlpha(float a) => new(R, G, B, a);
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
+
+    /// <summary>8-bit channels, clamped.</summary>
+    public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
+
+    private static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
+
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
+}
