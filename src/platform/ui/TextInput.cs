@@ -140,7 +140,10 @@ public sealed class TextInput : Selectable
         Insert(input.TypedText);
 
         foreach (var key in s_editKeys)
-            if (input.KeyDown(key) || Repeats(input, key, deltaTime)) Edit(key);
+        {
+            bool repeat = Repeats(input, key, deltaTime);
+            if (input.KeyDown(key) || repeat) Edit(key);
+        }
         return true;
     }
 

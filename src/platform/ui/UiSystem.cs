@@ -234,7 +234,8 @@ public sealed class UiSystem : IFrameSystem
         {
             if (Focused != null && Focused != target) Focused.EndEdit();
             Pressed = target;
-            Selected = target is { Navigable: true } ? target : null;
+            // A pointer press ends keyboard navigation; a clicked button should not stay lit as "selected".
+            Selected = null;
             target?.HandlePointerDown(p);
         }
         else if (Pressed != null && input.PointerHeld)
