@@ -1,0 +1,37 @@
+using IsleThrow.Platform.Core;
+using System.Numerics;
+
+namespace IsleThrow.Platform.Ui;
+
+/// <summary>
+/// Screen-space text in the game's TrueType font. <see cref="FontSize"/> is the line height in canvas units,
+/// so text grows with the window like every other widget. "\n" breaks lines; <see cref="WordWrap"/> also
+/// breaks at spaces to keep within the width, and <see cref="ShrinkToFit"/> lowers the size until the block
+/// fits the rectangle.
+/// </summary>
+public sealed class Label : UiGraphic
+{
+    private string _text = "";
+
+    public float FontSize = 48f;
+    public TextAlignment Alignment = TextAlignment.Center;
+    public bool Bold;
+    public bool WordWrap;
+    public bool ShrinkToFit;
+    public float LineSpacing = 1f;
+
+    /// <summary>A soft drop shadow behind the text, offset in canvas units; none when the alpha is 0.</summary>
+    public Color ShadowColor = new(0f, 0f, 0f, 0f);
+    public Vector2 ShadowOffset = new(3f, -3f);
+
+    public Label() { RaycastTarget = false; }
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Character index after which a text field draws its caret; -1 for none.</summary>
+    public int CaretIndex { get; internal set; } = -1;
+}

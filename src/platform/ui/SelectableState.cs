@@ -1,0 +1,3 @@
+namespace IsleThrow.Platform.Ui;
+
+public enum SelectableState { Normal, Highlighted, Pressed, Selected, Disabled }
