@@ -1,12 +1,21 @@
+using IsleThrow.Platform.Tween;
+
 namespace IsleThrow.Platform.Render;
 
 /// <summary>
 /// A text label that sits at its object's position in the world and always faces the screen; it shrinks with
 /// distance like the geometry around it. Drawn over the 3D view, under the screen painters.
 /// </summary>
-public sealed class WorldText : Core.Component
+public sealed class WorldText : Core.Component, ITextTarget
 {
-    public string Text = "";
+    private string _text = "";
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
     public Color Color = Color.White;
     /// <summary>Height of a line of text in world units.</summary>
     public float Size = 0.6f;
