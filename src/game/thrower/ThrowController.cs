@@ -6,4 +6,16 @@ namespace IsleThrow.Thrower;
 public sealed class ThrowController : Component
 {
     public bool isAIController;
+    public bool IsDead;
+    public bool hasWeapon = true;
+    public bool notReady = true;
+    public bool feverWeaponIsready;
+    public int hitScoreAI;
+    public int localSectionNum;
+    public Transform? targetCursor;
+
+    public void WeaponNoHold() { notReady = true; }
+    public void WeaponStartPull(bool hideModel) { }
+    public void IncreaseAIScore(int add) => hitScoreAI += add;
+    public void IncreaseLocalSecNum() => localSectionNum += 1;
 }
