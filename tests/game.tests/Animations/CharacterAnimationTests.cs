@@ -161,4 +161,19 @@ public sealed class CharacterAnimationTests : IDisposable
         Assert.Equal(0f, Angle(), 0.01f);
         Assert.Equal("closed", anim.CurrentStateName);
     }
+
+    [Fact]
+    public void The_demo_cycler_walks_the_humanoid_through_every_clip()
+    {
+        var (anim, _) = Character(ThrowerAnimation.Controller);
+        var cycler = anim.Owner.AddComponent<AnimatorStateCycler>(c => c.SecondsPerState = 1f);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 10 * 60; i++)
+        {
+            _rt.Step();
+            seen.Add(anim.CurrentStateName!);
+        }
+        Assert.Equal(ThrowerAnimation.Controller.States.Select(s => s.Name).ToHashSet(), seen);
+        Assert.NotNull(cycler.Showing);
+    }
 }
