@@ -1,23 +1,66 @@
+using System.Collections;
 using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
+using IsleThrow.Platform.Physics;
 using IsleThrow.Thrower;
 
 namespace IsleThrow.Hazards;
 
-/// <summary>A character that can be knocked down: animated while standing, a physics ragdoll once hit.</summary>
-public sealed class RagdollScript : Component
+/// <summary>
+/// A character that can be knocked down: animated (kinematic bones) while standing, a physics ragdoll once its
+/// last life is gone. Down, it reports "RAGDOLLDOWN" with its own tag and disappears 3 s later; activated again,
+/// it stands up with one life.
+/// </summary>
+public class RagdollScript : Component
 {
+    public const string DownEvent = "RAGDOLLDOWN";
+    public const float DisableDelay = 3f;
+
     public int Lives = 1;
     public float force = 50f;
     public ThrowController? throwCtr;
     public Transform? parentRagdoll;
+    public Animator? anim;
     public bool destroyOnDead;
     public bool GotAimed;
+    public FeedbackPlayer? HitDamageableFeedback;
     public Transform? shooter;
     public bool bombExpl;
+    public List<RigidBody> rbs = new();
+    public RigidBody? pointRgb;
     public Vector3 bombPos;
     public float bombRadius;
     public float bombUpward;
+
+    private readonly WaitSeconds _disableWait = new(DisableDelay);
+    private bool _hasBones;
+
+    protected override void OnStart()
+    {
+        InitializeFeedbacks();
+        if (parentRagdoll == null || parentRagdoll.Owner.IsDestroyed)
+        {
+            Log.Error("Please set the parentRagdoll parameter");
+            return;
+        }
+        anim ??= GetComponent<Animator>();
+        rbs.Clear();
+        parentRagdoll.Owner.GetComponentsInChildren(includeInactive: false, rbs);
+        _hasBones = true;
+        Ragdoll(false, null);
+    }
+
+    protected override void OnActivated()
+    {
+        // A character downed earlier stands again whenever its object comes back.
+        if (GotAimed) StartRoutine(ResetMe());
+    }
+
+    /// <summary>Initialises the feedback played at the fall, with this character as its owner.</summary>
+    public virtual void InitializeFeedbacks() => HitDamageableFeedback?.Initialize(Owner);
 
     public void SetBombParam(Vector3 pos, float radius, float upward)
     {
@@ -26,5 +69,76 @@ public sealed class RagdollScript : Component
         bombUpward = upward;
     }
 
-    public void ShootMe(Transform point) { }
+    /// <summary>The one entry point for a hit on <paramref name="point"/>, the struck bone. Set <see cref="shooter"/> first.</summary>
+    public void ShootMe(Transform? point)
+    {
+        if (GotAimed || !_hasBones || point == null || point.Owner.IsDestroyed) return;
+        var body = point.Owner.GetComponent<RigidBody>();
+        if (body == null) return;
+        pointRgb = body;
+        Ragdoll(true, pointRgb);
+    }
+
+    /// <summary>False: every bone kinematic and the animation on. True: a hit that takes one life.</summary>
+    public void Ragdoll(bool state, RigidBody? point)
+    {
+        foreach (var rb in rbs)
+            if (Component.Exists(rb)) rb.IsKinematic = !state;
+
+        if (!state)
+        {
+            if (anim != null) anim.Enabled = true;
+            return;
+        }
+
+        Lives -= 1;
+        if (Lives > 0)
+        {
+            if (anim != null && anim.Enabled) anim.SetTrigger("Hit");
+            return;
+        }
+
+        HitDamageableFeedback?.Play(Transform.Position, 1f);
+        GotAimed = true;
+        if (anim != null) anim.Enabled = false;
+        if (destroyOnDead)
+        {
+            Transform.SetParent(null);
+            Owner.Destroy(DisableDelay);
+        }
+        else StartRoutine(DisableMe());
+        if (throwCtr != null)
+        {
+            throwCtr.WeaponNoHold();
+            throwCtr.IsDead = true;
+        }
+        Push(point);
+        GameEvent.Trigger(DownEvent, Owner.Tag);
+    }
+
+    private void Push(RigidBody? point)
+    {
+        if (!Component.Exists(point)) return;
+        if (bombExpl)
+        {
+            point!.AddExplosionForce(force, bombPos, bombRadius, bombUpward, ForceMode.Impulse);
+            return;
+        }
+        var dir = shooter != null && !shooter.Owner.IsDestroyed ? shooter.Forward : -Transform.Forward;
+        point!.AddForce(dir * force, ForceMode.Impulse);
+    }
+
+    public IEnumerator DisableMe()
+    {
+        yield return _disableWait;
+        Owner.SetActive(false);
+    }
+
+    public IEnumerator ResetMe()
+    {
+        yield return null;
+        Ragdoll(false, null);
+        GotAimed = false;
+        Lives = 1;
+    }
 }

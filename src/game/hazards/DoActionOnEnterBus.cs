@@ -1,0 +1,95 @@
+using System.Collections;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Hazards;
+
+/// <summary>
+/// A section's goal gate: the first time in a section that a thrower's weapon passes through it, that thrower has
+/// finished the section, and one second later the gate says so on the game-event bus with the thrower's name.
+/// </summary>
+public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEventListener
+{
+    public Action? newEventEnter;
+    public Action? newEventEnterWeapon;
+    public string TriggerEventName = "SECTIONDONE";
+    public FeedbackPlayer? EnterFeedback;
+    public FeedbackPlayer? EnterFeedbackPlayer;
+    public List<string> triggerdBy = new();
+
+    private static readonly WaitSeconds s_announceDelay = new(1f);
+
+    protected override void OnCreated()
+    {
+        EnterFeedback?.Initialize(Owner);
+        EnterFeedbackPlayer?.Initialize(Owner);
+    }
+
+    protected override void OnActivated()
+    {
+        GameEvents.Register(this);
+        triggerdBy.Clear();
+    }
+
+    protected override void OnDeactivated()
+    {
+        GameEvents.Unregister(this);
+        triggerdBy.Clear();
+    }
+
+    public void OnGameEvent(GameEvent e)
+    {
+        if (e.EventName == "SectionStart") triggerdBy.Clear();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        newEventEnter?.Invoke();
+        if (!other.Owner.CompareTag("Weapon")) return;
+        var weapon = other.Owner.GetComponent<WeaponScript>() ?? other.AttachedRigidBody?.Owner.GetComponent<WeaponScript>();
+        if (weapon == null)
+        {
+            Log.Warning("No WeaponScript");
+            return;
+        }
+        var thrower = weapon.throwCtrl;
+        if (!Component.Exists(thrower))
+        {
+            // A weapon that was never thrown by anyone cannot finish a section for anyone.
+            Log.Warning($"The weapon '{other.Owner.Name}' passed the gate '{Owner.Name}' without a thrower; ignored.");
+            return;
+        }
+        string name = thrower!.Owner.Name;
+        if (triggerdBy.Contains(name)) return;
+        triggerdBy.Add(name);
+
+        if (thrower.Owner.CompareTag("Player"))
+        {
+            Replay(EnterFeedbackPlayer);
+            if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.CurSectionNum += 1;
+        }
+        else
+        {
+            Replay(EnterFeedback);
+            thrower.IncreaseLocalSecNum();
+        }
+        newEventEnterWeapon?.Invoke();
+        StartRoutine(AnnounceLater(name));
+    }
+
+    private static void Replay(FeedbackPlayer? feedback)
+    {
+        if (feedback == null) return;
+        feedback.Stop();
+        feedback.Play();
+    }
+
+    private IEnumerator AnnounceLater(string throwerName)
+    {
+        yield return s_announceDelay;
+        GameEvent.Trigger(TriggerEventName, throwerName);
+    }
+}
