@@ -1,0 +1,50 @@
+using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+
+namespace IsleThrow.Tests.Hazards;
+
+/// <summary>A runtime with a physics world, a capture of the log and a recorder of every game event.</summary>
+internal sealed class HazardFixture : IDisposable
+{
+    public readonly Runtime Rt;
+    public readonly PhysicsWorld World;
+    public readonly LogCapture Log;
+    public readonly List<GameEvent> Events = new();
+
+    public HazardFixture()
+    {
+        Log = IsleThrow.Platform.Core.Log.Capture();
+        Rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        World = PhysicsWorld.Of(Rt);
+        Rt.Scene.Create("Recorder").AddComponent<Recorder>(r => r.Sink = Events);
+    }
+
+    public Scene Scene => Rt.Scene;
+
+    public IEnumerable<GameEvent> Named(string name) => Events.Where(e => e.EventName == name);
+
+    /// <summary>A static ground slab whose top is at y = 0.</summary>
+    public SceneObject Ground(float size = 20f)
+    {
+        var g = new SceneObject("Ground") { Tag = "Ground" };
+        g.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        g.AddComponent<BoxCollider>(c => c.Size = new Vector3(size, 1f, size));
+        return Scene.Add(g);
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Rt.Dispose();
+    }
+
+    private sealed class Recorder : Component, IGameEventListener
+    {
+        public List<GameEvent> Sink = null!;
+        protected override void OnActivated() => GameEvents.Register(this);
+        protected override void OnDeactivated() => GameEvents.Unregister(this);
+        public void OnGameEvent(GameEvent e) => Sink.Add(e);
+    }
+}
