@@ -42,7 +42,17 @@ public static class HumanoidClips
         .R(LeftUpperArm, 0f, 0f, 0f, -6f).R(LeftUpperArm, 1f, -4f, 0f, -9f)
         .R(RightUpperArm, 0f, 0f, 0f, 6f).R(RightUpperArm, 1f, -4f, 0f, 9f)
         .R(LeftLowerArm, 0f, -10f).R(RightLowerArm, 0f, -10f)
-        .HipY(0f, HipHeight).HipY(1f, HipHeight - 0.015f);
+        .HipY(0f, HipHeight).HipY(1f, HipHeight - 0.015f)
+        .RestOthers();
+
+    // Keys every bone the clip leaves alone at its rest pose, so that an animator playing it poses the whole rig:
+    // a ragdoll made kinematic again then stands up straight instead of keeping the limbs the fall left it with.
+    private static AnimationClip RestOthers(this AnimationClip c)
+    {
+        foreach (var (name, _, _) in Layout)
+            if (c.FindCurve(PathOf(name)) == null) c.Rotate(PathOf(name), 0f, Quaternion.Identity);
+        return c;
+    }
 
     // Wind-up: the right arm goes back and up, the chest turns the throwing shoulder away, the body leans back.
     private static AnimationClip BuildCharge() => new AnimationClip("charge", 0.35f)
