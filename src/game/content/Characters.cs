@@ -171,14 +171,14 @@ public static class Characters
         Piece(bones[Head], Meshes.Sphere, new(0.045f, 0.12f, 0.115f), new(0.035f, 0.045f, 0.02f), Color.FromHex("#222222"));
         foreach (var side in new[] { (LeftUpperArm, LeftLowerArm, LeftHand), (RightUpperArm, RightLowerArm, RightHand) })
         {
-            Piece(bones[side.Item1], Meshes.Capsule, new(0f, -0.15f, 0f), new(0.1f, 0.16f, 0.1f), s.Shirt);
-            Piece(bones[side.Item2], Meshes.Capsule, new(0f, -0.13f, 0f), new(0.085f, 0.14f, 0.085f), s.Skin);
+            Piece(bones[side.Item1], Meshes.Capsule, new(0f, -0.15f, 0f), new(0.115f, 0.17f, 0.115f), s.Shirt);
+            Piece(bones[side.Item2], Meshes.Capsule, new(0f, -0.13f, 0f), new(0.095f, 0.15f, 0.095f), s.Skin);
             Piece(bones[side.Item3], Meshes.Sphere, new(0f, -0.04f, 0f), new(0.09f, 0.1f, 0.07f), s.Skin);
         }
         foreach (var side in new[] { (LeftUpperLeg, LeftLowerLeg, LeftFoot), (RightUpperLeg, RightLowerLeg, RightFoot) })
         {
-            Piece(bones[side.Item1], Meshes.Capsule, new(0f, -0.225f, 0f), new(0.14f, 0.235f, 0.14f), s.Pants);
-            Piece(bones[side.Item2], Meshes.Capsule, new(0f, -0.22f, 0f), new(0.12f, 0.22f, 0.12f), s.Pants);
+            Piece(bones[side.Item1], Meshes.Capsule, new(0f, -0.22f, 0f), new(0.16f, 0.25f, 0.16f), s.Pants);
+            Piece(bones[side.Item2], Meshes.Capsule, new(0f, -0.2f, 0f), new(0.135f, 0.24f, 0.135f), s.Pants);
             Piece(bones[side.Item3], Meshes.Box, new(0f, -0.02f, 0.05f), new(0.11f, 0.07f, 0.22f), Color.FromHex("#3A2A20"));
         }
     }
