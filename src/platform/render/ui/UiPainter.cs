@@ -298,10 +298,12 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         return new RlColor(r, g, b, a);
     }
 
+    /// <summary>Frees the font textures while the window is still open; after it closed they went with it.</summary>
     public void Dispose()
     {
-        if (_ownBold) Raylib.UnloadFont(_bold);
-        if (_ownRegular) Raylib.UnloadFont(_regular);
+        bool live = _fontsLoaded && Raylib.IsWindowReady();
+        if (live && _ownBold) Raylib.UnloadFont(_bold);
+        if (live && _ownRegular) Raylib.UnloadFont(_regular);
         _ownBold = _ownRegular = false;
         _fontsLoaded = false;
     }
