@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace IsleThrow.Platform.Core;
 
 /// <summary>A colour with red, green, blue and opacity, each 0 to 1 (values outside are kept, drawing clamps them).</summary>
@@ -15,6 +17,23 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color WithAlpha(float a) => this with { A = a };
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
+
+    public static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    /// <summary>From "#RRGGBB" or "#RRGGBBAA" (the hash is optional).</summary>
+    public static Color FromHex(string hex)
+    {
+        var s = hex.StartsWith('#') ? hex[1..] : hex;
+        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
+            throw new FormatException($"'{hex}' is not a colour in the form #RRGGBB or #RRGGBBAA.");
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        return FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 
     public static Color Lerp(Color a, Color b, float t)
     {

@@ -12,6 +12,7 @@ public sealed class RoutineHandle : YieldInstruction
     internal bool AtEndOfFrame;
     internal WaitUntil? Until;
     internal RoutineHandle? Awaiting;
+    internal List<RoutineHandle>? Waiters;
 
     internal RoutineHandle(Component owner, string? name)
     {
@@ -111,7 +112,7 @@ public sealed class RoutineRunner
     {
         while (r.IsRunning)
         {
-            if (r.Stack.Count == 0) { r.IsRunning = false; return; }
+            if (r.Stack.Count == 0) { Finish(r); return; }
             var top = r.Stack.Peek();
             bool moved;
             try
@@ -146,6 +147,7 @@ public sealed class RoutineRunner
                 case RoutineHandle h:
                     if (!h.IsRunning) continue;
                     r.Awaiting = h;
+                    (h.Waiters ??= new List<RoutineHandle>()).Add(r);
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);
@@ -155,6 +157,20 @@ public sealed class RoutineRunner
                     return;
             }
         }
+    }
+
+    // A routine that waited for this one goes on in the same frame, as if the inner one had been inlined.
+    private void Finish(RoutineHandle r)
+    {
+        r.IsRunning = false;
+        if (r.Waiters == null) return;
+        foreach (var w in r.Waiters)
+        {
+            if (!w.IsRunning || !ReferenceEquals(w.Awaiting, r)) continue;
+            w.Awaiting = null;
+            Step(w);
+        }
+        r.Waiters = null;
     }
 
     private static readonly Predicate<RoutineHandle> s_finished = static r => !r.IsRunning;

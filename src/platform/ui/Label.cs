@@ -9,7 +9,7 @@ namespace IsleThrow.Platform.Ui;
 /// breaks at spaces to keep within the width, and <see cref="ShrinkToFit"/> lowers the size until the block
 /// fits the rectangle.
 /// </summary>
-public sealed class Label : UiGraphic
+public sealed class Label : UiGraphic, IsleThrow.Platform.Tween.ITextTarget
 {
     private string _text = "";
 

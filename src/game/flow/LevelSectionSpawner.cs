@@ -1,0 +1,285 @@
+using System.Collections;
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Events;
+using IsleThrow.Presentation;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Flow;
+
+/// <summary>
+/// Builds a whole level at each level start (backdrop, sections from the pool in a row along the depth axis,
+/// the castle behind them, colours, one enemy counter per section) and declares a section done when its last
+/// enemy has fallen.
+/// </summary>
+public sealed class LevelSectionSpawner : Component, IGameEventListener, IEventListener<LevelStartEvent>
+{
+    public static LevelSectionSpawner? Instance;
+
+    public int testingLevel;
+    public SceneObject? virtualCamBurg;
+    public float minSpaceIsland = 16f;
+    public SearchPoolTag poolSearchSetting = SearchPoolTag.Tag;
+    public SectionColors[] SectionColors = Array.Empty<SectionColors>();
+    public SectionEnviroment[] AllEnviroments = Array.Empty<SectionEnviroment>();
+    public SceneObject[] AllBossSections = Array.Empty<SceneObject>();
+    public LevelData[] levelsData = Array.Empty<LevelData>();
+    public LevelData? CurrentLevelData;
+    public SectionColors? CurrentSectionColor;
+    public List<SceneObject> listSections = new();
+    /// <summary>Per section index: enemies left minus one.</summary>
+    public Dictionary<int, int> EnemiesPerSecion = new();
+    public int CurSectionNum;
+    public int lastLevelNum;
+    public bool playerWasDead;
+    public SetColor[] setColorCurEnv = Array.Empty<SetColor>();
+    public bool isBossLevel;
+    public SceneObject? newSection;
+    public List<SceneObject> allSec = new();
+
+    private static readonly WaitSeconds s_oneSecond = new(1f);
+
+    static LevelSectionSpawner() => Runtime.OnReset(() => Instance = null);
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void OnActivated()
+    {
+        GameEvents.Register(this);
+        EventBus<LevelStartEvent>.Register(this);
+    }
+
+    protected override void OnDeactivated()
+    {
+        GameEvents.Unregister(this);
+        EventBus<LevelStartEvent>.Unregister(this);
+    }
+
+    protected override void OnStart() => lastLevelNum = Math.Max(0, MyGameManager.CurLevelNum - 1);
+
+    void IEventListener<LevelStartEvent>.OnEvent(in LevelStartEvent e)
+    {
+        if (e.EventType != LevelStartEventType.LevelStart) return;
+        if (!playerWasDead && SectionColors.Length > 0) CurrentSectionColor = SectionColors[DrawIndex(SectionColors.Length)];
+        lastLevelNum = Math.Max(0, MyGameManager.CurLevelNum - 1);
+        CreateNewSection(true);
+    }
+
+    public void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case "BOSSFIGHT":
+                break;
+            case "SectionStart":
+                isBossLevel = false;
+                break;
+            case "RAGDOLLDOWN":
+                if (e.EventValue != "Enemy") break;
+                if (!EnemiesPerSecion.TryGetValue(CurSectionNum, out int left))
+                {
+                    // Past the last section there is no counter to lower; the fall still counted for its ragdoll.
+                    Log.Warning($"An enemy fell while section {CurSectionNum} has no enemy counter; ignored.");
+                    break;
+                }
+                EnemiesPerSecion[CurSectionNum] = left - 1;
+                if (MyGameManager.Instance != null ? MyGameManager.Instance.EnemiesInCurSection() : left - 1 < 0)
+                {
+                    CurSectionNum += 1;
+                    StartRoutine(WaitForAndDone());
+                }
+                break;
+        }
+    }
+
+    private IEnumerator WaitForAndDone()
+    {
+        yield return s_oneSecond;
+        GameEvent.Trigger("SECTIONDONE", "Player");
+    }
+
+    /// <summary>A random index that never picks the last entry of an array longer than one.</summary>
+    private int DrawIndex(int length) => length <= 1 ? 0 : Random.Range(0, length - 2);
+
+    public void CreateNewSection(bool _showSection)
+    {
+        if (levelsData.Length == 0)
+        {
+            Log.Warning("The level table is empty; no level was built.");
+            return;
+        }
+        if (MyGameManager.CurLevelNum >= levelsData.Length)
+        {
+            MyGameManager.CurLevelNum = Math.Min(lastLevelNum, levelsData.Length - 1);
+        }
+        if (CurrentLevelData?.Castle != null) CurrentLevelData.Castle.Owner.SetActive(false);
+
+        int index = testingLevel != 0 ? testingLevel : MyGameManager.CurLevelNum;
+        if (index < 0 || index >= levelsData.Length)
+        {
+            Log.Warning($"Level {index} is not in the level table of {levelsData.Length}; building the last level instead.");
+            index = levelsData.Length - 1;
+        }
+        CurrentLevelData = levelsData[index].Copy();
+        EnemiesPerSecion.Clear();
+
+        if (!CurrentLevelData.randomCreation) BuildFixed(_showSection);
+        else if (!playerWasDead) BuildRandomFresh(_showSection);
+        else BuildRandomRetry(_showSection);
+
+        var env = CurrentLevelData.Enviroment;
+        setColorCurEnv = env != null ? env.Owner.GetComponentsInChildren<SetColor>(includeInactive: true) : Array.Empty<SetColor>();
+
+        if (virtualCamBurg != null && CurrentLevelData.Castle != null)
+            virtualCamBurg.Transform.LocalPosition = new Vector3(0f, 17.5f, CurrentLevelData.Castle.LocalPosition.Z - 14f);
+
+        if (MyGameManager.CurLevelNum > 0) Tint();
+        GameEvent.Trigger("SectionCreated");
+    }
+
+    private void Tint()
+    {
+        var data = CurrentLevelData!;
+        var target = data.UseGroundColor ? data.GroundColor : CurrentSectionColor?.GroundColor ?? data.GroundColor;
+        foreach (var sc in setColorCurEnv)
+        {
+            if (!Component.Exists(sc) || !sc.Owner.CompareTag("Ground")) continue;
+            if (sc.Owner.Name == "CastleInsel")
+            {
+                sc.Color1 = Color.White;
+                sc.Color2 = target;
+            }
+            else sc.Color1 = target;
+            sc.DoChangeColor(0.5f);
+        }
+        if (data.WaterColor != null && CurrentSectionColor != null)
+        {
+            data.WaterColor.Color1 = CurrentSectionColor.fogColor;
+            data.WaterColor.DoChangeColor(0.5f);
+        }
+    }
+
+    // Way A: every section of the table entry, in order.
+    private void BuildFixed(bool show)
+    {
+        var data = CurrentLevelData!;
+        DisableAll();
+        data.Enviroment?.Owner.SetActive(true);
+        data.Castle?.Owner.SetActive(true);
+        var secs = data.sectionEnviroments;
+        for (int k = 0; k < secs.Length; k++) PlaceSection(k, secs[k].sectionTemplate, show);
+        PlaceCastle(secs.Length);
+    }
+
+    // Way B: a fresh random row.
+    private void BuildRandomFresh(bool show)
+    {
+        var data = CurrentLevelData!;
+        PrepareBackdrop();
+        if (isBossLevel && AllBossSections.Length > 0 && data.Castle != null)
+        {
+            data.Castle.Owner.SetActive(false);
+            var boss = AllBossSections[DrawIndex(AllBossSections.Length)];
+            boss.Transform.Position = data.Castle.Position;
+            data.Castle = boss.Transform;
+            boss.SetActive(true);
+        }
+        var secs = data.sectionEnviroments;
+        if (secs.Length == 0)
+        {
+            Log.Warning("A random level has no section templates; no section was built.");
+            PlaceCastle(data.numOfSections);
+            return;
+        }
+        for (int i = 0; i < secs.Length; i++)
+        {
+            int j = DrawIndex(secs.Length);
+            (secs[i], secs[j]) = (secs[j], secs[i]);
+        }
+        for (int k = 0; k < data.numOfSections; k++) PlaceSection(k, secs[DrawIndex(secs.Length)].sectionTemplate, show);
+        PlaceCastle(data.numOfSections);
+    }
+
+    // Way C: the same sections in the same order as the lost attempt, on a newly drawn backdrop.
+    private void BuildRandomRetry(bool show)
+    {
+        var data = CurrentLevelData!;
+        allSec.Clear();
+        allSec.AddRange(listSections);
+        PrepareBackdrop();
+        for (int k = 0; k < data.numOfSections; k++)
+        {
+            if (k >= allSec.Count)
+            {
+                Log.Warning($"The lost attempt had {allSec.Count} sections; section {k} was not rebuilt.");
+                break;
+            }
+            PlaceSection(k, allSec[k], show);
+        }
+        allSec.Clear();
+    }
+
+    private void PlaceCastle(int sections)
+    {
+        var castle = CurrentLevelData!.Castle;
+        if (castle == null) return;
+        float z = sections > 0 ? minSpaceIsland * (sections - 1) + 20.5f : 20.5f;
+        var p = castle.Position;
+        castle.Position = new Vector3(p.X, p.Y, z);
+    }
+
+    private void PrepareBackdrop()
+    {
+        var data = CurrentLevelData!;
+        DisableAll();
+        if (AllEnviroments.Length > 0)
+        {
+            var drawn = AllEnviroments[DrawIndex(AllEnviroments.Length)].sectionTemplate;
+            if (drawn != null)
+            {
+                data.Enviroment = drawn.Transform;
+                drawn.SetActive(true);
+            }
+        }
+        data.Castle?.Owner.SetActive(true);
+    }
+
+    private void PlaceSection(int k, SceneObject? template, bool show)
+    {
+        var pool = ObjectPooler.SharedInstance;
+        if (template == null || pool == null)
+        {
+            Log.Warning($"Section {k} has no template or there is no pool; it was left out.");
+            return;
+        }
+        var copy = poolSearchSetting == SearchPoolTag.Tag
+            ? pool.GetPooledObjectByTag(template.Tag)
+            : pool.GetPooledObjectByName(template.Name);
+        if (copy == null)
+        {
+            Log.Warning($"The pool has no free copy of section '{template.Name}'; section {k} was left out.");
+            return;
+        }
+        newSection = copy;
+        copy.Transform.SetParent(CurrentLevelData!.Enviroment, worldPositionStays: false);
+        copy.Transform.LocalPosition = new Vector3(0f, 0f, minSpaceIsland * k);
+        copy.SetActive(show);
+        EnemiesPerSecion[k] = copy.GetComponentsInChildren<ThrowController>(includeInactive: true).Length - 1;
+        listSections.Add(copy);
+    }
+
+    /// <summary>Returns every section to the pool and switches the backdrops off.</summary>
+    public void DisableAll()
+    {
+        var pool = ObjectPooler.SharedInstance;
+        foreach (var s in listSections) pool?.ReturnToPool(s);
+        listSections.Clear();
+        CurrentLevelData?.Enviroment?.Owner.SetActive(false);
+        foreach (var env in AllEnviroments) env.sectionTemplate?.SetActive(false);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Events;
+
+namespace IsleThrow.Flow;
+
+/// <summary>
+/// Switches the three views of a level: the steady view on the current section, the follow view while the
+/// player runs to the next one, and the castle view at the finish.
+/// </summary>
+public sealed class MyCameraMgr : Component, IGameEventListener
+{
+    public static MyCameraMgr? Instance;
+
+    public SceneObject? virtualFollowCam1;
+    public SceneObject? virtualCamBurg;
+    public SceneObject? virtualStadyCam;
+    public SceneObject? plCharacter;
+    public Vector3 camfollowStartPos;
+
+    static MyCameraMgr() => Runtime.OnReset(() => Instance = null);
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    protected override void OnStart()
+    {
+        if (virtualFollowCam1 != null) camfollowStartPos = virtualFollowCam1.Transform.Position;
+    }
+
+    public void OnGameEvent(GameEvent e)
+    {
+        if (e.EventName != "RESETCAM") return;
+        virtualCamBurg?.SetActive(false);
+        CameraFollowEvent.Trigger(CameraFollowEventType.StopFollowing);
+        if (virtualFollowCam1 != null)
+        {
+            virtualFollowCam1.SetActive(false);
+            virtualFollowCam1.Transform.Position = camfollowStartPos;
+            if (virtualStadyCam != null) virtualStadyCam.Transform.Position = camfollowStartPos;
+        }
+    }
+
+    /// <summary>Follows the player's character for <paramref name="activateTime"/> seconds, then falls back to the steady view.</summary>
+    public void MoveCamFollow(float activateTime)
+    {
+        var spawner = LevelSectionSpawner.Instance;
+        if (spawner == null || spawner.CurSectionNum >= spawner.listSections.Count) return;
+        if (virtualFollowCam1 == null || virtualFollowCam1.ActiveInHierarchy) return;
+        plCharacter = Owner.Scene?.FindWithTag("Player");
+        virtualFollowCam1.SetActive(true);
+        CameraFollowEvent.Trigger(CameraFollowEventType.SetTargetCharacter, plCharacter);
+        CameraFollowEvent.Trigger(CameraFollowEventType.StartFollowing, plCharacter);
+        StartRoutine(ActivateFollowCam(activateTime));
+    }
+
+    private IEnumerator ActivateFollowCam(float _timeToWait)
+    {
+        yield return Wait.Seconds(_timeToWait);
+        CameraFollowEvent.Trigger(CameraFollowEventType.StopFollowing);
+        if (virtualFollowCam1 != null && virtualStadyCam != null)
+        {
+            var p = virtualStadyCam.Transform.Position;
+            virtualStadyCam.Transform.Position = new Vector3(p.X, p.Y, virtualFollowCam1.Transform.Position.Z);
+            virtualFollowCam1.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the castle view near the finish, once.</summary>
+    public void MoveBurgCamAndShow(Vector3 newPos)
+    {
+        if (virtualCamBurg == null || virtualCamBurg.ActiveInHierarchy) return;
+        virtualCamBurg.SetActive(true);
+        virtualCamBurg.Transform.Position = new Vector3(10f, 12f, newPos.Z - 5f);
+    }
+}

@@ -1,0 +1,205 @@
+using System.Collections;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Events;
+using IsleThrow.Platform.Feedback;
+using IsleThrow.Platform.Render;
+using IsleThrow.Presentation;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Flow;
+
+/// <summary>
+/// Runs the game's flow: start-up settings, the current level and the stored progress, the player's score,
+/// and the level life cycle (start, restart, next level, won, lost).
+/// </summary>
+public sealed class MyGameManager : Component, IGameEventListener
+{
+    public const string GameOver = "GameOver";
+    public const string BossFight = "BOSSFIGHT";
+    public const string MaxPassedLevelKey = "MaxPassedLevel";
+
+    public static MyGameManager? Instance;
+
+    /// <summary>Zero-based index of the current level; the HUD shows it plus one.</summary>
+    public static int CurLevelNum;
+
+    public int TargetFrameRate = 9999;
+    public int DeviceMinMem = 1024;
+    public bool SetCustomResolution;
+    public float scaleDownFactor;
+    public int width;
+    public int height;
+    public bool DeletePrefs;
+    public FeedbackPlayer? LoadLevelFeedBack;
+    public FeedbackPlayer? LevelWonFeedBack;
+    public int ScoreEnemy;
+    public int ScorePlayer;
+    public bool playerDead;
+    public bool isChecking;
+    public int playersDeath;
+    public bool pressed;
+
+    static MyGameManager() => Runtime.OnReset(() => { Instance = null; CurLevelNum = 0; });
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        var store = Runtime!.Store;
+        if (DeletePrefs)
+        {
+            Log.Info("Deleting the stored level (" + MaxPassedLevelKey + ")");
+            store.DeleteKey(MaxPassedLevelKey);
+        }
+        CurLevelNum = Math.Max(0, store.GetInt(MaxPassedLevelKey, 0));
+        if (SetCustomResolution) StartRoutine(SetCamera());
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    protected override void OnStart()
+    {
+        LoadLevelFeedBack?.Initialize(Owner);
+        LevelWonFeedBack?.Initialize(Owner);
+        var quality = Runtime!.Quality;
+        if (quality.GraphicsMemoryMB < DeviceMinMem) quality.ShadowDistance = 0f;
+        quality.CaptureFrameRate = GameClock.FramesPerSecond;
+        quality.VSyncCount = 1;
+        quality.MaxQueuedFrames = 1;
+        quality.TargetFrameRate = TargetFrameRate;
+        Log.Info("START METHOD --> END");
+    }
+
+    public void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case GameOver:
+                Log.Info("GAME OVER");
+                if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.playerWasDead = true;
+                playerDead = true;
+                GUIManager.Instance?.SetDeathScreen(true, 1);
+                break;
+            case "LASTHOLE":
+                if (isChecking) break;
+                isChecking = true;
+                StartRoutine(CheckLevelSolved(0.5f, e.EventValue == "Player"));
+                break;
+            case BossFight:
+                Log.Info("BOSSFIGHT!!!!");
+                break;
+            case "SectionStart":
+                ScoreEnemy = 0;
+                pressed = false;
+                playerDead = false;
+                isChecking = false;
+                playersDeath = 0;
+                GUIManager.Instance?.SetEnemyScore(ScoreEnemy.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                ScorePlayer = 0;
+                GUIManager.Instance?.SetPlayerScore(ScorePlayer.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), Num(CurLevelNum + 2));
+                GameEvent.Trigger("BossScore");
+                break;
+            case "3PointUser":
+                ScorePlayer += 3;
+                ShowScore();
+                break;
+            case "PointUser":
+                ScorePlayer += 1;
+                ShowScore();
+                break;
+            case "SectionCompleted":
+                GC.Collect();
+                StartRoutine(SectionIsDone());
+                break;
+            case "RAGDOLLDOWN":
+                if (e.EventValue != "Player") break;
+                playersDeath += 1;
+                if (playersDeath == NumOfPlayers()) GameEvent.Trigger(GameOver);
+                break;
+        }
+    }
+
+    private static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static int NumOfPlayers() => PlayerSpawnerControl.Instance?.NumOfPlayers ?? 1;
+
+    private void ShowScore()
+    {
+        var gui = GUIManager.Instance;
+        if (gui == null) return;
+        gui.SetPlayerScore(Num(ScorePlayer));
+        int toSolve = LevelSectionSpawner.Instance?.CurrentLevelData?.PointsToSolve ?? 0;
+        gui.UpdateHealthBar(ScorePlayer, 0, toSolve, "Player1");
+    }
+
+    private IEnumerator CheckLevelSolved(float _delay, bool isPlayer)
+    {
+        yield return Wait.Seconds(_delay);
+        if (!isPlayer) GameEvent.Trigger(GameOver);
+        else if (!playerDead) GameEvent.Trigger("SectionCompleted");
+    }
+
+    private IEnumerator SectionIsDone()
+    {
+        CurLevelNum += 1;
+        var store = Runtime!.Store;
+        store.SetInt(MaxPassedLevelKey, CurLevelNum);
+        store.Save();
+        yield return Wait.Seconds(0.3f);
+        LevelWonFeedBack?.Play();
+        if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.playerWasDead = false;
+        GUIManager.Instance?.SetWonScreen(true, 2);
+    }
+
+    public void RestartLevel() => StartLevelSequence("RESTART");
+    public void GoToNextLevel() => StartLevelSequence("RESTART");
+    public void GoToNextLevel_Start() => StartLevelSequence("");
+
+    private void StartLevelSequence(string sectionStartValue)
+    {
+        if (pressed) return;
+        pressed = true;
+        GameEvent.Trigger("RESETCAM");
+        LoadLevelFeedBack?.Play();
+        ObjectPooler.SharedInstance?.DisableAll();
+        LevelStartEvent.Trigger(LevelStartEventType.LevelStart);
+        if (sectionStartValue.Length == 0) GameEvent.Trigger("SectionStart");
+        else GameEvent.Trigger("SectionStart", sectionStartValue);
+    }
+
+    public void CheckIfLevelSolved() => StartRoutine(CheckLevelSolved(1f, false));
+
+    public bool EnemiesInCurSection()
+    {
+        var spawner = LevelSectionSpawner.Instance;
+        if (spawner == null) return false;
+        return spawner.EnemiesPerSecion.TryGetValue(spawner.CurSectionNum, out int left) && left < 0;
+    }
+
+    /// <summary>Requests a custom resolution and letterboxes the main camera to keep the original aspect.</summary>
+    private IEnumerator SetCamera()
+    {
+        var screen = Runtime!.Screen;
+        float r0 = screen.Width / (float)screen.Height;
+        yield return null;
+        if (scaleDownFactor > 0f)
+        {
+            width = (int)MathF.Ceiling(screen.Width / scaleDownFactor);
+            height = (int)MathF.Ceiling(screen.Height / scaleDownFactor);
+        }
+        screen.SetResolution(width, height, fullScreenWindow: true);
+        yield return null;
+        yield return null;
+        float r1 = height == 0 ? r0 : width / (float)height;
+        var viewport = ViewportRect.ForAspectChange(r0, r1, out bool unchanged);
+        if (Camera.MainOf(Runtime!) is { } cam) cam.Viewport = viewport;
+        if (unchanged) Log.Info("Skip Others");
+        Log.Info($"New Resolutio: W: {screen.Width} H: {screen.Height}");
+    }
+}

@@ -1,0 +1,75 @@
+using System.Collections;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>Blends the sky's top and bottom colours and the scene fog colour.</summary>
+public sealed class ChangeColor : Component
+{
+    public static ChangeColor? Instance;
+
+    public Color FogColor = Color.White;
+    public Color Color1 = Color.White;
+    public Color Color2 = Color.Black;
+
+    private Renderer? _renderer;
+    private MaterialOverrideBlock _propBlock = new();
+    private readonly int IDColorTop = ShaderProperty.TopColor;
+    private readonly int IDColorBottom = ShaderProperty.BottomColor;
+
+    static ChangeColor() => Runtime.OnReset(() => Instance = null);
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void DoChangeColor(float _time)
+    {
+        _propBlock = new MaterialOverrideBlock();
+        _renderer = GetComponent<Renderer>();
+        if (_renderer != null) StartRoutine(LerpColor(_time));
+    }
+
+    public void DoChangeFog(float _time, Color _fogColor)
+    {
+        if (_fogColor != Color.Clear) FogColor = _fogColor;
+        StartRoutine(LerpFogColor(_time));
+    }
+
+    public IEnumerator LerpColor(float time)
+    {
+        float e = 0f;
+        while (e < time)
+        {
+            e += GameClock.DeltaTime;
+            if (_renderer != null)
+            {
+                _renderer.GetOverrides(_propBlock, 0);
+                float f = Math.Clamp(e / time, 0f, 1f);
+                var top = _propBlock.TryGetColor(IDColorTop, out var t) ? t : _renderer.ResolveColor(0, IDColorTop);
+                var bottom = _propBlock.TryGetColor(IDColorBottom, out var b) ? b : _renderer.ResolveColor(0, IDColorBottom);
+                _propBlock.SetColor(IDColorTop, Color.Lerp(top, Color1, f));
+                _propBlock.SetColor(IDColorBottom, Color.Lerp(bottom, Color2, f));
+                _renderer.SetOverrides(_propBlock, 0);
+            }
+            yield return null;
+        }
+    }
+
+    public IEnumerator LerpFogColor(float time)
+    {
+        var settings = RenderSettings.Of(Runtime!);
+        var start = settings.FogColor;
+        float e = 0f;
+        while (e < time)
+        {
+            e += GameClock.DeltaTime;
+            settings.FogColor = Color.Lerp(start, FogColor, e / time);
+            yield return null;
+        }
+    }
+}

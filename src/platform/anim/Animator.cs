@@ -1,0 +1,312 @@
+using System.Numerics;
+using System.Reflection;
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Platform.Anim;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on the bones below its object. Each frame (animation phase) it takes at
+/// most one transition, advances the state's time, fires the clip events the time passed (each exactly once, however
+/// large the step), then writes the pose. Disabled (or on an inactive object) it keeps its pose, state, time and
+/// parameters and nothing advances. Parameters are addressed by <see cref="StringToHash"/> of their name; resolve the
+/// ids once and keep them.
+/// </summary>
+public sealed partial class Animator : Component
+{
+    private AnimatorController? _controller;
+    private float[] _values = Array.Empty<float>();
+    private AnimatorState? _state;
+    private float _time;
+    private bool _fresh;
+    private AnimatorState? _prevState;
+    private float _prevTime;
+    private float _blendElapsed, _blendSeconds;
+
+    /// <summary>Playback speed multiplier for every state.</summary>
+    public float Speed = 1f;
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            ResetParameters();
+            _state = null;
+            _prevState = null;
+            _bindings.Clear();
+            _clipMaps.Clear();
+        }
+    }
+
+    public AnimatorState? CurrentState => _state;
+    public string? CurrentStateName => _state?.Name;
+
+    /// <summary>Seconds played in the current state.</summary>
+    public float StateTime => _time;
+
+    /// <summary>Time in the current state as a fraction of its clip (1 at the end of the first play).</summary>
+    public float NormalizedTime => _state?.Clip is { } c ? _time / c.Length : 0f;
+
+    public bool IsInTransition => _prevState != null;
+
+    public bool IsInState(string name) => _state?.Name == name;
+
+    /// <summary>The clip playing on <paramref name="layer"/> (only layer 0 exists), or null.</summary>
+    public AnimationClip? GetCurrentClip(int layer = 0) => layer == 0 ? _state?.Clip : null;
+
+    /// <summary>Length in seconds of the clip playing on <paramref name="layer"/>, or 0 when none plays.</summary>
+    public float GetCurrentClipLength(int layer = 0) => GetCurrentClip(layer)?.Length ?? 0f;
+
+    // ---- parameters ------------------------------------------------------------------------------
+
+    private static readonly Dictionary<int, string> s_names = new();
+
+    /// <summary>The identifier of a parameter name (the same on every controller and every run).</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char ch in name ?? "") { h ^= ch; h *= 16777619; }
+            int id = (int)h;
+            lock (s_names) s_names.TryAdd(id, name ?? "");
+            return id;
+        }
+    }
+
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+    public void SetTrigger(int id) => Write(id, AnimatorParameterType.Trigger, 1f);
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+    public void ResetTrigger(int id) => Write(id, AnimatorParameterType.Trigger, 0f);
+    public bool IsTriggerSet(int id) => Read(id, AnimatorParameterType.Trigger) != 0f;
+
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+    public void SetBool(int id, bool value) => Write(id, AnimatorParameterType.Bool, value ? 1f : 0f);
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+    public bool GetBool(int id) => Read(id, AnimatorParameterType.Bool) != 0f;
+
+    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
+    public void SetFloat(int id, float value) => Write(id, AnimatorParameterType.Float, float.IsFinite(value) ? value : 0f);
+    public float GetFloat(int id) => Read(id, AnimatorParameterType.Float);
+
+    private void ResetParameters()
+    {
+        var ps = _controller?.Parameters;
+        _values = new float[ps?.Count ?? 0];
+        for (int i = 0; i < _values.Length; i++) _values[i] = ps![i].DefaultValue;
+    }
+
+    private void Write(int id, AnimatorParameterType type, float value)
+    {
+        int i = Lookup(id, type);
+        if (i >= 0) _values[i] = value;
+    }
+
+    private float Read(int id, AnimatorParameterType type)
+    {
+        int i = Lookup(id, type);
+        return i >= 0 ? _values[i] : 0f;
+    }
+
+    private readonly HashSet<int> _reported = new();
+
+    private int Lookup(int id, AnimatorParameterType type)
+    {
+        int i = _controller?.IndexOf(id) ?? -1;
+        if (i >= 0 && _controller!.Parameters[i].Type == type) return i;
+        if (_reported.Add(id))
+        {
+            string name;
+            lock (s_names) name = s_names.TryGetValue(id, out var n) ? n : id.ToString();
+            string ctrl = _controller?.Name ?? "no controller";
+            Log.Warning(i < 0
+                ? $"Animator on '{Owner.Name}' ({ctrl}) has no parameter '{name}'; the call is ignored."
+                : $"Animator parameter '{name}' on '{Owner.Name}' is not a {type.ToString().ToLowerInvariant()}; the call is ignored.");
+        }
+        return -1;
+    }
+
+    // ---- lifecycle ---------------------------------------------------------------------------------
+
+    protected override void OnActivated() => AnimationSystem.Of(Runtime!).Add(this);
+
+    protected override void OnDeactivated() => Runtime?.GetService<AnimationSystem>()?.Remove(this);
+
+    /// <summary>Jumps straight into the state called <paramref name="stateName"/>, from its start.</summary>
+    public void Play(string stateName)
+    {
+        var s = _controller?.FindState(stateName);
+        if (s == null)
+        {
+            Log.Warning($"Animator on '{Owner.Name}' has no state '{stateName}'.");
+            return;
+        }
+        Enter(s, 0f);
+    }
+
+    internal void Tick(float dt)
+    {
+        if (_controller == null) return;
+        if (_state == null)
+        {
+            if (_controller.DefaultState == null) return;
+            Enter(_controller.DefaultState, 0f);
+        }
+        TakeTransition();
+        var state = _state!;
+        float step = dt * state.Speed * Speed;
+        float from = _time;
+        _time += step;
+        if (_prevState != null)
+        {
+            _prevTime += dt * _prevState.Speed * Speed;
+            _blendElapsed += dt;
+            if (_blendElapsed >= _blendSeconds) _prevState = null;
+        }
+        if (state.Clip != null && state.Clip.Events.Count > 0) FireEvents(state.Clip, from, _time, _fresh);
+        _fresh = false;
+        // An event may have destroyed the object; one that only moved the state on is posed in the next frame.
+        if (IsDestroyed || Owner.IsDestroyed) return;
+        ApplyPose();
+    }
+
+    private void TakeTransition()
+    {
+        foreach (var t in _controller!.AnyStateTransitions)
+        {
+            if (ReferenceEquals(t.To, _state) && !t.CanTransitionToSelf) continue;
+            if (Holds(t)) { Take(t); return; }
+        }
+        foreach (var t in _state!.Transitions)
+            if (Holds(t)) { Take(t); return; }
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        if (!t.IsUsable) return false;
+        if (t.ExitTime is float exit && NormalizedTime < exit) return false;
+        foreach (var c in t.Conditions)
+        {
+            int i = _controller!.IndexOf(c.ParameterId);
+            if (i < 0) return false;
+            float v = _values[i];
+            bool ok = c.Kind switch
+            {
+                AnimatorConditionKind.TriggerSet or AnimatorConditionKind.IsTrue => v != 0f,
+                AnimatorConditionKind.IsFalse => v == 0f,
+                AnimatorConditionKind.Greater => v > c.Threshold,
+                _ => v < c.Threshold,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Take(AnimatorTransition t)
+    {
+        foreach (var c in t.Conditions)
+        {
+            if (c.Kind != AnimatorConditionKind.TriggerSet) continue;
+            int i = _controller!.IndexOf(c.ParameterId);
+            if (i >= 0) _values[i] = 0f;
+        }
+        Enter(t.To, t.BlendSeconds);
+    }
+
+    private void Enter(AnimatorState s, float blendSeconds)
+    {
+        if (_state?.Clip != null && blendSeconds > 0f)
+        {
+            _prevState = _state;
+            _prevTime = _time;
+            _blendElapsed = 0f;
+            _blendSeconds = blendSeconds;
+        }
+        else _prevState = null;
+        _state = s;
+        _time = 0f;
+        _fresh = true;
+    }
+
+    // ---- events --------------------------------------------------------------------------------------
+
+    // Fires each event whose time lies in (from, to] (or [from, to] on the state's first step). A looping clip
+    // counts its time up without wrapping, so every pass over an event fires it once.
+    private void FireEvents(AnimationClip clip, float from, float to, bool inclusiveStart)
+    {
+        var events = clip.Events;
+        float len = clip.Length;
+        if (!clip.Loop)
+        {
+            if (from >= len && !inclusiveStart) return;
+            foreach (var e in events)
+                if ((e.Time > from || (inclusiveStart && e.Time >= from)) && e.Time <= to && !Send(e)) return;
+            return;
+        }
+        long first = (long)MathF.Floor(from / len), last = (long)MathF.Floor(to / len);
+        if (last - first > 64) first = last - 64;
+        for (long k = first; k <= last; k++)
+        {
+            foreach (var e in events)
+            {
+                float at = k * len + e.Time;
+                if ((at > from || (inclusiveStart && at >= from)) && at <= to && !Send(e)) return;
+            }
+        }
+    }
+
+    private static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new();
+    private readonly HashSet<string> _noReceiver = new();
+    private readonly object?[] _oneArg = new object?[1];
+
+    /// <summary>Calls the event's method on each component that has it; false when the object is gone.</summary>
+    private bool Send(AnimationEvent e)
+    {
+        bool any = false;
+        var comps = Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            var m = FindMethod(c.GetType(), e.FunctionName);
+            if (m == null) continue;
+            any = true;
+            try
+            {
+                if (m.GetParameters().Length == 0) m.Invoke(c, null);
+                else { _oneArg[0] = e; m.Invoke(c, _oneArg); }
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                Log.Error($"Animation event '{e.FunctionName}' on '{Owner.Name}' failed: {ex.InnerException.Message}");
+                Log.Exception(ex.InnerException);
+            }
+            if (Owner.IsDestroyed) return false;
+        }
+        if (!any && _noReceiver.Add(e.FunctionName))
+            Log.Warning($"Animation event '{e.FunctionName}' on '{Owner.Name}' has no receiver: no component there has a method of that name.");
+        return true;
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        lock (s_methods)
+        {
+            if (s_methods.TryGetValue((type, name), out var m)) return m;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            m = null;
+            for (var t = type; t != null && m == null; t = t.BaseType)
+            {
+                foreach (var cand in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+                {
+                    if (cand.Name != name) continue;
+                    var ps = cand.GetParameters();
+                    if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(AnimationEvent))) { m = cand; break; }
+                }
+            }
+            s_methods[(type, name)] = m;
+            return m;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace IsleThrow.Platform.Feedback;
+
+/// <summary>A burst of particles to emit once.</summary>
+public readonly record struct ParticleBurst(
+    Vector3 Position, int Count, Vector4 Color, float Speed, float Lifetime, float Size, float Gravity);
+
+/// <summary>
+/// Something that can emit a particle burst: the renderer's particle system registers itself as the runtime
+/// service of this type (<c>runtime.SetService&lt;IParticleBurstTarget&gt;(...)</c>); headless runs have none.
+/// </summary>
+public interface IParticleBurstTarget
+{
+    void Emit(in ParticleBurst burst);
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace IsleThrow.Platform.Feedback;
+
+/// <summary>
+/// Something that flashes the whole screen with a colour (red, green, blue, opacity, 0 to 1) fading out over the
+/// duration; the renderer registers itself as the runtime service of this type.
+/// </summary>
+public interface IScreenFlashTarget
+{
+    void Flash(Vector4 color, float duration);
+}

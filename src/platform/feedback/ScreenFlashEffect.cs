@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace IsleThrow.Platform.Feedback;
+
+/// <summary>Flashes the screen with a colour; intensity scales its opacity. Needs a flash target.</summary>
+public sealed class ScreenFlashEffect : FeedbackEffect
+{
+    public Vector4 Color = new(1f, 1f, 1f, 0.6f);
+    public float Duration = 0.2f;
+
+    /// <summary>What to flash; the runtime's <see cref="IScreenFlashTarget"/> service when not set.</summary>
+    public IScreenFlashTarget? Target;
+
+    protected override void OnPlay(Vector3 position, float intensity)
+    {
+        float alpha = Math.Clamp(Color.W * Math.Max(0f, intensity), 0f, 1f);
+        if (alpha <= 0f || Duration <= 0f) return;
+        (Target ?? Runtime?.GetService<IScreenFlashTarget>())?.Flash(Color with { W = alpha }, Duration);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using Jitter2.Collision.Shapes;
+
+namespace IsleThrow.Platform.Physics;
+
+/// <summary>A box of <see cref="Size"/> (default 1 × 1 × 1) around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (!MathX.IsFinite(value)) { PhysicsWorld.RejectNonFinite(Owner, "box size"); return; }
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override Vector3 LocalHalfExtents => Vector3.Abs(_size) * 0.5f;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = _size * scale;
+        return new BoxColliderShape(this, new Jitter2.LinearMath.JVector(Positive(s.X), Positive(s.Y), Positive(s.Z)));
+    }
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace IsleThrow.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit, TriggerStay }
+
+    private struct RawContact
+    {
+        public ulong Key1, Key2;
+        public bool Begin;
+        public Vector3 RelativeVelocity; // body of Key1 relative to body of Key2
+    }
+
+    private struct PendingEvent
+    {
+        public EventKind Kind;
+        public Collider A, B;
+        public int SeqA, SeqB;
+        public Vector3 RelativeVelocity; // A relative to B
+        public int ContactStart, ContactCount; // A's view: normals point from B to A
+    }
+
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+    private readonly HashSet<(ulong, ulong)> _touching = new();
+    private readonly List<RawContact> _raw = new();
+    private readonly List<PendingEvent> _events = new();
+    private readonly List<PendingEvent> _queuedExits = new();
+    private readonly List<(Vector3 point, Vector3 normal, float separation)> _contactBuffer = new();
+    private readonly Collision _collisionA = new();
+    private readonly List<Component> _targets = new();
+
+    private HashSet<(int, int)> _triggerSet = new(), _triggerSetPrev = new();
+    private List<(Collider a, Collider b, int sa, int sb)> _triggerList = new(), _triggerListPrev = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    // ---- during the step: only record --------------------------------------------------------
+
+    private void OnBeginCollide(Arbiter a)
+    {
+        var key = a.Handle.Data.Key;
+        if (!_touching.Add((key.Key1, key.Key2))) return; // raised once for each body of the pair
+        _raw.Add(new RawContact
+        {
+            Key1 = key.Key1, Key2 = key.Key2, Begin = true,
+            RelativeVelocity = VelocityOfShape(key.Key1, a) - VelocityOfShape(key.Key2, a),
+        });
+    }
+
+    private void OnEndCollide(Arbiter a)
+    {
+        var key = a.Handle.Data.Key;
+        if (!_touching.Remove((key.Key1, key.Key2))) return;
+        _raw.Add(new RawContact { Key1 = key.Key1, Key2 = key.Key2, Begin = false });
+    }
+
+    private Vector3 VelocityOfShape(ulong shapeId, Arbiter a)
+    {
+        if (!_byShapeId.TryGetValue(shapeId, out var c) || c.Shape?.RigidBody is not { } b) return Vector3.Zero;
+        return b.Velocity.ToV();
+    }
+
+    /// <summary>A collider leaving the world ends its contacts now; the ends are delivered after the next step.</summary>
+    private void QueueExitsFor(Collider c, ulong shapeId)
+    {
+        if (_touching.Count == 0) return;
+        foreach (var pair in _touching)
+        {
+            if (pair.Item1 != shapeId && pair.Item2 != shapeId) continue;
+            ulong otherId = pair.Item1 == shapeId ? pair.Item2 : pair.Item1;
+            if (_byShapeId.TryGetValue(otherId, out var other))
+                _queuedExits.Add(new PendingEvent { Kind = EventKind.CollisionExit, A = c, B = other, SeqA = c.Sequence, SeqB = other.Sequence });
+        }
+        _touching.RemoveWhere(p => p.Item1 == shapeId || p.Item2 == shapeId);
+    }
+
+    // ---- after the step: resolve, then deliver -------------------------------------------------
+
+    private void CollectContacts()
+    {
+        _events.Clear();
+        _contactBuffer.Clear();
+        _events.AddRange(_queuedExits);
+        _queuedExits.Clear();
+        for (int i = 0; i < _raw.Count; i++)
+        {
+            var r = _raw[i];
+            if (!_byShapeId.TryGetValue(r.Key1, out var c1) || !_byShapeId.TryGetValue(r.Key2, out var c2)) continue;
+            var e = new PendingEvent
+            {
+                Kind = r.Begin ? EventKind.CollisionEnter : EventKind.CollisionExit,
+                A = c1, B = c2, SeqA = c1.Sequence, SeqB = c2.Sequence,
+                RelativeVelocity = r.RelativeVelocity,
+                ContactStart = _contactBuffer.Count,
+            };
+            if (r.Begin && _world.GetArbiter(r.Key1, r.Key2, out var arb) && arb != null) ReadContacts(arb, c1);
+            e.ContactCount = _contactBuffer.Count - e.ContactStart;
+            _events.Add(e);
+        }
+        _raw.Clear();
+    }
+
+    private void ReadContacts(Arbiter arb, Collider c1)
+    {
+        ref var d = ref arb.Handle.Data;
+        var p1 = arb.Body1.Position.ToV();
+        var p2 = arb.Body2.Position.ToV();
+        // The solver pushes Body2 along the normal; A (shape Key1) sees it pointing from B towards itself.
+        float sign = ReferenceEquals(c1.Shape?.RigidBody, arb.Body1) ? -1f : 1f;
+        AddContact(ref d.Contact0, d.UsageMask & ContactData.MaskContact0, p1, p2, sign);
+        AddContact(ref d.Contact1, d.UsageMask & ContactData.MaskContact1, p1, p2, sign);
+        AddContact(ref d.Contact2, d.UsageMask & ContactData.MaskContact2, p1, p2, sign);
+        AddContact(ref d.Contact3, d.UsageMask & ContactData.MaskContact3, p1, p2, sign);
+    }
+
+    private void AddContact(ref ContactData.Contact k, uint used, Vector3 p1, Vector3 p2, float sign)
+    {
+        if (used == 0) return;
+        var a = p1 + k.RelativePosition1.ToV();
+        var b = p2 + k.RelativePosition2.ToV();
+        var n = k.Normal.ToV();
+        float penetration = Vector3.Dot(a - b, n);
+        _contactBuffer.Add(((a + b) * 0.5f, n * sign, -penetration));
+    }
+
+    private struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    /// <summary>Every overlap of a trigger with another collider, found geometrically each step.</summary>
+    private void FindTriggerPairs()
+    {
+        (_triggerSet, _triggerSetPrev) = (_triggerSetPrev, _triggerSet);
+        (_triggerList, _triggerListPrev) = (_triggerListPrev, _triggerList);
+        _triggerSet.Clear();
+        _triggerList.Clear();
+        var tree = _world.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trig = _triggers[i];
+            var shape = trig.Shape;
+            if (shape?.RigidBody is not { } body || !trig.DetectsCollisions) continue;
+            _candidates.Clear();
+            var sink = new CandidateSink(_candidates);
+            var box = shape.WorldBoundingBox;
+            tree.Query(ref sink, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not IColliderShape os) continue;
+                var other = os.Collider;
+                var oshape = other.Shape;
+                if (ReferenceEquals(other, trig) || oshape?.RigidBody is not { } obody || ReferenceEquals(obody, body)) continue;
+                if (trig.Body == null && other.Body == null) continue;
+                if (!other.DetectsCollisions || !LayersCollide(trig.Owner.Layer, other.Owner.Layer)) continue;
+                var key = trig.Sequence < other.Sequence ? (trig.Sequence, other.Sequence) : (other.Sequence, trig.Sequence);
+                if (_triggerSet.Contains(key)) continue;
+                var ori1 = body.Orientation; var pos1 = body.Position;
+                var ori2 = obody.Orientation; var pos2 = obody.Position;
+                if (!NarrowPhase.Overlap(shape, oshape, ori1, ori2, pos1, pos2)) continue;
+                _triggerSet.Add(key);
+                _triggerList.Add((trig, other, trig.Sequence, other.Sequence));
+            }
+        }
+        for (int i = 0; i < _triggerListPrev.Count; i++)
+        {
+            var (a, b, sa, sb) = _triggerListPrev[i];
+            var key = sa < sb ? (sa, sb) : (sb, sa);
+            if (!_triggerSet.Contains(key))
+                _events.Add(new PendingEvent { Kind = EventKind.TriggerExit, A = a, B = b, SeqA = sa, SeqB = sb });
+        }
+        for (int i = 0; i < _triggerList.Count; i++)
+        {
+            var (a, b, sa, sb) = _triggerList[i];
+            var key = sa < sb ? (sa, sb) : (sb, sa);
+            if (!_triggerSetPrev.Contains(key))
+                _events.Add(new PendingEvent { Kind = EventKind.TriggerEnter, A = a, B = b, SeqA = sa, SeqB = sb });
+        }
+    }
+
+    private void Deliver()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            DeliverSide(e, true);
+            DeliverSide(e, false);
+        }
+        _events.Clear();
+        for (int i = 0; i < _triggerList.Count; i++)
+        {
+            var (a, b, sa, sb) = _triggerList[i];
+            var e = new PendingEvent { Kind = EventKind.TriggerStay, A = a, B = b, SeqA = sa, SeqB = sb };
+            DeliverSide(e, true);
+            DeliverSide(e, false);
+        }
+    }
+
+    private void DeliverSide(in PendingEvent e, bool sideA)
+    {
+        var self = sideA ? e.A : e.B;
+        var other = sideA ? e.B : e.A;
+        // A collider re-added to the world since is a new participant: old news is not for it.
+        if (self.Sequence != (sideA ? e.SeqA : e.SeqB) && e.Kind is not (EventKind.CollisionExit or EventKind.TriggerExit)) return;
+        if (self.IsDestroyed || !self.Owner.ActiveInHierarchy) return;
+        _targets.Clear();
+        Collect(self.Owner, e.Kind);
+        var body = self.Body ?? self.LastBody;
+        if (body != null && !ReferenceEquals(body.Owner, self.Owner)) Collect(body.Owner, e.Kind);
+        if (_targets.Count == 0) return;
+        if (e.Kind is EventKind.CollisionEnter or EventKind.CollisionExit)
+        {
+            var col = _collisionA;
+            col.Set(self, other, sideA ? e.RelativeVelocity : -e.RelativeVelocity);
+            for (int k = 0; k < e.ContactCount; k++)
+            {
+                var (p, n, sep) = _contactBuffer[e.ContactStart + k];
+                col.AddContact(new ContactPoint(p, sideA ? n : -n, sep, self, other));
+            }
+            for (int k = 0; k < _targets.Count; k++)
+            {
+                var t = _targets[k];
+                if (!t.IsActiveAndEnabled) continue;
+                try
+                {
+                    if (e.Kind == EventKind.CollisionEnter) ((ICollisionListener)t).OnCollisionEnter(col);
+                    else ((ICollisionListener)t).OnCollisionExit(col);
+                }
+                catch (Exception ex) { ReportListenerFailure(t, ex); }
+            }
+            return;
+        }
+        for (int k = 0; k < _targets.Count; k++)
+        {
+            var t = _targets[k];
+            if (!t.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter: ((ITriggerListener)t).OnTriggerEnter(other); break;
+                    case EventKind.TriggerExit: ((ITriggerListener)t).OnTriggerExit(other); break;
+                    default: ((ITriggerStayListener)t).OnTriggerStay(other); break;
+                }
+            }
+            catch (Exception ex) { ReportListenerFailure(t, ex); }
+        }
+    }
+
+    private void Collect(SceneObject o, EventKind kind)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            bool wants = kind switch
+            {
+                EventKind.CollisionEnter or EventKind.CollisionExit => c is ICollisionListener,
+                EventKind.TriggerStay => c is ITriggerStayListener,
+                _ => c is ITriggerListener,
+            };
+            if (wants && c.IsActiveAndEnabled) _targets.Add(c);
+        }
+    }
+
+    private static void ReportListenerFailure(Component c, Exception ex)
+    {
+        Log.Error($"{c.GetType().Name} on '{c.Owner.Name}' failed in a contact callback: {ex.Message}");
+        Log.Exception(ex);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using Jitter2.LinearMath;
+
+namespace IsleThrow.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private static readonly Comparison<RigidBody> s_byDepth = static (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Sequence.CompareTo(b.Sequence);
+
+    public void RunFrame(Runtime runtime) => Step();
+
+    /// <summary>One fixed step: take in moved transforms, advance, write back, deliver contacts.</summary>
+    public void Step()
+    {
+        SyncIn();
+        for (int i = 0; i < _joints.Count; i++) _joints[i].EnsureBuilt(this);
+        _world.Step(StepSeconds, false);
+        WriteBack();
+        CollectContacts();
+        FindTriggerPairs();
+        Deliver();
+    }
+
+    /// <summary>Brings moved transforms into the world without stepping (for queries right after a teleport).</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Transform.Version != rb.SeenVersion) TeleportToTransform(rb);
+        }
+        SyncColliders();
+    }
+
+    private void SyncIn()
+    {
+        const float dt = StepSeconds;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var n = rb.Native!;
+            var t = rb.Transform;
+            bool moved = t.Version != rb.SeenVersion;
+            if (rb.IsKinematic)
+            {
+                if (rb.HasMovePosition || rb.HasMoveRotation || moved)
+                {
+                    var p = rb.HasMovePosition ? rb.MoveTargetPosition : moved ? t.Position : n.Position.ToV();
+                    var q = rb.HasMoveRotation ? rb.MoveTargetRotation : moved ? t.Rotation : n.Orientation.ToQ();
+                    DriveKinematic(rb, p, q, dt);
+                    rb.SeenVersion = t.Version;
+                }
+                else if (rb.KinematicMoving)
+                {
+                    n.Velocity = JVector.Zero;
+                    n.AngularVelocity = JVector.Zero;
+                    rb.KinematicMoving = false;
+                }
+            }
+            else
+            {
+                if (moved)
+                {
+                    n.Position = t.Position.ToJ();
+                    n.Orientation = t.Rotation.ToJ();
+                    rb.SeenVersion = t.Version;
+                }
+                if (rb.HasMovePosition) n.Position = rb.MoveTargetPosition.ToJ();
+                if (rb.HasMoveRotation) n.Orientation = rb.MoveTargetRotation.ToJ();
+            }
+        }
+        SyncColliders();
+    }
+
+    private void SyncColliders()
+    {
+        _rebuild.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var t = c.Transform;
+            if (t.Version == c.SeenVersion) continue;
+            if (c.StaticNative != null)
+            {
+                c.SeenVersion = t.Version;
+                var scale = t.LossyScale;
+                if (Vector3.DistanceSquared(scale, c.SeenScale) > 1e-10f) { _rebuild.Add(c); continue; }
+                var n = c.StaticNative;
+                var p = t.Position.ToJ();
+                var q = t.Rotation.ToJ();
+                if (n.Position != p) n.Position = p;
+                if (n.Orientation != q) n.Orientation = q;
+            }
+            else if (c.Body != null && !ReferenceEquals(c.Owner, c.Body.Owner))
+            {
+                var bt = c.Body.Transform;
+                var inv = Quaternion.Conjugate(bt.Rotation);
+                var rel = Vector3.Transform(t.Position - bt.Position, inv);
+                var relRot = Quaternion.Normalize(inv * t.Rotation);
+                c.SeenVersion = t.Version;
+                if (Vector3.DistanceSquared(rel, c.RelPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(relRot, c.RelRotation)) < 0.999999f)
+                    _rebuild.Add(c);
+            }
+            else c.SeenVersion = t.Version;
+        }
+        for (int i = 0; i < _rebuild.Count; i++) RebuildCollider(_rebuild[i]);
+        _rebuild.Clear();
+    }
+
+    /// <summary>Sets the velocities that carry a kinematic body to its target within one step, so it pushes what it meets.</summary>
+    private static void DriveKinematic(RigidBody rb, Vector3 target, Quaternion targetRot, float dt)
+    {
+        var n = rb.Native!;
+        var dp = target - n.Position.ToV();
+        var cur = n.Orientation.ToQ();
+        var dq = Quaternion.Normalize(targetRot * Quaternion.Conjugate(cur));
+        if (dq.W < 0f) dq = Quaternion.Negate(dq);
+        float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        if (dp.Length() > KinematicTeleportDistance || angle > MathF.PI * 0.5f)
+        {
+            n.Position = target.ToJ();
+            n.Orientation = targetRot.ToJ();
+            if (rb.KinematicMoving) { n.Velocity = JVector.Zero; n.AngularVelocity = JVector.Zero; }
+            rb.KinematicMoving = false;
+            return;
+        }
+        var w = Vector3.Zero;
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+        if (angle > 1e-6f && s > 1e-8f) w = new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
+        var v = dp / dt;
+        bool moving = v != Vector3.Zero || w != Vector3.Zero;
+        if (moving || rb.KinematicMoving)
+        {
+            n.Velocity = v.ToJ();
+            n.AngularVelocity = w.ToJ();
+        }
+        rb.KinematicMoving = moving;
+    }
+
+    private void WriteBack()
+    {
+        if (_orderDirty)
+        {
+            // Parents first, so a child body's world pose is not pulled away by its parent's write-back.
+            _bodies.Sort(s_byDepth);
+            _orderDirty = false;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            bool driven = !rb.IsKinematic || rb.HasMovePosition || rb.HasMoveRotation;
+            rb.HasMovePosition = rb.HasMoveRotation = false;
+            if (!driven) continue;
+            var n = rb.Native!;
+            var t = rb.Transform;
+            var p = n.Position.ToV();
+            var q = n.Orientation.ToQ();
+            if (!MathX.IsFinite(p) || !MathX.IsFinite(q))
+            {
+                // One broken body would poison the solver: put it back where its transform says, at rest.
+                Log.Error($"Physics produced a non-finite state for '{rb.Owner.Name}'; it was put back at rest.");
+                n.Position = t.Position.ToJ();
+                n.Orientation = t.Rotation.ToJ();
+                n.Velocity = JVector.Zero;
+                n.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            if (t.Position != p) t.Position = p;
+            if (t.Rotation != q) t.Rotation = q;
+        }
+        // Whatever moved during write-back was the physics itself; only later changes are teleports.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsKinematic) continue;
+            rb.SeenVersion = rb.Transform.Version;
+            var cs = rb.Colliders;
+            for (int k = 0; k < cs.Count; k++)
+                if (!ReferenceEquals(cs[k].Owner, rb.Owner)) cs[k].SeenVersion = cs[k].Transform.Version;
+        }
+    }
+}

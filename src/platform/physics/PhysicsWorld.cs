@@ -1,0 +1,424 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace IsleThrow.Platform.Physics;
+
+/// <summary>
+/// The 3D physics world of one runtime, on Jitter2. Bodies, colliders and joints register themselves as their
+/// objects activate; once a frame (<see cref="FramePhase.Physics"/>) the world takes in moved transforms, advances
+/// one fixed step of 1/60 s on the calling thread, writes dynamic bodies back to their transforms and then
+/// delivers the contacts and trigger entries it found. Get it with <see cref="Of"/>.
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
+{
+    /// <summary>The fixed step, one frame of game clock.</summary>
+    public const float StepSeconds = 1f / 60f;
+
+    /// <summary>A kinematic body asked to move further than this in one step jumps there instead of sweeping.</summary>
+    public const float KinematicTeleportDistance = 2f;
+
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Joint> _joints = new();
+    private readonly Dictionary<ulong, Collider> _byShapeId = new();
+    private readonly Dictionary<(ulong, ulong), int> _ignoredBodyPairs = new();
+    private readonly uint[] _layerIgnore = new uint[32];
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _rebuild = new();
+    private readonly List<Collider> _orphans = new();
+    private int _sequence;
+    private bool _orderDirty;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        _world = new World
+        {
+            SubstepCount = 2,
+            // Single-threaded stepping keeps runs reproducible and lets the filters read game state freely.
+            SolveMode = SolveMode.Regular,
+        };
+        _world.BroadPhaseFilter = new LayerFilter(this);
+        _onBegin = OnBeginCollide;
+        _onEnd = OnEndCollide;
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+    }
+
+    /// <summary>The world of <paramref name="runtime"/>, made on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddService(() => new PhysicsWorld(runtime));
+
+    public Runtime Runtime { get; }
+    public FramePhase Phase => FramePhase.Physics;
+
+    /// <summary>The Jitter2 world underneath, for benchmarks and diagnostics. Game code never needs it.</summary>
+    internal World Native => _world;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set
+        {
+            if (!MathX.IsFinite(value)) { Log.Error("Refused a non-finite gravity; the world keeps its last one."); return; }
+            _world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Solver substeps per step; more keeps long joint chains (ragdolls) stiff.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    // ---- layers ----------------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA >= 32 || (uint)layerB >= 32)
+        {
+            Log.Error($"Layer collision between {layerA} and {layerB} refused: layers are 0 to 31.");
+            return;
+        }
+        if (ignore)
+        {
+            _layerIgnore[layerA] |= 1u << layerB;
+            _layerIgnore[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _layerIgnore[layerA] &= ~(1u << layerB);
+            _layerIgnore[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA < 32 && (uint)layerB < 32 && (_layerIgnore[layerA] & (1u << layerB)) != 0;
+
+    internal bool LayersCollide(int a, int b) => (_layerIgnore[a & 31] & (1u << (b & 31))) == 0;
+
+    // ---- bodies ----------------------------------------------------------------------------------
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.Native != null) return;
+        var t = rb.Transform;
+        var n = _world.CreateRigidBody();
+        n.Tag = rb;
+        n.Position = t.Position.ToJ();
+        n.Orientation = t.Rotation.ToJ();
+        rb.World = this;
+        rb.Native = n;
+        rb.Sequence = ++_sequence;
+        rb.Depth = DepthOf(rb.Transform);
+        rb.Configure(n);
+        n.BeginCollide += _onBegin;
+        n.EndCollide += _onEnd;
+        _bodies.Add(rb);
+        _orderDirty = true;
+        UpdateMass(rb);
+        rb.SeenVersion = t.Version;
+
+        // Colliders already in the world below this body now belong to it.
+        _scratchColliders.Clear();
+        rb.Owner.GetComponentsInChildren(false, _scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (c.Shape == null || c.World != this || ReferenceEquals(c.Body, rb)) continue;
+            if (ReferenceEquals(ResolveBody(c), rb)) { DetachCollider(c, true); AttachCollider(c); }
+        }
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        var n = rb.Native;
+        if (n == null) return;
+        var orphans = _orphans;
+        orphans.Clear();
+        orphans.AddRange(rb.Colliders);
+        for (int i = 0; i < orphans.Count; i++) DetachCollider(orphans[i], false);
+        rb.Colliders.Clear();
+        n.BeginCollide -= _onBegin;
+        n.EndCollide -= _onEnd;
+        rb.Native = null;
+        rb.KinematicMoving = false;
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+        _world.Remove(n);
+        _bodies.Remove(rb);
+        for (int i = 0; i < _joints.Count; i++) _joints[i].BodyRemoved(this, n);
+        // Colliders that stay active fall back to the next body up, or become static.
+        for (int i = 0; i < orphans.Count; i++)
+        {
+            var c = orphans[i];
+            if (c.IsActiveAndEnabled && c.Owner.ActiveInHierarchy && !c.IsDestroyed) AttachCollider(c);
+        }
+    }
+
+    internal void BodyParentChanged(RigidBody rb)
+    {
+        rb.Depth = DepthOf(rb.Transform);
+        _orderDirty = true;
+    }
+
+    internal void TeleportToTransform(RigidBody rb)
+    {
+        var n = rb.Native;
+        if (n == null) return;
+        var t = rb.Transform;
+        n.Position = t.Position.ToJ();
+        n.Orientation = t.Rotation.ToJ();
+        n.ClearContactCache();
+        if (rb.IsKinematic && rb.KinematicMoving)
+        {
+            n.Velocity = JVector.Zero;
+            n.AngularVelocity = JVector.Zero;
+            rb.KinematicMoving = false;
+        }
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+        rb.SeenVersion = t.Version;
+    }
+
+    internal void UpdateMass(RigidBody rb)
+    {
+        var n = rb.Native;
+        if (n == null) return;
+        // Trigger volumes weigh nothing: mass and inertia come from the solid colliders only.
+        var inertia = JSymmetricMatrix.Zero;
+        float unitMass = 0f;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            var c = rb.Colliders[i];
+            if (c.IsTrigger || c.Shape == null) continue;
+            c.Shape.CalculateMassInertia(out var ii, out _, out var m);
+            inertia += ii;
+            unitMass += m;
+        }
+        try
+        {
+            if (unitMass > 1e-9f) n.SetMassInertia(inertia * (rb.Mass / unitMass), rb.Mass, false);
+            else n.SetMassInertia(JSymmetricMatrix.Identity * (rb.Mass / 6f), rb.Mass, false);
+        }
+        catch (ArgumentException)
+        {
+            n.SetMassInertia(JSymmetricMatrix.Identity * (rb.Mass / 6f), rb.Mass, false);
+        }
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    // ---- colliders -------------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Shape != null) return;
+        c.World = this;
+        AttachCollider(c);
+    }
+
+    internal void RemoveCollider(Collider c) => DetachCollider(c, true);
+
+    internal void ColliderParentChanged(Collider c)
+    {
+        if (c.Shape == null) return;
+        var body = ResolveBody(c);
+        if (!ReferenceEquals(body, c.Body)) { DetachCollider(c, true); AttachCollider(c); }
+        else if (body != null && !ReferenceEquals(c.Owner, body.Owner)) RefreshCompound(c);
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.Shape == null) return;
+        DetachCollider(c, true);
+        AttachCollider(c);
+    }
+
+    internal void OnColliderTriggerChanged(Collider c) => RebuildCollider(c);
+
+    /// <summary>The nearest body in the world on the collider's object or above it.</summary>
+    private static RigidBody? ResolveBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Owner.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody { Native: not null } rb) return rb;
+        }
+        return null;
+    }
+
+    private void AttachCollider(Collider c)
+    {
+        c.World = this;
+        c.Sequence = ++_sequence;
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        var body = ResolveBody(c);
+        RigidBodyShape shape;
+        if (body != null)
+        {
+            var bt = body.Transform;
+            var inv = Quaternion.Conjugate(bt.Rotation);
+            c.RelPosition = Vector3.Transform(ct.Position - bt.Position, inv);
+            c.RelRotation = Quaternion.Normalize(inv * ct.Rotation);
+            shape = BuildShape(c, c.RelPosition, c.RelRotation, scale);
+            body.Native!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Add(c);
+            c.Body = body;
+            c.Shape = shape;
+            UpdateMass(body);
+        }
+        else
+        {
+            var n = _world.CreateRigidBody();
+            n.Tag = c;
+            n.MotionType = MotionType.Static;
+            n.Position = ct.Position.ToJ();
+            n.Orientation = ct.Rotation.ToJ();
+            shape = BuildShape(c, Vector3.Zero, Quaternion.Identity, scale);
+            n.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.StaticNative = n;
+            c.Body = null;
+            c.Shape = shape;
+        }
+        c.SeenScale = scale;
+        c.SeenVersion = ct.Version;
+        _byShapeId[shape.ShapeId] = c;
+        _colliders.Add(c);
+        if (c.IsTrigger) _triggers.Add(c);
+    }
+
+    /// <param name="fromShapeList">False while the whole body is being removed (its shapes go with it).</param>
+    private void DetachCollider(Collider c, bool fromShapeList)
+    {
+        var shape = c.Shape;
+        if (shape == null) return;
+        QueueExitsFor(c, shape.ShapeId);
+        _byShapeId.Remove(shape.ShapeId);
+        _colliders.Remove(c);
+        if (c.IsTrigger || _triggers.Contains(c)) _triggers.Remove(c);
+        var body = c.Body;
+        if (body != null)
+        {
+            if (fromShapeList && body.Native != null)
+            {
+                body.Native.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                body.Colliders.Remove(c);
+                UpdateMass(body);
+            }
+        }
+        else if (c.StaticNative != null)
+        {
+            _world.Remove(c.StaticNative);
+            c.StaticNative = null;
+        }
+        c.LastBody = body;
+        c.Shape = null;
+        c.Body = null;
+    }
+
+    private static RigidBodyShape BuildShape(Collider c, Vector3 relPos, Quaternion relRot, Vector3 scale)
+    {
+        var raw = c.CreateShape(scale);
+        var offset = relPos + Vector3.Transform(c.Center * scale, relRot);
+        var rot = relRot * c.ShapeRotation;
+        if (offset.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 0.9999999f) return raw;
+        return new OffsetColliderShape(c, raw, offset.ToJ(), JMatrix.CreateFromQuaternion(Quaternion.Normalize(rot).ToJ()));
+    }
+
+    /// <summary>A child collider of a compound body moved relative to the body: rebuild its shape there.</summary>
+    private void RefreshCompound(Collider c)
+    {
+        var bt = c.Body!.Transform;
+        var ct = c.Transform;
+        var inv = Quaternion.Conjugate(bt.Rotation);
+        var rel = Vector3.Transform(ct.Position - bt.Position, inv);
+        var relRot = Quaternion.Normalize(inv * ct.Rotation);
+        c.SeenVersion = ct.Version;
+        if (Vector3.DistanceSquared(rel, c.RelPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(relRot, c.RelRotation)) > 0.999999f) return;
+        RebuildCollider(c);
+    }
+
+    // ---- joints ----------------------------------------------------------------------------------
+
+    internal void AddJoint(Joint j)
+    {
+        if (!_joints.Contains(j)) _joints.Add(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        _joints.Remove(j);
+        j.Unbuild(this);
+    }
+
+    internal World NativeWorld => _world;
+
+    internal void IgnorePair(JBody a, JBody b)
+    {
+        var key = PairKey(a, b);
+        _ignoredBodyPairs.TryGetValue(key, out int n);
+        _ignoredBodyPairs[key] = n + 1;
+        if (a.Tag is RigidBody ra) ra.JointPairs++;
+        if (b.Tag is RigidBody rb) rb.JointPairs++;
+    }
+
+    internal void UnignorePair(JBody a, JBody b)
+    {
+        var key = PairKey(a, b);
+        if (!_ignoredBodyPairs.TryGetValue(key, out int n)) return;
+        if (n <= 1) _ignoredBodyPairs.Remove(key); else _ignoredBodyPairs[key] = n - 1;
+        if (a.Tag is RigidBody ra) ra.JointPairs--;
+        if (b.Tag is RigidBody rb) rb.JointPairs--;
+    }
+
+    private static (ulong, ulong) PairKey(JBody a, JBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    /// <summary>Layers, triggers, switched-off detection and joined ragdoll limbs are refused before shapes are tested.</summary>
+    private sealed class LayerFilter(PhysicsWorld w) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
+            var ca = sa.Collider;
+            var cb = sb.Collider;
+            if (ca.IsTrigger || cb.IsTrigger) return false; // triggers are found by the world's own overlap pass
+            var ba = ca.Body;
+            var bb = cb.Body;
+            if (ba is { DetectCollisions: false } || bb is { DetectCollisions: false }) return false;
+            if (!w.LayersCollide(ca.Owner.Layer, cb.Owner.Layer)) return false;
+            if (ba is { JointPairs: > 0 } && bb is { JointPairs: > 0 } && w._ignoredBodyPairs.ContainsKey(PairKey(ba.Native!, bb.Native!))) return false;
+            return true;
+        }
+    }
+
+    // ---- bad input -------------------------------------------------------------------------------
+
+    internal static void RejectNonFinite(SceneObject? owner, string what) =>
+        Log.Error($"Refused a non-finite {what} for '{owner?.Name ?? "?"}'; it keeps its last good state.");
+
+    internal static void RejectValue(SceneObject? owner, string what, float value) =>
+        Log.Error($"Refused {what} {value} for '{owner?.Name ?? "?"}'; it keeps its last good value.");
+
+    public void Dispose()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Platform.Render;
+
+/// <summary>
+/// Puts the main camera where the live virtual camera is (one brain per runtime, run every frame after the
+/// after-update hooks). A change of live view blends position, rotation and field of view with an ease in and out
+/// over the blend time; the very first view, or a change while no main camera exists, cuts.
+/// </summary>
+public sealed class CameraBrain
+{
+    private readonly Runtime _runtime;
+    private readonly List<VirtualCamera> _active = new();
+    private long _order;
+    private VirtualCamera? _live;
+    private bool _hadView;
+    private float _blendElapsed, _blendDuration;
+    private Vector3 _fromPos;
+    private Quaternion _fromRot;
+    private float _fromFov;
+
+    internal CameraBrain(Runtime runtime) => _runtime = runtime;
+
+    public static CameraBrain Of(Runtime runtime) => runtime.GetOrAddService(() => new CameraBrain(runtime));
+
+    /// <summary>Seconds of a blend unless the incoming virtual camera says otherwise.</summary>
+    public float DefaultBlendTime { get; set; } = 1f;
+
+    /// <summary>The virtual camera the main camera shows (or blends to); null when none is active.</summary>
+    public VirtualCamera? Live => _live;
+
+    public bool IsBlending => _blendElapsed < _blendDuration;
+
+    internal void Activate(VirtualCamera v)
+    {
+        v.ActivationOrder = ++_order;
+        if (!_active.Contains(v)) _active.Add(v);
+    }
+
+    internal void Deactivate(VirtualCamera v) => _active.Remove(v);
+
+    private VirtualCamera? PickLive()
+    {
+        VirtualCamera? best = null;
+        foreach (var v in _active)
+        {
+            if (!v.Enabled) continue;
+            if (best == null || v.Priority > best.Priority || (v.Priority == best.Priority && v.ActivationOrder > best.ActivationOrder))
+                best = v;
+        }
+        return best;
+    }
+
+    /// <summary>Advances follow targets and the blend, and places the main camera.</summary>
+    public void Update(float dt)
+    {
+        for (int i = 0; i < _active.Count; i++) _active[i].Track(dt);
+        var cam = Camera.MainOf(_runtime);
+        var live = PickLive();
+        if (!ReferenceEquals(live, _live))
+        {
+            _live = live;
+            if (live != null && cam != null && _hadView)
+            {
+                _fromPos = cam.Transform.Position;
+                _fromRot = cam.Transform.Rotation;
+                _fromFov = cam.FieldOfView;
+                _blendDuration = live.BlendTime >= 0f ? live.BlendTime : DefaultBlendTime;
+                _blendElapsed = 0f;
+            }
+            else _blendDuration = _blendElapsed = 0f;
+        }
+        if (live == null || cam == null) return;
+        _hadView = true;
+
+        var pos = live.Transform.Position;
+        var rot = live.Transform.Rotation;
+        float fov = live.FieldOfView;
+        if (_blendElapsed < _blendDuration)
+        {
+            _blendElapsed += dt;
+            float t = Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f);
+            t = t * t * (3f - 2f * t);
+            pos = Vector3.Lerp(_fromPos, pos, t);
+            rot = Quaternion.Slerp(_fromRot, rot, t);
+            fov = MathX.LerpUnclamped(_fromFov, fov, t);
+        }
+        cam.Transform.SetPositionAndRotation(pos, rot);
+        cam.FieldOfView = fov;
+    }
+}

@@ -1,0 +1,9 @@
+namespace IsleThrow.Platform.Render;
+
+/// <summary>Draws a shared mesh at its object's transform; sub-mesh i with material slot i (the last slot serves the rest).</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public MeshRenderer() : base(Material.DefaultLit) { }
+
+    public Mesh? Mesh;
+}

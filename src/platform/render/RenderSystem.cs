@@ -1,0 +1,45 @@
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Platform.Render;
+
+/// <summary>Draws one frame of a runtime's scene; the window's renderer implements it, headless runs have none.</summary>
+public interface IRenderBackend
+{
+    void RenderFrame(Runtime runtime);
+}
+
+/// <summary>What the last frame cost the graphics card.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    /// <summary>Groups of draws sharing a mesh and a material (one shader and buffer binding each).</summary>
+    public int Batches;
+    public int Triangles;
+    public int Renderers;
+}
+
+/// <summary>
+/// The render step of the frame: places the main camera from the virtual cameras, then lets the back end (if the
+/// run has a window) draw the scene and the screen painters.
+/// </summary>
+public sealed class RenderSystem : IFrameSystem
+{
+    private readonly Runtime _runtime;
+
+    internal RenderSystem(Runtime runtime) => _runtime = runtime;
+
+    public static RenderSystem Of(Runtime runtime) => runtime.GetOrAddService(() => new RenderSystem(runtime));
+
+    public FramePhase Phase => FramePhase.Render;
+
+    /// <summary>Set by the host that owns a window; null in headless runs.</summary>
+    public IRenderBackend? Backend { get; set; }
+
+    public RenderStats LastFrame { get; set; }
+
+    public void RunFrame(Runtime runtime)
+    {
+        CameraBrain.Of(runtime).Update(GameClock.DeltaTime);
+        Backend?.RenderFrame(runtime);
+    }
+}

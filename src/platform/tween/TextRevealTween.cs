@@ -1,0 +1,57 @@
+using System.Text;
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Platform.Tween;
+
+/// <summary>
+/// Reveals <c>EndText</c> from the left, one character after another over the duration; the part not yet
+/// revealed is scrambled (or shows the old text). Plain text only: markup is revealed like any other character.
+/// </summary>
+internal sealed class TextRevealTween : TweenHandle
+{
+    private const string Digits = "0123456789";
+    private const string Upper = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
+    private const string Lower = "abcdefghijklmnopqrstuvwxyz";
+    private const string Letters = Upper + Lower + Digits;
+
+    private readonly ITextTarget _target;
+    private readonly string _end;
+    private readonly ScrambleMode _scramble;
+    private readonly Rng _random;
+    private readonly StringBuilder _sb = new();
+    private string _start = "";
+
+    public TextRevealTween(ITextTarget target, string endText, float duration, ScrambleMode scramble, Rng random)
+        : base(target, duration)
+    {
+        _target = target;
+        _end = endText ?? "";
+        _scramble = scramble;
+        _random = random;
+        SetEase(Ease.Linear);
+    }
+
+    protected override void Begin() => _start = _target.Text ?? "";
+
+    protected override void Apply(float easedT)
+    {
+        int n = Math.Clamp((int)(easedT * _end.Length), 0, _end.Length);
+        _sb.Clear();
+        _sb.Append(_end, 0, n);
+        string? set = _scramble switch
+        {
+            ScrambleMode.Numerals => Digits,
+            ScrambleMode.Uppercase => Upper,
+            ScrambleMode.Lowercase => Lower,
+            ScrambleMode.All => Letters,
+            _ => null,
+        };
+        if (set != null)
+            for (int i = n; i < _end.Length; i++) _sb.Append(set[_random.Index(set.Length)]);
+        else if (_start.Length > n)
+            _sb.Append(_start, n, _start.Length - n);
+        _target.Text = _sb.ToString();
+    }
+
+    protected override void ApplyEnd() => _target.Text = _end;
+}

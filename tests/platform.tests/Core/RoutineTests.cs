@@ -1,0 +1,141 @@
+using System.Collections;
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Platform.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Host : Component
+    {
+        public List<string> Log = new();
+        public IEnumerator WaitThenMark(float seconds)
+        {
+            Log.Add("begin@" + Clock.Frame);
+            yield return Wait.Seconds(seconds);
+            Log.Add("end@" + Clock.Frame);
+        }
+
+        public IEnumerator Named()
+        {
+            Log.Add("named");
+            yield return null;
+            Log.Add("named-2");
+        }
+
+        public IEnumerator FrameThenEnd()
+        {
+            yield return null;
+            Log.Add("frame@" + Clock.Frame);
+            yield return Wait.EndOfFrame;
+            Log.Add("eof@" + Clock.Frame);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.2f, 12)]
+    [InlineData(0.15f, 9)]
+    [InlineData(1f, 60)]
+    [InlineData(0.3f, 18)]
+    [InlineData(2f, 120)]
+    [InlineData(0f, 1)]
+    public void Waits_last_sixty_frames_a_second_with_no_drift(float seconds, int frames)
+    {
+        var rt = new Runtime();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        rt.Run(5);
+        h.StartRoutine(h.WaitThenMark(seconds));
+        Assert.Equal(new[] { "begin@5" }, h.Log); // the first step runs at once
+        rt.Run(frames + 1);
+        Assert.Equal($"end@{5 + frames}", h.Log[1]);
+    }
+
+    [Fact]
+    public void Many_short_waits_in_a_row_do_not_drift()
+    {
+        var rt = new Runtime();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        long end = -1;
+        IEnumerator Loop()
+        {
+            var w = new WaitSeconds(0.1f);
+            for (int i = 0; i < 100; i++) yield return w;
+            end = rt.Clock.Frame;
+        }
+        h.StartRoutine(Loop());
+        rt.Run(700);
+        Assert.Equal(600, end);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_stops_its_routines_but_disabling_the_component_does_not()
+    {
+        var rt = new Runtime();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        h.StartRoutine(h.WaitThenMark(0.5f));
+        h.Enabled = false;
+        rt.Run(40);
+        Assert.Equal(2, h.Log.Count);
+
+        h.Enabled = true;
+        h.StartRoutine(h.WaitThenMark(0.5f));
+        h.Owner.SetActive(false);
+        h.Owner.SetActive(true);
+        rt.Run(40);
+        Assert.Equal(3, h.Log.Count);
+    }
+
+    [Fact]
+    public void Routines_stop_by_handle_and_by_name_and_start_by_name()
+    {
+        var rt = new Runtime();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        var handle = h.StartRoutine(h.WaitThenMark(0.1f));
+        handle.Stop();
+        h.StartRoutine("Named");
+        h.StopRoutine("Named");
+        rt.Run(20);
+        Assert.Equal(new[] { "begin@0", "named" }, h.Log);
+
+        h.StartRoutine("WaitThenMark", 0.1f);
+        rt.Run(10);
+        Assert.Equal("end@26", h.Log.Last());
+    }
+
+    [Fact]
+    public void End_of_frame_resumes_in_the_same_frame_after_the_frame_step()
+    {
+        var rt = new Runtime();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        h.StartRoutine(h.FrameThenEnd());
+        rt.Run(2);
+        Assert.Equal(new[] { "frame@1", "eof@1" }, h.Log);
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_object_warns_and_runs_nothing()
+    {
+        var rt = new Runtime();
+        using var log = Log.Capture();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        h.Owner.SetActive(false);
+        var handle = h.StartRoutine(h.WaitThenMark(0.1f));
+        Assert.False(handle.IsRunning);
+        Assert.Empty(h.Log);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_another()
+    {
+        var rt = new Runtime();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        IEnumerator Outer()
+        {
+            yield return h.StartRoutine(h.WaitThenMark(0.25f));
+            h.Log.Add("outer@" + rt.Clock.Frame);
+        }
+        h.StartRoutine(Outer());
+        rt.Run(20);
+        Assert.Equal(new[] { "begin@0", "end@15", "outer@15" }, h.Log);
+    }
+}
