@@ -87,6 +87,7 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         var text = label.Text;
         bool caret = label.CaretIndex >= 0 && caretOn;
         if (text.Length == 0 && !caret) return;
+        if (label.CaretIndex > text.Length) caret = false;
         if (colour.A <= 0.002f) return;
 
         var font = label.Bold ? _bold : _regular;
@@ -130,13 +131,22 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         var main = ToRl(colour);
 
         int caretLine = -1, caretInLine = 0;
-        if (caret) FindCaret(label.CaretIndex, out caretLine, out caretInLine);
+        if (label.CaretIndex >= 0) FindCaret(label.CaretIndex, out caretLine, out caretInLine);
+
+        bool clip = label.ClipToRect && rotation == 0f;
+        if (clip) BeginClip(item);
 
         for (int l = 0; l < _lines.Count; l++)
         {
             var (start, length) = _lines[l];
             float width = Measure(font, text.AsSpan(start, length), px) / ppu;
             float x = column switch { 0 => rect.X, 1 => rect.Center.X - width * 0.5f, _ => rect.XMax - width };
+            if (l == caretLine && width > rect.Width)
+            {
+                // Too long for the field: slide the line so the caret stays in view, the start showing when it can.
+                float caretX = Measure(font, text.AsSpan(start, caretInLine), px) / ppu;
+                x = rect.X - Math.Clamp(caretX - rect.Width * 0.9f, 0f, width - rect.Width + size * 0.1f);
+            }
             var at = ToPixels(item, new Vector2(x, top - l * lineHeight));
             if (rotation == 0f) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             if (length > 0)
@@ -144,7 +154,7 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
                 if (drawShadow) DrawText(font, text.AsSpan(start, length), at + shadowShift, rotation, px, shadowColour);
                 DrawText(font, text.AsSpan(start, length), at, rotation, px, main);
             }
-            if (l == caretLine)
+            if (l == caretLine && caret)
             {
                 float cx = x + Measure(font, text.AsSpan(start, caretInLine), px) / ppu;
                 var p0 = ToPixels(item, new Vector2(cx, top - l * lineHeight));
@@ -152,6 +162,17 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
                 Raylib.DrawLineEx(p0, p1, MathF.Max(2f, px * 0.06f), main);
             }
         }
+        if (clip) Raylib.EndScissorMode();
+    }
+
+    private void BeginClip(in UiDrawItem item)
+    {
+        var r = item.LocalRect;
+        var a = ToPixels(item, new Vector2(r.X, r.YMax));
+        var b = ToPixels(item, new Vector2(r.XMax, r.Y));
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>Splits the text into lines at "\n" and, when wrapping, at the last space that keeps within the width.</summary>
