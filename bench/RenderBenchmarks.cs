@@ -10,7 +10,8 @@ namespace IsleThrow.Bench;
 /// One whole frame of the demo island with a few hundred extra props, drawn and shown in a hidden window: run it
 /// under a virtual X server with the software renderer to see the cost on a machine with no graphics card:
 /// <c>LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- --filter '*Render*'</c>.
-/// Draw calls, batches and triangles per frame are printed once at the start.
+/// Draw calls, batches and triangles per frame are printed once at the start. The shadow pass draws every
+/// caster a second time, which is why shadows roughly double the draw calls.
 /// </summary>
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class RenderBenchmarks
