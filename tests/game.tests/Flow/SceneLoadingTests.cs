@@ -146,4 +146,28 @@ public sealed class SceneLoadingTests : IDisposable
         _rt.Run(2);
         Assert.True(Switched);
     }
+
+    [Fact]
+    public void Game_scene_opened_from_a_loader_replaces_the_old_one_whole_and_runs_clean()
+    {
+        SceneRegistry.Register(IsleThrow.Content.GameScene.Name, rt => IsleThrow.Content.GameScene.Build(rt));
+        try
+        {
+            IsleThrow.Content.GameScene.Build(_rt);
+            _rt.Run(10);
+            var world = IsleThrow.Platform.Physics.PhysicsWorld.Of(_rt);
+            var before = (world.BodyCount, world.ColliderCount);
+            _rt.Scene.Create("Loader").AddComponent<ChangeSceneAsyncImg>();      // default scene name
+            Assert.True(_rt.RunUntil(() => _rt.Scene.Find("Loader") == null, 300));
+            _rt.Run(120);
+            Assert.Equal(IsleThrow.Content.GameScene.Name, _rt.Scene.Name);
+            Assert.NotNull(MyGameManager.Instance);
+            Assert.Equal(before, (world.BodyCount, world.ColliderCount));     // nothing of the old scene is left in the world
+            Assert.Empty(_log.Errors);
+        }
+        finally
+        {
+            SceneRegistry.Unregister(IsleThrow.Content.GameScene.Name);
+        }
+    }
 }
