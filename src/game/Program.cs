@@ -1,4 +1,6 @@
+using IsleThrow.Content;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Store;
 
 namespace IsleThrow;
@@ -33,11 +35,21 @@ public static class Program
         Log.OpenFile(Path.Combine(dataDir, "isle-throw.log"));
         var store = new FileStore(Path.Combine(dataDir, "progress.json"));
 
-        using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = true });
-        int frames = options.Frames ?? 600;
-        Console.WriteLine($"Isle Throw: running {frames} frames headless (the window arrives with the renderer).");
-        runtime.Run(frames);
+        int code;
+        using (var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = options.Headless }))
+        {
+            // Until the game's own scene is wired in, every run opens the demo island.
+            DemoScene.Build(runtime);
+            var host = new GameHost(runtime, new HostOptions
+            {
+                Headless = options.Headless,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                ScreenshotFolder = dataDir,
+            });
+            code = host.Run();
+        }
         Log.CloseFile();
-        return 0;
+        return code;
     }
 }

@@ -175,8 +175,14 @@ public sealed partial class Animator : Component
     {
         foreach (var t in _controller!.AnyStateTransitions)
         {
-            if (ReferenceEquals(t.To, _state) && !t.CanTransitionToSelf) continue;
-            if (Holds(t)) { Take(t); return; }
+            if (!Holds(t)) continue;
+            if (ReferenceEquals(t.To, _state) && !t.CanTransitionToSelf)
+            {
+                ConsumeTriggers(t);
+                continue;
+            }
+            Take(t);
+            return;
         }
         foreach (var t in _state!.Transitions)
             if (Holds(t)) { Take(t); return; }
@@ -205,13 +211,21 @@ public sealed partial class Animator : Component
 
     private void Take(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
-        {
-            if (c.Kind != AnimatorConditionKind.TriggerSet) continue;
-            int i = _controller!.IndexOf(c.ParameterId);
-            if (i >= 0) _values[i] = 0f;
-        }
+        ConsumeTriggers(t);
         Enter(t.To, t.BlendSeconds);
+    }
+
+    private void ConsumeTriggers(AnimatorTransition t)
+    {
+        foreach (var c in t.Conditions)
+            if (c.Kind == AnimatorConditionKind.TriggerSet) ClearTrigger(c.ParameterId);
+        foreach (int id in t.ClearedTriggers) ClearTrigger(id);
+    }
+
+    private void ClearTrigger(int id)
+    {
+        int i = _controller!.IndexOf(id);
+        if (i >= 0 && _controller.Parameters[i].Type == AnimatorParameterType.Trigger) _values[i] = 0f;
     }
 
     private void Enter(AnimatorState s, float blendSeconds)

@@ -3,16 +3,22 @@ namespace IsleThrow.Platform.Anim;
 /// <summary>
 /// A move to <see cref="To"/> taken when every condition holds and, with an exit time, once the state has played
 /// that far (normalised: 1 is the clip's end). A transition with neither conditions nor exit time is never taken.
-/// Triggers used by a taken transition are cleared.
+/// Triggers used by a taken transition are cleared, and so are the ones it names in <see cref="Clears"/>. A transition
+/// from any state into the state already playing does not restart it (unless <see cref="AllowSelf"/>) but still uses
+/// up its triggers, so a repeated fire never lingers to hijack a later state.
 /// </summary>
 public sealed class AnimatorTransition
 {
     private readonly List<AnimatorCondition> _conditions = new();
+    private readonly List<int> _clears = new();
 
     internal AnimatorTransition(AnimatorState to) { To = to; }
 
     public AnimatorState To { get; }
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+
+    /// <summary>Ids of further triggers this transition clears when taken.</summary>
+    public IReadOnlyList<int> ClearedTriggers => _clears;
 
     /// <summary>Normalised time after which the transition may be taken; null for none.</summary>
     public float? ExitTime { get; private set; }
@@ -46,6 +52,13 @@ public sealed class AnimatorTransition
     public AnimatorTransition Blend(float seconds)
     {
         BlendSeconds = Math.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>Clears these triggers too when taken (a throw clears a pending wind-up).</summary>
+    public AnimatorTransition Clears(params string[] triggers)
+    {
+        foreach (var t in triggers) _clears.Add(Animator.StringToHash(t));
         return this;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Feedback;
 
@@ -8,5 +9,5 @@ namespace IsleThrow.Platform.Feedback;
 /// </summary>
 public interface IScreenFlashTarget
 {
-    void Flash(Vector4 color, float duration);
+    void Flash(Color color, float duration);
 }

@@ -7,7 +7,7 @@ namespace IsleThrow.Platform.Feedback;
 public sealed class ParticleBurstEffect : FeedbackEffect
 {
     public int Count = 16;
-    public Vector4 Color = new(1f, 0.85f, 0.3f, 1f);
+    public Color Color = new(1f, 0.85f, 0.3f, 1f);
     public float Speed = 4f;
     public float Lifetime = 0.6f;
     public float Size = 0.12f;

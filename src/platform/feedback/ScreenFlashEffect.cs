@@ -1,11 +1,12 @@
 using System.Numerics;
+using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Feedback;
 
 /// <summary>Flashes the screen with a colour; intensity scales its opacity. Needs a flash target.</summary>
 public sealed class ScreenFlashEffect : FeedbackEffect
 {
-    public Vector4 Color = new(1f, 1f, 1f, 0.6f);
+    public Color Color = new(1f, 1f, 1f, 0.6f);
     public float Duration = 0.2f;
 
     /// <summary>What to flash; the runtime's <see cref="IScreenFlashTarget"/> service when not set.</summary>
@@ -13,8 +14,8 @@ public sealed class ScreenFlashEffect : FeedbackEffect
 
     protected override void OnPlay(Vector3 position, float intensity)
     {
-        float alpha = Math.Clamp(Color.W * Math.Max(0f, intensity), 0f, 1f);
+        float alpha = Math.Clamp(Color.A * Math.Max(0f, intensity), 0f, 1f);
         if (alpha <= 0f || Duration <= 0f) return;
-        (Target ?? Runtime?.GetService<IScreenFlashTarget>())?.Flash(Color with { W = alpha }, Duration);
+        (Target ?? Runtime?.GetService<IScreenFlashTarget>())?.Flash(Color.WithAlpha(alpha), Duration);
     }
 }

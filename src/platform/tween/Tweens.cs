@@ -4,7 +4,8 @@ namespace IsleThrow.Platform.Tween;
 
 /// <summary>
 /// Runs the tweens of one runtime, once a frame in the tween phase (after routines, before animation).
-/// Tweens started during the walk (from a completion callback, say) get their first update in the same walk.
+/// Tweens started during the walk (from a completion callback, say) get their first update in the next frame, so a
+/// leg chained from the end of another shows the end value for one frame instead of skipping it.
 /// Shakes and text scrambles draw from a random source of their own, seeded from the runtime's seed, so
 /// cosmetic noise never shifts the game's own random sequence.
 /// </summary>
@@ -96,7 +97,8 @@ public sealed class Tweens : IFrameSystem
 
     public void RunFrame(Runtime runtime)
     {
-        for (int i = 0; i < _tweens.Count; i++)
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
             if (t.InSequence || !t.IsActive) continue;

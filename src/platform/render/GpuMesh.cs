@@ -1,0 +1,51 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = IsleThrow.Platform.Core.Color;
+
+namespace IsleThrow.Platform.Render;
+
+/// <summary>A mesh's copy on the graphics card (vertex array, buffers).</summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    private Raylib_cs.Mesh _mesh;
+
+    public GpuMesh(Mesh source)
+    {
+        int n = source.Vertices.Count;
+        _mesh = new Raylib_cs.Mesh(n, source.TriangleCount);
+        _mesh.AllocVertices();
+        _mesh.AllocNormals();
+        _mesh.AllocTexCoords();
+        _mesh.AllocIndices();
+        var v = _mesh.VerticesAs<Vector3>();
+        var nn = _mesh.NormalsAs<Vector3>();
+        var t = _mesh.TexCoordsAs<Vector2>();
+        for (int i = 0; i < n; i++)
+        {
+            v[i] = source.Vertices[i];
+            nn[i] = source.Normals[i];
+            t[i] = Vector2.Zero;
+        }
+        // Our triangles face out with cross(b − a, c − a); the projection mirrors handedness, so OpenGL's
+        // counter-clockwise front faces need the order a, c, b.
+        var idx = _mesh.IndicesAs<ushort>();
+        for (int i = 0; i + 2 < source.Indices.Count; i += 3)
+        {
+            idx[i] = (ushort)source.Indices[i];
+            idx[i + 1] = (ushort)source.Indices[i + 2];
+            idx[i + 2] = (ushort)source.Indices[i + 1];
+        }
+        Raylib.UploadMesh(ref _mesh, false);
+        Vao = _mesh.VaoId;
+        SubMeshes = source.SubMeshes.ToArray();
+    }
+
+    public uint Vao { get; }
+    public SubMesh[] SubMeshes { get; }
+
+    public void Dispose()
+    {
+        if (_mesh.VaoId != 0) Raylib.UnloadMesh(_mesh);
+        _mesh = default;
+    }
+}

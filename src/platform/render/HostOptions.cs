@@ -1,0 +1,15 @@
+namespace IsleThrow.Platform.Render;
+
+/// <summary>How the host runs the frame loop.</summary>
+public sealed class HostOptions
+{
+    /// <summary>No window: the same frames, nothing drawn.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many game frames (null: until the window closes; headless runs need it).</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame here as PNG before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Where F12 screenshots go (the working folder when null).</summary>
+    public string? ScreenshotFolder { get; init; }
+    public string Title { get; init; } = "Isle Throw";
+}

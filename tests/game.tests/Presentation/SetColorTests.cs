@@ -1,0 +1,96 @@
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
+using IsleThrow.Platform.Render;
+using IsleThrow.Presentation;
+
+namespace IsleThrow.Tests.Presentation;
+
+public class SetColorTests
+{
+    private static (Runtime rt, SetColor sc, MeshRenderer mr) Make(int materials, Color start)
+    {
+        var rt = new Runtime();
+        var go = new SceneObject("Ground");
+        var mr = go.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = Meshes.Box;
+            m.Materials = Enumerable.Range(0, materials).Select(i => Material.Lit("m" + i, Color.Gray)).ToArray();
+        });
+        var sc = go.AddComponent<SetColor>(s => { s.Color1 = start; s.Color2 = start; });
+        rt.Scene.Add(go);
+        return (rt, sc, mr);
+    }
+
+    [Fact]
+    public void Blend_lands_exactly_on_the_target_after_its_time_and_raises_the_event_once()
+    {
+        var (rt, sc, mr) = Make(1, Color.White);
+        int raised = 0;
+        SetColor.OnColorChanged += () => raised++;
+        sc.Color1 = Color.Red;
+        sc.DoChangeColor(0.5f);
+        rt.Run(15);
+        var mid = mr.ResolveColor(0, ShaderProperty.BaseColor);
+        Assert.True(mid.G < 1f && mid.G > 0f);
+        rt.Run(16);
+        Assert.Equal(Color.Red, mr.ResolveColor(0, ShaderProperty.BaseColor));
+        Assert.Equal(1, raised);
+        Assert.Equal(Color.Gray, mr.Material!.Color); // the shared material is untouched
+    }
+
+    [Fact]
+    public void Zero_time_writes_at_once_and_two_materials_change_together_without_event()
+    {
+        var (rt, sc, mr) = Make(2, Color.White);
+        int raised = 0;
+        SetColor.OnColorChanged += () => raised++;
+        sc.Color1 = Color.Red;
+        sc.Color2 = Color.Blue;
+        sc.DoChangeColor(0.5f);
+        Assert.Equal(Color.Red, mr.ResolveColor(0, ShaderProperty.BaseColor));
+        Assert.Equal(Color.Blue, mr.ResolveColor(1, ShaderProperty.BaseColor));
+        Assert.Equal(0, raised);
+
+        var (rt1, one, mr1) = Make(1, Color.White);
+        SetColor.OnColorChanged += () => raised++;
+        one.Color1 = Color.Green;
+        one.DoChangeColor(0f);
+        Assert.Equal(Color.Green, mr1.ResolveColor(0, ShaderProperty.BaseColor));
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void Inactive_object_colours_the_fallback_shared_material()
+    {
+        var (rt, sc, _) = Make(1, Color.White);
+        var shared = Material.Lit("Water", Color.Blue);
+        sc.MatNameChange = shared;
+        sc.Owner.SetActive(false);
+        sc.Color1 = Color.Red;
+        sc.DoChangeColor(0.5f);
+        Assert.Equal(Color.Red, shared.Color);
+    }
+
+    [Fact]
+    public void Flicker_alternates_and_ends_on_the_start_colour_and_does_nothing_when_colours_match()
+    {
+        var (rt, sc, mr) = Make(1, Color.White);
+        var fb = rt.Scene.Create("FB").AddComponent<FeedbackPlayer>();
+        var flicker = new FlickerFeedback { BoundRenderer = mr };
+        fb.Add(flicker);
+        fb.Initialize(fb.Owner);
+        fb.Play();
+        Assert.True(flicker.IsFlickering);
+        rt.Run(1);
+        Assert.NotEqual(Color.White, mr.ResolveColor(0, ShaderProperty.BaseColor));
+        rt.RunSeconds(0.4f);
+        Assert.False(flicker.IsFlickering);
+        Assert.Equal(Color.White, mr.ResolveColor(0, ShaderProperty.BaseColor));
+
+        var same = new FlickerFeedback { BoundRenderer = mr, FlickerColor = Color.White };
+        fb.Add(same);
+        fb.Initialize(fb.Owner);
+        fb.Play();
+        Assert.False(same.IsFlickering);
+    }
+}
