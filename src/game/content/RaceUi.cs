@@ -25,6 +25,9 @@ public sealed record NameEntryScreen(
     }
 }
 
+/// <summary>The race's managers and screens as <see cref="RaceUi.Install"/> put them in the game scene.</summary>
+public sealed record RaceParts(PlayerSpawnerControl Spawner, RankingManager Ranking, NameEntryScreen NameEntry);
+
 /// <summary>
 /// What the scene editor would hold for the race: name tags over the throwers, the ranking column of the HUD,
 /// the leader's crown and the name-entry screen.
@@ -151,5 +154,39 @@ public static class RaceUi
         screen = new NameEntryScreen(root, panel, change, input, confirm, open);
         panel.SetActive(false);
         return screen;
+    }
+
+    /// <summary>
+    /// Puts the race into the game scene being built: the player spawner (copies from the pool's "Player" entry,
+    /// aiming with <paramref name="cursor"/>), then the ranking (so it finds the copies the spawner placed), the
+    /// ranking column on the HUD and the name-entry screen opened from the start screen. Call it from a
+    /// <see cref="GameScene.Extensions"/> hook; after the scene is added call <see cref="BindPlayerName"/>.
+    /// </summary>
+    public static RaceParts Install(GameScene.SceneBuild b, Transform? cursor, int numOfPlayers = 1, float xOffset = 0f, int places = 4)
+    {
+        var spawner = b.Managers.AddComponent<PlayerSpawnerControl>(s =>
+        {
+            s.CursorTrans = cursor;
+            s.NumOfPlayers = numOfPlayers;
+            s.XOffset = xOffset;
+        });
+        var ranking = RankingColumn(b.Handles.Hud.HudRoot, b.Managers, places);
+        var entry = NameEntry(b.Handles.Hud.ScreensRoot, b.Handles.Hud.StartScreen, null);
+        return new RaceParts(spawner, ranking, entry);
+    }
+
+    /// <summary>
+    /// Points the name-entry screen at the name tag of the pool's first "Player" copy, the one the spawner places
+    /// first. Call it once the pool has made its copies (the scene is added) and before the first frame, so the
+    /// stored name is on the tag from the start.
+    /// </summary>
+    public static void BindPlayerName(NameEntryScreen entry, Flow.ObjectPooler pool)
+    {
+        foreach (var o in pool.pooledObjects)
+        {
+            if (o == null || !o.CompareTag("Player")) continue;
+            if (o.GetComponent<PlayerUIMgr>()?.NamePlayerLabel is { } label) { entry.NameChange.UserName = label; return; }
+        }
+        Log.Warning("The pool holds no \"Player\" copy with a name tag; the player's tag keeps \"Player\" whatever name is chosen.");
     }
 }

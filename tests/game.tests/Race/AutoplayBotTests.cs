@@ -82,3 +82,29 @@ public class AutoplayBotTests
         Assert.Equal(first, second);
     }
 }
+
+public class AutoplayGameSceneTests
+{
+    private static string Play(int seed)
+    {
+        using var log = Log.Capture();
+        using var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = new MemoryStore() });
+        GameScene.Build(rt);
+        var output = new StringWriter();
+        var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--seed", seed.ToString() }, out _);
+        Assert.Equal(0, AutoplayRunner.Run(rt, options, output));
+        Assert.Empty(log.Errors);
+        return output.ToString();
+    }
+
+    [Fact(Skip = "Needs the throwers, the rivals and the enemies in the game scene.")]
+    public void Three_levels_from_a_fresh_store_each_end_and_replay_identically()
+    {
+        string first = Play(11);
+        var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        Assert.All(lines.Take(3), l => Assert.Matches("^\\{\"level\":[1-3],\"result\":\"(won|lost)\",", l));
+        Assert.StartsWith("{\"level\":1,", lines[0]);
+        Assert.Equal(first, Play(11));
+    }
+}
