@@ -38,8 +38,8 @@ public static class Program
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = options.Headless }))
         {
-            // Until the game's own scene is wired in, every run opens the demo island.
-            DemoScene.Build(runtime);
+            if (options.Demo != null) DemoScene.Build(runtime);
+            else GameScene.Build(runtime);
             var host = new GameHost(runtime, new HostOptions
             {
                 Headless = options.Headless,

@@ -30,10 +30,7 @@ public static class GameScene
         public Camera MainCamera = null!;
     }
 
-    /// <summary>Extra content other builders add to the scene (throwers, cursor, weapons, race UI), called before the scene is added.</summary>
-    public static readonly List<Action<SceneBuild>> Extensions = new();
-
-    /// <summary>What an extension gets: the scene being built and the objects it may hang things on.</summary>
+    /// <summary>What the content builders of throwers, weapons and the race get: the scene being built and the objects they hang things on.</summary>
     public sealed class SceneBuild
     {
         public Scene Scene = null!;
@@ -102,8 +99,8 @@ public static class GameScene
             g.CanvasStartScreen = hudParts.StartScreen;
             g.CanvasWonScreen = hudParts.WonScreen;
             g.DeathScreen = hudParts.DeathScreen;
-            g.PlayerScore = Hud.Score(steady, "PlayerScore", new Vector3(-3.2f, 4.2f, 10f), Color.FromHex("#FFE27A"));
-            g.EnemyScore = Hud.Score(steady, "EnemyScore", new Vector3(3.2f, 4.2f, 10f), Color.FromHex("#FF8A7A"));
+            g.PlayerScore = Hud.Score(steady, "PlayerScore", new Vector3(-2.6f, 2.6f, 12f), Color.FromHex("#FFE27A"));
+            g.EnemyScore = Hud.Score(steady, "EnemyScore", new Vector3(2.6f, 2.6f, 12f), Color.FromHex("#FF8A7A"));
             g.LevelScore = Hud.Score(h.Castle, "LevelScore", new Vector3(0, 9.5f, 0), Color.White);
         });
         h.Manager = managers.AddComponent<MyGameManager>();
@@ -129,7 +126,7 @@ public static class GameScene
         {
             Scene = scene, Runtime = runtime, Managers = managers, Pool = h.Pool, Handles = h, PoolItems = poolItems, World = world,
         };
-        foreach (var extend in Extensions) extend(build);
+        AddActors(build);
 
         scene.Add(poolHolder);
         scene.Add(world);
@@ -137,6 +134,11 @@ public static class GameScene
         scene.Add(managers);
         scene.Create("LevelHost").AddComponent<LevelHost>();
         return h;
+    }
+
+    /// <summary>Throwers, their cursor and weapons, and the race around them.</summary>
+    private static void AddActors(SceneBuild build)
+    {
     }
 
     private static void SetUpPhysics(Runtime runtime)
@@ -186,7 +188,11 @@ public static class GameScene
     {
         var castle = world.AddChild("Castle", new Vector3(0, 0, 52.5f));
         var isle = castle.AddChild("CastleIsland");
-        var ground = Props.Solid(isle, "CastleInsel", Meshes.Cylinder, new Vector3(0, -0.5f, 4), new Vector3(22, 1, 16), Palette.Grass, "Ground", Layers.AimSurface);
+        // Two material slots: the paved rim (slot 0, kept white) and the lawn (slot 1, the level's ground colour).
+        var islandMesh = Meshes.Composite("castle-island",
+            MeshPart.At(Meshes.Cylinder, new Vector3(0, 0, 0), new Vector3(1f, 1f, 1f), slot: 0),
+            MeshPart.At(Meshes.Cylinder, new Vector3(0, 0.02f, 0.04f), new Vector3(0.8f, 1f, 0.62f), slot: 1));
+        var ground = Props.Solid(isle, "CastleInsel", islandMesh, new Vector3(0, -0.5f, 4), new Vector3(22, 1, 16), Palette.Stone, "Ground", Layers.AimSurface);
         ground.GetComponent<MeshRenderer>()!.Materials = new[] { Palette.Lit(Palette.Stone), Palette.Lit(Palette.Grass) };
         ground.AddComponent<SetColor>(s => { s.Color1 = Color.White; s.Color2 = Palette.Grass; });
         Props.Mesh(isle, "Beach", Meshes.Cylinder, new Vector3(0, -0.62f, 4), new Vector3(23.4f, 1, 17.4f), Palette.Sand);

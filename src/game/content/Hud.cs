@@ -57,7 +57,7 @@ public static class Hud
             .ShadowColor = new Color(0, 0, 0, 0.45f);
         UiBuild.Label(start, "Hint", "Drag to aim, release to throw", 46f, UiBuild.BottomCenter, new Vector2(0, 520), new Vector2(900, 80), Color.White)
             .ShadowColor = new Color(0, 0, 0, 0.45f);
-        UiBuild.Label(start, "LevelCaption", "LEVEL INDEX", 36f, UiBuild.BottomCenter, new Vector2(0, 700), new Vector2(600, 60), new Color(1, 1, 1, 0.8f));
+        UiBuild.Label(start, "LevelCaption", "LEVELS CLEARED", 36f, UiBuild.BottomCenter, new Vector2(0, 700), new Vector2(600, 60), new Color(1, 1, 1, 0.8f));
         p.StartLevel = UiBuild.Label(start, "LevelTxt", "0", 64f, UiBuild.BottomCenter, new Vector2(0, 640), new Vector2(300, 80), Color.White, bold: true);
         p.StartButton = UiBuild.Button(start, "StartButton", "TAP TO START", UiBuild.BottomCenter, new Vector2(0, 330), new Vector2(640, 170), Go, fontSize: 64f);
 
@@ -90,5 +90,5 @@ public static class Hud
 
     /// <summary>A score shown in the 3D view, above the lane it belongs to.</summary>
     public static WorldText Score(SceneObject parent, string name, Vector3 local, Color color) =>
-        parent.AddChild(name, local).AddComponent<WorldText>(t => { t.Text = "0"; t.Size = 0.9f; t.Color = color; });
+        parent.AddChild(name, local).AddComponent<WorldText>(t => { t.Text = "0"; t.Size = 0.55f; t.Color = color; });
 }
