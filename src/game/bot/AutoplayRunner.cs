@@ -20,6 +20,18 @@ public static class AutoplayRunner
     }
 
     /// <summary>
+    /// The one call for the program: headless, <see cref="Run(Runtime, GameOptions, TextWriter)"/>; with a window,
+    /// the bot takes the pointer and <paramref name="runHost"/> runs the window's loop until the bot asks to quit.
+    /// </summary>
+    public static int Run(Runtime runtime, GameOptions options, TextWriter output, Func<int> runHost)
+    {
+        if (runtime.Headless) return Run(runtime, options, output);
+        var bot = Attach(runtime, options, output);
+        int code = runHost();
+        return code != 0 ? code : bot.Failure == null ? 0 : 1;
+    }
+
+    /// <summary>
     /// Puts the bot in charge of the pointer; the caller runs the frames (a window host, or <see cref="Run"/>).
     /// When the last level has ended the summary is written and the runtime is asked to quit.
     /// </summary>

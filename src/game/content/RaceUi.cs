@@ -159,8 +159,9 @@ public static class RaceUi
     /// <summary>
     /// Puts the race into the game scene being built: the player spawner (copies from the pool's "Player" entry,
     /// aiming with <paramref name="cursor"/>), then the ranking (so it finds the copies the spawner placed), the
-    /// ranking column on the HUD and the name-entry screen opened from the start screen. Call it from a
-    /// <see cref="GameScene.Extensions"/> hook; after the scene is added call <see cref="BindPlayerName"/>.
+    /// ranking column on the HUD and the name-entry screen opened from the start screen. Call it while the game
+    /// scene is being built, after the pool's "Player" entry is listed; once the scene is added call
+    /// <see cref="BindPlayerName"/>.
     /// </summary>
     public static RaceParts Install(GameScene.SceneBuild b, Transform? cursor, int numOfPlayers = 1, float xOffset = 0f, int places = 4)
     {

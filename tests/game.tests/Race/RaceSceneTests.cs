@@ -18,36 +18,45 @@ public class RaceSceneTests
     }, tag: "Player");
 
     [Fact]
-    public void In_the_game_scene_the_ranking_shows_the_chosen_name_in_yellow_and_the_leader_wears_the_crown()
+    public void In_the_scene_the_ranking_shows_the_chosen_name_in_yellow_and_the_leader_wears_the_crown()
     {
         var store = new MemoryStore();
         store.SetString("CurPlayer", "Ada");
         var rt = new Runtime(new RuntimeOptions { Seed = 3, Store = store });
-        RaceParts? race = null;
-        ThrowController? rival = null;
-        void Extend(GameScene.SceneBuild b)
+        // The parts of the game scene the race hangs on: managers with the pool, the HUD and its screens.
+        var scene = rt.Scene;
+        var hud = Hud.Build(scene);
+        var managers = new SceneObject("Managers");
+        var holder = new SceneObject("Pool");
+        holder.SetActive(false);
+        var items = new List<ObjectPoolItem> { new() { objectToPool = PlayerTemplate, amountToPool = 1, deactivateOnReturn = true } };
+        var pool = managers.AddComponent<ObjectPooler>(p => { p.parentPooledObj = holder.Transform; p.itemsToPool = items; });
+        var world = new SceneObject("World");
+        var cursor = world.AddChild("Cursor", new Vector3(0f, 0f, 6.8f)).Transform;
+        var r = world.AddChild("Rival", new Vector3(3f, 0f, -10f));
+        r.Tag = "Enemy";
+        var rival = r.AddComponent<ThrowController>(t => t.isAIController = true);
+        RaceUi.NameTag(r, isPlayer: false);
+        RaceUi.Crown(r);
+        var build = new GameScene.SceneBuild
         {
-            b.PoolItems.Add(new ObjectPoolItem { objectToPool = PlayerTemplate, amountToPool = 1, deactivateOnReturn = true });
-            var cursor = b.World.AddChild("Cursor", new Vector3(0f, 0f, 6.8f)).Transform;
-            var r = b.World.AddChild("Rival", new Vector3(3f, 0f, -10f));
-            r.Tag = "Enemy";
-            rival = r.AddComponent<ThrowController>(t => t.isAIController = true);
-            RaceUi.NameTag(r, isPlayer: false);
-            RaceUi.Crown(r);
-            race = RaceUi.Install(b, cursor);
-        }
-        GameScene.Extensions.Add(Extend);
+            Scene = scene, Runtime = rt, Managers = managers, Pool = pool, PoolItems = items, World = world,
+            Handles = new GameScene.Handles { Hud = hud, Pool = pool },
+        };
+        var race = RaceUi.Install(build, cursor);
+        scene.Add(holder);
+        scene.Add(world);
+        scene.Add(managers);
         try
         {
-            var h = GameScene.Build(rt);
-            RaceUi.BindPlayerName(race!.NameEntry, h.Pool);
+            RaceUi.BindPlayerName(race.NameEntry, pool);
             rt.Run(2);
             var player = race.Spawner.allPlayers.Single();
             Assert.Equal("Ada", player.GetComponent<PlayerUIMgr>()!.NamePlayerLabel!.Text);
             string rivalName = rival!.GetComponent<PlayerUIMgr>()!.NamePlayerLabel!.Text;
             Assert.Matches("^[A-Z][a-z]+$", rivalName);
 
-            h.Hud.StartButton.Press();
+            GameEvent.Trigger("SectionStart");
             rival.Transform.Position = new Vector3(3f, 0f, 6f);
             rt.Run(2);
             var labels = race.Ranking.txtRanks;
@@ -65,7 +74,6 @@ public class RaceSceneTests
         }
         finally
         {
-            GameScene.Extensions.Remove(Extend);
             rt.Dispose();
         }
     }
