@@ -47,7 +47,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataDir,
             });
-            code = host.Run();
+            code = options.Autoplay ? Bot.AutoplayRunner.Run(runtime, options, Console.Out, host.Run) : host.Run();
         }
         Log.CloseFile();
         return code;

@@ -120,7 +120,7 @@ public static class GameScene
             c.virtualCamBurg = burg;
         });
         h.Pool = managers.AddComponent<ObjectPooler>(p => { p.parentPooledObj = poolHolder.Transform; p.itemsToPool = poolItems; });
-        Hud.Wire(hudParts, h.Manager);
+        Hud.Wire(hudParts, h.Manager, h.Gui);
 
         var build = new SceneBuild
         {

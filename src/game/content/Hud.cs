@@ -80,12 +80,12 @@ public static class Hud
     }
 
     /// <summary>Wires the screens' buttons to the game manager and the start button.</summary>
-    public static void Wire(Parts p, MyGameManager manager)
+    public static void Wire(Parts p, MyGameManager manager, GUIManager gui)
     {
         var fade = p.StartButton.Owner.AddComponent<FadeOutScreenButton>();
         p.StartButton.OnClick.AddListener(() => fade.ButtonAction(false));
-        p.NextButton.OnClick.AddListener(manager.GoToNextLevel);
-        p.RetryButton.OnClick.AddListener(manager.RestartLevel);
+        p.NextButton.OnClick.AddListener(() => { gui.SetWonScreen(false); manager.GoToNextLevel(); });
+        p.RetryButton.OnClick.AddListener(() => { gui.SetDeathScreen(false, 0f); manager.RestartLevel(); });
     }
 
     /// <summary>A score shown in the 3D view, above the lane it belongs to.</summary>
