@@ -121,6 +121,7 @@ public static class GameScene
         });
         h.Pool = managers.AddComponent<ObjectPooler>(p => { p.parentPooledObj = poolHolder.Transform; p.itemsToPool = poolItems; });
         Hud.Wire(hudParts, h.Manager, h.Gui);
+        Reports.AddTo(managers);
 
         var build = new SceneBuild
         {
