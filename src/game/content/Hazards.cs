@@ -26,6 +26,28 @@ public static class Hazards
         Hat = Color.FromHex("#2E2E38"),
     };
 
+    /// <summary>Depth of the jump volume in a section: the far edge of the island before it, where a run into the section takes off.</summary>
+    public const float JumpZ = Sections.IslandFarZ - 16f;
+
+    /// <summary>
+    /// Fills a section template from its <see cref="SectionSpec"/> (fits <see cref="Sections.Populate"/>): the
+    /// enemies in a row facing the throwers, a shield in front of the first one, a block sliding across in front of
+    /// the row, the goal gate behind it and the "Jump" volume on the run into the section.
+    /// </summary>
+    public static void Populate(SceneObject root, SectionSpec spec)
+    {
+        foreach (float x in spec.EnemyX) BuildEnemy(root, new Vector3(x, 0f, Sections.EnemyZ));
+        if (spec.Shield && spec.EnemyX.Length > 0) BuildShield(root, new Vector3(spec.EnemyX[0], 0f, Sections.EnemyZ - 1.3f));
+        if (spec.MovingObstacle)
+        {
+            var size = new Vector3(1.6f, 1.4f, 0.4f);
+            float z = Sections.EnemyZ - 2.2f, half = Sections.IslandWidth * 0.3f;
+            BuildMovingObstacle(root, new Vector3(-half, size.Y / 2f, z), new Vector3(half, size.Y / 2f, z), size, moveTime: 1.8f);
+        }
+        BuildGoalGate(root, new Vector3(0f, 0f, Sections.GateZ), width: Sections.IslandWidth * 0.6f);
+        BuildJumpVolume(root, new Vector3(0f, 1.5f, JumpZ), new Vector3(60f, 3f, 0.8f));
+    }
+
     /// <summary>
     /// An enemy standing at <paramref name="localPos"/>, turned by <paramref name="yaw"/> degrees (180 faces the
     /// throwers, who look along +z). It is a humanoid ragdoll tagged "Enemy" with its standing animation, a

@@ -107,4 +107,24 @@ public class HazardContentTests
         var zone = enemy.GetComponentsInChildren<CapsuleCollider>().Single(c => c.IsTrigger);
         Assert.True(zone.Transform.Position.Y < 0.7f, $"scoring volume at {zone.Transform.Position}");
     }
+
+    [Fact]
+    public void Every_section_kind_is_populated_with_its_enemies_gate_jump_and_props()
+    {
+        using var f = new HazardFixture();
+        foreach (var spec in Sections.All)
+        {
+            var root = new SceneObject(spec.Name);
+            Content.Hazards.Populate(root, spec);
+            f.Scene.Add(root);
+            Assert.Equal(spec.EnemyX.Length, root.GetComponentsInChildren<ThrowController>(includeInactive: true).Length);
+            Assert.All(root.GetComponentsInChildren<ThrowController>(), t => Assert.False(t.Enabled));
+            Assert.Single(root.GetComponentsInChildren<DoActionOnEnterBus>());
+            Assert.Equal(spec.Shield, root.Transform.Find("Shield") != null);
+            Assert.Equal(spec.MovingObstacle, root.GetComponentInChildren<MoveObstacle>() != null);
+            Assert.Equal("Jump", root.Transform.Find("Jump")!.Owner.Tag);
+        }
+        f.Rt.Run(5);
+        Assert.Empty(f.Log.Errors);
+    }
 }
