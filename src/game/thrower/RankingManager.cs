@@ -40,7 +40,8 @@ public class RankingManager : Component, IGameEventListener
 
     protected override void OnStart()
     {
-        AllOponents = new List<ThrowController>(Owner.Scene!.FindAll<ThrowController>());
+        // Enemies on the islands carry switched-off thrower components (so their section can count them); they are not racing.
+        AllOponents = Owner.Scene!.FindAll<ThrowController>().Where(t => t.Enabled).ToList();
         foreach (var t in AllOponents)
         {
             if (!players.TryAdd(t.Name, t))
