@@ -68,6 +68,7 @@ public static class GameScene
         var randomBackdrops = new[] { Backdrop(world, "BackdropNorth", 1, out _), Backdrop(world, "BackdropReef", 2, out _), Backdrop(world, "BackdropSpare", 3, out _) };
         foreach (var b in randomBackdrops) b.SetActive(false);
         h.Castle = Castle(world);
+        Hazards.BuildLevelBounds(world, new Vector3(0, 0, 60), new Vector3(120, 40, 220), floorY: -1.6f);
 
         var sectionRefs = Sections.All.ToDictionary(s => s.Name, s => new SceneObject(s.Name) { Tag = s.Name });
         var shared = new LevelData
@@ -209,6 +210,7 @@ public static class GameScene
         Props.Mesh(castle, "KeepRoof", Meshes.Cone, new Vector3(0, 7.4f, 7), new Vector3(5.5f, 2.8f, 5.5f), Palette.Roof);
         Props.Mesh(castle, "Pole", Meshes.Cylinder, new Vector3(0, 9.8f, 7), new Vector3(0.12f, 2.2f, 0.12f), Palette.Wood);
         Props.Mesh(castle, "Flag", Meshes.Box, new Vector3(0.6f, 10.4f, 7), new Vector3(1.1f, 0.7f, 0.05f), Palette.Flag);
+        Hazards.BuildCastleZone(castle, new Vector3(0, 4.5f, 7.5f), new Vector3(13f, 10f, 8f));
         return castle;
     }
 

@@ -30,7 +30,7 @@ public static class Hazards
     public const float JumpZ = Sections.IslandFarZ - 16f;
 
     /// <summary>
-    /// Fills a section template from its <see cref="SectionSpec"/> (fits <see cref="Sections.Populate"/>): the
+    /// Fills a section template from its <see cref="SectionSpec"/> : the
     /// enemies in a row facing the throwers, a shield in front of the first one, a block sliding across in front of
     /// the row, the goal gate behind it and the "Jump" volume on the run into the section.
     /// </summary>

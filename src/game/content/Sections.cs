@@ -33,9 +33,6 @@ public static class Sections
         new("IsleCrowd", new[] { -2.4f, -0.8f, 0.8f, 2.4f }, Seed: 5),
     };
 
-    /// <summary>Fills in what a section holds besides its island: enemies, shields, obstacles, the goal gate, the jump volume.</summary>
-    public static Action<SceneObject, SectionSpec>? Populate;
-
     public static Template Template(SectionSpec spec) => new(spec.Name, root => Build(root, spec), tag: spec.Name);
 
     private static void Build(SceneObject root, SectionSpec spec)
@@ -43,7 +40,7 @@ public static class Sections
         root.AddChild("StandPoint", new Vector3(0, 0, StandZ));
         Island(root, "Island", new Vector3(0, 0, (IslandNearZ + IslandFarZ) / 2f), new Vector2(IslandWidth, IslandFarZ - IslandNearZ), spec.Seed);
         root.AddChild("AimTarget", new Vector3(0, 0, TargetZ));
-        Populate?.Invoke(root, spec);
+        Hazards.Populate(root, spec);
     }
 
     /// <summary>A rounded grassy island with a sand rim, its top at y = 0; the grass is the aim surface and carries the level's ground colour.</summary>
