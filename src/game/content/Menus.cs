@@ -79,6 +79,7 @@ public static class Menus
 
         var start = UiBuild.Screen(root, "StartMenu");
         s.StartMenu = start.Owner;
+        UiBuild.Panel(start.Owner, "Backdrop", new Color(0.07f, 0.1f, 0.16f, 0.55f), UiBuild.Center, Vector2.Zero, new Vector2(4000, 4000));
         UiBuild.Label(start.Owner, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -380), new Vector2(1000, 180), Color.White, bold: true)
             .ShadowColor = new Color(0, 0, 0, 0.45f);
         var total = UiBuild.Label(start.Owner, "TotalScore", "TOTAL\n 0", 52f, UiBuild.Center, new Vector2(0, 260), new Vector2(600, 150), Color.White, bold: true);
@@ -184,7 +185,7 @@ public static class Menus
 
         if (floorLabelParent != null)
             h.FloorLevel = floorLabelParent.AddChild("FloorLevel", new Vector3(0f, 3f, 0f))
-                .AddComponent<WorldText>(t => { t.Text = "Level 1"; t.Size = 0.6f; });
+                .AddComponent<WorldText>(t => { t.Text = "Level 1"; t.Size = 1f; });
 
         menu.hudMenu = hud.Owner;
         menu.hudMenuCanvasGrp = hud;
@@ -229,8 +230,8 @@ public static class Menus
         c.Canvas = canvas;
         var helper = canvas.Owner.AddComponent<GuiHelper>();
         c.Helper = helper;
-        var counts = UiBuild.Rect(canvas.Owner, "PanelCounts", UiBuild.TopCenter, new Vector2(0, -260), new Vector2(5 * 80, 70)).Owner;
-        var missed = UiBuild.Rect(canvas.Owner, "PanelMissed", UiBuild.TopCenter, new Vector2(0, -350), new Vector2(4 * 70, 60)).Owner;
+        var counts = UiBuild.Rect(canvas.Owner, "PanelCounts", UiBuild.TopCenter, new Vector2(0, -440), new Vector2(5 * 80, 70)).Owner;
+        var missed = UiBuild.Rect(canvas.Owner, "PanelMissed", UiBuild.TopCenter, new Vector2(0, -520), new Vector2(4 * 70, 60)).Owner;
         for (int i = 0; i < 5; i++)
             c.BossIcons.Add(Icon(counts, "Boss" + i, new Vector2((i - 2f) * 80f, 0), 60f, 12f, helper.startColor));
         for (int i = 0; i < 4; i++)
@@ -249,7 +250,7 @@ public static class Menus
     public static TimerWithProgress BuildSectionTimer(Scene scene, float startTime = 30f, TimerOption option = TimerOption.FROM, int sortOrder = 5)
     {
         var canvas = UiBuild.Canvas("TimerCanvas", sortOrder);
-        var ring = UiBuild.Panel(canvas.Owner, "TimerRing", Shade, UiBuild.TopRight, new Vector2(-130, -130), new Vector2(180, 180));
+        var ring = UiBuild.Panel(canvas.Owner, "TimerRing", Shade, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(180, 180));
         ring.Shape = ImageShape.Ellipse;
         ring.RingThickness = 16f;
         var fillObj = ring.Owner.AddChild("Fill");
@@ -258,7 +259,7 @@ public static class Menus
         {
             i.Color = Go; i.Shape = ImageShape.Ellipse; i.RingThickness = 16f; i.Method = FillMethod.Radial360; i.FillAmount = 0f;
         });
-        var label = UiBuild.Label(canvas.Owner, "TimeText", "00:00", 46f, UiBuild.TopRight, new Vector2(-130, -130), new Vector2(170, 80), Color.White, bold: true);
+        var label = UiBuild.Label(canvas.Owner, "TimeText", "00:00", 46f, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(170, 80), Color.White, bold: true);
         var finish = label.Owner.AddComponent<FeedbackPlayer>();
         finish.Add(new ScalePunchEffect { Target = label.Transform, Punch = new Vector3(0.4f), Duration = 0.4f });
         var timer = canvas.Owner.AddComponent<TimerWithProgress>(t =>
