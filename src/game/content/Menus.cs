@@ -1,0 +1,294 @@
+using System.Numerics;
+using IsleThrow.Platform.Anim;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
+using IsleThrow.Platform.Render;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Presentation;
+
+namespace IsleThrow.Content;
+
+/// <summary>
+/// The menu layer's panels (start menu, level passed, loading, characters, settings, reward), its HUD (score,
+/// level bar, fever lamps, combo pop-ups, boss bar), the counter rows and the section timer, each as a ready set
+/// of widgets wired to its component. Every panel but the start menu starts hidden at opacity 0.
+/// </summary>
+public static class Menus
+{
+    private static readonly Color Card = new(0.07f, 0.1f, 0.16f, 0.85f);
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color Go = Color.FromHex("#FF9F1A");
+    private static readonly Color Next = Color.FromHex("#3CC47C");
+    private static readonly Color Soft = Color.FromHex("#5B6B8C");
+    private static readonly Color Fever = Color.FromHex("#FF5A36");
+    private static readonly Color Boss = Color.FromHex("#E85D5D");
+
+    public sealed class MenuScreens
+    {
+        public Canvas Canvas = null!;
+        public MenuController Controller = null!;
+        public SceneObject StartMenu = null!, LevelPassed = null!, Loading = null!, Character = null!, Settings = null!, Reward = null!;
+        public Button PlayButton = null!, CharacterButton = null!, SettingsButton = null!;
+        public Button NextLevelButton = null!, CharacterBackButton = null!, SettingsBackButton = null!, RewardButton = null!;
+    }
+
+    public sealed class MenuHud
+    {
+        public Canvas Canvas = null!;
+        public SceneObject HudPanel = null!, BossPanel = null!, ComboPanel = null!;
+        public Template ComboTemplate = null!;
+        public List<SceneObject> FeverLamps = new();
+        public WorldText? FloorLevel;
+    }
+
+    public sealed class CounterPanels
+    {
+        public Canvas Canvas = null!;
+        public GuiHelper Helper = null!;
+        public List<Image> BossIcons = new(), MissedIcons = new();
+    }
+
+    /// <summary>How long a combo pop-up lives: the length of its rise.</summary>
+    public const float ComboLife = 0.9f;
+
+    private static readonly AnimationClip ComboRise = new AnimationClip("rise", ComboLife)
+        .Move("Text", 0f, Vector3.Zero).Move("Text", ComboLife, new Vector3(0f, 90f, 0f));
+
+    private static readonly AnimatorController ComboController = BuildComboController();
+
+    private static AnimatorController BuildComboController()
+    {
+        var c = new AnimatorController("Combo");
+        c.AddState("rise", ComboRise);
+        return c;
+    }
+
+    /// <summary>
+    /// The menu canvas with its <see cref="MenuController"/> and the six panels, added to <paramref name="scene"/>.
+    /// The start menu is shown; the buttons call the controller's operations. "NEXT" hides the level-passed
+    /// panel and shows the loading screen: call <see cref="MenuController.HideLoadingScr"/> once the next level is up.
+    /// </summary>
+    public static MenuScreens BuildMenuScreens(Scene scene, int sortOrder = 20)
+    {
+        var s = new MenuScreens();
+        var canvas = UiBuild.Canvas("MenuCanvas", sortOrder);
+        s.Canvas = canvas;
+        var root = canvas.Owner;
+        var menu = root.AddComponent<MenuController>();
+        s.Controller = menu;
+
+        var start = UiBuild.Screen(root, "StartMenu");
+        s.StartMenu = start.Owner;
+        UiBuild.Panel(start.Owner, "Backdrop", new Color(0.07f, 0.1f, 0.16f, 0.55f), UiBuild.Center, Vector2.Zero, new Vector2(4000, 4000));
+        UiBuild.Label(start.Owner, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -380), new Vector2(1000, 180), Color.White, bold: true)
+            .ShadowColor = new Color(0, 0, 0, 0.45f);
+        var total = UiBuild.Label(start.Owner, "TotalScore", "TOTAL\n 0", 52f, UiBuild.Center, new Vector2(0, 260), new Vector2(600, 150), Color.White, bold: true);
+        var level = UiBuild.Label(start.Owner, "CurLevel", "LEVEL 1", 60f, UiBuild.Center, new Vector2(0, 90), new Vector2(600, 90), Color.FromHex("#FFE27A"), bold: true);
+        s.PlayButton = UiBuild.Button(start.Owner, "PlayButton", "PLAY", UiBuild.BottomCenter, new Vector2(0, 560), new Vector2(640, 170), Go, menu.HideStartMenu, 64f);
+        s.CharacterButton = UiBuild.Button(start.Owner, "CharacterButton", "CHARACTERS", UiBuild.BottomCenter, new Vector2(-170, 340), new Vector2(300, 130), Soft, menu.ShowCharacterHideStart, 44f);
+        s.SettingsButton = UiBuild.Button(start.Owner, "SettingsButton", "SETTINGS", UiBuild.BottomCenter, new Vector2(170, 340), new Vector2(300, 130), Soft, menu.ShowSettingsMenu, 44f);
+
+        var passed = HiddenPanel(root, "LevelPassedMenu", "LEVEL PASSED", Color.FromHex("#FFE27A"));
+        s.LevelPassed = passed.Owner;
+        var passedInfo = UiBuild.Label(passed.Owner, "Info", "LEVEL 1", 60f, UiBuild.Center, new Vector2(0, 120), new Vector2(800, 90), Color.White, bold: true);
+        s.NextLevelButton = UiBuild.Button(passed.Owner, "NextButton", "NEXT", UiBuild.Center, new Vector2(0, -160), new Vector2(600, 170), Next, () =>
+        {
+            menu.HideLevelPass();
+            menu.SetGotToNextLevel(true);
+        }, 64f);
+
+        var loading = UiBuild.Screen(root, "LoadingCanvas");
+        s.Loading = loading.Owner;
+        UiBuild.Panel(loading.Owner, "Back", Palette.Ink, UiBuild.Center, Vector2.Zero, new Vector2(4000, 4000));
+        UiBuild.Label(loading.Owner, "Text", "LOADING...", 72f, UiBuild.Center, Vector2.Zero, new Vector2(800, 120), Color.White, bold: true);
+        Hide(loading);
+
+        var character = HiddenPanel(root, "CharacterPanel", "CHARACTERS", Color.White);
+        s.Character = character.Owner;
+        s.CharacterBackButton = UiBuild.Button(character.Owner, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -160), new Vector2(500, 150), Soft, menu.HideCharacterShowStart, 56f);
+
+        var settings = HiddenPanel(root, "SettingsPanel", "SETTINGS", Color.White);
+        s.Settings = settings.Owner;
+        s.SettingsBackButton = UiBuild.Button(settings.Owner, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -160), new Vector2(500, 150), Soft, menu.HideSettingsMenu, 56f);
+
+        var reward = HiddenPanel(root, "RewardPanel", "REWARD!", Color.FromHex("#FFE27A"));
+        s.Reward = reward.Owner;
+        s.RewardButton = UiBuild.Button(reward.Owner, "ClaimButton", "CLAIM", UiBuild.Center, new Vector2(0, -160), new Vector2(500, 150), Next, menu.HideReward, 56f);
+
+        menu.startMenu = start.Owner;
+        menu.startCanvasGrp = start;
+        menu.totalScore = total;
+        menu.curLevel = level;
+        menu.levelPassedMenu = passed.Owner;
+        menu.levelPassedCanvasGrp = passed;
+        menu.levelPassedInfo = passedInfo;
+        menu.LoadingCanvas = loading.Owner;
+        menu.LoadingCanvGrp = loading;
+        menu.CharacterPanel = character.Owner;
+        menu.CharacterCanvasGrp = character;
+        menu.SettingsPanel = settings.Owner;
+        menu.SettingsCanvasGrp = settings;
+        menu.RewardPanel = reward.Owner;
+        menu.RewardPanelCanvasGrp = reward;
+
+        scene.Add(root);
+        return s;
+    }
+
+    /// <summary>
+    /// The HUD, combo and boss panels and the fever lamps, on a canvas just below the menu canvas (so a menu panel
+    /// fading in covers the HUD), added to <paramref name="scene"/> and wired to the controller of <paramref name="screens"/>.
+    /// With <paramref name="floorLabelParent"/> the level name is also shown in the 3D scene, above that object.
+    /// </summary>
+    public static MenuHud BuildMenuHud(Scene scene, MenuScreens screens, int feverLamps = 5, SceneObject? floorLabelParent = null)
+    {
+        var h = new MenuHud();
+        var menu = screens.Controller;
+        var canvas = UiBuild.Canvas("MenuHudCanvas", screens.Canvas.SortOrder - 1);
+        h.Canvas = canvas;
+        var root = canvas.Owner;
+        var hud = UiBuild.Screen(root, "HudMenu");
+        h.HudPanel = hud.Owner;
+        hud.BlocksRaycasts = false;
+        var score = UiBuild.Label(hud.Owner, "Score", "0", 72f, UiBuild.TopCenter, new Vector2(0, -300), new Vector2(400, 100), Color.White, bold: true);
+        score.ShadowColor = new Color(0, 0, 0, 0.4f);
+        var levelName = UiBuild.Label(hud.Owner, "Level", "Level 1", 44f, UiBuild.TopCenter, new Vector2(0, -70), new Vector2(400, 70), Color.White, bold: true);
+        UiBuild.Panel(hud.Owner, "BarBack", Shade, UiBuild.TopCenter, new Vector2(0, -160), new Vector2(640, 40), 20f);
+        var bar = UiBuild.Slider(hud.Owner, "LevelProgress", UiBuild.TopCenter, new Vector2(0, -160), new Vector2(620, 26), new Color(1, 1, 1, 0.25f), Go);
+        UiBuild.Panel(hud.Owner, "FromDot", Go, UiBuild.TopCenter, new Vector2(-360, -160), new Vector2(96, 96), 48f);
+        UiBuild.Panel(hud.Owner, "ToDot", new Color(1, 1, 1, 0.9f), UiBuild.TopCenter, new Vector2(360, -160), new Vector2(96, 96), 48f);
+        var from = UiBuild.Label(hud.Owner, "FromLevel", "1", 52f, UiBuild.TopCenter, new Vector2(-360, -160), new Vector2(96, 96), Color.White, bold: true);
+        var to = UiBuild.Label(hud.Owner, "ToLevel", "2", 52f, UiBuild.TopCenter, new Vector2(360, -160), new Vector2(96, 96), Palette.Ink, bold: true);
+        for (int i = 0; i < feverLamps; i++)
+        {
+            float x = (i - (feverLamps - 1) * 0.5f) * 70f;
+            UiBuild.Panel(hud.Owner, "FeverSlot" + i, Shade, UiBuild.BottomCenter, new Vector2(x, 120), new Vector2(56, 56), 28f);
+            var lamp = UiBuild.Panel(hud.Owner, "Fever" + i, Fever, UiBuild.BottomCenter, new Vector2(x, 120), new Vector2(44, 44), 22f);
+            lamp.Owner.SetActive(false);
+            h.FeverLamps.Add(lamp.Owner);
+        }
+        foreach (var g in hud.Owner.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
+        Hide(hud);
+
+        // The pop-ups land within ±120 × ±220 units of the panel's centre.
+        var combo = UiBuild.Rect(root, "ComboBoxPanel", UiBuild.Center, new Vector2(0, 200), new Vector2(240, 440)).Owner;
+        h.ComboPanel = combo;
+        h.ComboTemplate = new Template("ComboTxt", BuildComboPopUp);
+
+        var boss = UiBuild.Screen(root, "BossCanvas");
+        h.BossPanel = boss.Owner;
+        boss.BlocksRaycasts = false;
+        var bossName = UiBuild.Label(boss.Owner, "BossName", "BOSS", 56f, UiBuild.TopCenter, new Vector2(0, -90), new Vector2(700, 80), Color.White, bold: true);
+        var bossBar = UiBuild.Slider(boss.Owner, "BossProgressBar", UiBuild.TopCenter, new Vector2(0, -170), new Vector2(700, 44), Shade, Boss, 0f, 1f, 1f);
+        var bossFill = bossBar.FillRect!.Owner.GetComponent<Image>()!;
+        Hide(boss);
+
+        if (floorLabelParent != null)
+            h.FloorLevel = floorLabelParent.AddChild("FloorLevel", new Vector3(0f, 3f, 0f))
+                .AddComponent<WorldText>(t => { t.Text = "Level 1"; t.Size = 1f; });
+
+        menu.hudMenu = hud.Owner;
+        menu.hudMenuCanvasGrp = hud;
+        menu.hudScore = score;
+        menu.hudLevel = levelName;
+        menu.hudFromLevel = from;
+        menu.hudToLevel = to;
+        menu.hudLevelProgress = bar;
+        menu.floorLevelTxt = h.FloorLevel;
+        menu.ComboBoxPanel = combo;
+        menu.prebafComboTxt = h.ComboTemplate;
+        menu.feverProgress = h.FeverLamps.Select(l => (SceneObject?)l).ToList();
+        menu.BossCanvas = boss.Owner;
+        menu.BossCanvasGrp = boss;
+        menu.BossNameTxt = bossName;
+        menu.BossProgressBar = bossBar;
+        menu.BossFillimg = bossFill;
+        scene.Add(root);
+        return h;
+    }
+
+    private static void BuildComboPopUp(SceneObject root)
+    {
+        root.AddComponent<UiRect>(r => r.Size = new Vector2(360, 100));
+        root.AddComponent<Animator>(a => a.Controller = ComboController);
+        var text = root.AddChild("Text");
+        text.AddComponent<UiRect>(r => r.Stretch());
+        text.AddComponent<Label>(l =>
+        {
+            l.Text = "COMBO!"; l.FontSize = 64f; l.Bold = true; l.ShadowColor = new Color(0, 0, 0, 0.45f);
+        });
+    }
+
+    /// <summary>
+    /// The boss-progress row (five icons) and the missed-throw row (four icons) on a canvas of their own, with
+    /// their <see cref="GuiHelper"/>, added to <paramref name="scene"/>. The icons start in their reset colours.
+    /// </summary>
+    public static CounterPanels BuildCounterPanels(Scene scene, int sortOrder = 5)
+    {
+        var c = new CounterPanels();
+        var canvas = UiBuild.Canvas("CounterCanvas", sortOrder);
+        c.Canvas = canvas;
+        var helper = canvas.Owner.AddComponent<GuiHelper>();
+        c.Helper = helper;
+        var counts = UiBuild.Rect(canvas.Owner, "PanelCounts", UiBuild.TopCenter, new Vector2(0, -440), new Vector2(5 * 80, 70)).Owner;
+        var missed = UiBuild.Rect(canvas.Owner, "PanelMissed", UiBuild.TopCenter, new Vector2(0, -520), new Vector2(4 * 70, 60)).Owner;
+        for (int i = 0; i < 5; i++)
+            c.BossIcons.Add(Icon(counts, "Boss" + i, new Vector2((i - 2f) * 80f, 0), 60f, 12f, helper.startColor));
+        for (int i = 0; i < 4; i++)
+            c.MissedIcons.Add(Icon(missed, "Missed" + i, new Vector2((i - 1.5f) * 70f, 0), 48f, 24f, helper.notMissed));
+        helper.panelCounts = counts.Transform;
+        helper.panelMissed = missed.Transform;
+        scene.Add(canvas.Owner);
+        return c;
+    }
+
+    /// <summary>
+    /// A section timer with its time label and a ring that fills as the time runs, on a canvas of its own, added to
+    /// <paramref name="scene"/>. Every "SectionStart" starts a run, and every run that ends raises "SectionCompleted":
+    /// place it only in a level meant to be won against the clock.
+    /// </summary>
+    public static TimerWithProgress BuildSectionTimer(Scene scene, float startTime = 30f, TimerOption option = TimerOption.FROM, int sortOrder = 5)
+    {
+        var canvas = UiBuild.Canvas("TimerCanvas", sortOrder);
+        var ring = UiBuild.Panel(canvas.Owner, "TimerRing", Shade, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(180, 180));
+        ring.Shape = ImageShape.Ellipse;
+        ring.RingThickness = 16f;
+        var fillObj = ring.Owner.AddChild("Fill");
+        fillObj.AddComponent<UiRect>(r => r.Stretch());
+        var fill = fillObj.AddComponent<Image>(i =>
+        {
+            i.Color = Go; i.Shape = ImageShape.Ellipse; i.RingThickness = 16f; i.Method = FillMethod.Radial360; i.FillAmount = 0f;
+        });
+        var label = UiBuild.Label(canvas.Owner, "TimeText", "00:00", 46f, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(170, 80), Color.White, bold: true);
+        var finish = label.Owner.AddComponent<FeedbackPlayer>();
+        finish.Add(new ScalePunchEffect { Target = label.Transform, Punch = new Vector3(0.4f), Duration = 0.4f });
+        var timer = canvas.Owner.AddComponent<TimerWithProgress>(t =>
+        {
+            t.StartTime = startTime;
+            t.OptionTimer = option;
+            t.ProgressImg = fill;
+            t.TimeTxtUI = label;
+            t.FinishFeedBack = finish;
+        });
+        scene.Add(canvas.Owner);
+        return timer;
+    }
+
+    private static Image Icon(SceneObject row, string name, Vector2 position, float size, float radius, Color color) =>
+        UiBuild.Panel(row, name, color, UiBuild.Center, position, new Vector2(size, size), radius);
+
+    private static AlphaGroup HiddenPanel(SceneObject root, string name, string title, Color titleColor)
+    {
+        var panel = UiBuild.Screen(root, name);
+        UiBuild.Panel(panel.Owner, "Card", Card, UiBuild.Center, new Vector2(0, 60), new Vector2(860, 760), 56f);
+        UiBuild.Label(panel.Owner, "Title", title, 92f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 140), titleColor, bold: true);
+        Hide(panel);
+        return panel;
+    }
+
+    private static void Hide(AlphaGroup panel)
+    {
+        panel.Alpha = 0f;
+        panel.Owner.SetActive(false);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render;
+using IsleThrow.Platform.Ui;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>
+/// The menu layer: shows and hides the full-screen panels by fading their alpha groups, and chains them through
+/// completion callbacks (hiding one panel shows the next once its fade-out is over). The HUD panel, combo pop-ups,
+/// fever lamps and boss bar live in the other half of this class. Its operations are entry points for the menu's
+/// controls; every reference is set when the menu is built.
+/// </summary>
+public partial class MenuController : Component
+{
+    public static MenuController? Instance;
+
+    public SceneObject? startMenu;
+    public Label? totalScore;
+    public Label? curLevel;
+    public AlphaGroup? startCanvasGrp;
+    public WorldText? floorLevelTxt;
+    public SceneObject? levelPassedMenu;
+    public Label? levelPassedInfo;
+    public AlphaGroup? levelPassedCanvasGrp;
+    public Transform? imgTransform;
+    public bool goToNextLevel;
+    public SceneObject? hudMenu;
+    public Label? hudScore;
+    public Label? hudLevel;
+    public Label? hudFromLevel;
+    public Label? hudToLevel;
+    public Slider? hudLevelProgress;
+    public AlphaGroup? hudMenuCanvasGrp;
+    public SceneObject? BossCanvas;
+    public Slider? BossProgressBar;
+    public Label? BossNameTxt;
+    public Image? BossFillimg;
+    public AlphaGroup? BossCanvasGrp;
+    public SceneObject? LoadingCanvas;
+    public AlphaGroup? LoadingCanvGrp;
+    public SceneObject? ComboBoxPanel;
+    public Template? prebafComboTxt;
+    public List<string> MotivationString = new();
+    public List<string> ShortPointCombox = new();
+    public List<SceneObject?> feverProgress = new();
+    public int numOfActive;
+    public SceneObject? RewardPanel;
+    public AlphaGroup? RewardPanelCanvasGrp;
+    public SceneObject? CharacterPanel;
+    public AlphaGroup? CharacterCanvasGrp;
+    public SceneObject? SettingsPanel;
+    public AlphaGroup? SettingsCanvasGrp;
+    public SceneObject? ButtonPrivacy;
+    public bool mIsInEEARegion;
+
+    /// <summary>The format of the level-passed line.</summary>
+    private readonly StringBuilder sb = new("LEVEL {0}");
+
+    static MenuController() => Runtime.OnReset(() =>
+    {
+        Instance = null;
+        OnFeverReached = delegate { };
+    });
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    // ---- menu panels -------------------------------------------------------------------------------
+
+    public void ShowStartMenu() => StartFadeIn(1.3f, startMenu, startCanvasGrp, null, 0f, "the start menu");
+
+    public void HideStartMenu()
+    {
+        if (IsShown(startMenu)) StartFadeOut(0.3f, startMenu, startCanvasGrp, HUDMenuShow, 0f, "the start menu");
+    }
+
+    public void SetTotalScoreStart(int val)
+    {
+        if (Require(totalScore, "totalScore")) totalScore!.Text = "TOTAL\n " + val.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetStartLevel(int val)
+    {
+        if (Require(curLevel, "curLevel")) curLevel!.Text = "LEVEL " + val.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Swaps the HUD for the level-passed panel (both fades run at once). With <paramref name="autoHide"/> the
+    /// panel stays 1 s, fades out over 1 s and gives the screen back to the HUD.
+    /// </summary>
+    public void ShowLevelPassMenu(int levelNum, bool autoHide)
+    {
+        HUDMenuHide(0.2f, false);
+        if (levelPassedInfo != null)
+            levelPassedInfo.Text = string.Format(CultureInfo.InvariantCulture, sb.ToString(), levelNum);
+        StartFadeIn(0.2f, levelPassedMenu, levelPassedCanvasGrp, autoHide ? () => HideLevelPassMenu(1f, 1f) : null, 0f,
+            "the level-passed panel");
+    }
+
+    public void HideLevelPassMenu(float time, float delay)
+    {
+        if (IsShown(levelPassedMenu))
+            StartFadeOut(time, levelPassedMenu, levelPassedCanvasGrp, HUDMenuShow, delay, "the level-passed panel");
+    }
+
+    public void HideLevelPass()
+    {
+        if (IsShown(levelPassedMenu))
+            StartFadeOut(0.5f, levelPassedMenu, levelPassedCanvasGrp, HUDMenuShow, 0.5f, "the level-passed panel");
+    }
+
+    public void SetGotToNextLevel(bool gotonext)
+    {
+        Log.Info("PRessed next Level: " + (gotonext ? "True" : "False"));
+        goToNextLevel = gotonext;
+        if (gotonext) ShowLoadingScr();
+    }
+
+    public void ShowLoadingScr()
+    {
+        if (!IsShown(LoadingCanvas)) StartFadeIn(0.2f, LoadingCanvas, LoadingCanvGrp, null, 0f, "the loading screen");
+    }
+
+    public void HideLoadingScr()
+    {
+        if (IsShown(LoadingCanvas)) StartFadeOut(0.5f, LoadingCanvas, LoadingCanvGrp, null, 0f, "the loading screen");
+    }
+
+    public void ShowCharacterMenu() => StartFadeIn(0.5f, CharacterPanel, CharacterCanvasGrp, null, 0f, "the character panel");
+
+    public void ShowCharacterHideStart()
+    {
+        if (IsShown(startMenu)) StartFadeOut(0.3f, startMenu, startCanvasGrp, ShowCharacterMenu, 0f, "the start menu");
+    }
+
+    public void HideCharacterShowStart() =>
+        StartFadeOut(0.3f, CharacterPanel, CharacterCanvasGrp, ShowStartMenu, 0f, "the character panel");
+
+    public void ShowSettingsMenu() => StartFadeIn(0.5f, SettingsPanel, SettingsCanvasGrp, null, 0f, "the settings panel");
+
+    public void HideSettingsMenu() =>
+        StartFadeOut(0.3f, SettingsPanel, SettingsCanvasGrp, ShowStartMenu, 0f, "the settings panel");
+
+    public void HideReward() => StartFadeOut(0.3f, RewardPanel, RewardPanelCanvasGrp, null, 0f, "the reward panel");
+
+    // ---- fades ---------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Waits <paramref name="delay"/>, activates <paramref name="go"/> and raises its group's opacity to 1 over
+    /// <paramref name="time"/>. The first opacity is written in the frame the panel is activated, already one
+    /// frame's worth, so the panel never shows a frame at an old opacity. The caller starts the routine.
+    /// </summary>
+    public IEnumerator FadeIn(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent = null, float delay = 0f)
+    {
+        if (delay > 0f) yield return Wait.Seconds(delay);
+        go.SetActive(true);
+        // Counted in whole frames so that a fade of 0.5 s is always 30 frames, never 31 through rounding drift.
+        int frames = 0;
+        float t = 0f;
+        while (t < time)
+        {
+            t = ++frames * GameClock.DeltaTime;
+            canvasGrp.Alpha = Math.Clamp(t / time, 0f, 1f);
+            yield return null;
+        }
+        onFinishEvent?.Invoke();
+    }
+
+    /// <summary>Waits <paramref name="delay"/>, lowers the group's opacity to 0 over <paramref name="time"/>, then deactivates <paramref name="go"/>.</summary>
+    public IEnumerator FadeOut(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent = null, float delay = 0f)
+    {
+        if (delay > 0f) yield return Wait.Seconds(delay);
+        int frames = 0;
+        float t = 0f;
+        while (t < time)
+        {
+            t = ++frames * GameClock.DeltaTime;
+            canvasGrp.Alpha = 1f - Math.Clamp(t / time, 0f, 1f);
+            yield return null;
+        }
+        go.SetActive(false);
+        onFinishEvent?.Invoke();
+    }
+
+    private void StartFadeIn(float time, SceneObject? go, AlphaGroup? grp, Action? done, float delay, string what)
+    {
+        if (CanFade(go, grp, what)) StartRoutine(FadeIn(time, go!, grp!, done, delay));
+    }
+
+    private void StartFadeOut(float time, SceneObject? go, AlphaGroup? grp, Action? done, float delay, string what)
+    {
+        if (CanFade(go, grp, what)) StartRoutine(FadeOut(time, go!, grp!, done, delay));
+    }
+
+    // A menu built without one of its panels is a content fault: say which one instead of failing somewhere later.
+    private bool CanFade(SceneObject? go, AlphaGroup? grp, string what)
+    {
+        if (go != null && grp != null && !go.IsDestroyed) return true;
+        Log.Error($"MenuController on '{Owner.Name}' cannot fade {what}: set its panel and alpha group.");
+        return false;
+    }
+
+    private bool Require(object? reference, string field)
+    {
+        if (reference != null) return true;
+        Log.Error($"MenuController on '{Owner.Name}' has no {field} set.");
+        return false;
+    }
+
+    private static bool IsShown(SceneObject? panel) => panel is { IsDestroyed: false, ActiveInHierarchy: true };
+}
