@@ -142,6 +142,8 @@ public abstract class Component
     /// <summary>
     /// Starts a timed routine owned by this component and runs its first step at once. It stops when the
     /// object is deactivated or destroyed. On an inactive object nothing starts and a warning is logged.
+    /// Waits count from the frame being run; between two frames (as tests call it) that is the coming frame,
+    /// so "one frame" there resumes in the frame after the coming one.
     /// </summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => StartRoutineCore(routine, null);
 
