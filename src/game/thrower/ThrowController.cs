@@ -189,9 +189,9 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
             weaponScript.SetTargetWithAngle(targetCursor.Position, defaultFireAngle);
     }
 
-    // A release over an aim point the weapon cannot reach (and never could since it was armed) does not throw:
-    // the weapon stays in the hand and the red preview told the player why.
-    private bool CanThrowNow() => weaponScript == null || weaponScript.HasValidAim;
+    // A release while the preview is red (the aim point is above the launch line, so no speed reaches it) does not
+    // throw: the weapon stays in the hand, ready for the next press.
+    private bool CanThrowNow() => weaponScript == null || weaponScript.AimIsValid;
 
     public void OnTriggerEnter(Collider other)
     {

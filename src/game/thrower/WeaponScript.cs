@@ -41,13 +41,11 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public float currentAngle;
 
     /// <summary>
-    /// True once an aim of this arming could be reached. An unreachable aim leaves the last reachable one (speed,
-    /// facing, launch tilt) in place, so a NaN speed is never kept; the thrower does not throw without one.
+    /// Whether the last aim of this arming could be reached. An unreachable aim point has no launch speed: the
+    /// weapon keeps its last good speed, facing and tilt (never a NaN), the preview turns to its error colour, and
+    /// the thrower does not throw until the aim is reachable again. False until the first aim after arming.
     /// </summary>
-    public bool HasValidAim { get; private set; }
-
-    /// <summary>Whether the very last aim could be reached.</summary>
-    public bool LastAimValid { get; private set; }
+    public bool AimIsValid { get; private set; }
 
     private static readonly WaitSeconds s_detectDelay = new(0.15f);
     private RoutineHandle? _return;
@@ -70,8 +68,7 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
     {
         if (localRgb != null) localRgb.IsKinematic = true;
         // A copy handed out again must not throw with the speed of its previous owner's aim.
-        HasValidAim = false;
-        LastAimValid = false;
+        AimIsValid = false;
     }
 
     private void TakeBody()
@@ -87,7 +84,7 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
     /// <summary>
     /// Computes the launch speed that lands on <paramref name="point"/> at <paramref name="angle"/> degrees, redraws
     /// the preview and turns the thrower and the launch point. An unreachable point draws the preview in its error
-    /// colour and keeps the last reachable aim.
+    /// colour, keeps the last reachable speed and leaves the thrower's facing alone.
     /// </summary>
     public void SetTargetWithAngle(Vector3 point, float angle)
     {
@@ -98,13 +95,11 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
         float g = Physics.Gravity.Length();
         float speed = ProjectileMath.LaunchSpeed(d, -v.Y, g, angle * DegToRad);
         bool valid = float.IsFinite(speed) && speed > 0f;
-        LastAimValid = valid;
-
+        AimIsValid = valid;
         if (valid)
         {
             currentAngle = angle;
             currentSpeed = speed;
-            HasValidAim = true;
         }
         projectileArc?.UpdateArc(valid ? currentSpeed : float.NaN, d, g, angle * DegToRad, p, valid);
         if (valid) SetTurret(p, currentAngle);
