@@ -91,7 +91,9 @@ public static class Throwers
         });
 
         var bones = BodyBuilder(root, shirt);
-        var hand = bones.TryGetValue(HumanoidBones.RightHand, out var h) ? h : root.AddChild(HumanoidBones.RightHand, new Vector3(0.3f, 1.2f, 0f));
+        // The weapon node holds nothing else: arming only takes a new weapon into an empty hand.
+        var palm = bones.TryGetValue(HumanoidBones.RightHand, out var h) ? h : root;
+        var hand = palm.AddChild("WeaponHold", new Vector3(0f, -0.08f, 0f));
 
         var launch = root.AddChild("dotStartPoit", LaunchPoint);
         var arcObj = root.AddChild("TrajectoryPreview", LaunchPoint);
