@@ -21,14 +21,19 @@ public sealed class ProjectileArc : Component
     private readonly List<Vector2> _points = new();
     private Vector3[] _positions = Array.Empty<Vector3>();
 
-    protected override void OnCreated()
+    private bool _bound;
+
+    protected override void OnCreated() => Bind();
+
+    // The preview usually starts hidden, so it may be redrawn before it was ever created.
+    private void Bind()
     {
-        lineRenderer = GetComponent<LineRenderer>();
-        if (lineRenderer != null)
-        {
-            lineRenderer.UseWorldSpace = false;
-            initialColor = lineRenderer.Color;
-        }
+        if (_bound) return;
+        _bound = true;
+        lineRenderer ??= GetComponent<LineRenderer>();
+        if (lineRenderer == null) return;
+        lineRenderer.UseWorldSpace = false;
+        initialColor = lineRenderer.Color;
     }
 
     /// <summary>
@@ -56,6 +61,7 @@ public sealed class ProjectileArc : Component
             Transform.Rotation = MathX.LookRotation(direction, Vector3.UnitY);
 
         LastValid = reachable;
+        Bind();
         if (lineRenderer == null) return;
         lineRenderer.PositionCount = _positions.Length;
         lineRenderer.SetPositions(_positions);
