@@ -143,7 +143,10 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
         {
             localRgb.UseGravity = true;
             localRgb.IsKinematic = false;
-            localRgb.AddRelativeForce(new Vector3(_dir.X, _angle, _dir.Z) * m, ForceMode.Force);
+            // In the frame the weapon was just given: the body's own orientation is only read back from the
+            // transform at the next physics step.
+            var local = new Vector3(_dir.X, _angle, _dir.Z) * m;
+            localRgb.AddForce(Vector3.Transform(local, Transform.Rotation), ForceMode.Force);
             localRgb.DetectCollisions = true;
         }
         minVelocity = minVelocityStart;
