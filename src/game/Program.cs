@@ -1,6 +1,8 @@
 using IsleThrow.Content;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;
+using IsleThrow.Platform.Scenes;
+using IsleThrow.Platform.Services;
 using IsleThrow.Platform.Store;
 
 namespace IsleThrow;
@@ -38,8 +40,10 @@ public static class Program
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = options.Headless }))
         {
-            // Until the game's own scene is wired in, every run opens the demo island.
-            DemoScene.Build(runtime);
+            ReportingServices.Install(runtime, dataDir);
+            SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
+            if (options.Demo != null) DemoScene.Build(runtime);
+            else SceneRegistry.Open(runtime, GameScene.Name);
             var host = new GameHost(runtime, new HostOptions
             {
                 Headless = options.Headless,
@@ -47,7 +51,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataDir,
             });
-            code = host.Run();
+            code = options.Autoplay ? Bot.AutoplayRunner.Run(runtime, options, Console.Out, host.Run) : host.Run();
         }
         Log.CloseFile();
         return code;

@@ -34,12 +34,12 @@ public static class DemoScene
         sky.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Meshes.Sphere;
-            r.Material = Material.Sky("Sky", Color.FromHex("#5BB4EA"), Color.FromHex("#DDF1F8"));
+            r.Material = Material.Sky("Sky", Color.FromHex("#5BB4EA"), settings.FogColor);
         });
         scene.Add(sky);
 
         var root = new SceneObject("Island");
-        Prop(root, "Water", Meshes.Box, new(0, -0.6f, 20), new(120, 0.2f, 160), M("#4FB3D9"));
+        Prop(root, "Water", Meshes.Box, new(0, -0.6f, 60), new(500, 0.2f, 500), M("#4FB3D9"));
         var ground = Prop(root, "Ground", Meshes.Cylinder, new(0, -0.5f, 8), new(22, 1, 28), M("#7BC67B"));
         ground.GetComponent<MeshRenderer>()!.SetColor("_BaseColor", Grass);
         Prop(root, "Beach", Meshes.Cylinder, new(0, -0.55f, 8), new(24, 1, 30), M("#F2DEA4")).GetComponent<MeshRenderer>()!.SetColor("_BaseColor", Sand);

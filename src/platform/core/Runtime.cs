@@ -49,6 +49,9 @@ public sealed class Runtime : IDisposable
     private readonly HookList<ILateUpdate> _lateUpdates = new();
     private readonly HookList<Component> _pendingStarts = new();
     private readonly List<IFrameSystem> _systems = new();
+    // Walked instead of the list, so a system added during a phase (a widget made in a tween callback) cannot
+    // shift the walk and run a system twice; it joins from the next phase on.
+    private IFrameSystem[] _systemsSnapshot = Array.Empty<IFrameSystem>();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<(SceneObject obj, long frame)> _delayedDestroys = new();
     private readonly Stopwatch _frameWatch = new();
@@ -106,6 +109,7 @@ public sealed class Runtime : IDisposable
         var sorted = _systems.OrderBy(s => s.Phase).ToList();
         _systems.Clear();
         _systems.AddRange(sorted);
+        _systemsSnapshot = _systems.ToArray();
         _services[system.GetType()] = system;
     }
 
@@ -237,9 +241,10 @@ public sealed class Runtime : IDisposable
 
     private void RunSystems(FramePhase phase)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        var systems = _systemsSnapshot;
+        for (int i = 0; i < systems.Length; i++)
         {
-            var s = _systems[i];
+            var s = systems[i];
             if (s.Phase != phase) continue;
             try { s.RunFrame(this); }
             catch (Exception ex)

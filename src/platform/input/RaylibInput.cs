@@ -77,7 +77,7 @@ public sealed class RaylibInput : IInputSource
             if (c < 32 || c == 127 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
             _typed.Append(char.ConvertFromUtf32(c));
         }
-        TypedText = _typed.ToString();
+        TypedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 
     public bool KeyDown(Key key) { int i = IndexOf(key); return i >= 0 && _down[i]; }

@@ -152,8 +152,8 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             bool driven = !rb.IsKinematic || rb.HasMovePosition || rb.HasMoveRotation;
             rb.HasMovePosition = rb.HasMoveRotation = false;
-            if (!driven) continue;
             var n = rb.Native!;
+            if (!driven || !n.IsActive) continue; // a sleeping body has not moved
             var t = rb.Transform;
             var p = n.Position.ToV();
             var q = n.Orientation.ToQ();

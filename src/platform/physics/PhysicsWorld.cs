@@ -54,7 +54,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>The world of <paramref name="runtime"/>, made on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddService(() => new PhysicsWorld(runtime));
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetService<PhysicsWorld>() ?? Create(runtime);
+
+    // Kept apart so the look-up above allocates no closure.
+    private static PhysicsWorld Create(Runtime runtime) => runtime.GetOrAddService(() => new PhysicsWorld(runtime));
 
     public Runtime Runtime { get; }
     public FramePhase Phase => FramePhase.Physics;

@@ -206,19 +206,24 @@ public sealed class RigidBody : Component
         MoveTargetRotation = Quaternion.Normalize(rotation);
     }
 
+    /// <remarks>
+    /// The continuous modes act over the coming step: they change the velocity by force × dt / mass (or
+    /// acceleration × dt) at once, which is what integrating them over that step does.
+    /// </remarks>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!MathX.IsFinite(force)) { PhysicsWorld.RejectNonFinite(Owner, "force"); return; }
         if (!CanBePushed()) return;
-        var n = Native!;
-        switch (mode)
-        {
-            case ForceMode.Force: n.AddForce(force.ToJ()); break;
-            case ForceMode.Acceleration: n.AddForce((force * _mass).ToJ()); break;
-            case ForceMode.Impulse: n.ApplyImpulse(force.ToJ()); break;
-            case ForceMode.VelocityChange: n.ApplyImpulse((force * _mass).ToJ()); break;
-        }
+        Native!.ApplyImpulse(ToImpulse(force, mode).ToJ());
     }
+
+    private Vector3 ToImpulse(Vector3 v, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => v * PhysicsWorld.StepSeconds,
+        ForceMode.Acceleration => v * (_mass * PhysicsWorld.StepSeconds),
+        ForceMode.Impulse => v,
+        _ => v * _mass,
+    };
 
     /// <summary>A force given in the body's own frame.</summary>
     public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force)
@@ -231,27 +236,18 @@ public sealed class RigidBody : Component
     {
         if (!MathX.IsFinite(force) || !MathX.IsFinite(position)) { PhysicsWorld.RejectNonFinite(Owner, "force"); return; }
         if (!CanBePushed()) return;
-        var n = Native!;
-        var f = (mode is ForceMode.Acceleration or ForceMode.VelocityChange ? force * _mass : force).ToJ();
-        var p = position.ToJ();
-        if (mode is ForceMode.Force or ForceMode.Acceleration) n.AddForce(f, p);
-        else n.ApplyImpulse(f, p);
+        Native!.ApplyImpulse(ToImpulse(force, mode).ToJ(), position.ToJ());
     }
 
-    /// <summary>Torque in world axes; the impulse modes change the angular velocity at once.</summary>
+    /// <summary>Torque in world axes, with the same modes as <see cref="AddForce"/>.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!MathX.IsFinite(torque)) { PhysicsWorld.RejectNonFinite(Owner, "torque"); return; }
         if (!CanBePushed()) return;
         var n = Native!;
-        var t = torque.ToJ();
-        switch (mode)
-        {
-            case ForceMode.Force: n.Torque += t; n.SetActivationState(true); break;
-            case ForceMode.Acceleration: n.Torque += t * _mass; n.SetActivationState(true); break;
-            case ForceMode.Impulse: n.AngularVelocity += JVector.Transform(t, n.Data.InverseInertiaWorld); break;
-            case ForceMode.VelocityChange: n.AngularVelocity += t; break;
-        }
+        var t = ToImpulse(torque, mode).ToJ();
+        n.AngularVelocity += JVector.Transform(t, n.Data.InverseInertiaWorld);
+        n.SetActivationState(true);
     }
 
     public void AddRelativeTorque(Vector3 localTorque, ForceMode mode = ForceMode.Force)

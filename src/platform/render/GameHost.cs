@@ -177,6 +177,8 @@ public sealed class GameHost
             _paused = false;
             _input?.SuppressPointerUntilRelease();
         }
+        // Keystrokes made while paused belong to nobody; drop them so they do not arrive all at once on resume.
+        if (_paused) while (Raylib.GetCharPressed() != 0) { }
     }
 
     private void ApplyQuality()

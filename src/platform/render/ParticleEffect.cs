@@ -56,8 +56,6 @@ public sealed class ParticleEffect : Component, IFrameUpdate
     /// <summary>Particles start anywhere within this distance of the object.</summary>
     public float Radius;
     public int MaxParticles = 400;
-    /// <summary>Off: unlit flat squares; on: lit like the scene.</summary>
-    public bool Lit;
     public int Seed = 1;
 
     public bool IsPlaying { get; private set; }

@@ -10,6 +10,7 @@ namespace IsleThrow.Platform.Render;
 internal sealed class WorldTextDrawer : IDisposable
 {
     private const int LoadSize = 96;
+    private static readonly Vector2[] s_edgeOffsets = { new(-1, 0), new(1, 0), new(0, -1), new(0, 1) };
     private readonly bool _own;
 
     public WorldTextDrawer()
@@ -71,8 +72,8 @@ internal sealed class WorldTextDrawer : IDisposable
             {
                 var edge = new RlColor(20, 24, 32, (int)(a * 0.8f));
                 float o = Math.Max(1f, px * 0.06f);
-                foreach (var d in new[] { new Vector2(-o, 0), new Vector2(o, 0), new Vector2(0, -o), new Vector2(0, o) })
-                    Raylib.DrawTextEx(Font, t.Text, pos + d, px, px * 0.05f, edge);
+                foreach (var d in s_edgeOffsets)
+                    Raylib.DrawTextEx(Font, t.Text, pos + d * o, px, px * 0.05f, edge);
             }
             Raylib.DrawTextEx(Font, t.Text, pos, px, px * 0.05f, new RlColor(r, g, b, a));
         }

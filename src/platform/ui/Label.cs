@@ -20,6 +20,9 @@ public sealed class Label : UiGraphic, IsleThrow.Platform.Tween.ITextTarget
     public bool ShrinkToFit;
     public float LineSpacing = 1f;
 
+    /// <summary>Cuts off whatever reaches outside the rectangle (text fields; not applied to rotated labels).</summary>
+    public bool ClipToRect;
+
     /// <summary>A soft drop shadow behind the text, offset in canvas units; none when the alpha is 0.</summary>
     public Color ShadowColor = new(0f, 0f, 0f, 0f);
     public Vector2 ShadowOffset = new(3f, -3f);
@@ -32,6 +35,9 @@ public sealed class Label : UiGraphic, IsleThrow.Platform.Tween.ITextTarget
         set => _text = value ?? "";
     }
 
-    /// <summary>Character index after which a text field draws its caret; -1 for none.</summary>
+    /// <summary>
+    /// Character index after which a text field draws its caret; -1 for none. A line wider than the rectangle
+    /// then scrolls sideways to keep the caret in view.
+    /// </summary>
     public int CaretIndex { get; internal set; } = -1;
 }

@@ -34,7 +34,6 @@ public abstract class Selectable : Component
     internal RectF LocalRect;
     internal Matrix3x2 ToScreen = Matrix3x2.Identity;
     internal RectF ScreenRect;
-    internal bool GroupInteractable;
     internal float GroupAlpha;
     internal int LayoutStamp = -1;
 
@@ -42,8 +41,21 @@ public abstract class Selectable : Component
 
     protected override void OnDeactivated() => Runtime?.GetService<UiSystem>()?.Forget(this);
 
-    /// <summary>True when the control would react to the player now (as of the last layout).</summary>
-    public bool IsInteractable => Exists(this) && IsActiveAndEnabled && Interactable && GroupInteractable;
+    /// <summary>True when the control would react to the player now.</summary>
+    public bool IsInteractable => Exists(this) && IsActiveAndEnabled && Interactable && GroupsAllowInteraction();
+
+    /// <summary>No enabled alpha group above (up to one that ignores its parents) has switched interaction off.</summary>
+    private bool GroupsAllowInteraction()
+    {
+        for (var o = Owner; o != null; o = o.Parent)
+        {
+            var g = o.GetComponent<AlphaGroup>();
+            if (g == null || !g.IsActiveAndEnabled) continue;
+            if (!g.Interactable) return false;
+            if (g.IgnoreParentGroups) return true;
+        }
+        return true;
+    }
 
     /// <summary>The screen point, in pixels with y up, in this control's own frame.</summary>
     protected Vector2 ToLocal(Vector2 screenPoint) =>

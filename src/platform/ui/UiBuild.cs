@@ -86,12 +86,14 @@ public static class UiBuild
         var hintLabel = hint.AddComponent<Label>(l =>
         {
             l.Text = placeholder; l.FontSize = fontSize; l.Alignment = TextAlignment.Left; l.Color = new Color(0.45f, 0.45f, 0.5f);
+            l.ClipToRect = true;
         });
         var textObj = obj.AddChild("Text");
         textObj.AddComponent<UiRect>(r => r.Stretch(28f, 8f, 28f, 8f));
         var textLabel = textObj.AddComponent<Label>(l =>
         {
             l.FontSize = fontSize; l.Alignment = TextAlignment.Left; l.Color = new Color(0.1f, 0.1f, 0.15f);
+            l.ClipToRect = true;
         });
         return obj.AddComponent<TextInput>(t =>
         {

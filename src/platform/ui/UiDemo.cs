@@ -18,7 +18,7 @@ public static class UiDemo
 
         UiBuild.Panel(screen, "Card", new Color(0.08f, 0.1f, 0.16f, 0.72f), UiBuild.Center, new Vector2(0f, 40f), new Vector2(900f, 1240f), 48f);
 
-        var title = UiBuild.Label(screen, "Title", "ISLE THROW", 120f, UiBuild.TopCenter, new Vector2(0f, -420f), new Vector2(900f, 160f), bold: true);
+        var title = UiBuild.Label(screen, "Title", "ISLE THROW", 120f, UiBuild.Center, new Vector2(0f, 550f), new Vector2(860f, 160f), bold: true);
         title.ShadowColor = new Color(0f, 0f, 0f, 0.45f);
         title.ShadowOffset = new Vector2(5f, -5f);
 

@@ -17,7 +17,7 @@ namespace IsleThrow.Platform.Ui;
 /// keys; otherwise, while <see cref="NavigationEvents"/> is on, Tab, Shift+Tab and the arrows move a selection
 /// between the controls shown on screen in reading order and Enter presses the selected one.</para>
 /// </summary>
-public sealed class UiSystem : IFrameSystem
+public sealed class UiSystem : IFrameSystem, IDisposable
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
@@ -28,10 +28,19 @@ public sealed class UiSystem : IFrameSystem
     private int _stamp;
     private bool _navigation = true;
 
+    private readonly UiPainter _painter;
+
     public UiSystem(Runtime runtime)
     {
         _runtime = runtime;
-        ScreenPainters.Of(runtime).Add(new UiPainter(this));
+        _painter = new UiPainter(this);
+        ScreenPainters.Of(runtime).Add(_painter);
+    }
+
+    public void Dispose()
+    {
+        ScreenPainters.Of(_runtime).Remove(_painter);
+        _painter.Dispose();
     }
 
     /// <summary>The runtime's user interface, made on first use.</summary>
@@ -118,7 +127,7 @@ public sealed class UiSystem : IFrameSystem
             float scale = UiLayout.CanvasScale(screenWidth, screenHeight, canvas.ReferenceWidth, canvas.ReferenceHeight, canvas.MatchWidthOrHeight);
             canvas.ScaleFactor = scale;
             canvas.Rect = new RectF(0f, 0f, screenWidth / scale, screenHeight / scale);
-            var root = new Frame(canvas.Rect, Matrix3x2.CreateScale(scale), 1f, true, true);
+            var root = new Frame(canvas.Rect, Matrix3x2.CreateScale(scale), 1f, true);
             Visit(canvas.Owner, root, isCanvasRoot: true);
         }
     }
@@ -137,7 +146,7 @@ public sealed class UiSystem : IFrameSystem
 
     private static bool HasCanvasAbove(Canvas c) => c.Owner.Parent?.GetComponentInParent<Canvas>() != null;
 
-    private readonly record struct Frame(RectF Rect, Matrix3x2 ToScreen, float Alpha, bool Interactable, bool Blocks);
+    private readonly record struct Frame(RectF Rect, Matrix3x2 ToScreen, float Alpha, bool Blocks);
 
     private void Visit(SceneObject obj, Frame parent, bool isCanvasRoot)
     {
@@ -165,8 +174,8 @@ public sealed class UiSystem : IFrameSystem
         {
             float a = float.IsNaN(group.Alpha) ? 1f : Math.Clamp(group.Alpha, 0f, 1f);
             frame = group.IgnoreParentGroups
-                ? frame with { Alpha = a, Interactable = group.Interactable, Blocks = group.BlocksRaycasts }
-                : frame with { Alpha = frame.Alpha * a, Interactable = frame.Interactable && group.Interactable, Blocks = frame.Blocks && group.BlocksRaycasts };
+                ? frame with { Alpha = a, Blocks = group.BlocksRaycasts }
+                : frame with { Alpha = frame.Alpha * a, Blocks = frame.Blocks && group.BlocksRaycasts };
         }
 
         var comps = obj.Components;
@@ -181,7 +190,6 @@ public sealed class UiSystem : IFrameSystem
                     sel.LocalRect = frame.Rect;
                     sel.ToScreen = frame.ToScreen;
                     sel.ScreenRect = UiLayout.Bounds(frame.Rect, frame.ToScreen);
-                    sel.GroupInteractable = frame.Interactable;
                     sel.GroupAlpha = frame.Alpha;
                     sel.LayoutStamp = _stamp;
                     _selectables.Add(sel);

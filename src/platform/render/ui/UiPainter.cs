@@ -1,12 +1,35 @@
+using System.Numerics;
+using System.Text;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Ui;
+using Raylib_cs;
 
 namespace IsleThrow.Platform.Render.Ui;
 
-/// <summary>Draws the canvases of a <see cref="UiSystem"/> over the 3D view.</summary>
-public sealed class UiPainter : IScreenPainter
+using UiColor = IsleThrow.Platform.Core.Color;
+using RlColor = Raylib_cs.Color;
+using Image = IsleThrow.Platform.Ui.Image;
+
+/// <summary>
+/// Draws the canvases of a <see cref="UiSystem"/> over the 3D view: images as triangles, labels in the game's
+/// TrueType font. The font is rasterised once at a large size with mipmaps and trilinear filtering and drawn
+/// smaller, which keeps text crisp at any window size. Text is encoded into a reused buffer, so steady frames
+/// make no garbage. The only place in the user interface that calls Raylib.
+/// </summary>
+public sealed unsafe class UiPainter : IScreenPainter, IDisposable
 {
+    private const int FontBaseSize = 96;
+    private const string RegularFile = "DejaVuSans.ttf";
+    private const string BoldFile = "DejaVuSans-Bold.ttf";
+
     private readonly UiSystem _ui;
+    private readonly List<Vector2> _triangles = new();
+    private readonly List<Vector2> _outline = new();
+    private readonly List<(int Start, int Length)> _lines = new();
+    private byte[] _utf8 = new byte[256];
+    private Font _regular, _bold;
+    private bool _fontsLoaded, _ownRegular, _ownBold;
+    private float _screenHeight;
 
     public UiPainter(UiSystem ui) { _ui = ui; }
 
@@ -16,5 +39,293 @@ public sealed class UiPainter : IScreenPainter
     public void PaintScreen(Runtime runtime)
     {
         _ui.Layout(runtime.Screen.Width, runtime.Screen.Height);
+        if (_ui.DrawItems.Count == 0) return;
+        EnsureFonts();
+        _screenHeight = runtime.Screen.Height;
+        bool caretOn = runtime.Clock.Time % 1.0 < 0.6;
+
+        var items = _ui.DrawItems;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var g = item.Graphic;
+            var colour = g.Color * g.Tint;
+            colour = colour.WithAlpha(colour.A * item.Alpha);
+            if (colour.A <= 0.002f && g is not Label) continue;
+            if (g is Image image) PaintImage(image, item, colour);
+            else if (g is Label label) PaintLabel(label, item, colour, caretOn);
+        }
+    }
+
+    // ---- images ----------------------------------------------------------------------------------------
+
+    private void PaintImage(Image image, in UiDrawItem item, UiColor colour)
+    {
+        float ppu = item.PixelsPerUnit;
+        float curve = image.Shape == ImageShape.Ellipse ? MathF.Min(item.LocalRect.Width, item.LocalRect.Height) * 0.5f : image.CornerRadius;
+        // About one segment per 6 pixels of arc keeps curves smooth without wasting triangles.
+        int seg = (int)MathF.Ceiling(curve * ppu * (MathF.PI / 2f) / 6f);
+        _triangles.Clear();
+        UiShapes.Build(image, item.LocalRect, seg, _triangles, _outline);
+        var c = ToRl(colour);
+        for (int t = 0; t + 2 < _triangles.Count; t += 3)
+        {
+            var a = ToPixels(item, _triangles[t]);
+            var b = ToPixels(item, _triangles[t + 1]);
+            var d = ToPixels(item, _triangles[t + 2]);
+            // Raylib wants anticlockwise triangles as seen on a y-down screen; the flip can reverse them.
+            float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+            if (cross > 0f) Raylib.DrawTriangle(a, d, b, c);
+            else Raylib.DrawTriangle(a, b, d, c);
+        }
+    }
+
+    // ---- labels ----------------------------------------------------------------------------------------
+
+    private void PaintLabel(Label label, in UiDrawItem item, UiColor colour, bool caretOn)
+    {
+        var text = label.Text;
+        bool caret = label.CaretIndex >= 0 && caretOn;
+        if (text.Length == 0 && !caret) return;
+        if (label.CaretIndex > text.Length) caret = false;
+        if (colour.A <= 0.002f) return;
+
+        var font = label.Bold ? _bold : _regular;
+        var rect = item.LocalRect;
+        float ppu = MathF.Max(item.PixelsPerUnit, 1e-4f);
+        float size = MathF.Max(1f, label.FontSize);
+        float spacing = MathF.Max(0.5f, label.LineSpacing);
+
+        LayoutLines(font, text, label.WordWrap ? rect.Width : float.MaxValue, size, ppu);
+        if (label.ShrinkToFit)
+        {
+            for (int pass = 0; pass < 4; pass++)
+            {
+                float width = WidestLine(font, text, size, ppu);
+                float height = _lines.Count * size * spacing;
+                float fit = MathF.Min(width > rect.Width ? rect.Width / width : 1f, height > rect.Height ? rect.Height / height : 1f);
+                if (fit >= 0.999f) break;
+                size = MathF.Max(4f, size * fit * 0.98f);
+                LayoutLines(font, text, label.WordWrap ? rect.Width : float.MaxValue, size, ppu);
+            }
+        }
+
+        float lineHeight = size * spacing;
+        float blockHeight = _lines.Count * lineHeight - (lineHeight - size);
+        int column = (int)label.Alignment % 3;
+        int row = (int)label.Alignment / 3;
+        float top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.Center.Y + blockHeight * 0.5f,
+            _ => rect.Y + blockHeight,
+        };
+
+        float rotation = -item.Rotation;
+        float px = size * ppu;
+        var shadow = label.ShadowColor;
+        bool drawShadow = shadow.A > 0f;
+        var shadowColour = ToRl(shadow.WithAlpha(shadow.A * colour.A));
+        var shadowShift = Vector2.TransformNormal(label.ShadowOffset, item.ToScreen);
+        shadowShift.Y = -shadowShift.Y;
+        var main = ToRl(colour);
+
+        int caretLine = -1, caretInLine = 0;
+        if (label.CaretIndex >= 0) FindCaret(label.CaretIndex, out caretLine, out caretInLine);
+
+        bool clip = label.ClipToRect && rotation == 0f;
+        if (clip) BeginClip(item);
+
+        for (int l = 0; l < _lines.Count; l++)
+        {
+            var (start, length) = _lines[l];
+            float width = Measure(font, text.AsSpan(start, length), px) / ppu;
+            float x = column switch { 0 => rect.X, 1 => rect.Center.X - width * 0.5f, _ => rect.XMax - width };
+            if (l == caretLine && width > rect.Width)
+            {
+                // Too long for the field: slide the line so the caret stays in view, the start showing when it can.
+                float caretX = Measure(font, text.AsSpan(start, caretInLine), px) / ppu;
+                x = rect.X - Math.Clamp(caretX - rect.Width * 0.9f, 0f, width - rect.Width + size * 0.1f);
+            }
+            var at = ToPixels(item, new Vector2(x, top - l * lineHeight));
+            if (rotation == 0f) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            if (length > 0)
+            {
+                if (drawShadow) DrawText(font, text.AsSpan(start, length), at + shadowShift, rotation, px, shadowColour);
+                DrawText(font, text.AsSpan(start, length), at, rotation, px, main);
+            }
+            if (l == caretLine && caret)
+            {
+                float cx = x + Measure(font, text.AsSpan(start, caretInLine), px) / ppu;
+                var p0 = ToPixels(item, new Vector2(cx, top - l * lineHeight));
+                var p1 = ToPixels(item, new Vector2(cx, top - l * lineHeight - size));
+                Raylib.DrawLineEx(p0, p1, MathF.Max(2f, px * 0.06f), main);
+            }
+        }
+        if (clip) Raylib.EndScissorMode();
+    }
+
+    private void BeginClip(in UiDrawItem item)
+    {
+        var r = item.LocalRect;
+        var a = ToPixels(item, new Vector2(r.X, r.YMax));
+        var b = ToPixels(item, new Vector2(r.XMax, r.Y));
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>Splits the text into lines at "\n" and, when wrapping, at the last space that keeps within the width.</summary>
+    private void LayoutLines(Font font, string text, float maxWidth, float size, float ppu)
+    {
+        _lines.Clear();
+        float px = size * ppu;
+        int lineStart = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            if (maxWidth == float.MaxValue) _lines.Add((lineStart, i - lineStart));
+            else Wrap(font, text, lineStart, i, maxWidth * ppu, px);
+            lineStart = i + 1;
+        }
+    }
+
+    private void Wrap(Font font, string text, int start, int end, float maxPixels, float px)
+    {
+        while (true)
+        {
+            if (Measure(font, text.AsSpan(start, end - start), px) <= maxPixels) { _lines.Add((start, end - start)); return; }
+            int cut = -1;
+            for (int j = end - 1; j > start; j--)
+                if (text[j] == ' ' && Measure(font, text.AsSpan(start, j - start), px) <= maxPixels) { cut = j; break; }
+            if (cut < 0)
+            {
+                // One word wider than the box: let it overflow rather than split it mid-word.
+                int space = text.IndexOf(' ', start, end - start);
+                if (space < 0) { _lines.Add((start, end - start)); return; }
+                cut = space;
+            }
+            _lines.Add((start, cut - start));
+            start = cut + 1;
+        }
+    }
+
+    private float WidestLine(Font font, string text, float size, float ppu)
+    {
+        float widest = 0f;
+        foreach (var (start, length) in _lines)
+            widest = MathF.Max(widest, Measure(font, text.AsSpan(start, length), size * ppu) / ppu);
+        return widest;
+    }
+
+    private void FindCaret(int caretIndex, out int line, out int inLine)
+    {
+        line = _lines.Count - 1;
+        inLine = _lines.Count == 0 ? 0 : _lines[^1].Length;
+        if (_lines.Count == 0) { line = 0; _lines.Add((0, 0)); return; }
+        for (int l = 0; l < _lines.Count; l++)
+        {
+            var (start, length) = _lines[l];
+            if (caretIndex >= start && caretIndex <= start + length) { line = l; inLine = caretIndex - start; return; }
+        }
+    }
+
+    private float Spacing(float px) => px * 0.02f;
+
+    private float Measure(Font font, ReadOnlySpan<char> text, float px)
+    {
+        if (text.IsEmpty) return 0f;
+        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, px, Spacing(px)).X;
+    }
+
+    private void DrawText(Font font, ReadOnlySpan<char> text, Vector2 at, float rotation, float px, RlColor colour)
+    {
+        fixed (byte* p = Encode(text)) Raylib.DrawTextPro(font, (sbyte*)p, at, Vector2.Zero, rotation, px, Spacing(px), colour);
+    }
+
+    /// <summary>UTF-8 with a terminating zero in the reused buffer.</summary>
+    private byte[] Encode(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    // ---- fonts ---------------------------------------------------------------------------------------
+
+    private void EnsureFonts()
+    {
+        if (_fontsLoaded) return;
+        _fontsLoaded = true;
+        _ownRegular = TryLoad(RegularFile, out _regular);
+        _ownBold = TryLoad(BoldFile, out _bold);
+        if (!_ownRegular)
+        {
+            Log.Warning($"Could not load the font {RegularFile}; text uses Raylib's built-in font.");
+            _regular = Raylib.GetFontDefault();
+        }
+        if (!_ownBold) _bold = _regular;
+    }
+
+    private static bool TryLoad(string fileName, out Font font)
+    {
+        font = default;
+        var path = FindFont(fileName);
+        if (path == null) return false;
+        var codepoints = Codepoints();
+        font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return false;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
+    }
+
+    /// <summary>The shipped font next to the program, in an assets folder above it (running from a build folder), or the system's copy.</summary>
+    private static string? FindFont(string fileName)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "fonts", fileName);
+            if (File.Exists(candidate)) return candidate;
+        }
+        var system = Path.Combine("/usr/share/fonts/truetype/dejavu", fileName);
+        return File.Exists(system) ? system : null;
+    }
+
+    /// <summary>ASCII, Latin-1 and Latin Extended-A (names in most European languages) and common typographic signs.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
+        return list.ToArray();
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------------
+
+    /// <summary>A point of the item's frame in screen pixels with the origin top-left, as Raylib draws.</summary>
+    private Vector2 ToPixels(in UiDrawItem item, Vector2 local)
+    {
+        var p = Vector2.Transform(local, item.ToScreen);
+        return new Vector2(p.X, _screenHeight - p.Y);
+    }
+
+    private static RlColor ToRl(UiColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    /// <summary>Frees the font textures while the window is still open; after it closed they went with it.</summary>
+    public void Dispose()
+    {
+        bool live = _fontsLoaded && Raylib.IsWindowReady();
+        if (live && _ownBold) Raylib.UnloadFont(_bold);
+        if (live && _ownRegular) Raylib.UnloadFont(_regular);
+        _ownBold = _ownRegular = false;
+        _fontsLoaded = false;
     }
 }

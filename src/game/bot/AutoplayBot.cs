@@ -1,0 +1,337 @@
+using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Hazards;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Events;
+using IsleThrow.Platform.Input;
+using IsleThrow.Platform.Render;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Bot;
+
+/// <summary>
+/// Plays the game through the same pointer a person uses: it presses the start, next and retry buttons where
+/// they are on screen, and throws by pressing on the ground at a target, dragging until the aim cursor sits on
+/// it, and letting go. The target is the nearest standing enemy of the current section, else the section's
+/// aim target. It reads the scene the way a player reads the screen and never calls game code to play.
+/// Runs as an input-phase system, so what it decides in one frame is the input of the next.
+/// </summary>
+public sealed class AutoplayBot : IFrameSystem, IGameEventListener
+{
+    public const string StartButtonName = "StartButton", NextButtonName = "NextButton", RetryButtonName = "RetryButton";
+
+    /// <summary>A level still running after this many frames (about five and a half minutes) ends the run.</summary>
+    public int LevelFrameLimit = 20000;
+    /// <summary>Frames the start screen may take to appear before the run is given up.</summary>
+    public int StartFrameLimit = 1800;
+    /// <summary>Frames a button must have been fully shown before the bot presses it, like a person reading it.</summary>
+    public int ReactionFrames = 20;
+
+    private const int MinAimFrames = 8, MaxAimFrames = 24, ArmedPauseFrames = 18, ClickRetryFrames = 90;
+
+    private enum Stage { WaitStart, Playing, AwaitScreen, Done }
+    private enum HandState { Idle, Aiming, Cooldown }
+
+    private readonly Runtime _runtime;
+    private readonly ScriptedInput _input = new();
+    private readonly int _levels;
+    private readonly Action<LevelReport>? _onLevel;
+    private readonly Action? _onDone;
+    private readonly List<LevelReport> _reports = new();
+    private readonly List<RagdollScript> _ragdolls = new();
+    private readonly List<ThrowController> _throwers = new();
+    private readonly Dictionary<string, Button?> _buttons = new(StringComparer.Ordinal);
+
+    private Stage _stage = Stage.WaitStart;
+    private long _stageFrame;
+    private bool _lastWon;
+
+    // The pointer.
+    private HandState _hand;
+    private Vector2 _pointer;
+    private Vector3 _target;
+    private int _aimFrames, _cooldown;
+    private bool _releaseNext;
+
+    // Buttons.
+    private string? _shownButton;
+    private int _shownFrames, _clicks;
+    private long _clickFrame = -1;
+
+    // The level being played.
+    private long _levelStart;
+    private int _levelNum, _throws, _hits;
+
+    /// <param name="onLevel">called as each level ends</param>
+    /// <param name="onDone">called once when the bot stops: all levels played, or given up (see <see cref="Failure"/>)</param>
+    public AutoplayBot(Runtime runtime, int levels, Action<LevelReport>? onLevel = null, Action? onDone = null)
+    {
+        _runtime = runtime;
+        _levels = Math.Max(1, levels);
+        _onLevel = onLevel;
+        _onDone = onDone;
+        _stageFrame = runtime.Clock.Frame;
+        runtime.Input = _input;
+        runtime.AddSystem(this);
+        EventBus<GameEvent>.Register(this);
+    }
+
+    public FramePhase Phase => FramePhase.Input;
+    public IReadOnlyList<LevelReport> Reports => _reports;
+    public bool Done => _stage == Stage.Done;
+    /// <summary>Why the run stopped early; null when every level was played to a result.</summary>
+    public string? Failure { get; private set; }
+
+    public void RunFrame(Runtime runtime)
+    {
+        // A window host hands the runtime its own devices when it opens; the bot keeps the pointer.
+        if (!ReferenceEquals(runtime.Input, _input)) runtime.Input = _input;
+        if (_releaseNext) { _input.Release(); _releaseNext = false; return; }
+        long frame = runtime.Clock.Frame;
+        switch (_stage)
+        {
+            case Stage.WaitStart:
+                if (frame - _stageFrame > StartFrameLimit) { Stop("the start button never appeared"); break; }
+                PressWhenShown(StartButtonName);
+                break;
+            case Stage.Playing:
+                if (frame - _levelStart > LevelFrameLimit) { Finish(LevelReport.Timeout); break; }
+                Play();
+                break;
+            case Stage.AwaitScreen:
+                if (_input.PointerHeld) { _input.Release(); break; }
+                if (frame - _stageFrame > StartFrameLimit) { Stop("no next or retry button appeared after the level"); break; }
+                // After a win a late knock-down can still bring up the death screen; either button goes on.
+                if (!PressWhenShown(_lastWon ? NextButtonName : RetryButtonName)) PressWhenShown(_lastWon ? RetryButtonName : NextButtonName);
+                break;
+        }
+    }
+
+    public void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case "SectionStart":
+                if (_stage is Stage.WaitStart or Stage.AwaitScreen) BeginLevel();
+                break;
+            case "SectionCompleted":
+                if (_stage == Stage.Playing) Finish(LevelReport.Won);
+                break;
+            case "GameOver":
+                if (_stage == Stage.Playing) Finish(LevelReport.Lost);
+                break;
+            case "PointUser":
+            case "3PointUser":
+                if (_stage == Stage.Playing) _hits++;
+                break;
+        }
+    }
+
+    private void BeginLevel()
+    {
+        _stage = Stage.Playing;
+        _levelStart = _runtime.Clock.Frame;
+        _levelNum = MyGameManager.CurLevelNum + 1;
+        _throws = _hits = 0;
+        _hand = HandState.Cooldown;
+        _cooldown = ArmedPauseFrames;
+        _shownButton = null;
+        _clicks = 0;
+        _clickFrame = -1;
+    }
+
+    private void Finish(string result)
+    {
+        int points = MyGameManager.Instance?.ScorePlayer ?? 0;
+        var report = new LevelReport(_levelNum, result, _runtime.Clock.Frame - _levelStart, _throws, _hits, points);
+        _reports.Add(report);
+        _onLevel?.Invoke(report);
+        _lastWon = result == LevelReport.Won;
+        if (result == LevelReport.Timeout) Stop($"level {_levelNum} did not end within {LevelFrameLimit} frames");
+        else if (_reports.Count >= _levels) Stop(null);
+        else { _stage = Stage.AwaitScreen; _stageFrame = _runtime.Clock.Frame; }
+    }
+
+    private void Stop(string? failure)
+    {
+        if (failure != null)
+        {
+            Failure = failure;
+            Log.Warning("Autoplay stopped: " + failure + ".");
+        }
+        _stage = Stage.Done;
+        if (_input.PointerHeld) _input.Release();
+        EventBus<GameEvent>.Unregister(this);
+        _onDone?.Invoke();
+    }
+
+    // ---- buttons -------------------------------------------------------------------------------------
+
+    /// <summary>Clicks the named button once it has been fully on screen for a moment; false while it is not shown.</summary>
+    private bool PressWhenShown(string name)
+    {
+        var button = FindButton(name);
+        if (button == null || !IsShown(button))
+        {
+            if (_shownButton == name) _shownButton = null;
+            return false;
+        }
+        if (_shownButton != name) { _shownButton = name; _shownFrames = 0; _clicks = 0; _clickFrame = -1; }
+        if (++_shownFrames < ReactionFrames) return true;
+        long frame = _runtime.Clock.Frame;
+        if (_clickFrame >= 0 && frame - _clickFrame < ClickRetryFrames) return true;
+        if (_clicks >= 2)
+        {
+            // Two clicks on its rectangle did nothing (something covers it): press it as the keyboard would.
+            Log.Info($"Autoplay: {name} did not take a click on screen; pressing it directly.");
+            button.Press();
+        }
+        else
+        {
+            var r = button.Owner.GetComponent<UiRect>()?.ScreenRect;
+            if (r is not { } rect) { button.Press(); }
+            else
+            {
+                var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+                _input.Press(centre);
+                _releaseNext = true;
+            }
+        }
+        _clicks++;
+        _clickFrame = frame;
+        return true;
+    }
+
+    private Button? FindButton(string name)
+    {
+        if (_buttons.TryGetValue(name, out var b) && Component.Exists(b)) return b;
+        b = _runtime.Scene.Find(name, includeInactive: true)?.GetComponent<Button>();
+        _buttons[name] = b;
+        return b;
+    }
+
+    /// <summary>Active, accepting the pointer, and not fading: every alpha group above it fully opaque.</summary>
+    private static bool IsShown(Button button)
+    {
+        if (!button.Owner.ActiveInHierarchy || !button.IsInteractable) return false;
+        for (var t = button.Transform; t != null; t = t.Parent)
+        {
+            var g = t.Owner.GetComponent<AlphaGroup>();
+            if (g != null && g.Alpha < 0.999f) return false;
+        }
+        return true;
+    }
+
+    // ---- throwing ------------------------------------------------------------------------------------
+
+    private void Play()
+    {
+        var player = FindPlayer();
+        var cam = Camera.MainOf(_runtime);
+        switch (_hand)
+        {
+            case HandState.Cooldown:
+                if (--_cooldown <= 0) _hand = HandState.Idle;
+                break;
+            case HandState.Idle:
+                if (player == null || cam == null || player.IsDead || !player.hasWeapon) break;
+                if (ChooseTarget(player) is not { } target) break;
+                if (ToScreen(cam, target) is not { } screen) break;
+                _target = target;
+                _pointer = screen;
+                _aimFrames = 0;
+                _input.Press(_pointer);
+                _hand = HandState.Aiming;
+                break;
+            case HandState.Aiming:
+                _aimFrames++;
+                float error = player != null && cam != null ? SteerCursor(player, cam) : 0f;
+                if (_aimFrames >= MaxAimFrames || (_aimFrames >= MinAimFrames && MathF.Abs(error) < 3f))
+                {
+                    if (player != null && player.hasWeapon && !player.notReady && !player.IsDead) _throws++;
+                    _input.Release(_pointer);
+                    _hand = HandState.Cooldown;
+                    _cooldown = ArmedPauseFrames;
+                }
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Moves the finger sideways by what separates the aim cursor from the target on screen, as a person watching
+    /// the cursor would. Returns the remaining error in pixels. The cursor's depth is pinned, so only x is steered.
+    /// </summary>
+    private float SteerCursor(ThrowController player, Camera cam)
+    {
+        var cursor = player.targetCursor;
+        if (cursor == null) return 0f;
+        var c = cursor.Position;
+        var sc = cam.WorldToScreenPoint(c);
+        var st = cam.WorldToScreenPoint(new Vector3(_target.X, c.Y, c.Z));
+        if (sc.Z <= 0f || st.Z <= 0f) return 0f;
+        float dx = st.X - sc.X;
+        _pointer = ClampToScreen(new Vector2(_pointer.X + dx * 0.8f, _pointer.Y));
+        _input.MoveTo(_pointer);
+        return dx;
+    }
+
+    private Vector2? ToScreen(Camera cam, Vector3 world)
+    {
+        var s = cam.WorldToScreenPoint(world);
+        if (s.Z <= 0f) return null;
+        var p = new Vector2(s.X, s.Y);
+        return ClampToScreen(p) == p ? p : null;
+    }
+
+    private Vector2 ClampToScreen(Vector2 p) =>
+        new(Math.Clamp(p.X, 1f, _runtime.Screen.Width - 2f), Math.Clamp(p.Y, 1f, _runtime.Screen.Height - 2f));
+
+    /// <summary>The nearest standing enemy of the current section, else the section's aim target (child 2).</summary>
+    private Vector3? ChooseTarget(ThrowController player)
+    {
+        var spawner = LevelSectionSpawner.Instance;
+        if (spawner == null) return null;
+        int index = spawner.CurSectionNum;
+        if (index < 0 || index >= spawner.listSections.Count) return null;
+        var section = spawner.listSections[index];
+        if (!SceneObject.Exists(section) || !section.ActiveInHierarchy) return null;
+
+        var from = player.Transform.Position;
+        _ragdolls.Clear();
+        section.GetComponentsInChildren(false, _ragdolls);
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var r in _ragdolls)
+        {
+            if (r.GotAimed || !r.IsActiveAndEnabled) continue;
+            var p = r.Transform.Position;
+            float d = Vector3.DistanceSquared(p, from);
+            if (d < bestDistance) { bestDistance = d; best = p; }
+        }
+        _ragdolls.Clear();
+        if (best != null) return best;
+        return section.Transform.ChildCount > 2 ? section.Transform.GetChild(2).Position : null;
+    }
+
+    private ThrowController? _player;
+
+    private ThrowController? FindPlayer()
+    {
+        if (Usable(_player)) return _player;
+        _player = null;
+        var spawner = PlayerSpawnerControl.Instance;
+        if (spawner != null)
+            foreach (var o in spawner.allPlayers)
+                if (SceneObject.Exists(o) && o.GetComponent<ThrowController>() is { } t && Usable(t)) return _player = t;
+        _throwers.Clear();
+        _runtime.Scene.FindAll(_throwers);
+        foreach (var t in _throwers)
+            if (Usable(t)) { _player = t; break; }
+        _throwers.Clear();
+        return _player;
+    }
+
+    private static bool Usable(ThrowController? t) =>
+        Component.Exists(t) && t!.Owner.ActiveInHierarchy && !t.isAIController && t.Owner.CompareTag("Player");
+}

@@ -1,0 +1,35 @@
+using System.Globalization;
+using System.Text;
+
+namespace IsleThrow.Bot;
+
+/// <summary>How one level the bot played ended, and what it took.</summary>
+public sealed record LevelReport(int Level, string Result, long Frames, int Throws, int Hits, int Points)
+{
+    public const string Won = "won", Lost = "lost", Timeout = "timeout";
+
+    public string ToJson() => string.Create(CultureInfo.InvariantCulture,
+        $"{{\"level\":{Level},\"result\":\"{Result}\",\"frames\":{Frames},\"throws\":{Throws},\"hits\":{Hits},\"points\":{Points}}}");
+
+    /// <summary>The closing line of a run: totals over <paramref name="levels"/>.</summary>
+    public static string SummaryJson(IReadOnlyList<LevelReport> levels, int seed)
+    {
+        int won = 0, lost = 0, timeout = 0, throws = 0, hits = 0, points = 0;
+        long frames = 0;
+        foreach (var l in levels)
+        {
+            if (l.Result == Won) won++;
+            else if (l.Result == Lost) lost++;
+            else timeout++;
+            frames += l.Frames;
+            throws += l.Throws;
+            hits += l.Hits;
+            points += l.Points;
+        }
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture,
+            $"{{\"summary\":true,\"seed\":{seed},\"levels\":{levels.Count},\"won\":{won},\"lost\":{lost},\"timeout\":{timeout},");
+        sb.Append(CultureInfo.InvariantCulture, $"\"frames\":{frames},\"throws\":{throws},\"hits\":{hits},\"points\":{points}}}");
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Platform.Render;
+using IsleThrow.Presentation;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Content;
+
+/// <summary>
+/// The game scene ("SampleScene"), as the scene editor would hold it: light and sky, the managers, the pool and
+/// its templates, the level table, the backdrops and the castle, the three views, the HUD and the screens.
+/// The first level is built by <see cref="LevelHost"/> when the scene starts; the start button starts it.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "SampleScene";
+
+    /// <summary>Everything a test or the bot may want to reach without searching the scene.</summary>
+    public sealed class Handles
+    {
+        public MyGameManager Manager = null!;
+        public LevelSectionSpawner Spawner = null!;
+        public ObjectPooler Pool = null!;
+        public GUIManager Gui = null!;
+        public MyCameraMgr Cameras = null!;
+        public Hud.Parts Hud = null!;
+        public SceneObject Castle = null!;
+        public Camera MainCamera = null!;
+    }
+
+    /// <summary>What the content builders of throwers, weapons and the race get: the scene being built and the objects they hang things on.</summary>
+    public sealed class SceneBuild
+    {
+        public Scene Scene = null!;
+        public Runtime Runtime = null!;
+        public SceneObject Managers = null!;
+        public ObjectPooler Pool = null!;
+        public Handles Handles = null!;
+        public List<ObjectPoolItem> PoolItems = null!;
+        public SceneObject World = null!;
+    }
+
+    public static Handles Build(Runtime runtime)
+    {
+        var scene = runtime.Scene;
+        var h = new Handles();
+        SetUpPhysics(runtime);
+        SetUpLight(runtime);
+
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        h.MainCamera = camObj.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.BackgroundColor = Palette.SkyBottom; });
+        camObj.Transform.Position = new Vector3(0, 7, -19);
+        scene.Add(camObj);
+
+        var sky = new SceneObject("Sky");
+        sky.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.Sphere; r.Material = Material.Sky("Sky", Palette.SkyTop, Palette.SkyBottom); });
+        sky.AddComponent<ChangeColor>(c => { c.Color1 = Palette.SkyTop; c.Color2 = Palette.SkyBottom; c.FogColor = Palette.Fog; });
+        scene.Add(sky);
+
+        var world = new SceneObject("World");
+        var poolHolder = new SceneObject("Pool");
+        poolHolder.SetActive(false);
+
+        // Backdrops: the fixed levels' own, and the ones random levels draw from.
+        var mainBackdrop = Backdrop(world, "Backdrop", 0, out var water);
+        var randomBackdrops = new[] { Backdrop(world, "BackdropNorth", 1, out _), Backdrop(world, "BackdropReef", 2, out _), Backdrop(world, "BackdropSpare", 3, out _) };
+        foreach (var b in randomBackdrops) b.SetActive(false);
+        h.Castle = Castle(world);
+
+        var sectionRefs = Sections.All.ToDictionary(s => s.Name, s => new SceneObject(s.Name) { Tag = s.Name });
+        var shared = new LevelData
+        {
+            Enviroment = mainBackdrop.Transform,
+            Castle = h.Castle.Transform,
+            WaterColor = water,
+            GroundColor = Palette.Grass,
+        };
+
+        var managers = new SceneObject("Managers");
+        var poolItems = Sections.All.Select(s => new ObjectPoolItem
+        {
+            objectToPool = Sections.Template(s), amountToPool = 3, shouldExpand = true, deactivateOnReturn = true,
+        }).ToList();
+
+        var views = Views(world, out var steady, out var follow, out var burg);
+        var hudParts = Hud.Build(scene);
+        h.Hud = hudParts;
+
+        h.Gui = managers.AddComponent<GUIManager>(g =>
+        {
+            g.HUDMainCanvas = hudParts.HudCanvas;
+            g.HealthBars.Add(hudParts.LevelBar);
+            g.LevelText = hudParts.LevelText;
+            g.LevelTxtFrom = hudParts.LevelFrom;
+            g.LevelTxtTo = hudParts.LevelTo;
+            g.LevelTxt = hudParts.StartLevel;
+            g.CanvasStartScreen = hudParts.StartScreen;
+            g.CanvasWonScreen = hudParts.WonScreen;
+            g.DeathScreen = hudParts.DeathScreen;
+            g.PlayerScore = Hud.Score(steady, "PlayerScore", new Vector3(-2.6f, 2.6f, 12f), Color.FromHex("#FFE27A"));
+            g.EnemyScore = Hud.Score(steady, "EnemyScore", new Vector3(2.6f, 2.6f, 12f), Color.FromHex("#FF8A7A"));
+            g.LevelScore = Hud.Score(h.Castle, "LevelScore", new Vector3(0, 9.5f, 0), Color.White);
+        });
+        h.Manager = managers.AddComponent<MyGameManager>();
+        h.Spawner = managers.AddComponent<LevelSectionSpawner>(s =>
+        {
+            s.virtualCamBurg = burg;
+            s.minSpaceIsland = 16f;
+            s.poolSearchSetting = SearchPoolTag.Tag;
+            s.SectionColors = Levels.Schemes();
+            s.AllEnviroments = randomBackdrops.Select(b => new SectionEnviroment { sectionTemplate = b }).ToArray();
+            s.levelsData = Levels.Table(n => sectionRefs[n], shared);
+        });
+        h.Cameras = managers.AddComponent<MyCameraMgr>(c =>
+        {
+            c.virtualStadyCam = steady;
+            c.virtualFollowCam1 = follow;
+            c.virtualCamBurg = burg;
+        });
+        h.Pool = managers.AddComponent<ObjectPooler>(p => { p.parentPooledObj = poolHolder.Transform; p.itemsToPool = poolItems; });
+        Hud.Wire(hudParts, h.Manager, h.Gui);
+        Reports.AddTo(managers);
+
+        var build = new SceneBuild
+        {
+            Scene = scene, Runtime = runtime, Managers = managers, Pool = h.Pool, Handles = h, PoolItems = poolItems, World = world,
+        };
+        AddActors(build);
+
+        scene.Add(poolHolder);
+        scene.Add(world);
+        scene.Add(views);
+        scene.Add(managers);
+        scene.Create("LevelHost").AddComponent<LevelHost>();
+        return h;
+    }
+
+    /// <summary>Throwers, their cursor and weapons, and the race around them.</summary>
+    private static void AddActors(SceneBuild build)
+    {
+    }
+
+    private static void SetUpPhysics(Runtime runtime)
+    {
+        var world = PhysicsWorld.Of(runtime);
+        // Weapons meet bones, scenery and the level's zones, never each other or the throwers' own trigger.
+        world.IgnoreLayerCollision(Layers.Weapon, Layers.Weapon);
+        world.IgnoreLayerCollision(Layers.Weapon, Layers.Thrower);
+        world.IgnoreLayerCollision(Layers.Thrower, Layers.Ragdoll);
+        world.IgnoreLayerCollision(Layers.Thrower, Layers.AimSurface);
+        world.IgnoreLayerCollision(Layers.Thrower, Layers.Scenery);
+        world.IgnoreLayerCollision(Layers.Zone, Layers.AimSurface);
+        world.IgnoreLayerCollision(Layers.Zone, Layers.Scenery);
+        world.IgnoreLayerCollision(Layers.Zone, Layers.Zone);
+    }
+
+    private static void SetUpLight(Runtime runtime)
+    {
+        var s = RenderSettings.Of(runtime);
+        s.FogColor = Palette.Fog;
+        s.FogStart = 35f;
+        s.FogEnd = 150f;
+        s.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.55f));
+    }
+
+    /// <summary>Water, the start island and a ring of far islands; its water carries the level's water colour.</summary>
+    private static SceneObject Backdrop(SceneObject world, string name, int variant, out SetColor water)
+    {
+        var root = world.AddChild(name);
+        var sea = Props.Mesh(root, "Water", Meshes.Box, new Vector3(0, -1.4f, 60), new Vector3(260, 0.4f, 320), Palette.Water);
+        water = sea.AddComponent<SetColor>(s => s.Color1 = Palette.Water);
+        var startIsle = Sections.Island(root, "StartIsland", new Vector3(0, 0, -10), new Vector2(Sections.IslandWidth, 9f), 50 + variant);
+        startIsle.GetComponentInChildren<SetColor>(true)!.Owner.Name = "Ground";
+        var rng = new Rng(300 + variant);
+        for (int i = 0; i < 10; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            var p = new Vector3(side * rng.Range(22f, 40f), 0, rng.Range(-10f, 130f));
+            var far = Sections.Island(root, "FarIsland", p, new Vector2(rng.Range(6f, 11f), rng.Range(6f, 11f)), 70 + i + variant * 10);
+            far.Transform.LocalPosition = p + new Vector3(0, rng.Range(-0.4f, 0.2f), 0);
+        }
+        return root;
+    }
+
+    /// <summary>The castle on its own island: the finish.</summary>
+    private static SceneObject Castle(SceneObject world)
+    {
+        var castle = world.AddChild("Castle", new Vector3(0, 0, 52.5f));
+        var isle = castle.AddChild("CastleIsland");
+        // Two material slots: the paved rim (slot 0, kept white) and the lawn (slot 1, the level's ground colour).
+        var islandMesh = Meshes.Composite("castle-island",
+            MeshPart.At(Meshes.Cylinder, new Vector3(0, 0, 0), new Vector3(1f, 1f, 1f), slot: 0),
+            MeshPart.At(Meshes.Cylinder, new Vector3(0, 0.02f, 0.04f), new Vector3(0.8f, 1f, 0.62f), slot: 1));
+        var ground = Props.Solid(isle, "CastleInsel", islandMesh, new Vector3(0, -0.5f, 4), new Vector3(22, 1, 16), Palette.Stone, "Ground", Layers.AimSurface);
+        ground.GetComponent<MeshRenderer>()!.Materials = new[] { Palette.Lit(Palette.Stone), Palette.Lit(Palette.Grass) };
+        ground.AddComponent<SetColor>(s => { s.Color1 = Color.White; s.Color2 = Palette.Grass; });
+        Props.Mesh(isle, "Beach", Meshes.Cylinder, new Vector3(0, -0.62f, 4), new Vector3(23.4f, 1, 17.4f), Palette.Sand);
+        Props.Solid(castle, "Keep", Meshes.Box, new Vector3(0, 3f, 7), new Vector3(7, 6, 5), Palette.Stone, "Untagged", Layers.Scenery);
+        Props.Mesh(castle, "Gate", Meshes.Box, new Vector3(0, 1.3f, 4.45f), new Vector3(2.2f, 2.6f, 0.2f), Palette.Wood);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i < 2 ? -4.6f : 4.6f;
+            float z = i % 2 == 0 ? 4.5f : 9.5f;
+            Props.Solid(castle, "Tower", Meshes.Cylinder, new Vector3(x, 3.8f, z), new Vector3(2.4f, 7.6f, 2.4f), Palette.Stone, "Untagged", Layers.Scenery);
+            Props.Mesh(castle, "TowerRoof", Meshes.Cone, new Vector3(x, 8.6f, z), new Vector3(3f, 2.2f, 3f), Palette.Roof);
+        }
+        Props.Mesh(castle, "KeepRoof", Meshes.Cone, new Vector3(0, 7.4f, 7), new Vector3(5.5f, 2.8f, 5.5f), Palette.Roof);
+        Props.Mesh(castle, "Pole", Meshes.Cylinder, new Vector3(0, 9.8f, 7), new Vector3(0.12f, 2.2f, 0.12f), Palette.Wood);
+        Props.Mesh(castle, "Flag", Meshes.Box, new Vector3(0.6f, 10.4f, 7), new Vector3(1.1f, 0.7f, 0.05f), Palette.Flag);
+        return castle;
+    }
+
+    /// <summary>The steady, follow and castle views, framing the lane from behind the thrower.</summary>
+    private static SceneObject Views(SceneObject world, out SceneObject steady, out SceneObject follow, out SceneObject burg)
+    {
+        var root = new SceneObject("Views");
+        steady = root.AddChild("SteadyView", new Vector3(0, 7.5f, -20f));
+        steady.Transform.Rotation = MathX.Euler(18f, 0, 0);
+        steady.AddComponent<VirtualCamera>(v => { v.Priority = 10; v.FieldOfView = 58f; v.BlendTime = 0.8f; });
+
+        follow = root.AddChild("FollowView", new Vector3(0, 7.5f, -20f));
+        follow.Transform.Rotation = MathX.Euler(18f, 0, 0);
+        follow.AddComponent<VirtualCamera>(v => { v.Priority = 20; v.FieldOfView = 58f; v.BlendTime = 0.5f; });
+        follow.AddComponent<CameraFollowController>(c => c.KeepOffset = true);
+        follow.SetActive(false);
+
+        burg = root.AddChild("CastleView", new Vector3(0, 17.5f, 38f));
+        burg.Transform.Rotation = MathX.Euler(35f, -20f, 0);
+        burg.AddComponent<VirtualCamera>(v => { v.Priority = 30; v.FieldOfView = 55f; v.BlendTime = 1.2f; });
+        burg.SetActive(false);
+        return root;
+    }
+}

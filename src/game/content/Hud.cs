@@ -1,0 +1,94 @@
+using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Presentation;
+
+namespace IsleThrow.Content;
+
+/// <summary>The HUD canvas and the start, won and death screens.</summary>
+public static class Hud
+{
+    private static readonly Color Card = new(0.07f, 0.1f, 0.16f, 0.78f);
+    private static readonly Color Go = Color.FromHex("#FF9F1A");
+    private static readonly Color Retry = Color.FromHex("#E85D5D");
+    private static readonly Color Next = Color.FromHex("#3CC47C");
+
+    public sealed class Parts
+    {
+        public Canvas HudCanvas = null!;
+        public ProgressBar LevelBar = null!;
+        public Label LevelText = null!, LevelFrom = null!, LevelTo = null!, StartLevel = null!;
+        public SceneObject StartScreen = null!, WonScreen = null!, DeathScreen = null!;
+        public SceneObject HudRoot = null!, ScreensRoot = null!;
+        public Button StartButton = null!, NextButton = null!, RetryButton = null!;
+    }
+
+    public static Parts Build(Scene scene)
+    {
+        var p = new Parts();
+
+        // The HUD: level progress at the top.
+        var hud = UiBuild.Canvas("HUD", sortOrder: 0);
+        p.HudCanvas = hud;
+        p.HudRoot = hud.Owner;
+        hud.Owner.AddComponent<AlphaGroup>(g => g.BlocksRaycasts = false);
+        var top = hud.Owner;
+        UiBuild.Panel(top, "BarBack", new Color(0f, 0f, 0f, 0.28f), UiBuild.TopCenter, new Vector2(0, -150), new Vector2(640, 40), 20f);
+        p.LevelBar = UiBuild.ProgressBar(top, "LevelBar", "Player1", UiBuild.TopCenter, new Vector2(0, -150), new Vector2(620, 26),
+            new Color(1f, 1f, 1f, 0.25f), Go);
+        UiBuild.Panel(top, "FromDot", Go, UiBuild.TopCenter, new Vector2(-360, -150), new Vector2(96, 96), 48f);
+        UiBuild.Panel(top, "ToDot", new Color(1f, 1f, 1f, 0.9f), UiBuild.TopCenter, new Vector2(360, -150), new Vector2(96, 96), 48f);
+        p.LevelFrom = UiBuild.Label(top, "LevelFrom", "1", 52f, UiBuild.TopCenter, new Vector2(-360, -150), new Vector2(96, 96), Color.White, bold: true);
+        p.LevelTo = UiBuild.Label(top, "LevelTo", "2", 52f, UiBuild.TopCenter, new Vector2(360, -150), new Vector2(96, 96), Palette.Ink, bold: true);
+        p.LevelText = UiBuild.Label(top, "LevelText", "1", 44f, UiBuild.TopCenter, new Vector2(0, -70), new Vector2(400, 70), Color.White, bold: true);
+        p.LevelText.ShadowColor = new Color(0, 0, 0, 0.4f);
+        foreach (var g in new[] { top.GetComponentsInChildren<UiGraphic>(true) }.SelectMany(x => x)) g.RaycastTarget = false;
+        scene.Add(hud.Owner);
+
+        // The screens share one canvas above the HUD.
+        var screens = UiBuild.Canvas("Screens", sortOrder: 10);
+        p.ScreensRoot = screens.Owner;
+
+        var start = UiBuild.Screen(screens.Owner, "StartScreen").Owner;
+        p.StartScreen = start;
+        UiBuild.Label(start, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -380), new Vector2(1000, 180), Color.White, bold: true)
+            .ShadowColor = new Color(0, 0, 0, 0.45f);
+        UiBuild.Label(start, "Hint", "Drag to aim, release to throw", 46f, UiBuild.BottomCenter, new Vector2(0, 520), new Vector2(900, 80), Color.White)
+            .ShadowColor = new Color(0, 0, 0, 0.45f);
+        UiBuild.Label(start, "LevelCaption", "LEVELS CLEARED", 36f, UiBuild.BottomCenter, new Vector2(0, 700), new Vector2(600, 60), new Color(1, 1, 1, 0.8f));
+        p.StartLevel = UiBuild.Label(start, "LevelTxt", "0", 64f, UiBuild.BottomCenter, new Vector2(0, 640), new Vector2(300, 80), Color.White, bold: true);
+        p.StartButton = UiBuild.Button(start, "StartButton", "TAP TO START", UiBuild.BottomCenter, new Vector2(0, 330), new Vector2(640, 170), Go, fontSize: 64f);
+
+        var won = UiBuild.Screen(screens.Owner, "WonScreen").Owner;
+        p.WonScreen = won;
+        UiBuild.Panel(won, "Card", Card, UiBuild.Center, new Vector2(0, 60), new Vector2(860, 760), 56f);
+        UiBuild.Label(won, "Title", "LEVEL COMPLETE", 92f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 140), Color.FromHex("#FFE27A"), bold: true);
+        UiBuild.Label(won, "Sub", "First to the castle!", 50f, UiBuild.Center, new Vector2(0, 140), new Vector2(820, 90), Color.White);
+        p.NextButton = UiBuild.Button(won, "NextButton", "NEXT LEVEL", UiBuild.Center, new Vector2(0, -160), new Vector2(600, 170), Next, fontSize: 64f);
+
+        var death = UiBuild.Screen(screens.Owner, "DeathScreen").Owner;
+        p.DeathScreen = death;
+        UiBuild.Panel(death, "Card", Card, UiBuild.Center, new Vector2(0, 60), new Vector2(860, 760), 56f);
+        UiBuild.Label(death, "Title", "YOU LOST", 100f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 140), Color.FromHex("#FF8A7A"), bold: true);
+        UiBuild.Label(death, "Sub", "A rival reached the castle first", 46f, UiBuild.Center, new Vector2(0, 140), new Vector2(820, 90), Color.White);
+        p.RetryButton = UiBuild.Button(death, "RetryButton", "TRY AGAIN", UiBuild.Center, new Vector2(0, -160), new Vector2(600, 170), Retry, fontSize: 64f);
+
+        scene.Add(screens.Owner);
+        return p;
+    }
+
+    /// <summary>Wires the screens' buttons to the game manager and the start button.</summary>
+    public static void Wire(Parts p, MyGameManager manager, GUIManager gui)
+    {
+        var fade = p.StartButton.Owner.AddComponent<FadeOutScreenButton>();
+        p.StartButton.OnClick.AddListener(() => fade.ButtonAction(false));
+        p.NextButton.OnClick.AddListener(() => { gui.SetWonScreen(false); manager.GoToNextLevel(); });
+        p.RetryButton.OnClick.AddListener(() => { gui.SetDeathScreen(false, 0f); manager.RestartLevel(); });
+    }
+
+    /// <summary>A score shown in the 3D view, above the lane it belongs to.</summary>
+    public static WorldText Score(SceneObject parent, string name, Vector3 local, Color color) =>
+        parent.AddChild(name, local).AddComponent<WorldText>(t => { t.Text = "0"; t.Size = 0.55f; t.Color = color; });
+}

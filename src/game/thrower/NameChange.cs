@@ -1,0 +1,59 @@
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render;
+using IsleThrow.Platform.Ui;
+
+namespace IsleThrow.Thrower;
+
+/// <summary>The name-entry screen: shows the stored player name and stores the one the player confirms.</summary>
+public sealed class NameChange : Component
+{
+    public WorldText? UserName;
+    public TextInput? UserNameInput;
+
+    public const string StoreKey = "CurPlayer";
+    public const string DefaultName = "Player";
+    /// <summary>Longest name kept; longer ones would run off the ranking column.</summary>
+    public const int MaxNameLength = 16;
+
+    protected override void OnStart()
+    {
+        string name = StoredName(Runtime!);
+        if (UserName != null) UserName.Text = name;
+        if (UserNameInput != null) UserNameInput.Text = name;
+    }
+
+    /// <summary>
+    /// The stored name, cleaned as a typed one would be: the store is a file a person can edit, and a bad value
+    /// must not put control characters or a page of text over the player's head.
+    /// </summary>
+    public static string StoredName(Runtime runtime)
+    {
+        string clean = Clean(runtime.Store.GetString(StoreKey, DefaultName));
+        return clean.Length == 0 ? DefaultName : clean;
+    }
+
+    /// <summary>Printable characters only, no surrounding spaces, at most <see cref="MaxNameLength"/>.</summary>
+    public static string Clean(string? name) => TextInput.Clean((name ?? "").Trim(), MaxNameLength).Trim();
+
+    public void SetName()
+    {
+        if (UserNameInput == null)
+        {
+            Log.Warning("NameChange has no UserNameInput to read the name from.");
+            return;
+        }
+        string name = Clean(UserNameInput.Text);
+        if (name.Length == 0)
+        {
+            // An empty confirm keeps the name the player had.
+            UserNameInput.Text = UserName?.Text ?? StoredName(Runtime!);
+            return;
+        }
+        UserNameInput.Text = name;
+        if (UserName != null) UserName.Text = name;
+        var store = Runtime!.Store;
+        store.SetString(StoreKey, name);
+        // A chosen name is worth the small write; without it a crash before quitting would lose it.
+        store.Save();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
+
+namespace IsleThrow.Thrower;
+
+/// <summary>
+/// Ranks every thrower by how far along the level (world z) it stands, writes the standings into a column of
+/// labels with the player in yellow, and names the leader with "CROWN". Equal depths keep the order in which
+/// the throwers were first registered.
+/// </summary>
+public class RankingManager : Component, IGameEventListener
+{
+    public List<ThrowController> AllOponents = new();
+    public List<Label?> txtRanks = new();
+    public OrderedDictionary<string, ThrowController> players = new(StringComparer.Ordinal);
+
+    public static readonly Color PlayerColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Color RivalColor = new(1f, 1f, 1f, 1f);
+
+    private readonly List<(ThrowController Thrower, int Order)> _order = new();
+    private readonly HashSet<ThrowController> _warnedNoLabel = new();
+
+    public virtual void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case "SectionStart":
+            case "CHECKPOS":
+            case "LASTHOLE":
+                StartRoutine(CheckRanking());
+                break;
+        }
+    }
+
+    protected override void OnActivated() => GameEvents.Register(this);
+
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    protected override void OnStart()
+    {
+        AllOponents = new List<ThrowController>(Owner.Scene!.FindAll<ThrowController>());
+        foreach (var t in AllOponents)
+        {
+            if (!players.TryAdd(t.Name, t))
+                Log.Warning($"Two throwers are both named \"{t.Name}\"; the ranking shows them as one. Give each thrower its own name.");
+        }
+    }
+
+    /// <summary>Waits a frame so every thrower has finished reacting to the same event, then ranks them all.</summary>
+    public IEnumerator CheckRanking()
+    {
+        yield return null;
+        for (int i = 0; i < AllOponents.Count; i++) SetRank(AllOponents[i]);
+    }
+
+    public void SetRank(ThrowController player)
+    {
+        if (player == null) return;
+        players[player.Name] = player;
+
+        _order.Clear();
+        int order = 0;
+        foreach (var entry in players)
+        {
+            // A thrower destroyed since it was registered has no place in the race any more.
+            if (Exists(entry.Value)) _order.Add((entry.Value, order));
+            order++;
+        }
+        _order.Sort(static (a, b) =>
+        {
+            int byDepth = b.Thrower.Transform.Position.Z.CompareTo(a.Thrower.Transform.Position.Z);
+            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
+        });
+
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var t = _order[i].Thrower;
+            if (i < txtRanks.Count && txtRanks[i] is { } label)
+            {
+                label.Text = ShownName(t);
+                label.Color = t.Owner.CompareTag("Player") ? PlayerColor : RivalColor;
+            }
+            if (i == 0) GameEvent.Trigger("CROWN", t.Name);
+        }
+    }
+
+    private string ShownName(ThrowController t)
+    {
+        var label = t.GetComponent<PlayerUIMgr>()?.NamePlayerLabel;
+        if (label != null) return label.Text;
+        if (_warnedNoLabel.Add(t))
+            Log.Warning($"Thrower \"{t.Name}\" has no PlayerUIMgr with a NamePlayerLabel; the ranking shows its object name.");
+        return t.Name;
+    }
+}

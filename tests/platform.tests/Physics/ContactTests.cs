@@ -1,0 +1,131 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using static IsleThrow.Platform.Tests.Physics.PhysicsFixture;
+
+namespace IsleThrow.Platform.Tests.Physics;
+
+using Physics = IsleThrow.Platform.Physics.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void Collision_begin_and_end_arrive_once_each_on_both_sides_with_contacts()
+    {
+        using var rt = NewRuntime();
+        var ground = Ground(rt);
+        var groundProbe = ground.AddComponent<ContactProbe>();
+        var ball = Ball(rt, new Vector3(0, 2, 0), configure: b => b.UseGravity = true);
+        var probe = ball.AddComponent<ContactProbe>();
+        var rb = ball.GetComponent<RigidBody>()!;
+
+        rt.RunSeconds(2f);
+        Assert.Equal(new[] { "enter Ground" }, probe.Log);
+        Assert.Equal(new[] { "enter Ball" }, groundProbe.Log);
+        Assert.True(probe.LastContactCount > 0);
+        Assert.True(probe.LastNormal.Y > 0.9f, "the normal points from the ground towards the ball");
+        Assert.True(groundProbe.LastNormal.Y < -0.9f);
+
+        rb.Velocity = new Vector3(0, 8, 0);
+        rt.Run(20);
+        Assert.Equal(new[] { "enter Ground", "exit Ground" }, probe.Log);
+        Assert.Equal(new[] { "enter Ball", "exit Ball" }, groundProbe.Log);
+    }
+
+    [Fact]
+    public void Trigger_entry_is_reported_once_per_entry_and_pushes_nothing()
+    {
+        using var rt = NewRuntime();
+        var zone = StaticBox(rt, new Vector3(0, 0, 0), new Vector3(2, 2, 2), "Zone", trigger: true);
+        var zoneProbe = zone.AddComponent<ContactProbe>();
+        var ball = Ball(rt, new Vector3(0, 4, 0), 0.25f);
+        var probe = ball.AddComponent<ContactProbe>();
+
+        rt.RunSeconds(1.5f); // falls straight through the zone
+        Assert.True(ball.Transform.Position.Y < -2f, "the trigger did not stop the ball");
+        Assert.Equal(0f, ball.Transform.Position.X, 4);
+        Assert.Equal(new[] { "trigger Ball", "untrigger Ball" }, zoneProbe.Log);
+        Assert.Equal(new[] { "trigger Zone", "untrigger Zone" }, probe.Log);
+
+        ball.GetComponent<RigidBody>()!.Position = new Vector3(0, 0, 0); // a second entry
+        rt.Step();
+        Assert.Equal(3, zoneProbe.Log.Count);
+        Assert.Equal("trigger Ball", zoneProbe.Log[2]);
+    }
+
+    [Fact]
+    public void Child_trigger_of_a_body_reports_to_the_body_object_too_and_adds_no_mass()
+    {
+        using var rt = NewRuntime();
+        var weapon = new SceneObject("Weapon");
+        weapon.Transform.Position = new Vector3(0, 3, 0);
+        weapon.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.1f, 0.1f, 1f));
+        var rb = weapon.AddComponent<RigidBody>(b => b.Mass = 1f);
+        var bodyProbe = weapon.AddComponent<ContactProbe>();
+        var volume = weapon.AddChild("Volume", new Vector3(0, 0, 0.5f));
+        var trig = volume.AddComponent<SphereCollider>(c => { c.Radius = 2f; c.IsTrigger = true; });
+        var volumeProbe = volume.AddComponent<ContactProbe>();
+        rt.Scene.Add(weapon);
+        var target = StaticBox(rt, new Vector3(0, 0, 0), new Vector3(1, 1, 1), "Target");
+
+        Assert.Same(rb, trig.AttachedRigidBody);
+        rt.Run(30);
+        Assert.Contains("trigger Target", volumeProbe.Log);
+        Assert.Contains("trigger Target", bodyProbe.Log);
+        Assert.Equal(1, volumeProbe.Log.Count(s => s == "trigger Target"));
+    }
+
+    [Fact]
+    public void Callbacks_may_destroy_deactivate_and_reparent_objects_safely()
+    {
+        using var rt = NewRuntime();
+        Ground(rt);
+        var stayer = Ball(rt, new Vector3(-2, 0.6f, 0), name: "Stayer");
+        var a = Ball(rt, new Vector3(0, 1, 0), name: "A");
+        var b = Ball(rt, new Vector3(2, 1, 0), name: "B");
+        var holder = rt.Scene.Create("Holder");
+        var pa = a.AddComponent<ContactProbe>();
+        var pa2 = a.AddComponent<ContactProbe>();
+        var pb = b.AddComponent<ContactProbe>();
+        pa.OnEvent = (p, what, _) => { if (what == "enter Ground") { p.Owner.Destroy(); b.SetActive(false); } };
+        pb.OnEvent = (p, what, _) => p.Owner.Transform.SetParent(holder.Transform);
+        using var log = Log.Capture();
+
+        rt.RunSeconds(1f);
+        Assert.True(a.IsDestroyed);
+        Assert.Empty(pa2.Log); // destroyed by the first listener: the second hears nothing
+        Assert.Empty(log.Errors);
+        Assert.False(b.ActiveInHierarchy);
+        b.SetActive(true);
+        rt.RunSeconds(1f);
+        Assert.Contains("enter Ground", pb.Log);
+        Assert.Same(holder.Transform, b.Transform.Parent);
+        Assert.True(stayer.GetComponent<RigidBody>()!.IsInWorld);
+    }
+
+    [Fact]
+    public void Layer_matrix_lets_ignored_layers_pass_through_each_other()
+    {
+        using var rt = NewRuntime();
+        Physics.IgnoreLayerCollision(3, 5);
+        Ground(rt, layer: 5);
+        var ghost = Box(rt, new Vector3(0, 2, 0), "Ghost", layer: 3);
+        var solid = Box(rt, new Vector3(3, 2, 0), "Solid", layer: 4);
+        rt.RunSeconds(1.5f);
+        Assert.True(ghost.Transform.Position.Y < -1f);
+        Assert.InRange(solid.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(Physics.GetIgnoreLayerCollision(5, 3));
+    }
+
+    [Fact]
+    public void Switching_collision_detection_off_lets_a_body_fall_through()
+    {
+        using var rt = NewRuntime();
+        Ground(rt);
+        var box = Box(rt, new Vector3(0, 1, 0), configure: b => b.DetectCollisions = false);
+        var probe = box.AddComponent<ContactProbe>();
+        rt.RunSeconds(1f);
+        Assert.True(box.Transform.Position.Y < -1f);
+        Assert.Empty(probe.Log);
+    }
+}
