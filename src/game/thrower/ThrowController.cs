@@ -1,21 +1,300 @@
+using System.Collections;
+using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Platform.Render;
+using IsleThrow.Platform.Tween;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Presentation;
 
 namespace IsleThrow.Thrower;
 
-/// <summary>The thrower: the player's character or a computer-controlled rival.</summary>
-public sealed class ThrowController : Component
+/// <summary>
+/// A thrower: the player's character (aims with the pointer, throws on release) or a computer-controlled rival
+/// (<see cref="isAIController"/>, throws at its section's target on a random beat). Holds one weapon from the pool at
+/// a time, is re-armed 0.2 s after each throw, pulls back and catches, fills the fever meter, and moves from section
+/// to section. A disabled thrower (an enemy's, kept only so its section can count it) does nothing at all.
+/// </summary>
+public partial class ThrowController : Component, IGameEventListener, IFrameUpdate, ITriggerListener
 {
-    public bool isAIController;
-    public bool IsDead;
-    public bool hasWeapon = true;
-    public bool notReady = true;
-    public bool feverWeaponIsready;
-    public int hitScoreAI;
-    public int localSectionNum;
-    public Transform? targetCursor;
+    private static readonly int ThrowId = Animator.StringToHash("throw");
+    private static readonly int LoseId = Animator.StringToHash("lose");
+    private static readonly int FeverId = Animator.StringToHash("fever");
+    private static readonly int VictoryId = Animator.StringToHash("victory");
+    private static readonly int ChargeId = Animator.StringToHash("charge");
+    private static readonly int IdleId = Animator.StringToHash("idle");
+    private static readonly int RunId = Animator.StringToHash("run");
+    private static readonly int JumpId = Animator.StringToHash("jump");
+    private static readonly int PullingId = Animator.StringToHash("pulling");
 
-    public void WeaponNoHold() { notReady = true; }
-    public void WeaponStartPull(bool hideModel) { }
-    public void IncreaseAIScore(int add) => hitScoreAI += add;
-    public void IncreaseLocalSecNum() => localSectionNum += 1;
+    public MovingTypePl movingType = MovingTypePl.Teleport;
+    public float speedMove = 20f;
+    public Transform? weapon;
+    public Transform? hand;
+    public WorldText? uiHitCnter;
+    public RadialProgressBar? m_RadialPrg;
+    public int minFever;
+    public int maxFever = 5;
+    public bool isAIController;
+    public FeedbackPlayer? ThrowStartFB, ThrowFB, CatchFB, FeverModus;
+    public Transform? targetCursor;
+    public ProjectileArc? projectileArc;
+    public float defaultFireAngle = 45f;
+    public Transform? dotStartPoit;
+    public Transform? targetPoint;
+    public Transform? curvePoint;
+    public bool isDragging;
+    public bool hasWeapon = true;
+    public bool IsDead;
+    public bool pulling;
+    public Transform? rootTrans;
+    public Animator? animator;
+    public RigidBody? weaponRb;
+    public WeaponScript? weaponScript;
+    public float returnTime;
+    public bool notReady = true;
+    public int hitScoreAI;
+    public int feverProgress;
+    public bool feverWeaponIsready;
+    public bool feverWeaponUsed;
+    public bool wonLevel;
+    public Vector3 rootTranStartPos;
+    public int weaponIdx;
+    public bool isRestart;
+    public bool runNow;
+    public Vector3 nextPos;
+    public Vector3 newCurvePoint;
+    public Vector3 newStartPos;
+    public int localSectionNum;
+    public MyCursor? targetCursorScr;
+    public int unlock;
+    public bool hasJumped;
+
+    protected override void OnActivated() => GameEvents.Register(this);
+
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    protected override void OnStart()
+    {
+        animator = GetComponent<Animator>();
+        rootTrans = Transform;
+        rootTranStartPos = Transform.Position;
+        newStartPos = rootTranStartPos;
+
+        if (targetCursor != null)
+        {
+            targetCursorScr = targetCursor.Owner.GetComponent<MyCursor>();
+            if (!isAIController && targetCursorScr != null)
+            {
+                targetCursorScr.startPos.Z = rootTranStartPos.Z + 10f;
+                targetCursorScr.newZPos = targetCursorScr.newZPosInit;
+            }
+        }
+
+        weaponIdx = isAIController ? RivalWeaponIndex() : 0;
+        InitWeapon(weaponIdx, true, false);
+        InitializeFeedbacks();
+        if (isAIController) StartRoutine(RandomTimedShootingRoutine());
+    }
+
+    // Rivals never get the first (the player's) or the last template.
+    private int RivalWeaponIndex()
+    {
+        int count = WeaponMgr.Instance?.weaponTemplates.Count ?? 0;
+        if (count < 3)
+        {
+            Log.Warning($"Rival '{Name}' needs at least three weapon templates to draw from; it uses template 0.");
+            return 0;
+        }
+        return Random.Range(1, count - 2);
+    }
+
+    public virtual void InitializeFeedbacks()
+    {
+        ThrowStartFB?.Initialize(Owner);
+        ThrowFB?.Initialize(Owner);
+        CatchFB?.Initialize(Owner);
+        FeverModus?.Initialize(Owner);
+    }
+
+    // ---- per-frame step ----------------------------------------------------------------------------
+
+    public void Update()
+    {
+        var input = Runtime!.Input;
+        if (isRestart && input.PointerDown)
+        {
+            if (unlock == 1)
+            {
+                isRestart = false;
+                notReady = false;
+            }
+            if (unlock is 0 or 1) unlock++;
+        }
+
+        if (IsDead) return;
+
+        if (runNow && movingType == MovingTypePl.Run) StepRun();
+
+        if (isAIController || runNow) return;
+        HandleInput(input);
+    }
+
+    private void StepRun()
+    {
+        if (returnTime < 1f)
+        {
+            Transform.Position = GetQuadraticCurvePoint(returnTime, newStartPos, newCurvePoint, nextPos);
+            returnTime += speedMove * GameClock.DeltaTime;
+            return;
+        }
+        runNow = false;
+        hasJumped = false;
+        animator?.SetTrigger(IdleId);
+        Transform.Position = new Vector3(Transform.Position.X, rootTranStartPos.Y, nextPos.Z);
+        animator?.ResetTrigger(JumpId);
+        GameEvent.Trigger("CHECKPOS");
+    }
+
+    private void HandleInput(Platform.Input.IInputSource input)
+    {
+        if (hasWeapon)
+        {
+            if (notReady) return;
+            if (input.PointerUp && CanThrowNow())
+            {
+                hasWeapon = false;
+                returnTime = 0f;
+                animator?.SetTrigger(ThrowId);
+            }
+        }
+
+        if (input.PointerDown && !isDragging)
+        {
+            animator?.SetTrigger(ChargeId);
+            ThrowStartFB?.Play();
+            isDragging = true;
+            projectileArc?.Owner.SetActive(true);
+        }
+        else if (input.PointerUp)
+        {
+            isDragging = false;
+            projectileArc?.Owner.SetActive(false);
+        }
+
+        if (hasWeapon && isDragging && targetCursor != null && weaponScript != null)
+            weaponScript.SetTargetWithAngle(targetCursor.Position, defaultFireAngle);
+    }
+
+    // A release while the preview is red (the aim point is above the launch line, so no speed reaches it) does not
+    // throw: the weapon stays in the hand, ready for the next press.
+    private bool CanThrowNow() => weaponScript == null || weaponScript.AimIsValid;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other == null || !other.Owner.CompareTag("Jump") || !runNow || hasJumped) return;
+        hasJumped = true;
+        speedMove = 2f;
+        returnTime = 0f;
+        newStartPos = new Vector3(Transform.Position.X, 0f, other.Transform.Position.Z);
+        newCurvePoint.Y = 7f;
+        animator?.SetTrigger(JumpId);
+    }
+
+    public static Vector3 GetQuadraticCurvePoint(float t, Vector3 p0, Vector3 p1, Vector3 p2)
+    {
+        float u = 1f - t;
+        return u * u * p0 + 2f * u * t * p1 + t * t * p2;
+    }
+
+    public static Vector3 LerpByDistance(Vector3 A, Vector3 B, float x) => A + (B - A) * Math.Clamp(x, 0f, 1f);
+
+    public static Vector3 LerpByDistance2(Vector3 A, Vector3 B, float x)
+    {
+        var d = B - A;
+        return d.LengthSquared() < 1e-12f ? A : A + x * Vector3.Normalize(d);
+    }
+
+    // ---- moving between sections -----------------------------------------------------------------
+
+    private void AdvanceSection(string eventValue)
+    {
+        var spawner = LevelSectionSpawner.Instance;
+        int index = isAIController ? localSectionNum : spawner?.CurSectionNum ?? 0;
+        var sections = spawner?.listSections;
+
+        if (sections != null && index >= 0 && index < sections.Count && SceneObject.Exists(sections[index]) && sections[index].Transform.ChildCount > 2)
+        {
+            var s = sections[index].Transform;
+            var stand = s.GetChild(0).Position;
+            nextPos = new Vector3(Transform.Position.X, stand.Y, stand.Z);
+            newStartPos = Transform.Position;
+            bool ran = MoveStep();
+            if (!isAIController)
+            {
+                if (eventValue == "Player")
+                {
+                    UpdateProgressBar();
+                    if (targetCursorScr != null)
+                    {
+                        targetCursorScr.startPos.Z = nextPos.Z + 10f;
+                        targetCursorScr.newZPos = s.GetChild(2).Position.Z + 2f;
+                    }
+                }
+                if (ran) MyCameraMgr.Instance?.MoveCamFollow(4f);
+            }
+            GameEvent.Trigger("CHECKPOS");
+            return;
+        }
+
+        if (notReady)
+        {
+            GameEvent.Trigger("CHECKPOS");
+            return;
+        }
+        if (eventValue == "Player") UpdateProgressBar();
+        notReady = true;
+        var p = Transform.Position;
+        nextPos = new Vector3(p.X, p.Y, p.Z + 25f);
+        newStartPos = p;
+        MoveStep();
+        StartRoutine(WaitForReady(p + new Vector3(0f, 0f, 25f), 1f));
+        GameEvent.Trigger("CHECKPOS");
+    }
+
+    /// <summary>Teleports, or starts the run along the curve; true when a run started.</summary>
+    private bool MoveStep()
+    {
+        if (movingType == MovingTypePl.Teleport)
+        {
+            Transform.Position = nextPos;
+            return false;
+        }
+        returnTime = 0f;
+        speedMove = 0.5f;
+        runNow = true;
+        newCurvePoint = new Vector3(nextPos.X, nextPos.Y, nextPos.Z - 4f);
+        animator?.SetTrigger(RunId);
+        return true;
+    }
+
+    private void UpdateProgressBar()
+    {
+        var spawner = LevelSectionSpawner.Instance;
+        var data = spawner?.CurrentLevelData;
+        if (spawner == null || data == null) return;
+        float max = data.randomCreation ? data.numOfSections : data.sectionEnviroments.Length;
+        GUIManager.Instance?.UpdateHealthBar(spawner.CurSectionNum, 0f, max, "Player1");
+    }
+
+    public IEnumerator WaitForReady(Vector3 newPos, float _timeToWait)
+    {
+        yield return Wait.Seconds(_timeToWait);
+        MyCameraMgr.Instance?.MoveBurgCamAndShow(newPos);
+        animator?.SetTrigger(VictoryId);
+        GameEvent.Trigger("LASTHOLE", Tag);
+    }
 }

@@ -1,9 +1,240 @@
+using System.Collections;
+using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
+using IsleThrow.Platform.Physics;
 
 namespace IsleThrow.Thrower;
 
-/// <summary>A thrown weapon; knows the thrower that threw it.</summary>
-public sealed class WeaponScript : Component
+/// <summary>
+/// A throwing weapon: rides in the hand with its collisions off, aims (speed, preview, the thrower's facing), flies
+/// as a free rigid body once launched, sticks into the character it hits and, if <see cref="destroyMe"/>, goes back
+/// to the pool a little later.
+/// </summary>
+public class WeaponScript : Component, IFrameUpdate, ICollisionListener
 {
+    /// <summary>Degrees to radians, as the ballistic formulas take them.</summary>
+    public const float DegToRad = 0.017453292f;
+
     public ThrowController? throwCtrl;
+    public SceneObject? trail;
+    public Transform? model;
+    public float minVelocity = 1f;
+    public float maxVelocity = 1f;
+    public float firingAngle = 45f;
+    public bool activated;
+    public bool destroyMe;
+    public ProjectileArc? projectileArc;
+    public Transform? startPoint;
+    public FeedbackPlayer? HitShieldFeedBack;
+    public Vector3 origLocPos;
+    public Vector3 origLocRot;
+    public RigidBody? localRgb;
+    public Collider? localCollider;
+    public Vector3 lastFrameVelocity;
+    public Transform? thisTrans;
+    public float minVelocityStart;
+    public bool stopIt;
+    public float currentSpeed;
+    public float currentAngle;
+
+    /// <summary>
+    /// Whether the last aim of this arming could be reached. An unreachable aim point has no launch speed: the
+    /// weapon keeps its last good speed, facing and tilt (never a NaN), the preview turns to its error colour, and
+    /// the thrower does not throw until the aim is reachable again. False until the first aim after arming.
+    /// </summary>
+    public bool AimIsValid { get; private set; }
+
+    private static readonly WaitSeconds s_detectDelay = new(0.15f);
+    private RoutineHandle? _return;
+
+    protected override void OnCreated() => TakeBody();
+
+    protected override void OnStart()
+    {
+        minVelocityStart = minVelocity;
+        thisTrans = Transform;
+        if (model != null)
+        {
+            origLocPos = model.LocalPosition;
+            origLocRot = model.LocalEulerAngles;
+        }
+        TakeBody();
+    }
+
+    protected override void OnActivated()
+    {
+        if (localRgb != null) localRgb.IsKinematic = true;
+        // A copy handed out again must not throw with the speed of its previous owner's aim.
+        AimIsValid = false;
+    }
+
+    private void TakeBody()
+    {
+        localRgb ??= GetComponent<RigidBody>();
+        localCollider ??= GetComponent<Collider>();
+    }
+
+    public virtual void InitializeFeedbacks() => HitShieldFeedBack?.Initialize(Owner);
+
+    public float GetCurSpeed() => lastFrameVelocity.Length();
+
+    /// <summary>
+    /// Computes the launch speed that lands on <paramref name="point"/> at <paramref name="angle"/> degrees, redraws
+    /// the preview and turns the thrower and the launch point. An unreachable point draws the preview in its error
+    /// colour, keeps the last reachable speed and leaves the thrower's facing alone.
+    /// </summary>
+    public void SetTargetWithAngle(Vector3 point, float angle)
+    {
+        if (startPoint == null) return;
+        var v = point - startPoint.Position;
+        var p = MathX.ProjectOnPlane(v, Vector3.UnitY);
+        float d = p.Length();
+        float g = Physics.Gravity.Length();
+        float speed = ProjectileMath.LaunchSpeed(d, -v.Y, g, angle * DegToRad);
+        bool valid = float.IsFinite(speed) && speed > 0f;
+        AimIsValid = valid;
+        if (valid)
+        {
+            currentAngle = angle;
+            currentSpeed = speed;
+        }
+        projectileArc?.UpdateArc(valid ? currentSpeed : float.NaN, d, g, angle * DegToRad, p, valid);
+        if (valid) SetTurret(p, currentAngle);
+    }
+
+    private void SetTurret(Vector3 planarDirection, float angle)
+    {
+        if (throwCtrl != null && planarDirection.LengthSquared() > 1e-10f)
+            throwCtrl.Transform.Rotation = MathX.LookRotation(planarDirection, Vector3.UnitY);
+        if (startPoint != null) startPoint.LocalRotation = MathX.Euler(0f, 90f, angle);
+    }
+
+    /// <summary>The player's launch: along the launch point's up axis at the aimed speed.</summary>
+    public void ShootMe()
+    {
+        if (localRgb == null) return;
+        stopIt = false;
+        activated = true;
+        localRgb.UseGravity = true;
+        localRgb.IsKinematic = false;
+        float speed = float.IsFinite(currentSpeed) ? currentSpeed : 0f;
+        var up = startPoint != null ? startPoint.Up : Vector3.UnitY;
+        localRgb.Velocity = up * speed;
+        StartRoutine(StartDetecting());
+    }
+
+    private IEnumerator StartDetecting()
+    {
+        yield return s_detectDelay;
+        if (localRgb != null) localRgb.DetectCollisions = true;
+    }
+
+    /// <summary>A rival's launch: a one-step force in the weapon's own frame whose height is the angle value.</summary>
+    public void SetForce(Vector3 _dir, float _angle)
+    {
+        if (_angle == 0f) _angle = firingAngle;
+        float m = MathF.Max(lastFrameVelocity.Length(), minVelocity);
+        stopIt = false;
+        activated = true;
+        if (localRgb != null)
+        {
+            localRgb.UseGravity = true;
+            localRgb.IsKinematic = false;
+            // In the frame the weapon was just given: the body's own orientation is only read back from the
+            // transform at the next physics step.
+            var local = new Vector3(_dir.X, _angle, _dir.Z) * m;
+            localRgb.AddForce(Vector3.Transform(local, Transform.Rotation), ForceMode.Force);
+            localRgb.DetectCollisions = true;
+        }
+        minVelocity = minVelocityStart;
+    }
+
+    public void SetVelocity(Vector3 _direction)
+    {
+        float m = MathF.Max(lastFrameVelocity.Length(), minVelocity);
+        stopIt = false;
+        activated = true;
+        if (localRgb == null) return;
+        localRgb.UseGravity = false;
+        localRgb.IsKinematic = false;
+        localRgb.Velocity = _direction * m;
+        localRgb.DetectCollisions = true;
+    }
+
+    public void ResetModel()
+    {
+        if (model == null) return;
+        model.Owner.SetActive(true);
+        model.LocalEulerAngles = origLocRot;
+        model.LocalPosition = origLocPos;
+    }
+
+    public void Update()
+    {
+        if (stopIt) return;
+        if ((!activated || lastFrameVelocity.LengthSquared() == 0f) && Transform.Parent != null)
+            Transform.LocalPosition = Vector3.Zero;
+        if (trail != null && trail.ActiveSelf != activated) trail.SetActive(activated);
+        if (localRgb != null) lastFrameVelocity = localRgb.Velocity;
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (throwCtrl != null && !throwCtrl.isAIController) HitShieldFeedBack?.Play();
+
+        var other = collision.Collider != null ? collision.Collider.Owner : null;
+        if (!SceneObject.Exists(other))
+        {
+            if (destroyMe) StartReturn(2f);
+            return;
+        }
+
+        var root = other!.Transform;
+        while (root.Parent != null) root = root.Parent;
+        if (root.Owner.CompareTag("Enemy") || root.Owner.CompareTag("Player"))
+        {
+            Transform.SetParent(other.Transform, worldPositionStays: true);
+            activated = false;
+            stopIt = true;
+            if (localRgb != null)
+            {
+                localRgb.UseGravity = false;
+                localRgb.IsKinematic = true;
+            }
+            var ragdoll = root.Owner.GetComponent<RagdollScript>();
+            if (ragdoll != null)
+            {
+                ragdoll.shooter = throwCtrl != null ? throwCtrl.Transform : null;
+                ragdoll.ShootMe(other.Transform);
+            }
+            if (destroyMe && Owner.ActiveInHierarchy) StartReturn(2f);
+            return;
+        }
+
+        if (destroyMe) StartReturn(3f);
+    }
+
+    private void StartReturn(float seconds)
+    {
+        if (!Owner.ActiveInHierarchy) return;
+        // A new stick restarts the countdown rather than stacking a second return.
+        _return?.Stop();
+        _return = StartRoutine(DestroSlow(seconds));
+    }
+
+    public IEnumerator DestroSlow(float _time)
+    {
+        yield return Wait.Seconds(_time);
+        stopIt = false;
+        activated = false;
+        if (localRgb != null)
+        {
+            localRgb.UseGravity = false;
+            localRgb.IsKinematic = true;
+        }
+        if (!IsDestroyed && SceneObject.Exists(Owner)) ObjectPooler.SharedInstance?.ReturnToPool(Owner);
+    }
 }

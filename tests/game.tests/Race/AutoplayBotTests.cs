@@ -35,6 +35,8 @@ public class AutoplayBotTests
             // The release of the tap on a screen button is not a throw.
             if (!input.PointerUp || Player.notReady || Runtime.Clock.Frame == _startFrame) return;
             Releases.Add(input.PointerPosition);
+            // This hero has no hand or animation to throw with: re-arm it at once, as the cycle would 0.2 s later.
+            Player.hasWeapon = true;
             GameEvent.Trigger("PointUser");
             if (++_throws == 3)
                 GameEvent.Trigger("LASTHOLE", ++_finishes % 2 == 1 ? "Player" : "Enemy");

@@ -54,7 +54,9 @@ public class PlayerSpawnerTests
 
         GameEvent.Trigger("SectionStart");
         Assert.Equal(first, spawner.allPlayers);
-        Assert.Equal(40f, first[0].Transform.Position.Z);
+        // The copy stays out of the pool; its own thrower puts it back on the start point it was placed at.
+        Assert.True(first[0].ActiveInHierarchy);
+        Assert.Equal(-10f, first[0].Transform.Position.Z);
 
         GameEvent.Trigger("SectionStart", "RESTART");
         Assert.Equal(2, spawner.allPlayers.Count);

@@ -1,0 +1,177 @@
+using System.Numerics;
+using IsleThrow.Content.Animations;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Anim;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Platform.Render;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Content;
+
+/// <summary>
+/// The throwers: the player's character (a pooled template tagged "Player"), the rivals on their parallel lanes,
+/// and the aim cursor. A thrower's root carries the <see cref="ThrowController"/> and the <see cref="Animator"/>
+/// (the clips' events call the controller), a kinematic body whose trigger capsule meets the "Jump" volumes, the
+/// humanoid bones with the weapon hand, the launch point <c>dotStartPoit</c> and the trajectory preview.
+/// </summary>
+public static class Throwers
+{
+    public const string PlayerName = "Player";
+
+    /// <summary>
+    /// Rivals are neither "Player" (their "LASTHOLE" must lose the level for the player) nor "Enemy" (their fall
+    /// must not count as a section enemy's).
+    /// </summary>
+    public const string RivalTag = "Rival";
+
+    /// <summary>Where weapons leave the thrower: on its centre line (so turning to aim does not move it), in front of the face.</summary>
+    public static readonly Vector3 LaunchPoint = new(0f, 1.6f, 0.45f);
+
+    /// <summary>
+    /// Dresses a thrower's root with a body: builds the humanoid bones under it and whatever mesh, bodies and
+    /// ragdoll go with them, and returns the bones by name. The placeholder (boxes, no ragdoll) stands in until
+    /// the shared character builder replaces it here.
+    /// </summary>
+    public static Func<SceneObject, Color, Dictionary<string, SceneObject>> BodyBuilder = PlaceholderBody;
+
+    public static readonly Template Player = new(PlayerName, root => BuildThrower(root, Color.FromHex("#3D8BFF"), isRival: false),
+        tag: "Player", layer: Layers.Thrower);
+
+    /// <summary>Pool entry for the player's copies (one per copy placed side by side, plus spares).</summary>
+    public static ObjectPoolItem PlayerPoolItem(int copies = 3) =>
+        new() { objectToPool = Player, amountToPool = copies, shouldExpand = true, deactivateOnReturn = true };
+
+    /// <summary>
+    /// A rival thrower, detached, standing at (<paramref name="laneX"/>, 0, <paramref name="startZ"/>): it runs from
+    /// section to section on its own lane and throws at each section's target.
+    /// </summary>
+    public static SceneObject BuildRival(string name, float laneX, float startZ, Color shirt)
+    {
+        var root = new SceneObject(name) { Tag = RivalTag, Layer = Layers.Thrower };
+        root.Transform.Position = new Vector3(laneX, 0f, startZ);
+        BuildThrower(root, shirt, isRival: true);
+        return root;
+    }
+
+    /// <summary>
+    /// The aim cursor, detached: a flat marker with <see cref="MyCursor"/> whose ray hits <see cref="Layers.AimSurface"/>.
+    /// Point each player thrower's <c>targetCursor</c> at it.
+    /// </summary>
+    public static SceneObject BuildCursor(Vector3 restPosition, string name = "AimCursor")
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = restPosition;
+        o.AddComponent<MyCursor>(c => c.layerMask = LayerMask.Of(Layers.AimSurface));
+        var mark = o.AddChild("Marker", new Vector3(0f, 0.03f, 0f));
+        mark.Transform.LocalScale = new Vector3(0.6f, 0.02f, 0.6f);
+        mark.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Meshes.Cylinder;
+            r.Material = Material.Unlit("Aim cursor", Color.FromHex("#FFFFFF").WithAlpha(0.85f));
+            r.CastShadows = false;
+        });
+        return o;
+    }
+
+    private static void BuildThrower(SceneObject root, Color shirt, bool isRival)
+    {
+        root.AddComponent<RigidBody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+        });
+        var feet = root.AddChild("JumpSensor", new Vector3(0f, 0.9f, 0f));
+        feet.Layer = Layers.Thrower;
+        feet.AddComponent<CapsuleCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 0.3f;
+            c.Height = 1.8f;
+        });
+
+        var bones = BodyBuilder(root, shirt);
+        // The weapon node holds nothing else: arming only takes a new weapon into an empty hand.
+        var palm = bones.TryGetValue(HumanoidBones.RightHand, out var h) ? h : root;
+        var hand = palm.AddChild("WeaponHold", new Vector3(0f, -0.08f, 0f));
+
+        var launch = root.AddChild("dotStartPoit", LaunchPoint);
+        var arcObj = root.AddChild("TrajectoryPreview", LaunchPoint);
+        arcObj.AddComponent<LineRenderer>(l =>
+        {
+            l.UseWorldSpace = false;
+            l.StartWidth = 0.09f;
+            l.EndWidth = 0.05f;
+            l.Color = Color.White.WithAlpha(0.9f);
+            l.CastShadows = false;
+        });
+        arcObj.AddComponent<ProjectileArc>(a =>
+        {
+            a.iterations = 20;
+            a.errorColor = Color.FromHex("#FF4D4D").WithAlpha(0.9f);
+        });
+        arcObj.SetActive(false);
+
+        var target = root.AddChild("TargetPoint", new Vector3(0f, 0f, 8f));
+        var curve = root.AddChild("CurvePoint", new Vector3(0f, 3f, 4f));
+
+        WorldText? label = null;
+        if (isRival)
+        {
+            var lab = root.AddChild("HitCounter", new Vector3(0f, 2.3f, 0f));
+            label = lab.AddComponent<WorldText>(t =>
+            {
+                t.Text = "0";
+                t.Size = 0.5f;
+            });
+        }
+
+        root.AddComponent<Animator>(a => a.Controller = ThrowerAnimation.Controller);
+        root.AddComponent<ThrowController>(t =>
+        {
+            t.isAIController = isRival;
+            t.movingType = MovingTypePl.Run;
+            t.hand = hand.Transform;
+            t.dotStartPoit = launch.Transform;
+            t.projectileArc = isRival ? null : arcObj.GetComponent<ProjectileArc>();
+            t.targetPoint = target.Transform;
+            t.curvePoint = curve.Transform;
+            t.uiHitCnter = label;
+        });
+    }
+
+    /// <summary>Box limbs on the shared bones, driven by the thrower's clips.</summary>
+    public static Dictionary<string, SceneObject> PlaceholderBody(SceneObject root, Color shirt)
+    {
+        var bones = HumanoidBones.Build(root);
+        var skin = Material.Lit("Skin", Color.FromHex("#F1C27D"));
+        var cloth = Material.Lit("Shirt " + shirt, shirt);
+        var trousers = Material.Lit("Trousers", Color.FromHex("#394150"));
+
+        void Limb(string bone, Vector3 centre, Vector3 size, Material m)
+        {
+            var part = bones[bone].AddChild(bone + "Mesh", centre);
+            part.Transform.LocalScale = size;
+            part.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Meshes.Box;
+                r.Material = m;
+            });
+        }
+
+        Limb(HumanoidBones.Hips, new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.2f, 0.2f), trousers);
+        Limb(HumanoidBones.Spine, new Vector3(0f, 0.12f, 0f), new Vector3(0.36f, 0.26f, 0.2f), cloth);
+        Limb(HumanoidBones.Chest, new Vector3(0f, 0.1f, 0f), new Vector3(0.42f, 0.24f, 0.22f), cloth);
+        Limb(HumanoidBones.Head, new Vector3(0f, 0.13f, 0f), new Vector3(0.24f, 0.26f, 0.24f), skin);
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            Limb(side + "UpperArm", new Vector3(0f, -0.15f, 0f), new Vector3(0.11f, 0.3f, 0.11f), cloth);
+            Limb(side + "LowerArm", new Vector3(0f, -0.13f, 0f), new Vector3(0.09f, 0.26f, 0.09f), skin);
+            Limb(side + "Hand", new Vector3(0f, -0.05f, 0f), new Vector3(0.09f, 0.1f, 0.09f), skin);
+            Limb(side + "UpperLeg", new Vector3(0f, -0.22f, 0f), new Vector3(0.14f, 0.45f, 0.14f), trousers);
+            Limb(side + "LowerLeg", new Vector3(0f, -0.22f, 0f), new Vector3(0.12f, 0.45f, 0.12f), trousers);
+            Limb(side + "Foot", new Vector3(0f, -0.03f, 0.05f), new Vector3(0.12f, 0.07f, 0.22f), trousers);
+        }
+        return bones;
+    }
+}

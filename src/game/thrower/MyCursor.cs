@@ -1,0 +1,54 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Platform.Render;
+
+namespace IsleThrow.Thrower;
+
+/// <summary>
+/// The aim cursor: while the pointer is held it sits where the camera ray through the pointer meets the aim
+/// surfaces, its depth pinned to <see cref="newZPos"/>; otherwise it rests at <see cref="startPos"/>.
+/// </summary>
+public sealed class MyCursor : Component, IFrameUpdate
+{
+    public float zOffset = 5f;
+    public LayerMask layerMask;
+    public float newZPosInit = 6.8f;
+    public Vector3 mousePos;
+    public Ray ray;
+    public RaycastHit hit;
+    public Vector3 startPos;
+    public float newZPos = 6.8f;
+    public Vector3 newPos;
+
+    protected override void OnStart()
+    {
+        newZPos = newZPosInit;
+        if (Runtime!.Screen.Height <= 1334) zOffset -= 200f;
+        startPos = Transform.Position;
+    }
+
+    public void SetNewStartPos(float z) => startPos.Z = z;
+
+    public void Update()
+    {
+        var input = Runtime!.Input;
+        if (!input.PointerHeld)
+        {
+            Transform.Position = startPos;
+            return;
+        }
+        var p = input.PointerPosition;
+        mousePos = new Vector3(p.X, p.Y + zOffset, 0f);
+        var cam = Camera.MainOf(Runtime);
+        if (cam == null) return;
+        ray = cam.ScreenPointToRay(mousePos);
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out hit, float.PositiveInfinity, layerMask.Value)) return;
+
+        Transform.Position = hit.Point;
+        var turn = MathX.FromToRotation(Transform.Up, hit.Normal);
+        Transform.Rotation = Quaternion.Normalize(turn * Transform.Rotation);
+        newPos = new Vector3(hit.Point.X, hit.Point.Y, newZPos);
+        Transform.Position = newPos;
+    }
+}

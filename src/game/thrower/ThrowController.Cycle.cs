@@ -1,0 +1,286 @@
+using System.Collections;
+using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Platform.Tween;
+using IsleThrow.Presentation;
+
+namespace IsleThrow.Thrower;
+
+// The throw / re-arm / pull-back / catch cycle, the fever meter, the rivals' beat and the game events.
+public partial class ThrowController
+{
+    public void InitWeapon(int idx, bool createNew, bool isFever)
+    {
+        if (animator != null) animator.Enabled = false;
+        if (createNew && hand != null && hand.ChildCount == 0)
+        {
+            if (isFever) FeverModus?.Play(hand.Position, 1f);
+            if (isFever) animator?.SetTrigger(FeverId);
+            var template = WeaponMgr.Instance?.GetWeaponIdx(idx);
+            var copy = template != null ? ObjectPooler.SharedInstance?.GetPooledObjectByName(template.Name) : null;
+            if (copy != null) Arm(copy);
+            else Log.Info("NO WEAPON FOUND");
+        }
+        returnTime = 0f;
+        hasWeapon = true;
+        if (animator != null) animator.Enabled = true;
+    }
+
+    private void Arm(SceneObject copy)
+    {
+        copy.Transform.SetParent(hand, worldPositionStays: false);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalRotation = Quaternion.Identity;
+        copy.SetActive(true);
+        weapon = copy.Transform;
+        weaponRb = copy.GetComponent<RigidBody>();
+        weaponScript = copy.GetComponent<WeaponScript>();
+        if (weaponScript == null)
+        {
+            Log.Error("No Weaponscr");
+            return;
+        }
+        weaponScript.throwCtrl = this;
+        if (projectileArc != null) weaponScript.projectileArc = projectileArc;
+        weaponScript.startPoint = dotStartPoit;
+        if (weaponRb != null) weaponRb.DetectCollisions = false;
+    }
+
+    /// <summary>The release moment of the "throw" animation.</summary>
+    public void WeaponThrow()
+    {
+        ThrowFB?.Play();
+        if (feverWeaponIsready)
+        {
+            feverWeaponUsed = true;
+            m_RadialPrg?.UpdateBar(feverProgress, minFever, maxFever);
+        }
+        if (weapon == null || !SceneObject.Exists(weapon.Owner)) return;
+
+        weapon.SetParent(null, worldPositionStays: true);
+        if (weaponScript != null && weaponScript.Owner.ActiveInHierarchy)
+        {
+            weaponScript.activated = true;
+            if (weaponRb != null)
+            {
+                weaponRb.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+                if (dotStartPoit != null) weaponRb.Position = dotStartPoit.Position;
+            }
+            var f = Transform.Forward;
+            weapon.EulerAngles = new Vector3(f.X, f.Y, f.Z);
+            hasWeapon = false;
+            pulling = false;
+            if (isAIController)
+            {
+                var sections = LevelSectionSpawner.Instance?.listSections;
+                if (targetPoint != null && sections != null && localSectionNum >= 0 && localSectionNum < sections.Count
+                    && SceneObject.Exists(sections[localSectionNum]) && sections[localSectionNum].Transform.ChildCount > 2)
+                    targetPoint.Position = sections[localSectionNum].Transform.GetChild(2).Position;
+                var from = dotStartPoit?.Position ?? Transform.Position;
+                var to = targetPoint?.Position ?? from + Transform.Forward;
+                weaponScript.SetForce(to - from, 0f);
+            }
+            else weaponScript.ShootMe();
+        }
+        StartRoutine(CreateNewWeapon(false, 0.2f));
+    }
+
+    public IEnumerator CreateNewWeapon(bool force, float wait)
+    {
+        yield return Wait.Seconds(wait);
+        if (!notReady || force)
+        {
+            InitWeapon(weaponIdx, true, false);
+            hasWeapon = true;
+        }
+    }
+
+    public void WeaponStartPull(bool hideModel)
+    {
+        returnTime = 0f;
+        if (weaponRb != null)
+        {
+            weaponRb.Sleep();
+            weaponRb.DetectCollisions = false;
+            weaponRb.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+            weaponRb.IsKinematic = true;
+        }
+        if (weaponScript != null)
+        {
+            weaponScript.activated = true;
+            if (hideModel)
+            {
+                weaponScript.model?.Owner.SetActive(false);
+                weaponScript.trail?.SetActive(false);
+            }
+        }
+        pulling = true;
+        animator?.SetBool(PullingId, true);
+    }
+
+    /// <summary>The end of the pull-back animation.</summary>
+    public void WeaponCatch()
+    {
+        if (weapon != null) CatchFB?.Play(weapon.Position, 1f);
+        returnTime = 0f;
+        pulling = false;
+        if (weapon != null && SceneObject.Exists(weapon.Owner))
+        {
+            weapon.SetParent(hand, worldPositionStays: true);
+            if (weaponScript != null)
+            {
+                weaponScript.activated = false;
+                weaponScript.ResetModel();
+            }
+            weapon.LocalEulerAngles = Vector3.Zero;
+            weapon.LocalPosition = Vector3.Zero;
+        }
+        hasWeapon = true;
+        animator?.SetBool(PullingId, false);
+
+        if (feverWeaponUsed)
+        {
+            feverWeaponIsready = false;
+            feverWeaponUsed = false;
+            InitWeapon(weaponIdx, true, false);
+        }
+        else if (feverWeaponIsready)
+        {
+            feverWeaponUsed = false;
+            InitWeapon(0, true, true);
+        }
+
+        if (wonLevel && !isAIController) animator?.SetTrigger(VictoryId);
+        if (targetPoint != null) targetPoint.Position = targetPoint.Position with { X = 0f };
+        if (curvePoint != null) curvePoint.Position = curvePoint.Position with { X = 0f };
+    }
+
+    public void WeaponStuck()
+    {
+        returnTime = 1f;
+        if (weaponScript != null) weaponScript.activated = false;
+    }
+
+    /// <summary>The thrower went down: it is not ready any more and its weapon falls away.</summary>
+    public void WeaponNoHold()
+    {
+        notReady = true;
+        if (weapon == null || weaponScript == null || !SceneObject.Exists(weapon.Owner)) return;
+        weapon.SetParent(null, worldPositionStays: true);
+        weaponScript.activated = true;
+        if (weaponRb == null) return;
+        weaponRb.DetectCollisions = false;
+        weaponRb.IsKinematic = false;
+        weaponRb.UseGravity = true;
+        weaponRb.AddForce(Vector3.UnitY * 2f, ForceMode.Impulse);
+    }
+
+    public void IncreaseAIScore(int add)
+    {
+        hitScoreAI += add;
+        ShowScore();
+    }
+
+    public void IncreaseLocalSecNum() => localSectionNum += 1;
+
+    private void ShowScore() => uiHitCnter?.DoText(hitScoreAI.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, false, ScrambleMode.Numerals);
+
+    public IEnumerator RandomTimedShootingRoutine()
+    {
+        while (true)
+        {
+            while (notReady) yield return null;
+
+            float wait = Random.Range(0.5f, 2.5f);
+            while (wait > 0f)
+            {
+                yield return null;
+                wait -= GameClock.DeltaTime;
+            }
+
+            if (SceneObject.Exists(Owner) && Owner.ActiveInHierarchy && !runNow)
+            {
+                animator?.SetTrigger(ChargeId);
+                yield return Wait.Seconds(Random.Range(0.3f, 1f));
+                if (hasWeapon && !notReady && weaponScript != null)
+                {
+                    weaponScript.minVelocity = Random.Range(weaponScript.minVelocity, weaponScript.maxVelocity);
+                    hasWeapon = false;
+                    animator?.SetTrigger(ThrowId);
+                    ThrowStartFB?.Play();
+                }
+                else animator?.SetTrigger(IdleId);
+            }
+        }
+    }
+
+    // ---- game events ------------------------------------------------------------------------------
+
+    public virtual void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case "SectionStart": SectionStart(e.EventValue); break;
+            case "SectionCompleted":
+                animator?.ResetTrigger(JumpId);
+                animator?.SetTrigger(VictoryId);
+                notReady = true;
+                wonLevel = true;
+                break;
+            case "FEVERUPDATE":
+                if (!isAIController) FeverStep();
+                break;
+            case "GameOver":
+                projectileArc?.Owner.SetActive(false);
+                notReady = true;
+                if (!isAIController) animator?.SetTrigger(LoseId);
+                break;
+            case "SECTIONDONE":
+                if (e.EventValue == Name) AdvanceSection(e.EventValue);
+                break;
+        }
+    }
+
+    private void FeverStep()
+    {
+        if (m_RadialPrg == null) return;
+        feverProgress += 1;
+        m_RadialPrg.UpdateBar(feverProgress, minFever, maxFever);
+        if (feverProgress < maxFever) return;
+        m_RadialPrg.Transform.DoShakeScale(0.5f, 1f, 10, 90f, true);
+        feverProgress = 0;
+        feverWeaponIsready = true;
+    }
+
+    private void SectionStart(string value)
+    {
+        if (Transform.Parent != null)
+        {
+            Transform.SetParent(null, worldPositionStays: true);
+            ObjectPooler.SharedInstance?.AddEnemy(Owner);
+        }
+        returnTime = 1f;
+        runNow = false;
+        hasJumped = false;
+        animator?.SetTrigger(IdleId);
+        Transform.Position = rootTranStartPos;
+
+        if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.CurSectionNum = 0;
+        localSectionNum = 0;
+        unlock = 0;
+        if (!isAIController && targetCursorScr != null)
+        {
+            targetCursorScr.startPos.Z = rootTranStartPos.Z + 10f;
+            targetCursorScr.newZPos = targetCursorScr.newZPosInit;
+        }
+        notReady = isRestart = value == "RESTART";
+        wonLevel = false;
+        hitScoreAI = 0;
+        StartRoutine(CreateNewWeapon(true, 0.3f));
+        ShowScore();
+        var data = LevelSectionSpawner.Instance?.CurrentLevelData;
+        if (data != null) GUIManager.Instance?.UpdateHealthBar(0f, 0f, data.sectionEnviroments.Length, "Player1");
+    }
+}

@@ -1,0 +1,31 @@
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Thrower;
+
+/// <summary>
+/// The weapon template list. Index 0 is the player's (and the fever) weapon; rivals draw from the middle entries,
+/// never the first or the last.
+/// </summary>
+public sealed class WeaponMgr : Component
+{
+    public static WeaponMgr? Instance;
+
+    public List<Template> weaponTemplates = new();
+
+    static WeaponMgr() => Runtime.OnReset(() => Instance = null);
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>Entry <paramref name="idx"/> of the list; null (with an error naming the index) when there is none.</summary>
+    public Template? GetWeaponIdx(int idx)
+    {
+        if (idx >= 0 && idx < weaponTemplates.Count) return weaponTemplates[idx];
+        Log.Error($"Weapon index {idx} is outside the weapon list ({weaponTemplates.Count} templates); add the template to WeaponMgr.weaponTemplates.");
+        return null;
+    }
+}

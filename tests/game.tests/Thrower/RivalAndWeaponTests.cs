@@ -1,0 +1,115 @@
+using System.Numerics;
+using IsleThrow.Content;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Thrower;
+
+public class RivalAndWeaponTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_rival_throws_every_0_8_to_3_5_s_with_a_middle_weapon(int seed)
+    {
+        using var f = new ThrowerFixture(seed);
+        var rival = f.Rival(4f);
+        f.Rt.Step();
+        Assert.InRange(rival.weaponIdx, 1, Weapons.All.Count - 2);
+        Assert.True(rival.hasWeapon);
+        rival.notReady = false;
+
+        var decisions = new List<long>();
+        bool had = true;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            f.Rt.Step();
+            if (had && !rival.hasWeapon) decisions.Add(f.Rt.Clock.Frame);
+            had = rival.hasWeapon;
+        }
+        Assert.True(decisions.Count >= 5, $"only {decisions.Count} throws in 20 s");
+        for (int i = 1; i < decisions.Count; i++)
+            Assert.InRange(decisions[i] - decisions[i - 1], 48, 212);
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void A_rival_scores_one_per_enemy_and_three_per_bomb_and_shows_it()
+    {
+        using var f = new ThrowerFixture();
+        var rival = f.Rival(4f);
+        f.Rt.Step();
+        rival.IncreaseAIScore(1);
+        rival.IncreaseAIScore(3);
+        f.Rt.Run(40);
+        Assert.Equal(4, rival.hitScoreAI);
+        Assert.Equal("4", rival.uiHitCnter!.Text);
+    }
+
+    [Fact]
+    public void A_rival_throw_lands_near_its_target()
+    {
+        using var f = new ThrowerFixture();
+        var rival = f.Rival(4f);
+        f.Rt.Step();
+        rival.targetPoint!.Position = new Vector3(4f, 0f, 9f);
+        var w = rival.weapon!;
+        rival.WeaponThrow();
+        Vector3 prev = w.Position;
+        Assert.True(f.Rt.RunUntil(() => { bool down = w.Position.Y < 0.06f && prev.Y >= 0.06f; prev = w.Position; return down; }, 400));
+        float miss = new Vector2(w.Position.X - 4f, w.Position.Z - 9f).Length();
+        Assert.True(miss < 2.5f, $"landed at {w.Position}");
+    }
+
+    [Fact]
+    public void A_rival_launch_is_a_one_step_local_force_whose_height_is_the_angle()
+    {
+        using var f = new ThrowerFixture();
+        var o = new SceneObject("W");
+        var rb = o.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; b.Mass = 1f; });
+        var ws = o.AddComponent<WeaponScript>(w => w.minVelocity = 5f);
+        f.Rt.Scene.Add(o);
+        f.Rt.Step();
+        ws.SetForce(new Vector3(3f, -2f, 10f), 0f);
+        // The physics turns a force into a velocity change at the end of the step it was added before.
+        f.Rt.Run(2);
+        var expected = new Vector3(15f, 225f, 50f) / 60f + Physics.Gravity / 60f;
+        Assert.True(Vector3.Distance(expected, rb.Velocity) < 0.2f, $"velocity {rb.Velocity}, expected about {expected}");
+        f.Rt.Step();
+        Assert.True(Vector3.Distance(expected + Physics.Gravity / 60f, rb.Velocity) < 0.2f);
+        Assert.Equal(5f, ws.minVelocity);
+    }
+
+    [Fact]
+    public void A_knife_sticks_into_a_character_and_is_back_in_the_pool_2_s_later_while_a_ground_hit_takes_3_s()
+    {
+        using var f = new ThrowerFixture();
+        var enemy = f.Box("Enemy", "Enemy", new Vector3(0f, 0.9f, 6.8f), new Vector3(0.6f, 1.8f, 0.4f));
+        var (t, cursor) = f.Player(Vector3.Zero, cursorDepth: 6.8f);
+        f.Input.Press(f.PointerFor(new Vector3(0f, 0f, 6.8f), cursor));
+        f.Rt.Run(3);
+        var knife = t.weapon!;
+        f.Input.Release();
+        Assert.True(f.Rt.RunUntil(() => knife.Parent == enemy.Transform, 200), "the knife never stuck");
+        Assert.True(knife.Owner.GetComponent<WeaponScript>()!.stopIt);
+        Assert.Equal(1, f.Count("PointUser"));
+        f.Rt.Run(119);
+        Assert.True(knife.Owner.ActiveSelf);
+        f.Rt.Run(2);
+        Assert.False(knife.Owner.ActiveSelf);
+        Assert.Same(f.Pool.parentPooledObj, knife.Parent);
+
+        // Now into the open ground beside it.
+        f.Input.Press(f.PointerFor(new Vector3(3f, 0f, 6.8f), cursor));
+        f.Rt.Run(3);
+        var second = t.weapon!;
+        f.Input.Release();
+        Assert.True(f.Rt.RunUntil(() => second.Parent == null, 60));
+        Assert.True(f.Rt.RunUntil(() => second.Position.Y < 0.1f, 200));
+        f.Rt.Run(170);
+        Assert.True(second.Owner.ActiveSelf);
+        Assert.True(f.Rt.RunUntil(() => !second.Owner.ActiveSelf, 20));
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Thrower;
+
+public sealed class ThrowCycleTests : IDisposable
+{
+    private readonly ThrowerFixture _f = new();
+    private readonly ThrowController _t;
+    private readonly MyCursor _cursor;
+
+    public ThrowCycleTests() => (_t, _cursor) = _f.Player(Vector3.Zero);
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>Aims at a spot ahead, releases, and runs to the frame the throw animation lets go; returns the thrown weapon.</summary>
+    private Transform Throw()
+    {
+        _f.Input.Press(_f.PointerFor(new Vector3(0f, 0f, 6.8f), _cursor));
+        _f.Rt.Run(3);
+        var thrown = _t.weapon!;
+        _f.Input.Release();
+        Assert.True(_f.Rt.RunUntil(() => thrown.Parent == null, 60), "the throw animation never let go");
+        return thrown;
+    }
+
+    private static bool Hidden(Transform weapon) => !weapon.Owner.GetComponent<WeaponScript>()!.model!.Owner.ActiveSelf;
+
+    [Fact]
+    public void A_fresh_weapon_is_in_the_hand_exactly_0_2_s_after_the_throw()
+    {
+        var thrown = Throw();
+        Assert.False(_t.hasWeapon);
+        Assert.True(thrown.Owner.GetComponent<WeaponScript>()!.activated);
+
+        _f.Rt.Run(11);
+        Assert.False(_t.hasWeapon);
+        Assert.Same(thrown, _t.weapon);
+        _f.Rt.Step();
+        Assert.True(_t.hasWeapon);
+        Assert.NotSame(thrown, _t.weapon);
+        Assert.Same(_t.hand, _t.weapon!.Parent);
+        Assert.False(_t.weaponRb!.DetectCollisions);
+    }
+
+    [Fact]
+    public void The_thrown_weapon_collides_only_after_0_15_s()
+    {
+        var thrown = Throw();
+        var rb = thrown.Owner.GetComponent<RigidBody>()!;
+        _f.Rt.Run(8);
+        Assert.False(rb.DetectCollisions);
+        _f.Rt.Run(2);
+        Assert.True(rb.DetectCollisions);
+    }
+
+    [Fact]
+    public void A_pull_back_after_the_rearm_freezes_the_weapon_in_the_hand_and_the_catch_shows_it_again()
+    {
+        var thrown = Throw();
+        _f.Rt.Run(30);
+        var fresh = _t.weapon!;
+        Assert.NotSame(thrown, fresh);
+
+        _t.WeaponStartPull(true);
+        Assert.True(_t.pulling);
+        Assert.True(Hidden(fresh));
+        Assert.True(_t.weaponRb!.IsKinematic);
+        Assert.False(Hidden(thrown));
+
+        Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120), "the pull-back animation never caught");
+        Assert.Same(fresh, _t.weapon);
+        Assert.False(Hidden(fresh));
+        Assert.Same(_t.hand, fresh.Parent);
+        Assert.True(_t.hasWeapon);
+        Assert.False(fresh.Owner.GetComponent<WeaponScript>()!.activated);
+    }
+
+    [Fact]
+    public void A_pull_back_within_the_first_0_2_s_freezes_the_thrown_weapon_and_the_rearm_takes_a_fresh_one()
+    {
+        var thrown = Throw();
+        _f.Rt.Run(3);
+        _t.WeaponStartPull(true);
+        var frozenAt = thrown.Position;
+        Assert.True(thrown.Owner.GetComponent<RigidBody>()!.IsKinematic);
+
+        _f.Rt.Run(9);
+        var fresh = _t.weapon!;
+        Assert.NotSame(thrown, fresh);
+        Assert.Same(_t.hand, fresh.Parent);
+
+        Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120));
+        Assert.Same(fresh, _t.weapon);
+        Assert.Null(thrown.Parent);
+        Assert.True(Vector3.Distance(frozenAt, thrown.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_section_completed_within_0_2_s_leaves_the_thrower_unarmed_until_the_next_section_start()
+    {
+        Throw();
+        GameEvent.Trigger("SectionCompleted");
+        _f.Rt.Run(30);
+        Assert.False(_t.hasWeapon);
+
+        GameEvent.Trigger("SectionStart");
+        // Raised between frames, so the 0.3 s (18 frames) count from the next frame on.
+        _f.Rt.Run(18);
+        Assert.False(_t.hasWeapon);
+        _f.Rt.Step();
+        Assert.True(_t.hasWeapon);
+        Assert.False(_t.notReady);
+    }
+
+    [Fact]
+    public void After_a_restart_the_second_press_makes_the_thrower_ready_and_starts_a_drag()
+    {
+        GameEvent.Trigger("SectionStart", "RESTART");
+        _f.Rt.Run(20);
+        Assert.True(_t.hasWeapon);
+        Assert.True(_t.notReady);
+
+        _f.Input.Press(new Vector2(540f, 600f));
+        _f.Rt.Step();
+        Assert.False(_t.isDragging);
+        _f.Input.Release();
+        _f.Rt.Run(2);
+        Assert.True(_t.hasWeapon);
+
+        _f.Input.Press(new Vector2(540f, 600f));
+        _f.Rt.Step();
+        Assert.False(_t.notReady);
+        Assert.True(_t.isDragging);
+        Assert.True(_t.projectileArc!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_downed_thrower_drops_its_weapon_with_an_upward_push()
+    {
+        var held = _t.weapon!;
+        _t.WeaponNoHold();
+        _t.IsDead = true;
+        Assert.Null(held.Parent);
+        _f.Rt.Step();
+        var rb = held.Owner.GetComponent<RigidBody>()!;
+        Assert.False(rb.IsKinematic);
+        Assert.True(rb.Velocity.Y > 1.5f);
+        Assert.True(_t.notReady);
+    }
+
+    [Fact]
+    public void Five_fever_steps_arm_the_fever_and_the_next_throw_and_catch_end_it()
+    {
+        var bar = new SceneObject("FeverBar").AddComponent<Platform.Ui.RadialProgressBar>();
+        _f.Rt.Scene.Add(bar.Owner);
+        _t.m_RadialPrg = bar;
+
+        for (int i = 1; i <= 4; i++) GameEvent.Trigger("FEVERUPDATE");
+        Assert.Equal(4, _t.feverProgress);
+        Assert.False(_t.feverWeaponIsready);
+        GameEvent.Trigger("FEVERUPDATE");
+        Assert.Equal(0, _t.feverProgress);
+        Assert.True(_t.feverWeaponIsready);
+        Assert.Equal(1f, bar.TargetProgress, 3);
+
+        Throw();
+        Assert.True(_t.feverWeaponUsed);
+        Assert.Equal(0f, bar.TargetProgress, 3);
+        _f.Rt.Run(20);
+        _t.WeaponStartPull(true);
+        Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120));
+        Assert.False(_t.feverWeaponIsready);
+        Assert.False(_t.feverWeaponUsed);
+    }
+
+    [Fact]
+    public void A_rival_ignores_fever_steps()
+    {
+        var rival = _f.Rival(4f);
+        rival.m_RadialPrg = new SceneObject("Bar").AddComponent<Platform.Ui.RadialProgressBar>();
+        _f.Rt.Step();
+        for (int i = 0; i < 6; i++) GameEvent.Trigger("FEVERUPDATE");
+        Assert.Equal(0, rival.feverProgress);
+        Assert.False(rival.feverWeaponIsready);
+    }
+}

@@ -1,0 +1,151 @@
+using IsleThrow.Flow;
+using IsleThrow.Hazards;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Thrower;
+
+public sealed class WeaponTriggerTests : IDisposable
+{
+    private readonly ThrowerFixture _f = new();
+    private readonly ThrowController _t;
+    private readonly WeaponScript _weapon;
+    private readonly WeaponTrigger _trigger;
+
+    public WeaponTriggerTests()
+    {
+        // A thrower that never starts (so it arms nothing itself) holding a weapon whose trigger is bound to it.
+        var thrower = new SceneObject("Thrower");
+        _t = thrower.AddComponent<ThrowController>(c => c.Enabled = false);
+        var w = thrower.AddChild("Weapon");
+        w.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var model = w.AddChild("Model");
+        _weapon = w.AddComponent<WeaponScript>(s => s.model = model.Transform);
+        _trigger = w.AddChild("Hit").AddComponent<WeaponTrigger>();
+        _f.Rt.Scene.Add(thrower);
+        _f.Rt.Step();
+        Assert.Same(_t, _trigger.throwCtrl);
+        _t.weapon = w.Transform;
+        _t.weaponScript = _weapon;
+        _t.weaponRb = w.GetComponent<RigidBody>();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private Collider Touch(string tag)
+    {
+        var o = new SceneObject(tag) { Tag = tag };
+        var c = o.AddComponent<BoxCollider>();
+        _f.Rt.Scene.Add(o);
+        _trigger.OnTriggerEnter(c);
+        return c;
+    }
+
+    [Theory]
+    // tag, rival, fever armed -> "PointUser" events, rival score, pulled back, mesh hidden, "CASTLECAM"
+    [InlineData("Enemy", false, false, 1, 0, false, false, 0)]
+    [InlineData("Bomb", false, false, 1, 0, false, false, 0)]
+    [InlineData("Enemy", true, false, 0, 1, false, false, 0)]
+    [InlineData("Bomb", true, false, 0, 3, false, false, 0)]
+    [InlineData("Shield", false, false, 0, 0, true, true, 0)]
+    [InlineData("Shield", false, true, 0, 0, false, false, 0)]
+    [InlineData("Obstacle", false, false, 0, 0, true, false, 0)]
+    [InlineData("Obstacle", false, true, 0, 0, true, false, 0)]
+    [InlineData("INCASTLE", false, true, 0, 0, true, true, 0)]
+    [InlineData("Ground", false, false, 0, 0, false, false, 0)]
+    [InlineData("LevelBounds", false, false, 0, 0, false, false, 1)]
+    [InlineData("enemy", false, false, 0, 0, false, false, 0)]
+    [InlineData("Untagged", false, false, 0, 0, false, false, 0)]
+    public void Touches_are_classified_by_tag(string tag, bool rival, bool fever, int points, int score, bool pulled, bool hidden, int castleCam)
+    {
+        _t.isAIController = rival;
+        _t.feverWeaponIsready = fever;
+        Touch(tag);
+        Assert.Equal(points, _f.Count("PointUser"));
+        Assert.Equal(score, _t.hitScoreAI);
+        Assert.Equal(pulled, _t.pulling);
+        Assert.Equal(hidden, !_weapon.model!.Owner.ActiveSelf);
+        Assert.Equal(castleCam, _f.Count("CASTLECAM"));
+        Assert.Equal(0, _f.Count("FEVERUPDATE"));
+    }
+
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 0)]
+    public void The_sixth_counted_hit_of_a_copy_raises_a_fever_step(bool rival, bool fever, int steps)
+    {
+        _t.isAIController = rival;
+        _t.feverWeaponIsready = fever;
+        for (int i = 0; i < 5; i++) Touch(i % 2 == 0 ? "Enemy" : "Bomb");
+        Assert.Equal(0, _f.Count("FEVERUPDATE"));
+        Touch("Enemy");
+        Assert.Equal(steps, _f.Count("FEVERUPDATE"));
+        Assert.Equal(steps == 1 ? 0 : 6, _trigger.numOfHits);
+    }
+
+    private (SceneObject body, RagdollScript ragdoll, SceneObject arm, SceneObject sibling) Character()
+    {
+        var body = new SceneObject("EnemyBody") { Tag = "Enemy" };
+        var hips = body.AddChild("Hips");
+        var ragdoll = hips.AddComponent<RagdollScript>();
+        var arm = hips.AddChild("Arm");
+        arm.Tag = "RagDoll";
+        arm.AddComponent<BoxCollider>();
+        var sibling = body.AddChild("Prop");
+        sibling.Tag = "RagDoll";
+        sibling.AddComponent<BoxCollider>();
+        _f.Rt.Scene.Add(body);
+        return (body, ragdoll, arm, sibling);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_ragdoll_part_knocks_its_character_down_and_pulls_back_unless_the_fever_is_armed(bool fever, bool pulled)
+    {
+        _t.feverWeaponIsready = fever;
+        var (_, ragdoll, arm, _) = Character();
+        _trigger.OnTriggerEnter(arm.GetComponent<Collider>()!);
+        Assert.Same(_trigger.Transform, ragdoll.shooter);
+        Assert.Equal(pulled, _t.pulling);
+        Assert.False(_f.Log.Contains("NO RAGDOLL"));
+    }
+
+    [Fact]
+    public void A_ragdoll_part_outside_any_ragdoll_branch_is_logged_and_ignored()
+    {
+        var (_, ragdoll, _, sibling) = Character();
+        _trigger.OnTriggerEnter(sibling.GetComponent<Collider>()!);
+        Assert.True(_f.Log.Contains("NO RAGDOLL", LogLevel.Info));
+        Assert.Null(ragdoll.shooter);
+        Assert.False(_t.pulling);
+    }
+
+    [Fact]
+    public void A_copy_keeps_scoring_for_the_thrower_that_first_armed_it()
+    {
+        var other = new SceneObject("Other");
+        var second = other.AddComponent<ThrowController>(c => { c.Enabled = false; c.isAIController = true; });
+        _f.Rt.Scene.Add(other);
+        _trigger.Owner.Parent!.Transform.SetParent(other.Transform);
+        _f.Rt.Step();
+        Touch("Bomb");
+        Assert.Equal(1, _f.Count("PointUser"));
+        Assert.Equal(0, second.hitScoreAI);
+    }
+
+    [Fact]
+    public void Without_a_bound_thrower_only_effects_knock_downs_and_the_castle_cue_happen()
+    {
+        _trigger.throwCtrl = null;
+        Touch("Enemy");
+        Touch("Obstacle");
+        Touch("INCASTLE");
+        Touch("LevelBounds");
+        Assert.Equal(0, _f.Count("PointUser"));
+        Assert.Equal(0, _trigger.numOfHits);
+        Assert.Equal(1, _f.Count("CASTLECAM"));
+    }
+}
