@@ -3,6 +3,7 @@ using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
+using IsleThrow.Platform.Ui;
 using IsleThrow.Presentation;
 using IsleThrow.Thrower;
 
@@ -128,34 +129,60 @@ public static class GameScene
         {
             Scene = scene, Runtime = runtime, Managers = managers, Pool = h.Pool, Handles = h, PoolItems = poolItems, World = world,
         };
-        AddActors(build);
+        var race = AddActors(build);
+        var fever = FeverBar(hudParts);
 
         scene.Add(poolHolder);
         scene.Add(world);
         scene.Add(views);
         scene.Add(managers);
+
+        // The pool has made its copies now. The player's copies are named "Player", the name the level's
+        // "SECTIONDONE"/"Player" addresses, so a gate passed by the player's weapon moves it on exactly as felling the
+        // last enemy does (cursor depth and level bar included). They get the HUD's fever meter too.
+        foreach (var copy in h.Pool.pooledObjects)
+        {
+            if (copy == null || !copy.CompareTag("Player") || copy.GetComponent<ThrowController>() is not { } t) continue;
+            copy.Name = Throwers.PlayerName;
+            t.m_RadialPrg = fever;
+        }
+        RaceUi.BindPlayerName(race.NameEntry, h.Pool);
+
         scene.Create("LevelHost").AddComponent<LevelHost>();
         return h;
     }
 
     /// <summary>Throwers, their cursor and weapons, and the race around them.</summary>
-    private static void AddActors(SceneBuild build)
+    private static RaceParts AddActors(SceneBuild b)
     {
+        var scene = b.Scene;
+        b.PoolItems.AddRange(Weapons.PoolItems());
+        b.PoolItems.Add(Throwers.PlayerPoolItem(3));
+        // The weapon list must be there before any thrower arms itself.
+        scene.Add(Weapons.BuildManager());
+
+        var cursor = Throwers.BuildCursor(new Vector3(0, 0, 0));
+        scene.Add(cursor);
+        scene.Add(Throwers.BuildRival("RivalLeft", -4.5f, -10f, Color.FromHex("#E85D5D")));
+        scene.Add(Throwers.BuildRival("RivalRight", 4.5f, -10f, Color.FromHex("#9C7AD6")));
+
+        var race = RaceUi.Install(b, cursor.Transform);
+        race.Spawner.XStart = 0f;
+        return race;
     }
 
-    private static void SetUpPhysics(Runtime runtime)
+    /// <summary>The fever meter at the bottom of the HUD, filled by the player's hits.</summary>
+    private static RadialProgressBar FeverBar(Hud.Parts hud)
     {
-        var world = PhysicsWorld.Of(runtime);
-        // Weapons meet bones, scenery and the level's zones, never each other or the throwers' own trigger.
-        world.IgnoreLayerCollision(Layers.Weapon, Layers.Weapon);
-        world.IgnoreLayerCollision(Layers.Weapon, Layers.Thrower);
-        world.IgnoreLayerCollision(Layers.Thrower, Layers.Ragdoll);
-        world.IgnoreLayerCollision(Layers.Thrower, Layers.AimSurface);
-        world.IgnoreLayerCollision(Layers.Thrower, Layers.Scenery);
-        world.IgnoreLayerCollision(Layers.Zone, Layers.AimSurface);
-        world.IgnoreLayerCollision(Layers.Zone, Layers.Scenery);
-        world.IgnoreLayerCollision(Layers.Zone, Layers.Zone);
+        var bar = UiBuild.RadialBar(hud.HudRoot, "FeverBar", "Player1", UiBuild.BottomCenter, new Vector2(0, 190), 170f,
+            new Color(1f, 1f, 1f, 0.22f), Color.FromHex("#FF5A3C"), 26f);
+        UiBuild.Label(hud.HudRoot, "FeverText", "FEVER", 34f, UiBuild.BottomCenter, new Vector2(0, 190), new Vector2(170, 60), Color.White, bold: true);
+        bar.LerpForegroundBar = true;
+        bar.UpdateBar(0, 0, 5);
+        return bar;
     }
+
+    private static void SetUpPhysics(Runtime runtime) => Layers.ConfigureCollisions(PhysicsWorld.Of(runtime));
 
     private static void SetUpLight(Runtime runtime)
     {

@@ -32,7 +32,7 @@ public static class Hazards
     /// <summary>
     /// Fills a section template from its <see cref="SectionSpec"/> : the
     /// enemies in a row facing the throwers, a shield in front of the first one, a block sliding across in front of
-    /// the row, the goal gate behind it and the "Jump" volume on the run into the section.
+    /// the row, the goal gate across the aim target and the "Jump" volume on the run into the section.
     /// </summary>
     public static void Populate(SceneObject root, SectionSpec spec)
     {
@@ -44,7 +44,11 @@ public static class Hazards
             float z = Sections.EnemyZ - 2.2f, half = Sections.IslandWidth * 0.3f;
             BuildMovingObstacle(root, new Vector3(-half, size.Y / 2f, z), new Vector3(half, size.Y / 2f, z), size, moveTime: 1.8f);
         }
-        BuildGoalGate(root, new Vector3(0f, 0f, Sections.GateZ), width: Sections.IslandWidth * 0.6f);
+        // The gate's volume hangs above its banner, where the rivals' high lobs come down towards the aim target;
+        // the player's throws at the enemy row pass under it, so the player moves on by felling the row, or by a
+        // deliberate lob over the gate.
+        BuildGoalGate(root, new Vector3(0f, 0f, Sections.GateZ), width: Sections.IslandWidth * 0.6f,
+            triggerBottom: 4.6f, triggerHeight: 6f, triggerDepth: 2.5f);
         BuildJumpVolume(root, new Vector3(0f, 1.5f, JumpZ), new Vector3(60f, 3f, 0.8f));
     }
 
@@ -92,7 +96,8 @@ public static class Hazards
     /// A section's goal gate: two posts and a banner with a trigger volume between them on the zone layer. A weapon
     /// passing through finishes the section for its thrower.
     /// </summary>
-    public static DoActionOnEnterBus BuildGoalGate(SceneObject parent, Vector3 localPos, float width = 6f, float height = 4f)
+    public static DoActionOnEnterBus BuildGoalGate(SceneObject parent, Vector3 localPos, float width = 6f, float height = 4f,
+        float triggerHeight = 0f, float triggerDepth = 0.6f, float triggerBottom = 0f)
     {
         var gate = parent.AddChild("GoalGate", localPos);
         gate.Layer = Layers.Zone;
@@ -100,11 +105,12 @@ public static class Hazards
         Piece(gate, "PostL", Meshes.Cylinder, new(-width / 2f, height / 2f, 0f), new(0.25f, height, 0.25f), posts);
         Piece(gate, "PostR", Meshes.Cylinder, new(width / 2f, height / 2f, 0f), new(0.25f, height, 0.25f), posts);
         Piece(gate, "Banner", Meshes.Box, new(0f, height, 0f), new(width + 0.4f, 0.5f, 0.12f), Color.FromHex("#F5C542"));
+        float th = triggerHeight > 0f ? triggerHeight : height;
         gate.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(width, height, 0.6f);
-            c.Center = new Vector3(0f, height / 2f, 0f);
+            c.Size = new Vector3(width, th, triggerDepth);
+            c.Center = new Vector3(0f, triggerBottom + th / 2f, 0f);
         });
         var banner = gate.Transform.Find("Banner");
         var rival = gate.AddComponent<FeedbackPlayer>();

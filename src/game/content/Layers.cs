@@ -1,6 +1,8 @@
+using IsleThrow.Platform.Physics;
+
 namespace IsleThrow.Content;
 
-/// <summary>The scene's physics layers. The scene builder sets which pairs collide.</summary>
+/// <summary>The scene's physics layers and which of them meet.</summary>
 public static class Layers
 {
     public const int Default = 0;
@@ -18,4 +20,30 @@ public static class Layers
     public const int Thrower = 13;
     /// <summary>Props and bombs.</summary>
     public const int Props = 14;
+    /// <summary>The bones of the throwers' own bodies: weapons fly through them, the ground holds them when they fall.</summary>
+    public const int ThrowerBody = 15;
+    /// <summary>
+    /// Invisible upright planes at the enemy row that only the aim cursor's ray sees, so the finger can aim at a
+    /// body's height and not only at the ground in front of its feet. They meet nothing.
+    /// </summary>
+    public const int AimPlane = 16;
+
+    /// <summary>Which layers meet which, for the game scene and for tests that build parts of it.</summary>
+    public static void ConfigureCollisions(PhysicsWorld world)
+    {
+        // Weapons meet bones, scenery and the level's zones, never each other nor a thrower (a thrower's own
+        // knife starts inside its reach).
+        world.IgnoreLayerCollision(Weapon, Weapon);
+        world.IgnoreLayerCollision(Weapon, Thrower);
+        world.IgnoreLayerCollision(Weapon, ThrowerBody);
+        world.IgnoreLayerCollision(Thrower, Ragdoll);
+        world.IgnoreLayerCollision(Thrower, AimSurface);
+        world.IgnoreLayerCollision(Thrower, Scenery);
+        world.IgnoreLayerCollision(Thrower, ThrowerBody);
+        world.IgnoreLayerCollision(ThrowerBody, Zone);
+        world.IgnoreLayerCollision(Zone, AimSurface);
+        world.IgnoreLayerCollision(Zone, Scenery);
+        world.IgnoreLayerCollision(Zone, Zone);
+        for (int layer = 0; layer < 32; layer++) world.IgnoreLayerCollision(AimPlane, layer);
+    }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
 using IsleThrow.Presentation;
+using IsleThrow.Thrower;
 
 namespace IsleThrow.Content;
 
@@ -21,7 +23,7 @@ public static class Sections
     public const float IslandNearZ = 1f;
     public const float IslandFarZ = 11f;
     public const float IslandWidth = 15f;
-    public const float GateZ = 9.5f;
+    public const float GateZ = 5.5f;
 
     public static readonly SectionSpec[] All =
     {
@@ -40,7 +42,18 @@ public static class Sections
         root.AddChild("StandPoint", new Vector3(0, 0, StandZ));
         Island(root, "Island", new Vector3(0, 0, (IslandNearZ + IslandFarZ) / 2f), new Vector2(IslandWidth, IslandFarZ - IslandNearZ), spec.Seed);
         root.AddChild("AimTarget", new Vector3(0, 0, TargetZ));
+        AimPlane(root, EnemyZ);
         Hazards.Populate(root, spec);
+    }
+
+    /// <summary>An invisible upright plane across the island at depth <paramref name="z"/> that the aim cursor's ray hits.</summary>
+    public static SceneObject AimPlane(SceneObject parent, float z)
+    {
+        var plane = parent.AddChild("AimPlane", new Vector3(0, 2.5f, z));
+        plane.Layer = Layers.AimPlane;
+        var box = plane.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(IslandWidth + 4f, 5f, 0.1f); });
+        plane.AddComponent<AimPlaneSwitch>(a => { a.plane = box; a.section = parent; });
+        return plane;
     }
 
     /// <summary>A rounded grassy island with a sand rim, its top at y = 0; the grass is the aim surface and carries the level's ground colour.</summary>

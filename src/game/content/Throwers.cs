@@ -1,6 +1,7 @@
 using System.Numerics;
 using IsleThrow.Content.Animations;
 using IsleThrow.Flow;
+using IsleThrow.Hazards;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -27,13 +28,6 @@ public static class Throwers
 
     /// <summary>Where weapons leave the thrower: on its centre line (so turning to aim does not move it), in front of the face.</summary>
     public static readonly Vector3 LaunchPoint = new(0f, 1.6f, 0.45f);
-
-    /// <summary>
-    /// Dresses a thrower's root with a body: builds the humanoid bones under it and whatever mesh, bodies and
-    /// ragdoll go with them, and returns the bones by name. The placeholder (boxes, no ragdoll) stands in until
-    /// the shared character builder replaces it here.
-    /// </summary>
-    public static Func<SceneObject, Color, Dictionary<string, SceneObject>> BodyBuilder = PlaceholderBody;
 
     public static readonly Template Player = new(PlayerName, root => BuildThrower(root, Color.FromHex("#3D8BFF"), isRival: false),
         tag: "Player", layer: Layers.Thrower);
@@ -62,7 +56,7 @@ public static class Throwers
     {
         var o = new SceneObject(name);
         o.Transform.Position = restPosition;
-        o.AddComponent<MyCursor>(c => c.layerMask = LayerMask.Of(Layers.AimSurface));
+        o.AddComponent<MyCursor>(c => c.layerMask = LayerMask.Of(Layers.AimSurface, Layers.AimPlane));
         var mark = o.AddChild("Marker", new Vector3(0f, 0.03f, 0f));
         mark.Transform.LocalScale = new Vector3(0.6f, 0.02f, 0.6f);
         mark.AddComponent<MeshRenderer>(r =>
@@ -90,7 +84,14 @@ public static class Throwers
             c.Height = 1.8f;
         });
 
-        var bones = BodyBuilder(root, shirt);
+        var body = Characters.BuildHumanoid(root, new HumanoidStyle
+        {
+            Shirt = shirt,
+            Pants = Color.FromHex("#394150"),
+            Hat = isRival ? Color.FromHex("#2E2A28") : Color.FromHex("#F5C542"),
+        });
+        var bones = body.Bones;
+        foreach (var bone in bones.Values) bone.Layer = Layers.ThrowerBody;
         // The weapon node holds nothing else: arming only takes a new weapon into an empty hand.
         var palm = bones.TryGetValue(HumanoidBones.RightHand, out var h) ? h : root;
         var hand = palm.AddChild("WeaponHold", new Vector3(0f, -0.08f, 0f));
@@ -138,40 +139,15 @@ public static class Throwers
             t.curvePoint = curve.Transform;
             t.uiHitCnter = label;
         });
-    }
-
-    /// <summary>Box limbs on the shared bones, driven by the thrower's clips.</summary>
-    public static Dictionary<string, SceneObject> PlaceholderBody(SceneObject root, Color shirt)
-    {
-        var bones = HumanoidBones.Build(root);
-        var skin = Material.Lit("Skin", Color.FromHex("#F1C27D"));
-        var cloth = Material.Lit("Shirt " + shirt, shirt);
-        var trousers = Material.Lit("Trousers", Color.FromHex("#394150"));
-
-        void Limb(string bone, Vector3 centre, Vector3 size, Material m)
+        var controller = root.GetComponent<ThrowController>()!;
+        var animator = root.GetComponent<Animator>();
+        root.AddComponent<RagdollScript>(r =>
         {
-            var part = bones[bone].AddChild(bone + "Mesh", centre);
-            part.Transform.LocalScale = size;
-            part.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = Meshes.Box;
-                r.Material = m;
-            });
-        }
-
-        Limb(HumanoidBones.Hips, new Vector3(0f, 0.02f, 0f), new Vector3(0.34f, 0.2f, 0.2f), trousers);
-        Limb(HumanoidBones.Spine, new Vector3(0f, 0.12f, 0f), new Vector3(0.36f, 0.26f, 0.2f), cloth);
-        Limb(HumanoidBones.Chest, new Vector3(0f, 0.1f, 0f), new Vector3(0.42f, 0.24f, 0.22f), cloth);
-        Limb(HumanoidBones.Head, new Vector3(0f, 0.13f, 0f), new Vector3(0.24f, 0.26f, 0.24f), skin);
-        foreach (var side in new[] { "Left", "Right" })
-        {
-            Limb(side + "UpperArm", new Vector3(0f, -0.15f, 0f), new Vector3(0.11f, 0.3f, 0.11f), cloth);
-            Limb(side + "LowerArm", new Vector3(0f, -0.13f, 0f), new Vector3(0.09f, 0.26f, 0.09f), skin);
-            Limb(side + "Hand", new Vector3(0f, -0.05f, 0f), new Vector3(0.09f, 0.1f, 0.09f), skin);
-            Limb(side + "UpperLeg", new Vector3(0f, -0.22f, 0f), new Vector3(0.14f, 0.45f, 0.14f), trousers);
-            Limb(side + "LowerLeg", new Vector3(0f, -0.22f, 0f), new Vector3(0.12f, 0.45f, 0.12f), trousers);
-            Limb(side + "Foot", new Vector3(0f, -0.03f, 0.05f), new Vector3(0.12f, 0.07f, 0.22f), trousers);
-        }
-        return bones;
+            r.parentRagdoll = body.Hips;
+            r.anim = animator;
+            r.throwCtr = controller;
+        });
+        RaceUi.NameTag(root, isPlayer: !isRival);
+        RaceUi.Crown(root);
     }
 }

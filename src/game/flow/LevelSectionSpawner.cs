@@ -83,8 +83,8 @@ public sealed class LevelSectionSpawner : Component, IGameEventListener, IEventL
                 if (e.EventValue != "Enemy") break;
                 if (!EnemiesPerSecion.TryGetValue(CurSectionNum, out int left))
                 {
-                    // Past the last section there is no counter to lower; the fall still counted for its ragdoll.
-                    Log.Warning($"An enemy fell while section {CurSectionNum} has no enemy counter; ignored.");
+                    // Past the last section (a rival's throw felling an enemy behind the player) there is no counter to lower.
+                    Log.Info($"An enemy fell while section {CurSectionNum} has no enemy counter; ignored.");
                     break;
                 }
                 EnemiesPerSecion[CurSectionNum] = left - 1;

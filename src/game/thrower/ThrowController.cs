@@ -73,7 +73,13 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
     public int unlock;
     public bool hasJumped;
 
-    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnActivated()
+    {
+        // A thrower handed out again by the pool (the player's copies after a restart) stands up with its ragdoll;
+        // left dead it would ignore every frame for the rest of the run.
+        IsDead = false;
+        GameEvents.Register(this);
+    }
 
     protected override void OnDeactivated() => GameEvents.Unregister(this);
 

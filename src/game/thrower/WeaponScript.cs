@@ -192,9 +192,11 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
             return;
         }
 
-        var root = other!.Transform;
-        while (root.Parent != null) root = root.Parent;
-        if (root.Owner.CompareTag("Enemy") || root.Owner.CompareTag("Player"))
+        // The character is the nearest object above the struck part that carries a ragdoll: enemies stand inside
+        // their island section, so the top of the hierarchy is the level's backdrop, not the character.
+        var ragdoll = other!.GetComponentInParent<RagdollScript>();
+        var character = ragdoll != null ? ragdoll.Owner : RootOf(other);
+        if (character.CompareTag("Enemy") || character.CompareTag("Player"))
         {
             Transform.SetParent(other.Transform, worldPositionStays: true);
             activated = false;
@@ -204,7 +206,6 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
                 localRgb.UseGravity = false;
                 localRgb.IsKinematic = true;
             }
-            var ragdoll = root.Owner.GetComponent<RagdollScript>();
             if (ragdoll != null)
             {
                 ragdoll.shooter = throwCtrl != null ? throwCtrl.Transform : null;
@@ -215,6 +216,13 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
         }
 
         if (destroyMe) StartReturn(3f);
+    }
+
+    private static SceneObject RootOf(SceneObject o)
+    {
+        var t = o.Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t.Owner;
     }
 
     private void StartReturn(float seconds)

@@ -37,14 +37,15 @@ public class LevelSectionSpawnerTests
     }
 
     [Fact]
-    public void Enemy_down_past_the_last_section_is_ignored_with_a_warning()
+    public void Enemy_down_past_the_last_section_is_ignored_and_noted()
     {
         using var f = new FlowFixture();
         f.Manager.GoToNextLevel_Start();
         f.Spawner.CurSectionNum = 7;
         GameEvent.Trigger("RAGDOLLDOWN", "Enemy");
         Assert.Equal(7, f.Spawner.CurSectionNum);
-        Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(f.Log.Entries, e => e.Message.Contains("no enemy counter"));
+        Assert.Empty(f.Log.Errors);
     }
 
     [Fact]

@@ -30,8 +30,7 @@ internal sealed class ThrowerFixture : IDisposable
         Log = IsleThrow.Platform.Core.Log.Capture();
         Rt = new Runtime(new RuntimeOptions { Seed = seed, Store = new MemoryStore(), Input = Input });
         World = PhysicsWorld.Of(Rt);
-        World.IgnoreLayerCollision(Layers.Weapon, Layers.Thrower);
-        World.IgnoreLayerCollision(Layers.Weapon, Layers.Weapon);
+        Layers.ConfigureCollisions(World);
         var scene = Rt.Scene;
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
