@@ -52,7 +52,7 @@ public static class GameScene
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         h.MainCamera = camObj.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.BackgroundColor = Palette.SkyBottom; });
-        camObj.Transform.Position = new Vector3(0, 7, -19);
+        camObj.Transform.Position = new Vector3(0, 8, -22);
         scene.Add(camObj);
 
         var sky = new SceneObject("Sky");
@@ -163,8 +163,8 @@ public static class GameScene
 
         var cursor = Throwers.BuildCursor(new Vector3(0, 0, 0));
         scene.Add(cursor);
-        scene.Add(Throwers.BuildRival("RivalLeft", -4.5f, -10f, Color.FromHex("#E85D5D")));
-        scene.Add(Throwers.BuildRival("RivalRight", 4.5f, -10f, Color.FromHex("#9C7AD6")));
+        scene.Add(Throwers.BuildRival("RivalLeft", -2.7f, -10f, Color.FromHex("#E85D5D")));
+        scene.Add(Throwers.BuildRival("RivalRight", 2.7f, -10f, Color.FromHex("#9C7AD6")));
 
         var race = RaceUi.Install(b, cursor.Transform);
         race.Spawner.XStart = 0f;
@@ -245,11 +245,11 @@ public static class GameScene
     private static SceneObject Views(SceneObject world, out SceneObject steady, out SceneObject follow, out SceneObject burg)
     {
         var root = new SceneObject("Views");
-        steady = root.AddChild("SteadyView", new Vector3(0, 7.5f, -20f));
+        steady = root.AddChild("SteadyView", new Vector3(0, 8f, -22f));
         steady.Transform.Rotation = MathX.Euler(18f, 0, 0);
         steady.AddComponent<VirtualCamera>(v => { v.Priority = 10; v.FieldOfView = 58f; v.BlendTime = 0.8f; });
 
-        follow = root.AddChild("FollowView", new Vector3(0, 7.5f, -20f));
+        follow = root.AddChild("FollowView", new Vector3(0, 8f, -22f));
         follow.Transform.Rotation = MathX.Euler(18f, 0, 0);
         follow.AddComponent<VirtualCamera>(v => { v.Priority = 20; v.FieldOfView = 58f; v.BlendTime = 0.5f; });
         follow.AddComponent<CameraFollowController>(c => c.KeepOffset = true);

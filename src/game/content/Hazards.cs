@@ -102,9 +102,11 @@ public static class Hazards
         var gate = parent.AddChild("GoalGate", localPos);
         gate.Layer = Layers.Zone;
         var posts = Color.FromHex("#8B5E3C");
+        // Two tall posts with pennants, nothing across: the player stands under the previous section's gate.
         Piece(gate, "PostL", Meshes.Cylinder, new(-width / 2f, height / 2f, 0f), new(0.25f, height, 0.25f), posts);
         Piece(gate, "PostR", Meshes.Cylinder, new(width / 2f, height / 2f, 0f), new(0.25f, height, 0.25f), posts);
-        Piece(gate, "Banner", Meshes.Box, new(0f, height, 0f), new(width + 0.4f, 0.5f, 0.12f), Color.FromHex("#F5C542"));
+        Piece(gate, "Banner", Meshes.Box, new(-width / 2f + 0.45f, height - 0.3f, 0f), new(0.8f, 0.5f, 0.06f), Color.FromHex("#F5C542"));
+        Piece(gate, "BannerR", Meshes.Box, new(width / 2f - 0.45f, height - 0.3f, 0f), new(0.8f, 0.5f, 0.06f), Color.FromHex("#F5C542"));
         float th = triggerHeight > 0f ? triggerHeight : height;
         gate.AddComponent<BoxCollider>(c =>
         {

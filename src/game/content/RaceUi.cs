@@ -52,7 +52,7 @@ public static class RaceUi
         var label = tag.AddComponent<WorldText>(t =>
         {
             t.Text = isPlayer ? NameChange.DefaultName : "";
-            t.Size = 0.42f;
+            t.Size = 0.32f;
             t.Color = isPlayer ? RankingManager.PlayerColor : Color.White;
             t.MaxDistance = 90f;
         });

@@ -119,7 +119,7 @@ public static class Throwers
         WorldText? label = null;
         if (isRival)
         {
-            var lab = root.AddChild("HitCounter", new Vector3(0f, 2.3f, 0f));
+            var lab = root.AddChild("HitCounter", new Vector3(0f, 2.75f, 0f));
             label = lab.AddComponent<WorldText>(t =>
             {
                 t.Text = "0";

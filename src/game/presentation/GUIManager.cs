@@ -239,6 +239,9 @@ public class GUIManager : Component
             canvasGrp.Alpha = Math.Clamp(t / time, 0f, 1f);
             yield return null;
         }
+        // Of two fades of one panel the one that ends last decides: a fade-out that ended during this fade-in
+        // must not leave the panel hidden at full opacity.
+        if (!go.ActiveSelf) go.SetActive(true);
         onFinishEvent?.Invoke();
     }
 
