@@ -44,6 +44,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
     // One buffer per explosive: a chained blast walks its own while the outer one is still walking this.
     public readonly Collider?[] overlapColl = new Collider?[OverlapBufferSize];
     public List<RigidBody> allRigidbodies = new();
+    /// <summary>Poses of the debris at the first explosion, relative to the explosive itself.</summary>
     public List<Vector3> startPositions = new();
     public List<Quaternion> startRotation = new();
     public bool bombHasExploded;
@@ -136,8 +137,10 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
         {
             if (!Component.Exists(part)) continue;
             part.Owner.SetActive(true);
-            startPositions.Add(part.Transform.Position);
-            startRotation.Add(part.Transform.Rotation);
+            // Kept in the explosive's own frame: a pooled bomb goes off somewhere else every time, and its
+            // debris must come back into the bomb, not to where the bomb first blew up.
+            startPositions.Add(Transform.InverseTransformPoint(part.Transform.Position));
+            startRotation.Add(Quaternion.Inverse(Transform.Rotation) * part.Transform.Rotation);
             part.IsKinematic = false;
             part.AddExplosionForce(partsForce, centre, partsRadius, partsUpForce, ForceMode.Force);
             if (smokeParticle != null && smoke < maxSmokeParticles && (rng?.Range(1, 2) ?? 1) == 1 && Owner.Scene is { } scene)
@@ -182,7 +185,10 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
         }
     }
 
-    /// <summary>Re-arms a spent explosive: debris back to the poses of its first explosion, hidden; the model shown.</summary>
+    /// <summary>
+    /// Re-arms a spent explosive: debris back where it sat in the explosive at its first explosion, hidden; the
+    /// model shown. The explosive's own body, parent and constraints stay as the explosion left them.
+    /// </summary>
     public void ResetBomb()
     {
         if (!bombHasExploded) return;
@@ -191,7 +197,8 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
             var part = allRigidbodies[i];
             if (!Component.Exists(part)) continue;
             part.IsKinematic = true;
-            if (i < startPositions.Count) part.Transform.SetPositionAndRotation(startPositions[i], startRotation[i]);
+            if (i < startPositions.Count)
+                part.Transform.SetPositionAndRotation(Transform.TransformPoint(startPositions[i]), Transform.Rotation * startRotation[i]);
             part.Owner.SetActive(false);
         }
         model?.SetActive(true);
