@@ -51,6 +51,7 @@ public class BombSpawner : Component, IGameEventListener, IFrameUpdate
             Log.Error(Owner.Name + " is trying to spawn objects that don't have a PoolableObject component.");
             return;
         }
+        PoolDrops.Release(obj);
         obj.Transform.Position = Transform.Position;
         obj.SetActive(true);
         poolable.TriggerOnSpawnComplete();

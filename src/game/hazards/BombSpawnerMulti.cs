@@ -70,6 +70,7 @@ public class BombSpawnerMulti : Component, IGameEventListener, IFrameUpdate
         var pool = ObjectPooler.SharedInstance;
         var obj = SearchMode == SearchPoolTag.Name ? pool?.GetPooledObjectByName(SpawnObjTag) : pool?.GetPooledObjectByTag(SpawnObjTag);
         if (obj == null) return;
+        PoolDrops.Release(obj);
         var at = _nextPoint.Position;
         obj.Transform.Position = at;
         if (obj.GetComponent<RigidBody>() is { } body) body.Position = at;

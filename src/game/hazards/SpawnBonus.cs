@@ -30,6 +30,7 @@ public class SpawnBonus : Component, ICollisionListener
         CollisionFeedback?.Play(Transform.Position, 1f);
         var bonus = ObjectPooler.SharedInstance?.GetPooledObjectByName(bonusTemplate.Name);
         if (bonus == null) return;
+        PoolDrops.Release(bonus);
         var p = Transform.Position;
         bonus.Transform.Position = new Vector3(p.X, DropHeight, p.Z);
         bonus.Transform.Rotation = zone != null && zone.curZone == ZoneType.ENEMY
