@@ -37,9 +37,9 @@ public sealed class ExplosiveKeeper : Component
     private readonly List<ExlpodeMe> _found = new();
     private bool _recorded;
 
-    protected override void OnCreated()
+    protected override void OnStart()
     {
-        // Recorded before anything can have gone off: the first activation of the freshly built section.
+        // Recorded before anything can have gone off: the first frame of the freshly built section.
         _found.Clear();
         Owner.GetComponentsInChildren(includeInactive: true, _found);
         foreach (var b in _found)
