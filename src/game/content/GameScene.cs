@@ -105,7 +105,11 @@ public static class GameScene
             g.EnemyScore = Hud.Score(steady, "EnemyScore", new Vector3(2.6f, 2.6f, 12f), Color.FromHex("#FF8A7A"));
             g.LevelScore = Hud.Score(h.Castle, "LevelScore", new Vector3(0, 9.5f, 0), Color.White);
         });
-        h.Manager = managers.AddComponent<MyGameManager>();
+        var won = Feedbacks.Won(managers);
+        var load = Feedbacks.LevelLoad(managers);
+        h.Manager = managers.AddComponent<MyGameManager>(m => { m.LevelWonFeedBack = won; m.LoadLevelFeedBack = load; });
+        var lost = Feedbacks.Lost(managers);
+        managers.AddComponent<EventFeedback>(e => { e.EventName = MyGameManager.GameOver; e.Feedback = lost; });
         h.Spawner = managers.AddComponent<LevelSectionSpawner>(s =>
         {
             s.virtualCamBurg = burg;
