@@ -173,8 +173,10 @@ public sealed partial class Animator : Component
 
     private void TakeTransition()
     {
+        bool held = _state != null && _time < _state.HoldSeconds;
         foreach (var t in _controller!.AnyStateTransitions)
         {
+            if (held) break;
             if (!Holds(t)) continue;
             if (ReferenceEquals(t.To, _state) && !t.CanTransitionToSelf)
             {
