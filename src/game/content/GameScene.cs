@@ -87,6 +87,9 @@ public static class GameScene
         }).ToList();
 
         var views = Views(world, out var steady, out var follow, out var burg);
+        // The castle view is moved about by the level; it always turns to the castle's keep.
+        var keep = h.Castle.AddChild("ViewTarget", new Vector3(0, 3.5f, 6f));
+        burg.GetComponent<VirtualCamera>()!.LookAt = keep;
         var hudParts = Hud.Build(scene);
         h.Hud = hudParts;
 
@@ -261,7 +264,7 @@ public static class GameScene
 
         burg = root.AddChild("CastleView", new Vector3(0, 17.5f, 38f));
         burg.Transform.Rotation = MathX.Euler(35f, -20f, 0);
-        burg.AddComponent<VirtualCamera>(v => { v.Priority = 30; v.FieldOfView = 55f; v.BlendTime = 1.2f; });
+        burg.AddComponent<VirtualCamera>(v => { v.Priority = 30; v.FieldOfView = 68f; v.BlendTime = 1.2f; });
         burg.SetActive(false);
         return root;
     }
