@@ -7,7 +7,8 @@ namespace IsleThrow.Thrower;
 
 /// <summary>
 /// Lets a finger drag a character's body across the ground plane y = 0, by as much as the finger moved since the
-/// drag began, and keeps the body inside x −4.6 … 4.6, z −9.7 … −1.1. Moves are requested of the physics step:
+/// drag began, and keeps the body inside x −4.6 … 4.6, z −9.7 … −1.1: the drag never aims past an edge, and a
+/// body found outside is put back just inside. Moves are requested of the physics step:
 /// of two requests in a frame the later one wins, and the body moves at the next step.
 /// </summary>
 public sealed class CharacterTouchMove : Component, IFrameUpdate
@@ -51,7 +52,9 @@ public sealed class CharacterTouchMove : Component, IFrameUpdate
         if (GroundUnderPointer(out var point))
         {
             move = point - mausStartPos;
-            var target = playerStartPos + move;
+            // The edge checks below read where the body stands, a step behind the requests; a target held past an
+            // edge would make the body bounce across it every other frame, so the drag never asks beyond it.
+            var target = InsideBounds(playerStartPos + move);
             var next = SmoothMove ? MathX.MoveTowards(rgb.Position, target, SmoothSpeed * GameClock.DeltaTime) : target;
             rgb.MovePosition(next);
         }
@@ -69,6 +72,9 @@ public sealed class CharacterTouchMove : Component, IFrameUpdate
         p = rgb.Position;
         if (p.Z < -9.7f) rgb.MovePosition(new Vector3(p.X, p.Y, -9.69f));
     }
+
+    private static Vector3 InsideBounds(Vector3 p) =>
+        new(Math.Clamp(p.X, -4.6f, 4.6f), p.Y, Math.Clamp(p.Z, -9.7f, -1.1f));
 
     private bool GroundUnderPointer(out Vector3 point)
     {
