@@ -32,7 +32,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     /// <summary>The 2D world of <paramref name="runtime"/>, made on first use.</summary>
     public static PhysicsWorld2D Of(Runtime runtime) => runtime.GetService<PhysicsWorld2D>() ?? Create(runtime);
 
-    private static PhysicsWorld2D Create(Runtime runtime) => runtime.GetOrAddService(() => new PhysicsWorld2D(runtime));
+    private static PhysicsWorld2D Create(Runtime runtime) => runtime.GetOrAddService(static r => new PhysicsWorld2D(r));
 
     public Runtime Runtime { get; }
     public FramePhase Phase => FramePhase.Physics;

@@ -23,7 +23,7 @@ public sealed class CameraBrain : IsleThrow.Platform.Feedback.ICameraShakeTarget
 
     internal CameraBrain(Runtime runtime) => _runtime = runtime;
 
-    public static CameraBrain Of(Runtime runtime) => runtime.GetOrAddService(() => new CameraBrain(runtime));
+    public static CameraBrain Of(Runtime runtime) => runtime.GetOrAddService(static r => new CameraBrain(r));
 
     /// <summary>Seconds of a blend unless the incoming virtual camera says otherwise.</summary>
     public float DefaultBlendTime { get; set; } = 1f;
