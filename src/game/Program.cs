@@ -11,6 +11,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The frame loop reports and survives faults of single components; this is for the rest (a broken
+            // scene build): one clear line, the details in the log file.
+            Console.Error.WriteLine($"error: the game stopped: {ex.Message}");
+            Log.Exception(ex);
+            Log.CloseFile();
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var options = GameOptions.Parse(args, out var error);
         if (error != null)
         {

@@ -121,6 +121,35 @@ public static class DemoScene
         scene.Add(root);
         scene.Add(wide);
         scene.Add(close);
+        // A humanoid cycling through the thrower's clips.
+        var dancer = new SceneObject("Dancer");
+        dancer.Transform.Position = new Vector3(1.8f, 0f, 4f);
+        dancer.Transform.Rotation = MathX.Euler(0, 200f, 0);
+        var body = Characters.BuildHumanoid(dancer, new HumanoidStyle { Controller = Animations.ThrowerAnimation.Controller, Shirt = Color.FromHex("#3D8BFF") });
+        dancer.AddComponent<Platform.Anim.AnimatorStateCycler>(c =>
+        {
+            c.Target = body.Animator;
+            c.States = new[] { "idle", "charge", "throw", "run", "jump", "victory", "lose", "fever", "pulling" };
+            c.SecondsPerState = 1.6f;
+        });
+        dancer.AddComponent<ClipEventSink>();
+        var caption = dancer.AddChild("Caption", new Vector3(0, 2.3f, 0));
+        caption.AddComponent<WorldText>(t => { t.Text = "clips"; t.Size = 0.35f; });
+        scene.Add(dancer);
+
+        // A strip of widgets: a button that counts clicks and a text field.
+        var canvas = Platform.Ui.UiBuild.Canvas("DemoUi", sortOrder: 5);
+        var status = Platform.Ui.UiBuild.Label(canvas.Owner, "Status", "Tap the button", 44f, Platform.Ui.UiBuild.BottomCenter,
+            new Vector2(0, 430), new Vector2(900, 70), Color.White);
+        status.ShadowColor = new Color(0, 0, 0, 0.5f);
+        int clicks = 0;
+        Platform.Ui.UiBuild.Button(canvas.Owner, "DemoButton", "PRESS", Platform.Ui.UiBuild.BottomCenter, new Vector2(-230, 280),
+            new Vector2(380, 130), Color.FromHex("#FF9F1A"), () => status.Text = $"Pressed {++clicks}x");
+        var field = Platform.Ui.UiBuild.TextInput(canvas.Owner, "DemoField", "Type here", Platform.Ui.UiBuild.BottomCenter, new Vector2(230, 280),
+            new Vector2(420, 130), characterLimit: 12);
+        field.OnSubmit.AddListener(text => status.Text = text.Length == 0 ? "Type something first" : $"Hello, {text}!");
+        scene.Add(canvas.Owner);
+
         var director = new SceneObject("Demo Director");
         director.AddComponent<ViewSwitcher>(s => s.Close = close);
         scene.Add(director);
@@ -156,6 +185,13 @@ public static class DemoScene
             float t = Runtime!.Clock.TimeF * 1.6f;
             Transform.Position = _center + new Vector3(MathF.Cos(t) * 3f, MathF.Sin(t * 2f) * 0.5f, MathF.Sin(t) * 3f);
         }
+    }
+
+    /// <summary>Takes the throw and catch events of the clips the dancer shows; there is no weapon to move.</summary>
+    private sealed class ClipEventSink : Component
+    {
+        public void WeaponThrow() { }
+        public void WeaponCatch() { }
     }
 
     /// <summary>Switches the close view on and off every few seconds so the blend shows.</summary>

@@ -87,6 +87,9 @@ public static class GameScene
         }).ToList();
 
         var views = Views(world, out var steady, out var follow, out var burg);
+        // The castle view is moved about by the level; it always turns to the castle's keep.
+        var keep = h.Castle.AddChild("ViewTarget", new Vector3(0, 3.5f, 6f));
+        burg.GetComponent<VirtualCamera>()!.LookAt = keep;
         var hudParts = Hud.Build(scene);
         h.Hud = hudParts;
 
@@ -105,7 +108,11 @@ public static class GameScene
             g.EnemyScore = Hud.Score(steady, "EnemyScore", new Vector3(2.6f, 2.6f, 12f), Color.FromHex("#FF8A7A"));
             g.LevelScore = Hud.Score(h.Castle, "LevelScore", new Vector3(0, 9.5f, 0), Color.White);
         });
-        h.Manager = managers.AddComponent<MyGameManager>();
+        var won = Feedbacks.Won(managers);
+        var load = Feedbacks.LevelLoad(managers);
+        h.Manager = managers.AddComponent<MyGameManager>(m => { m.LevelWonFeedBack = won; m.LoadLevelFeedBack = load; });
+        var lost = Feedbacks.Lost(managers);
+        managers.AddComponent<EventFeedback>(e => { e.EventName = MyGameManager.GameOver; e.Feedback = lost; });
         h.Spawner = managers.AddComponent<LevelSectionSpawner>(s =>
         {
             s.virtualCamBurg = burg;
@@ -257,7 +264,7 @@ public static class GameScene
 
         burg = root.AddChild("CastleView", new Vector3(0, 17.5f, 38f));
         burg.Transform.Rotation = MathX.Euler(35f, -20f, 0);
-        burg.AddComponent<VirtualCamera>(v => { v.Priority = 30; v.FieldOfView = 55f; v.BlendTime = 1.2f; });
+        burg.AddComponent<VirtualCamera>(v => { v.Priority = 30; v.FieldOfView = 68f; v.BlendTime = 1.2f; });
         burg.SetActive(false);
         return root;
     }

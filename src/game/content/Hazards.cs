@@ -81,6 +81,7 @@ public static class Hazards
             r.parentRagdoll = hips;
             r.anim = anim;
             r.Lives = Math.Max(1, lives);
+            r.HitDamageableFeedback = Feedbacks.Down(root);
         });
         foreach (var leg in new[] { LeftLowerLeg, RightLowerLeg })
             body.Bone(leg).AddComponent<CheckRagdollFeet>(c => c.rgl = script);

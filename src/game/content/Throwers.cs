@@ -138,6 +138,12 @@ public static class Throwers
             t.targetPoint = target.Transform;
             t.curvePoint = curve.Transform;
             t.uiHitCnter = label;
+            if (!isRival)
+            {
+                t.ThrowFB = Feedbacks.Throw(root);
+                t.CatchFB = Feedbacks.Catch(root);
+                t.FeverModus = Feedbacks.Fever(root);
+            }
         });
         var controller = root.GetComponent<ThrowController>()!;
         var animator = root.GetComponent<Animator>();

@@ -92,7 +92,8 @@ public static class Weapons
                 c.IsTrigger = true;
                 c.Size = solid + new Vector3(0.2f, 0.2f, 0.2f);
             });
-            hit.AddComponent<WeaponTrigger>();
+            var impact = Feedbacks.Impact(hit, trailColor, withSound: name == KnifeName);
+            hit.AddComponent<WeaponTrigger>(t => t.HitShieldFeedBack = impact);
 
             root.AddComponent<WeaponScript>(w =>
             {

@@ -173,8 +173,12 @@ public sealed partial class Animator : Component
 
     private void TakeTransition()
     {
-        foreach (var t in _controller!.AnyStateTransitions)
+        bool held = _state != null && _time < _state.HoldSeconds;
+        // Index loops throughout: a foreach over these read-only lists would box an enumerator per animator per frame.
+        var any = _controller!.AnyStateTransitions;
+        for (int k = 0; k < any.Count && !held; k++)
         {
+            var t = any[k];
             if (!Holds(t)) continue;
             if (ReferenceEquals(t.To, _state) && !t.CanTransitionToSelf)
             {
@@ -184,16 +188,19 @@ public sealed partial class Animator : Component
             Take(t);
             return;
         }
-        foreach (var t in _state!.Transitions)
-            if (Holds(t)) { Take(t); return; }
+        var own = _state!.Transitions;
+        for (int k = 0; k < own.Count; k++)
+            if (Holds(own[k])) { Take(own[k]); return; }
     }
 
     private bool Holds(AnimatorTransition t)
     {
         if (!t.IsUsable) return false;
         if (t.ExitTime is float exit && NormalizedTime < exit) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             int i = _controller!.IndexOf(c.ParameterId);
             if (i < 0) return false;
             float v = _values[i];
@@ -254,16 +261,20 @@ public sealed partial class Animator : Component
         if (!clip.Loop)
         {
             if (from >= len && !inclusiveStart) return;
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
                 if ((e.Time > from || (inclusiveStart && e.Time >= from)) && e.Time <= to && !Send(e)) return;
+            }
             return;
         }
         long first = (long)MathF.Floor(from / len), last = (long)MathF.Floor(to / len);
         if (last - first > 64) first = last - 64;
         for (long k = first; k <= last; k++)
         {
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 float at = k * len + e.Time;
                 if ((at > from || (inclusiveStart && at >= from)) && at <= to && !Send(e)) return;
             }

@@ -117,6 +117,13 @@ public sealed class Runtime : IDisposable
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>
+    /// The service of type T, made with <paramref name="create"/> on first use. Pass a static lambda
+    /// (<c>static r =&gt; new X(r)</c>): these look-ups run every frame, and a capturing one allocates each call.
+    /// </summary>
+    public T GetOrAddService<T>(Func<Runtime, T> create) where T : class =>
+        GetService<T>() ?? GetOrAddService(() => create(this));
+
     public T GetOrAddService<T>(Func<T> create) where T : class
     {
         var s = GetService<T>();

@@ -25,7 +25,7 @@ public sealed class AudioService : IDisposable
         Random = new Rng(unchecked(runtime.Random.Seed * 17 + 0xA0D));
     }
 
-    public static AudioService Of(Runtime runtime) => runtime.GetOrAddService(() => new AudioService(runtime));
+    public static AudioService Of(Runtime runtime) => runtime.GetOrAddService(static r => new AudioService(r));
 
     /// <summary>Random source for pitch variation, apart from the game's own.</summary>
     public Rng Random { get; }

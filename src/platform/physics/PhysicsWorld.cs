@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public static PhysicsWorld Of(Runtime runtime) => runtime.GetService<PhysicsWorld>() ?? Create(runtime);
 
     // Kept apart so the look-up above allocates no closure.
-    private static PhysicsWorld Create(Runtime runtime) => runtime.GetOrAddService(() => new PhysicsWorld(runtime));
+    private static PhysicsWorld Create(Runtime runtime) => runtime.GetOrAddService(static r => new PhysicsWorld(r));
 
     public Runtime Runtime { get; }
     public FramePhase Phase => FramePhase.Physics;

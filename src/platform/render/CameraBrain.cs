@@ -8,7 +8,7 @@ namespace IsleThrow.Platform.Render;
 /// after-update hooks). A change of live view blends position, rotation and field of view with an ease in and out
 /// over the blend time; the very first view, or a change while no main camera exists, cuts.
 /// </summary>
-public sealed class CameraBrain
+public sealed class CameraBrain : IsleThrow.Platform.Feedback.ICameraShakeTarget
 {
     private readonly Runtime _runtime;
     private readonly List<VirtualCamera> _active = new();
@@ -19,10 +19,11 @@ public sealed class CameraBrain
     private Vector3 _fromPos;
     private Quaternion _fromRot;
     private float _fromFov;
+    private float _shakeAmplitude, _shakeDuration, _shakeLeft, _shakeFrequency;
 
     internal CameraBrain(Runtime runtime) => _runtime = runtime;
 
-    public static CameraBrain Of(Runtime runtime) => runtime.GetOrAddService(() => new CameraBrain(runtime));
+    public static CameraBrain Of(Runtime runtime) => runtime.GetOrAddService(static r => new CameraBrain(r));
 
     /// <summary>Seconds of a blend unless the incoming virtual camera says otherwise.</summary>
     public float DefaultBlendTime { get; set; } = 1f;
@@ -31,6 +32,18 @@ public sealed class CameraBrain
     public VirtualCamera? Live => _live;
 
     public bool IsBlending => _blendElapsed < _blendDuration;
+
+    /// <summary>Shakes the main camera around the live view, fading out over <paramref name="duration"/>.</summary>
+    public void Shake(float amplitude, float duration, float frequency)
+    {
+        if (!float.IsFinite(amplitude) || !float.IsFinite(duration) || duration <= 0f) return;
+        _shakeAmplitude = amplitude;
+        _shakeDuration = _shakeLeft = duration;
+        _shakeFrequency = float.IsFinite(frequency) && frequency > 0f ? frequency : 20f;
+    }
+
+    /// <summary>The shake's offset this frame, in world units (zero when none runs).</summary>
+    public Vector3 ShakeOffset { get; private set; }
 
     internal void Activate(VirtualCamera v)
     {
@@ -86,7 +99,18 @@ public sealed class CameraBrain
             rot = Quaternion.Slerp(_fromRot, rot, t);
             fov = MathX.LerpUnclamped(_fromFov, fov, t);
         }
-        cam.Transform.SetPositionAndRotation(pos, rot);
+        ShakeOffset = Vector3.Zero;
+        if (_shakeLeft > 0f)
+        {
+            _shakeLeft -= dt;
+            // Two incommensurate sines: a jitter that repeats exactly run after run, with no random source.
+            float t = (_shakeDuration - _shakeLeft) * _shakeFrequency * MathF.Tau;
+            float fade = Math.Clamp(_shakeLeft / _shakeDuration, 0f, 1f);
+            var right = Vector3.Transform(Vector3.UnitX, rot);
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            ShakeOffset = (right * MathF.Sin(t) + up * MathF.Sin(t * 1.31f + 1.7f)) * (_shakeAmplitude * fade);
+        }
+        cam.Transform.SetPositionAndRotation(pos + ShakeOffset, rot);
         cam.FieldOfView = fov;
     }
 }

@@ -27,6 +27,7 @@ public sealed class GameHost
     {
         _runtime = runtime;
         _options = options;
+        RenderFeedback.Install(runtime);
     }
 
     public bool Paused => _paused;

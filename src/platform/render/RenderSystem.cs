@@ -28,7 +28,7 @@ public sealed class RenderSystem : IFrameSystem
 
     internal RenderSystem(Runtime runtime) => _runtime = runtime;
 
-    public static RenderSystem Of(Runtime runtime) => runtime.GetOrAddService(() => new RenderSystem(runtime));
+    public static RenderSystem Of(Runtime runtime) => runtime.GetOrAddService(static r => new RenderSystem(r));
 
     public FramePhase Phase => FramePhase.Render;
 

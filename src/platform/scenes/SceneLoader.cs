@@ -14,7 +14,7 @@ public sealed class SceneLoader : IFrameSystem
     public SceneLoader(Runtime runtime) { _runtime = runtime; }
 
     /// <summary>The loader of <paramref name="runtime"/>, made on first use.</summary>
-    public static SceneLoader Of(Runtime runtime) => runtime.GetOrAddService(() => new SceneLoader(runtime));
+    public static SceneLoader Of(Runtime runtime) => runtime.GetOrAddService(static r => new SceneLoader(r));
 
     public FramePhase Phase => FramePhase.Input;
 

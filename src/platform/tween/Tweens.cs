@@ -38,7 +38,7 @@ public sealed class Tweens : IFrameSystem
         }
     }
 
-    public static Tweens Of(Runtime runtime) => runtime.GetOrAddService(() => new Tweens(runtime));
+    public static Tweens Of(Runtime runtime) => runtime.GetOrAddService(static r => new Tweens(r));
 
     /// <summary>The tween system of the runtime the object lives in (or the current one for a detached object).</summary>
     internal static Tweens? For(SceneObject? owner)

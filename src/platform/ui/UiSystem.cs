@@ -44,7 +44,7 @@ public sealed class UiSystem : IFrameSystem, IDisposable
     }
 
     /// <summary>The runtime's user interface, made on first use.</summary>
-    public static UiSystem Of(Runtime runtime) => runtime.GetOrAddService(() => new UiSystem(runtime));
+    public static UiSystem Of(Runtime runtime) => runtime.GetOrAddService(static r => new UiSystem(r));
 
     public FramePhase Phase => FramePhase.Input;
     public Runtime Runtime => _runtime;

@@ -81,6 +81,22 @@ public sealed class CharacterAnimationTests : IDisposable
         Assert.Equal("idle", anim.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData("run", 1)]
+    [InlineData("idle", 1)]
+    [InlineData("jump", 2)]
+    [InlineData("victory", 3)]
+    public void A_trigger_fired_just_after_the_release_waits_until_the_throw_has_released(string trigger, int framesAfter)
+    {
+        var (anim, probe) = Character(ThrowerAnimation.Controller);
+        anim.SetTrigger(ThrowerAnimation.Throw);
+        _rt.Run(framesAfter);
+        anim.SetTrigger(Animator.StringToHash(trigger));
+        _rt.Run(20);
+        Assert.Equal("throw", Assert.Single(probe.Calls).what);
+        Assert.NotEqual("throw", anim.CurrentStateName);   // the waiting trigger was taken afterwards
+    }
+
     [Fact]
     public void A_pull_back_started_during_a_throw_lets_the_throw_release_then_catches_at_the_pull_clips_end()
     {

@@ -108,3 +108,35 @@ public class CameraTests
         Assert.Equal(0f, sky.Velocity.Length(), 3);
     }
 }
+
+public class FollowCamTests
+{
+    [Theory]
+    [InlineData(350f, -10f)]
+    [InlineData(300f, -45f)]
+    [InlineData(30f, 30f)]
+    [InlineData(60f, 45f)]
+    public void Pitch_is_read_signed_and_clamped(float pitch, float expected)
+    {
+        Assert.Equal(expected, FollowCam.ClampPitch(new Vector3(pitch, 20f, 0f), -45f, 45f).X, 3);
+    }
+
+    [Fact]
+    public void Drifts_towards_the_body_plus_offset_and_stops_while_resetting()
+    {
+        var rt = new Runtime();
+        IsleThrow.Platform.Physics.PhysicsWorld.Of(rt);
+        var body = rt.Scene.Create("Body").AddComponent<IsleThrow.Platform.Physics.RigidBody>(b => { b.IsKinematic = true; });
+        body.Transform.Position = new Vector3(0, 0, 10);
+        var cam = rt.Scene.Create("Cam").AddComponent<FollowCam>(c => { c.target = body; c.offset = new Vector3(0, 2, -5); c.smoothSpeed = 6f; });
+        rt.Run(120);
+        Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(0, 2, 5)) < 0.01f);
+        cam.StopFollow();
+        body.Transform.Position = new Vector3(0, 0, 30);
+        rt.Run(30);
+        Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(0, 2, 5)) < 0.01f);
+        cam.StartFollow();
+        rt.Run(30);
+        Assert.True(cam.Transform.Position.Z > 6f);
+    }
+}

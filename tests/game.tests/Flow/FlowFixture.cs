@@ -107,7 +107,7 @@ internal sealed class FlowFixture : IDisposable
         scene.Add(DeathScreen);
         scene.Add(StartScreen);
         scene.Add(managers);
-        scene.Create("Recorder").AddComponent<Recorder>(r => r.Sink = Events);
+        EventRecorder.Attach(scene, Events);
         Rt.Step();
     }
 
@@ -117,13 +117,5 @@ internal sealed class FlowFixture : IDisposable
     {
         Log.Dispose();
         Rt.Dispose();
-    }
-
-    private sealed class Recorder : Component, IGameEventListener
-    {
-        public List<GameEvent> Sink = null!;
-        protected override void OnActivated() => GameEvents.Register(this);
-        protected override void OnDeactivated() => GameEvents.Unregister(this);
-        public void OnGameEvent(GameEvent e) => Sink.Add(e);
     }
 }

@@ -18,7 +18,7 @@ internal sealed class HazardFixture : IDisposable
         Log = IsleThrow.Platform.Core.Log.Capture();
         Rt = new Runtime(new RuntimeOptions { Seed = 1 });
         World = PhysicsWorld.Of(Rt);
-        Rt.Scene.Create("Recorder").AddComponent<Recorder>(r => r.Sink = Events);
+        EventRecorder.Attach(Rt.Scene, Events);
     }
 
     public Scene Scene => Rt.Scene;
@@ -38,13 +38,5 @@ internal sealed class HazardFixture : IDisposable
     {
         Log.Dispose();
         Rt.Dispose();
-    }
-
-    private sealed class Recorder : Component, IGameEventListener
-    {
-        public List<GameEvent> Sink = null!;
-        protected override void OnActivated() => GameEvents.Register(this);
-        protected override void OnDeactivated() => GameEvents.Unregister(this);
-        public void OnGameEvent(GameEvent e) => Sink.Add(e);
     }
 }

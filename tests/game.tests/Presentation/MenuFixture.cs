@@ -53,18 +53,6 @@ internal sealed class MenuFixture : IDisposable
     }
 }
 
-internal sealed class EventRecorder : Component, IGameEventListener
-{
-    public List<GameEvent> Sink = null!;
-
-    public static void Attach(Scene scene, List<GameEvent> sink) =>
-        scene.Create("EventRecorder").AddComponent<EventRecorder>(r => r.Sink = sink);
-
-    protected override void OnActivated() => GameEvents.Register(this);
-    protected override void OnDeactivated() => GameEvents.Unregister(this);
-    public void OnGameEvent(GameEvent e) => Sink.Add(e);
-}
-
 internal sealed class FrameCaller : Component, IFrameUpdate
 {
     private Action? _pending;

@@ -54,7 +54,7 @@ internal sealed class ThrowerFixture : IDisposable
         });
         scene.Add(poolObj);
         scene.Add(Weapons.BuildManager());
-        scene.Create("Recorder").AddComponent<Recorder>(r => r.Sink = Events);
+        EventRecorder.Attach(scene, Events);
     }
 
     public SceneObject Box(string name, string tag, Vector3 center, Vector3 size, int layer = Layers.Default)
@@ -103,13 +103,5 @@ internal sealed class ThrowerFixture : IDisposable
     {
         Log.Dispose();
         Rt.Dispose();
-    }
-
-    private sealed class Recorder : Component, IGameEventListener
-    {
-        public List<GameEvent> Sink = null!;
-        protected override void OnActivated() => GameEvents.Register(this);
-        protected override void OnDeactivated() => GameEvents.Unregister(this);
-        public void OnGameEvent(GameEvent e) => Sink.Add(e);
     }
 }

@@ -30,7 +30,9 @@ public static class ThrowerAnimation
 
         var idle = c.AddState("idle", HumanoidClips.Idle);
         var charge = c.AddState("charge", HumanoidClips.Charge);
-        var thr = c.AddState("throw", HumanoidClips.Throw);
+        // A run, jump or idle fired just after a release (the section ends, a rival's routine) must not cut the
+        // clip before it calls WeaponThrow: the thrower would stay without a weapon for good.
+        var thr = c.AddState("throw", HumanoidClips.Throw).HoldUntil(HumanoidClips.ThrowRelease + 1f / 60f);
         var run = c.AddState("run", HumanoidClips.Run);
         var jump = c.AddState("jump", HumanoidClips.Jump);
         var victory = c.AddState("victory", HumanoidClips.Victory);

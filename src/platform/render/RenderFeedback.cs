@@ -1,0 +1,101 @@
+using IsleThrow.Platform.Feedback;
+using Raylib_cs;
+using Color = IsleThrow.Platform.Core.Color;
+
+namespace IsleThrow.Platform.Render;
+
+/// <summary>
+/// What the feedback players' particle bursts, camera shakes and screen flashes act on. The host installs it for
+/// every run; the bursts and shakes run headless too (only the flash needs the window to be seen).
+/// </summary>
+public static class RenderFeedback
+{
+    public static void Install(Runtime runtime)
+    {
+        if (runtime.GetService<IParticleBurstTarget>() == null) runtime.SetService<IParticleBurstTarget>(new ParticleBursts(runtime));
+        if (runtime.GetService<ICameraShakeTarget>() == null) runtime.SetService<ICameraShakeTarget>(CameraBrain.Of(runtime));
+        if (runtime.GetService<IScreenFlashTarget>() == null)
+        {
+            var flash = new ScreenFlash(runtime);
+            runtime.SetService<IScreenFlashTarget>(flash);
+            ScreenPainters.Of(runtime).Add(flash);
+        }
+    }
+}
+
+/// <summary>
+/// Emits one-off bursts from a small ring of particle effects made in the running scene on first use (a new
+/// scene makes new ones). Reusing an effect re-colours the particles it still shows; with eight of them that is
+/// rarely seen.
+/// </summary>
+public sealed class ParticleBursts : IParticleBurstTarget
+{
+    private const int Ring = 8;
+    private readonly Runtime _runtime;
+    private readonly ParticleEffect?[] _effects = new ParticleEffect?[Ring];
+    private int _next;
+
+    public ParticleBursts(Runtime runtime) => _runtime = runtime;
+
+    public void Emit(in Feedback.ParticleBurst burst)
+    {
+        if (burst.Count <= 0) return;
+        int slot = _next;
+        _next = (_next + 1) % Ring;
+        var fx = _effects[slot];
+        if (fx == null || !Component.Exists(fx) || fx.Owner.Scene != _runtime.Scene)
+        {
+            var o = _runtime.Scene.Create("FeedbackBurst" + slot);
+            fx = o.AddComponent<ParticleEffect>(p => { p.PlayOnStart = false; p.Seed = 17 + slot; p.MaxParticles = 200; });
+            _effects[slot] = fx;
+        }
+        fx.Transform.Position = burst.Position;
+        fx.StartColor = burst.Color;
+        fx.EndColor = burst.Color.WithAlpha(0f);
+        fx.Speed = new FloatRange(burst.Speed * 0.5f, burst.Speed);
+        fx.Lifetime = new FloatRange(burst.Lifetime * 0.6f, burst.Lifetime);
+        fx.Size = new FloatRange(burst.Size * 0.7f, burst.Size * 1.3f);
+        fx.GravityModifier = burst.Gravity / 9.81f;
+        fx.Emit(burst.Count);
+    }
+}
+
+/// <summary>A full-screen colour that fades out, drawn over everything else.</summary>
+public sealed class ScreenFlash : IScreenFlashTarget, IScreenPainter
+{
+    private readonly Runtime _runtime;
+    private Color _color;
+    private long _startFrame;
+    private int _frames;
+
+    public ScreenFlash(Runtime runtime) => _runtime = runtime;
+
+    public int Order => 1000;
+
+    /// <summary>The flash's opacity this frame (0 when none runs).</summary>
+    public float CurrentAlpha
+    {
+        get
+        {
+            if (_frames <= 0) return 0f;
+            long elapsed = _runtime.Clock.Frame - _startFrame;
+            if (elapsed < 0 || elapsed >= _frames) return 0f;
+            return _color.A * (1f - elapsed / (float)_frames);
+        }
+    }
+
+    public void Flash(Color color, float duration)
+    {
+        _color = color;
+        _startFrame = _runtime.Clock.Frame;
+        _frames = Math.Max(1, GameClock.SecondsToFrames(duration));
+    }
+
+    public void PaintScreen(Runtime runtime)
+    {
+        float a = CurrentAlpha;
+        if (a <= 0f) return;
+        var (r, g, b, _) = _color.ToBytes();
+        Raylib.DrawRectangle(0, 0, runtime.Screen.Width, runtime.Screen.Height, new Raylib_cs.Color(r, g, b, (byte)Math.Clamp(a * 255f, 0f, 255f)));
+    }
+}
