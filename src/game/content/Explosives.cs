@@ -61,11 +61,11 @@ public static class Explosives
     public static readonly Template DropBomb = new(DropBombName, root =>
     {
         var bomb = Build(root, ExplosiveKind.Bomb, standing: false);
-        // A pooled copy must survive its switch-off to be handed out again; its revive lets its frozen body fall.
+        // A pooled copy must survive its switch-off to be handed out again, its frozen body falling once more.
         bomb.destroyOnDisable = false;
         bomb.ResetTime = 3f;
         root.AddComponent<PoolableObject>();
-        root.AddComponent<Health>(h => h.LifeTime = 12f);
+        root.AddComponent<PooledDrop>(d => d.LifeTime = 12f);
     }, tag: BombTag, layer: Layers.Props);
 
     /// <summary>Pool entries of what explosives and droppers need: the dropped bombs.</summary>

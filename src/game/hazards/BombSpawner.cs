@@ -1,4 +1,5 @@
 using IsleThrow.Flow;
+using IsleThrow.Platform.Combat;
 using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Hazards;

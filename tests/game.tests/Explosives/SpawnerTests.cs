@@ -2,6 +2,7 @@ using System.Numerics;
 using IsleThrow.Content;
 using IsleThrow.Flow;
 using IsleThrow.Hazards;
+using IsleThrow.Platform.Combat;
 using IsleThrow.Platform.Core;
 using IsleThrow.Tests.Hazards;
 
@@ -15,7 +16,7 @@ public class SpawnerTests
         var bomb = new Template("TestBomb", root =>
         {
             if (poolable) root.AddComponent<PoolableObject>();
-            root.AddComponent<Health>(h => h.RestoreBody = false);
+            root.AddComponent<Health>(h => h.InitialHealth = h.MaximumHealth = 3);
         }, tag: "Bomb");
         var holder = f.Scene.Create("PoolHolder");
         holder.SetActive(false);
@@ -73,6 +74,7 @@ public class SpawnerTests
         MyGameManager.CurLevelNum = 3;
         var s = Multi(f, points: 2, configure: m => m.SpawnStartAtLevel = 10);
         f.Rt.Step();
+        foreach (var copy in pool.pooledObjects) copy!.GetComponent<Health>()!.Damage(2, null, 0f);
         Assert.False(s.CanSpawn);
 
         GameEvent.Trigger("SectionStart");
@@ -83,7 +85,8 @@ public class SpawnerTests
         Assert.Equal(s.SpawnPoints[0].Position, drop.Transform.Position);
         // Taken out of the switched-off pool holder, so it shows.
         Assert.Null(drop.Transform.Parent);
-        Assert.Equal(1, drop.GetComponent<Health>()!.ReviveCount);
+        Assert.Equal(3, drop.GetComponent<Health>()!.CurrentHealth);
+        Assert.Equal(1, pool.pooledObjects[1]!.GetComponent<Health>()!.CurrentHealth);
     }
 
     [Fact]
