@@ -165,6 +165,10 @@ public static class GameScene
         var scene = b.Scene;
         b.PoolItems.AddRange(Weapons.PoolItems());
         b.PoolItems.Add(Throwers.PlayerPoolItem(3));
+        b.PoolItems.AddRange(Explosives.PoolItems());
+        b.PoolItems.AddRange(SectionProps.PoolItems());
+        // Bombs rain on the section being played from level 6 on, faster with every level.
+        Explosives.AddSpawner(b.World, startAtLevel: 5);
         // The weapon list must be there before any thrower arms itself.
         scene.Add(Weapons.BuildManager());
 
@@ -245,6 +249,8 @@ public static class GameScene
         Props.Mesh(castle, "Pole", Meshes.Cylinder, new Vector3(0, 9.8f, 7), new Vector3(0.12f, 2.2f, 0.12f), Palette.Wood);
         Props.Mesh(castle, "Flag", Meshes.Box, new Vector3(0.6f, 10.4f, 7), new Vector3(1.1f, 0.7f, 0.05f), Palette.Flag);
         Hazards.BuildCastleZone(castle, new Vector3(0, 4.5f, 7.5f), new Vector3(13f, 10f, 8f));
+        SectionProps.BuildBossProp(castle, new Vector3(-7f, 0f, 1f));
+        SectionProps.BuildChest(castle, new Vector3(6.5f, 0f, 1.5f), yaw: 200f);
         return castle;
     }
 

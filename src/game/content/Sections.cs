@@ -8,7 +8,8 @@ using IsleThrow.Thrower;
 namespace IsleThrow.Content;
 
 /// <summary>What stands on one kind of island.</summary>
-public sealed record SectionSpec(string Name, float[] EnemyX, bool Shield = false, bool MovingObstacle = false, int Seed = 0);
+public sealed record SectionSpec(string Name, float[] EnemyX, bool Shield = false, bool MovingObstacle = false, int Seed = 0,
+    SectionPropsSpec? Props = null);
 
 /// <summary>
 /// The island sections a level is made of. Every section's child 0 is the throwers' standing point (on the
@@ -28,11 +29,19 @@ public static class Sections
     public static readonly SectionSpec[] All =
     {
         new("Isle1", new[] { 0f }),
-        new("Isle2", new[] { -1.4f, 1.4f }, Seed: 1),
-        new("Isle3", new[] { -2f, 0f, 2f }, Seed: 2),
+        new("Isle2", new[] { -1.4f, 1.4f }, Seed: 1,
+            Props: new SectionPropsSpec { BreakBoxes = new[] { new Vector3(-4.6f, 0, EnemyZ + 1.5f) } }),
+        new("Isle3", new[] { -2f, 0f, 2f }, Seed: 2,
+            Props: new SectionPropsSpec { Explosives = new[] { new ExplosiveSpot(ExplosiveKind.Barrel, 0f, EnemyZ + 1.1f) } }),
         new("IsleShield", new[] { -1.2f, 1.2f }, Shield: true, Seed: 3),
+        // No explosives here: a blast would knock the sliding block off its rails for good.
         new("IsleMover", new[] { -1.6f, 1.6f }, MovingObstacle: true, Seed: 4),
-        new("IsleCrowd", new[] { -2.4f, -0.8f, 0.8f, 2.4f }, Seed: 5),
+        new("IsleCrowd", new[] { -2.4f, -0.8f, 0.8f, 2.4f }, Seed: 5,
+            Props: new SectionPropsSpec
+            {
+                Explosives = new[] { new ExplosiveSpot(ExplosiveKind.Tnt, -1.6f, EnemyZ + 1.2f, 15f), new ExplosiveSpot(ExplosiveKind.Barrel, 1.6f, EnemyZ + 1.2f) },
+                BonusDrop = new Vector3(3.8f, 6f, EnemyZ),
+            }),
     };
 
     public static Template Template(SectionSpec spec) => new(spec.Name, root => Build(root, spec), tag: spec.Name);
@@ -44,6 +53,7 @@ public static class Sections
         root.AddChild("AimTarget", new Vector3(0, 0, TargetZ));
         AimPlane(root, EnemyZ);
         Hazards.Populate(root, spec);
+        SectionProps.Populate(root, spec.Props);
     }
 
     /// <summary>An invisible upright plane across the island at depth <paramref name="z"/> that the aim cursor's ray hits.</summary>

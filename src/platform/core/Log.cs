@@ -5,7 +5,7 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
 
 /// <summary>
-/// The debug log: three levels, written to the console and, once <see cref="OpenFile"/> was called, to a log
+/// The debug log: three levels, written to standard error and, once <see cref="OpenFile"/> was called, to a log
 /// file. Tests capture it with <see cref="Capture"/>. Messages the game quotes are written exactly as given.
 /// </summary>
 public static class Log
@@ -38,7 +38,9 @@ public static class Log
             for (int i = 0; i < s_captures.Count; i++) s_captures[i].Add(new LogEntry(level, message, frame));
             if (Console && level >= ConsoleLevel)
             {
-                var w = level == LogLevel.Info ? System.Console.Out : System.Console.Error;
+                // The debug log goes to standard error, so standard output carries only what the program prints
+                // on purpose (the bot's JSON lines).
+                var w = System.Console.Error;
                 w.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
             }
             if (s_file != null)
