@@ -34,11 +34,11 @@ public static class Hazards
     /// enemies in a row facing the throwers, a shield in front of the first one, a block sliding across in front of
     /// the row, the goal gate across the aim target and the "Jump" volume on the run into the section.
     /// </summary>
-    public static void Populate(SceneObject root, SectionSpec spec)
+    public static void Populate(SceneObject root, SectionSpec kind)
     {
-        foreach (float x in spec.EnemyX) BuildEnemy(root, new Vector3(x, 0f, Sections.EnemyZ));
-        if (spec.Shield && spec.EnemyX.Length > 0) BuildShield(root, new Vector3(spec.EnemyX[0], 0f, Sections.EnemyZ - 1.3f));
-        if (spec.MovingObstacle)
+        foreach (float x in kind.EnemyX) BuildEnemy(root, new Vector3(x, 0f, Sections.EnemyZ));
+        if (kind.Shield && kind.EnemyX.Length > 0) BuildShield(root, new Vector3(kind.EnemyX[0], 0f, Sections.EnemyZ - 1.3f));
+        if (kind.MovingObstacle)
         {
             var size = new Vector3(1.6f, 1.4f, 0.4f);
             float z = Sections.EnemyZ - 2.2f, half = Sections.IslandWidth * 0.3f;

@@ -44,16 +44,16 @@ public static class Sections
             }),
     };
 
-    public static Template Template(SectionSpec spec) => new(spec.Name, root => Build(root, spec), tag: spec.Name);
+    public static Template Template(SectionSpec kind) => new(kind.Name, root => Build(root, kind), tag: kind.Name);
 
-    private static void Build(SceneObject root, SectionSpec spec)
+    private static void Build(SceneObject root, SectionSpec kind)
     {
         root.AddChild("StandPoint", new Vector3(0, 0, StandZ));
-        Island(root, "Island", new Vector3(0, 0, (IslandNearZ + IslandFarZ) / 2f), new Vector2(IslandWidth, IslandFarZ - IslandNearZ), spec.Seed);
+        Island(root, "Island", new Vector3(0, 0, (IslandNearZ + IslandFarZ) / 2f), new Vector2(IslandWidth, IslandFarZ - IslandNearZ), kind.Seed);
         root.AddChild("AimTarget", new Vector3(0, 0, TargetZ));
         AimPlane(root, EnemyZ);
-        Hazards.Populate(root, spec);
-        SectionProps.Populate(root, spec.Props);
+        Hazards.Populate(root, kind);
+        SectionProps.Populate(root, kind.Props);
     }
 
     /// <summary>An invisible upright plane across the island at depth <paramref name="z"/> that the aim cursor's ray hits.</summary>

@@ -112,16 +112,16 @@ public class HazardContentTests
     public void Every_section_kind_is_populated_with_its_enemies_gate_jump_and_props()
     {
         using var f = new HazardFixture();
-        foreach (var spec in Sections.All)
+        foreach (var kind in Sections.All)
         {
-            var root = new SceneObject(spec.Name);
-            Content.Hazards.Populate(root, spec);
+            var root = new SceneObject(kind.Name);
+            Content.Hazards.Populate(root, kind);
             f.Scene.Add(root);
-            Assert.Equal(spec.EnemyX.Length, root.GetComponentsInChildren<ThrowController>(includeInactive: true).Length);
+            Assert.Equal(kind.EnemyX.Length, root.GetComponentsInChildren<ThrowController>(includeInactive: true).Length);
             Assert.All(root.GetComponentsInChildren<ThrowController>(), t => Assert.False(t.Enabled));
             Assert.Single(root.GetComponentsInChildren<DoActionOnEnterBus>());
-            Assert.Equal(spec.Shield, root.Transform.Find("Shield") != null);
-            Assert.Equal(spec.MovingObstacle, root.GetComponentInChildren<MoveObstacle>() != null);
+            Assert.Equal(kind.Shield, root.Transform.Find("Shield") != null);
+            Assert.Equal(kind.MovingObstacle, root.GetComponentInChildren<MoveObstacle>() != null);
             Assert.Equal("Jump", root.Transform.Find("Jump")!.Owner.Tag);
         }
         f.Rt.Run(5);
