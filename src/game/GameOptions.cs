@@ -12,11 +12,13 @@ public sealed class GameOptions
     public bool Autoplay { get; private set; }
     public int? Levels { get; private set; }
     public string? Demo { get; private set; }
+    /// <summary>The level to start at, as the HUD numbers it (1 is the first).</summary>
+    public int? Level { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
-        "                 [--autoplay] [--levels N] [--demo] [--help]";
+        "                 [--autoplay] [--levels N] [--level N] [--demo] [--help]";
 
     /// <summary>Parses the options; an unknown option or a bad value gives an error sentence instead.</summary>
     public static GameOptions Parse(string[] args, out string? error)
@@ -54,6 +56,7 @@ public sealed class GameOptions
                     break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = NextInt(1); break;
+                case "--level": o.Level = NextInt(1); break;
                 case "--demo": o.Demo = "demo"; break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: err = $"Unknown option '{a}'."; break;

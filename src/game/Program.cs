@@ -40,6 +40,11 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.Level > Levels.Count)
+        {
+            Console.Error.WriteLine($"error: --level {options.Level}: the game has {Levels.Count} levels.");
+            return 2;
+        }
 
         string dataDir = options.DataDir ?? FileStore.DefaultDataDirectory();
         try
@@ -58,7 +63,7 @@ public static class Program
         using (var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = options.Headless }))
         {
             ReportingServices.Install(runtime, dataDir);
-            SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
+            SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt, options.Level));
             if (options.Demo != null) DemoScene.Build(runtime);
             else SceneRegistry.Open(runtime, GameScene.Name);
             var host = new GameHost(runtime, new HostOptions

@@ -22,6 +22,19 @@ public static class Feedbacks
         return p;
     }
 
+    /// <summary>The thrower winds up: the throwing hand swells a little and glints.</summary>
+    public static FeedbackPlayer Charge(SceneObject on, Transform hand)
+    {
+        var p = on.AddComponent<FeedbackPlayer>();
+        p.Add(new ScalePunchEffect { Target = hand, Punch = new Vector3(0.35f), Duration = 0.25f, Vibrato = 6 });
+        p.Add(new ParticleBurstEffect { Count = 6, Color = Color.FromHex("#FFF3C4"), Speed = 1.5f, Lifetime = 0.3f, Size = 0.06f, Gravity = 0f, Offset = new Vector3(0.3f, 1.5f, 0.3f) });
+        return p;
+    }
+
+    /// <summary>A thrown weapon strikes something solid: a puff of dust where it stops.</summary>
+    public static FeedbackPlayer Thud(SceneObject on) =>
+        on.AddComponent<FeedbackPlayer>().Add(new ParticleBurstEffect { Count = 8, Color = Color.FromHex("#D9CDB8"), Speed = 2f, Lifetime = 0.4f, Size = 0.09f, Gravity = 3f });
+
     /// <summary>Sparks where a weapon strikes; the player's knife also clinks.</summary>
     public static FeedbackPlayer Impact(SceneObject on, Color spark, bool withSound)
     {

@@ -43,7 +43,8 @@ public static class GameScene
         public SceneObject World = null!;
     }
 
-    public static Handles Build(Runtime runtime)
+    /// <summary>Builds the scene; <paramref name="startLevel"/> (as the HUD numbers levels) opens that level instead of the stored one.</summary>
+    public static Handles Build(Runtime runtime, int? startLevel = null)
     {
         var scene = runtime.Scene;
         var h = new Handles();
@@ -64,9 +65,12 @@ public static class GameScene
         var poolHolder = new SceneObject("Pool");
         poolHolder.SetActive(false);
 
+        // One sea under every backdrop: whichever backdrop a level draws, the level's water colour shows.
+        var sea = Props.Mesh(world, "Water", Meshes.Box, new Vector3(0, -1.4f, 60), new Vector3(260, 0.4f, 320), Palette.Water);
+        var water = sea.AddComponent<SetColor>(s => s.Color1 = Palette.Water);
         // Backdrops: the fixed levels' own, and the ones random levels draw from.
-        var mainBackdrop = Backdrop(world, "Backdrop", 0, out var water);
-        var randomBackdrops = new[] { Backdrop(world, "BackdropNorth", 1, out _), Backdrop(world, "BackdropReef", 2, out _), Backdrop(world, "BackdropSpare", 3, out _) };
+        var mainBackdrop = Backdrop(world, "Backdrop", 0);
+        var randomBackdrops = new[] { Backdrop(world, "BackdropNorth", 1), Backdrop(world, "BackdropReef", 2), Backdrop(world, "BackdropSpare", 3) };
         foreach (var b in randomBackdrops) b.SetActive(false);
         h.Castle = Castle(world);
         Hazards.BuildLevelBounds(world, new Vector3(0, 0, 60), new Vector3(120, 40, 220), floorY: -1.6f);
@@ -143,6 +147,9 @@ public static class GameScene
         scene.Add(world);
         scene.Add(views);
         scene.Add(managers);
+        // Trying a level out: it is played from here on (the manager has read the stored one by now), but the
+        // stored progress is left as it is.
+        if (startLevel is int n && n >= 1) MyGameManager.CurLevelNum = n - 1;
 
         // The pool has made its copies now. The player's copies are named "Player", the name the level's
         // "SECTIONDONE"/"Player" addresses, so a gate passed by the player's weapon moves it on exactly as felling the
@@ -167,8 +174,8 @@ public static class GameScene
         b.PoolItems.Add(Throwers.PlayerPoolItem(3));
         b.PoolItems.AddRange(Explosives.PoolItems());
         b.PoolItems.AddRange(SectionProps.PoolItems());
-        // Bombs rain on the section being played from level 6 on, faster with every level.
-        Explosives.AddSpawner(b.World, startAtLevel: 5);
+        // Bombs rain on the section being played from level 6 on, faster with every level; none before.
+        Explosives.AddSpawner(b.World, startAtLevel: 5).PreSpawnOnInit = false;
         // The weapon list must be there before any thrower arms itself.
         scene.Add(Weapons.BuildManager());
 
@@ -204,12 +211,10 @@ public static class GameScene
         s.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.55f));
     }
 
-    /// <summary>Water, the start island and a ring of far islands; its water carries the level's water colour.</summary>
-    private static SceneObject Backdrop(SceneObject world, string name, int variant, out SetColor water)
+    /// <summary>The start island and a ring of far islands.</summary>
+    private static SceneObject Backdrop(SceneObject world, string name, int variant)
     {
         var root = world.AddChild(name);
-        var sea = Props.Mesh(root, "Water", Meshes.Box, new Vector3(0, -1.4f, 60), new Vector3(260, 0.4f, 320), Palette.Water);
-        water = sea.AddComponent<SetColor>(s => s.Color1 = Palette.Water);
         var startIsle = Sections.Island(root, "StartIsland", new Vector3(0, 0, -10), new Vector2(Sections.IslandWidth, 9f), 50 + variant);
         startIsle.GetComponentInChildren<SetColor>(true)!.Owner.Name = "Ground";
         var rng = new Rng(300 + variant);

@@ -66,6 +66,9 @@ public static class Levels
         };
     }
 
+    /// <summary>How many levels the table holds.</summary>
+    public static int Count => Table(n => new SceneObject(n), new LevelData()).Length;
+
     private static LevelData With(LevelData shared, Action<LevelData> set)
     {
         var d = shared.Copy();

@@ -128,6 +128,7 @@ public static class Throwers
         }
 
         root.AddComponent<Animator>(a => a.Controller = ThrowerAnimation.Controller);
+        var charge = Feedbacks.Charge(root, hand.Transform);
         root.AddComponent<ThrowController>(t =>
         {
             t.isAIController = isRival;
@@ -138,6 +139,7 @@ public static class Throwers
             t.targetPoint = target.Transform;
             t.curvePoint = curve.Transform;
             t.uiHitCnter = label;
+            t.ThrowStartFB = charge;
             if (!isRival)
             {
                 t.ThrowFB = Feedbacks.Throw(root);

@@ -95,8 +95,10 @@ public static class Weapons
             var impact = Feedbacks.Impact(hit, trailColor, withSound: name == KnifeName);
             hit.AddComponent<WeaponTrigger>(t => t.HitShieldFeedBack = impact);
 
+            var thud = Feedbacks.Thud(root);
             root.AddComponent<WeaponScript>(w =>
             {
+                w.HitShieldFeedBack = thud;
                 w.model = model.Transform;
                 w.trail = trail;
                 w.destroyMe = true;

@@ -134,6 +134,10 @@ public sealed class LevelSectionSpawner : Component, IGameEventListener, IEventL
 
         var env = CurrentLevelData.Enviroment;
         setColorCurEnv = env != null ? env.Owner.GetComponentsInChildren<SetColor>(includeInactive: true) : Array.Empty<SetColor>();
+        // The castle island ("CastleInsel") takes the ground colour too, also when the castle stands outside the backdrop.
+        var castle = CurrentLevelData.Castle;
+        if (castle != null && (env == null || !castle.IsChildOf(env)))
+            setColorCurEnv = setColorCurEnv.Concat(castle.Owner.GetComponentsInChildren<SetColor>(includeInactive: true)).ToArray();
 
         if (virtualCamBurg != null && CurrentLevelData.Castle != null)
             virtualCamBurg.Transform.LocalPosition = new Vector3(0f, 17.5f, CurrentLevelData.Castle.LocalPosition.Z - 14f);

@@ -149,8 +149,12 @@ public sealed class MyGameManager : Component, IGameEventListener
     {
         CurLevelNum += 1;
         var store = Runtime!.Store;
-        store.SetInt(MaxPassedLevelKey, CurLevelNum);
-        store.Save();
+        // A level tried out of turn (started with --level) must not take back progress made further on.
+        if (CurLevelNum > store.GetInt(MaxPassedLevelKey, 0))
+        {
+            store.SetInt(MaxPassedLevelKey, CurLevelNum);
+            store.Save();
+        }
         yield return Wait.Seconds(0.3f);
         LevelWonFeedBack?.Play();
         if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.playerWasDead = false;
