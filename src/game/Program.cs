@@ -63,9 +63,24 @@ public static class Program
         using (var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = options.Headless }))
         {
             ReportingServices.Install(runtime, dataDir);
-            SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt, options.Level));
+            // The game scene is built behind the loading screen. A build that fails stops the run after the
+            // frame it failed in, and is reported below as the one line a broken start gives.
+            Exception? buildFailure = null;
+            SceneRegistry.Register(GameScene.Name, rt =>
+            {
+                try
+                {
+                    GameScene.Build(rt, options.Level);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    buildFailure = ex;
+                    rt.QuitRequested = true;
+                }
+            });
+            SceneRegistry.Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
             if (options.Demo != null) DemoScene.Build(runtime);
-            else SceneRegistry.Open(runtime, GameScene.Name);
+            else SceneRegistry.Open(runtime, LoaderScene.Name);
             var host = new GameHost(runtime, new HostOptions
             {
                 Headless = options.Headless,
@@ -74,6 +89,7 @@ public static class Program
                 ScreenshotFolder = dataDir,
             });
             code = options.Autoplay ? Bot.AutoplayRunner.Run(runtime, options, Console.Out, host.Run) : host.Run();
+            if (buildFailure != null) throw new InvalidOperationException($"the game scene could not be built: {buildFailure.Message}", buildFailure);
         }
         Log.CloseFile();
         return code;
