@@ -15,10 +15,19 @@ public sealed class GameOptions
     /// <summary>The level to start at, as the HUD numbers it (1 is the first).</summary>
     public int? Level { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>How the autoplay bot plays: <see cref="Bot.BotProfile.Expert"/> unless <c>--bot casual</c>.</summary>
+    public Bot.BotProfile BotProfile { get; private set; } = Bot.BotProfile.Expert;
+    /// <summary>The seeds of a balance report (<c>--balance 1-20</c>), in the order given; null when not asked for.</summary>
+    public IReadOnlyList<int>? BalanceSeeds { get; private set; }
+    /// <summary>With <c>--balance</c>: games played at once (default half the processor count).</summary>
+    public int? Jobs { get; private set; }
+    /// <summary>Echo information lines of the log to the console too, not only to the log file.</summary>
+    public bool Verbose { get; private set; }
 
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
-        "                 [--autoplay] [--levels N] [--level N] [--demo] [--help]";
+        "                 [--autoplay] [--levels N] [--bot expert|casual] [--level N] [--balance SEEDS]\n" +
+        "                 [--jobs N] [--verbose] [--demo] [--help]";
 
     /// <summary>Parses the options; an unknown option or a bad value gives an error sentence instead.</summary>
     public static GameOptions Parse(string[] args, out string? error)
@@ -57,6 +66,20 @@ public sealed class GameOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = NextInt(1); break;
                 case "--level": o.Level = NextInt(1); break;
+                case "--bot":
+                    var profile = Next();
+                    if (profile == null) break;
+                    if (Bot.BotProfiles.TryParse(profile, out var p)) o.BotProfile = p;
+                    else err = $"--bot needs expert or casual, not '{profile}'.";
+                    break;
+                case "--balance":
+                    var seeds = Next();
+                    if (seeds == null) break;
+                    if (ParseSeeds(seeds) is { } list) o.BalanceSeeds = list;
+                    else err = $"--balance needs seeds such as 1-20 or 3,5,8, not '{seeds}'.";
+                    break;
+                case "--jobs": o.Jobs = NextInt(1); break;
+                case "--verbose": o.Verbose = true; break;
                 case "--demo": o.Demo = "demo"; break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: err = $"Unknown option '{a}'."; break;
@@ -65,5 +88,25 @@ public sealed class GameOptions
         }
         error = err;
         return o;
+    }
+
+    /// <summary>Seeds written as ranges and single numbers joined by commas ("1-20", "3,5,8", "1-4,9"); null when malformed.</summary>
+    public static IReadOnlyList<int>? ParseSeeds(string text)
+    {
+        const int MaxSeeds = 10000;
+        var seeds = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            var bounds = part.Trim().Split('-', 2);
+            if (!TryInt(bounds[0], out int from)) return null;
+            int to = from;
+            if (bounds.Length == 2 && !TryInt(bounds[1], out to)) return null;
+            if (to < from || (long)to - from + seeds.Count >= MaxSeeds) return null;
+            for (long s = from; s <= to; s++) seeds.Add((int)s);
+        }
+        return seeds.Count == 0 ? null : seeds;
+
+        static bool TryInt(string s, out int v) =>
+            int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out v);
     }
 }

@@ -46,6 +46,9 @@ public static class Program
             return 2;
         }
 
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        if (options.BalanceSeeds != null) return Bot.BalanceReport.Run(options, Console.Out);
+
         string dataDir = options.DataDir ?? FileStore.DefaultDataDirectory();
         try
         {

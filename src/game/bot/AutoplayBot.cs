@@ -16,6 +16,10 @@ namespace IsleThrow.Bot;
 /// it, and letting go. The target is the nearest standing enemy of the current section, else the section's
 /// aim target. It reads the scene the way a player reads the screen and never calls game code to play.
 /// Runs as an input-phase system, so what it decides in one frame is the input of the next.
+/// <para>
+/// The <see cref="BotProfile.Casual"/> profile models a newcomer with fixed numbers (<see cref="CasualMinGap"/> ...):
+/// the game is tuned around them, so they are not to be changed to make a level pass.
+/// </para>
 /// </summary>
 public sealed class AutoplayBot : IFrameSystem, IGameEventListener
 {
@@ -30,6 +34,13 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
 
     private const int MinAimFrames = 8, MaxAimFrames = 24, ArmedPauseFrames = 18, ClickRetryFrames = 90;
 
+    /// <summary>Casual: seconds it waits between throws, drawn uniformly from this range.</summary>
+    public const float CasualMinGap = 1.2f, CasualMaxGap = 2.0f;
+    /// <summary>Casual: seconds from a knife being in the hand to pressing with it.</summary>
+    public const float CasualReaction = 0.5f;
+    /// <summary>Casual: standard deviation, in world units, of where it means to land from the enemy, on each ground axis.</summary>
+    public const float CasualAimError = 0.8f;
+
     private enum Stage { WaitStart, Playing, AwaitScreen, Done }
     private enum HandState { Idle, Aiming, Cooldown }
 
@@ -42,6 +53,9 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
     private readonly List<RagdollScript> _ragdolls = new();
     private readonly List<ThrowController> _throwers = new();
     private readonly Dictionary<string, Button?> _buttons = new(StringComparer.Ordinal);
+    private readonly BotProfile _profile;
+    // The casual hand's own draws, from the run's seed: they leave the game's random sequence as it would be.
+    private readonly Rng _handRng;
 
     private Stage _stage = Stage.WaitStart;
     private long _stageFrame;
@@ -52,6 +66,7 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
     private Vector2 _pointer;
     private Vector3 _target;
     private int _aimFrames, _cooldown;
+    private long _armedFrame = -1;
     private bool _releaseNext;
 
     // Buttons.
@@ -65,9 +80,12 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
 
     /// <param name="onLevel">called as each level ends</param>
     /// <param name="onDone">called once when the bot stops: all levels played, or given up (see <see cref="Failure"/>)</param>
-    public AutoplayBot(Runtime runtime, int levels, Action<LevelReport>? onLevel = null, Action? onDone = null)
+    public AutoplayBot(Runtime runtime, int levels, Action<LevelReport>? onLevel = null, Action? onDone = null,
+        BotProfile profile = BotProfile.Expert)
     {
         _runtime = runtime;
+        _profile = profile;
+        _handRng = new Rng(unchecked(runtime.Random.Seed * 31 + 0x6361));
         _levels = Math.Max(1, levels);
         _onLevel = onLevel;
         _onDone = onDone;
@@ -78,6 +96,7 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
     }
 
     public FramePhase Phase => FramePhase.Input;
+    public BotProfile Profile => _profile;
     public IReadOnlyList<LevelReport> Reports => _reports;
     public bool Done => _stage == Stage.Done;
     /// <summary>Why the run stopped early; null when every level was played to a result.</summary>
@@ -136,6 +155,7 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
         _throws = _hits = 0;
         _hand = HandState.Cooldown;
         _cooldown = ArmedPauseFrames;
+        _armedFrame = -1;
         _shownButton = null;
         _clicks = 0;
         _clickFrame = -1;
@@ -229,6 +249,9 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
     {
         var player = FindPlayer();
         var cam = Camera.MainOf(_runtime);
+        long frame = _runtime.Clock.Frame;
+        if (player == null || !player.hasWeapon) _armedFrame = -1;
+        else if (_armedFrame < 0) _armedFrame = frame;
         switch (_hand)
         {
             case HandState.Cooldown:
@@ -236,7 +259,8 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
                 break;
             case HandState.Idle:
                 if (player == null || cam == null || player.IsDead || !player.hasWeapon) break;
-                if (ChooseTarget(player) is not { } target) break;
+                if (_profile == BotProfile.Casual && frame - _armedFrame < GameClock.SecondsToFrames(CasualReaction)) break;
+                if ((_profile == BotProfile.Casual ? CasualTarget(player) : ChooseTarget(player)) is not { } target) break;
                 if (ToScreen(cam, target) is not { } screen) break;
                 _target = target;
                 _pointer = screen;
@@ -252,7 +276,9 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
                     if (player != null && player.hasWeapon && !player.notReady && !player.IsDead) _throws++;
                     _input.Release(_pointer);
                     _hand = HandState.Cooldown;
-                    _cooldown = ArmedPauseFrames;
+                    _cooldown = _profile == BotProfile.Casual
+                        ? GameClock.SecondsToFrames(_handRng.Range(CasualMinGap, CasualMaxGap))
+                        : ArmedPauseFrames;
                 }
                 break;
         }
@@ -288,18 +314,40 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
         new(Math.Clamp(p.X, 1f, _runtime.Screen.Width - 2f), Math.Clamp(p.Y, 1f, _runtime.Screen.Height - 2f));
 
     /// <summary>The nearest standing enemy of the current section, else the section's aim target (child 2).</summary>
-    private Vector3? ChooseTarget(ThrowController player)
+    private Vector3? ChooseTarget(ThrowController player) =>
+        NearestStandingEnemy(player, out var section) ?? (section != null && section.Transform.ChildCount > 2 ? section.Transform.GetChild(2).Position : null);
+
+    /// <summary>
+    /// Where a newcomer means to land: the nearest standing enemy of the current section, off by a normal error on
+    /// each ground axis. With no enemy standing it waits, as a newcomer would not think of lobbing over the gate.
+    /// </summary>
+    private Vector3? CasualTarget(ThrowController player)
     {
+        if (NearestStandingEnemy(player, out _) is not { } enemy) return null;
+        return enemy + new Vector3(Normal(CasualAimError), 0f, Normal(CasualAimError));
+    }
+
+    private float Normal(float sigma)
+    {
+        // Box-Muller; 1 - u keeps the logarithm away from 0.
+        double u1 = 1.0 - _handRng.NextDouble(), u2 = _handRng.NextDouble();
+        return (float)(sigma * Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
+    }
+
+    private Vector3? NearestStandingEnemy(ThrowController player, out SceneObject? section)
+    {
+        section = null;
         var spawner = LevelSectionSpawner.Instance;
         if (spawner == null) return null;
         int index = spawner.CurSectionNum;
         if (index < 0 || index >= spawner.listSections.Count) return null;
-        var section = spawner.listSections[index];
-        if (!SceneObject.Exists(section) || !section.ActiveInHierarchy) return null;
+        var current = spawner.listSections[index];
+        if (!SceneObject.Exists(current) || !current.ActiveInHierarchy) return null;
+        section = current;
 
         var from = player.Transform.Position;
         _ragdolls.Clear();
-        section.GetComponentsInChildren(false, _ragdolls);
+        current.GetComponentsInChildren(false, _ragdolls);
         Vector3? best = null;
         float bestDistance = float.MaxValue;
         foreach (var r in _ragdolls)
@@ -310,8 +358,7 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
             if (d < bestDistance) { bestDistance = d; best = p; }
         }
         _ragdolls.Clear();
-        if (best != null) return best;
-        return section.Transform.ChildCount > 2 ? section.Transform.GetChild(2).Position : null;
+        return best;
     }
 
     private ThrowController? _player;

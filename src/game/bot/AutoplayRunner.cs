@@ -46,7 +46,8 @@ public static class AutoplayRunner
                 output.WriteLine(LevelReport.SummaryJson(bot!.Reports, options.Seed));
                 output.Flush();
                 runtime.QuitRequested = true;
-            });
+            },
+            options.BotProfile);
         return bot;
     }
 }

@@ -39,6 +39,18 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void Winning_a_level_chosen_below_the_stored_progress_keeps_the_progress()
+    {
+        using var f = new FlowFixture(storedLevel: 5);
+        MyGameManager.CurLevelNum = 1;                  // a game started at level 2
+        f.Manager.GoToNextLevel_Start();
+        GameEvent.Trigger("LASTHOLE", "Player");
+        f.Rt.RunSeconds(0.6f);
+        Assert.Equal(2, MyGameManager.CurLevelNum);
+        Assert.Equal(5, f.Store.GetInt("MaxPassedLevel"));
+    }
+
+    [Fact]
     public void Only_the_first_finish_decides_and_a_rival_first_loses()
     {
         using var f = new FlowFixture();

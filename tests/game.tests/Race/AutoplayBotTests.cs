@@ -10,13 +10,13 @@ namespace IsleThrow.Tests.Race;
 
 public class AutoplayGameSceneTests
 {
-    private static string Play(int seed)
+    private static string Play(int seed, params string[] extra)
     {
         using var log = Log.Capture();
         using var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = new MemoryStore() });
         GameScene.Build(rt);
         var output = new StringWriter();
-        var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--seed", seed.ToString() }, out _);
+        var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--seed", seed.ToString() }.Concat(extra).ToArray(), out _);
         Assert.Equal(0, AutoplayRunner.Run(rt, options, output));
         Assert.Empty(log.Errors);
         return output.ToString();
@@ -31,5 +31,16 @@ public class AutoplayGameSceneTests
         Assert.All(lines.Take(3), l => Assert.Matches("^\\{\"level\":[1-3],\"result\":\"(won|lost)\",", l));
         Assert.StartsWith("{\"level\":1,", lines[0]);
         Assert.Equal(first, Play(11));
+    }
+
+    [Fact]
+    public void Casual_throws_no_faster_than_its_beat_and_replays_identically()
+    {
+        string first = Play(5, "--bot", "casual", "--levels", "1");
+        var level = System.Text.Json.JsonDocument.Parse(first.Split('\n')[0]).RootElement;
+        long frames = level.GetProperty("frames").GetInt64();
+        int throws = level.GetProperty("throws").GetInt32();
+        Assert.InRange(throws, 1, frames / GameClock.SecondsToFrames(AutoplayBot.CasualMinGap) + 1);
+        Assert.Equal(first, Play(5, "--bot", "casual", "--levels", "1"));
     }
 }
