@@ -1,27 +1,16 @@
 using System.Numerics;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Input;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
 
 namespace IsleThrow.Tests.Aids;
 
-/// <summary>A seeded runtime with scripted input, a physics world and a capture of the log.</summary>
-internal sealed class AidsFixture : IDisposable
+/// <summary>The base runtime with a physics world, cameras and blocks.</summary>
+internal sealed class AidsFixture : RuntimeFixture
 {
-    public readonly Runtime Rt;
-    public readonly ScriptedInput Input = new();
     public readonly PhysicsWorld World;
-    public readonly LogCapture Log;
 
-    public AidsFixture()
-    {
-        Log = IsleThrow.Platform.Core.Log.Capture();
-        Rt = new Runtime(new RuntimeOptions { Seed = 1, Input = Input });
-        World = PhysicsWorld.Of(Rt);
-    }
-
-    public Scene Scene => Rt.Scene;
+    public AidsFixture() => World = PhysicsWorld.Of(Rt);
 
     public SceneObject Add(SceneObject o) => Scene.Add(o);
 
@@ -43,11 +32,5 @@ internal sealed class AidsFixture : IDisposable
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>(c => c.Size = size);
         return Scene.Add(o);
-    }
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        Rt.Dispose();
     }
 }

@@ -7,13 +7,9 @@ namespace IsleThrow.Tests.Flow;
 
 public class CameraTests
 {
-    private sealed class FollowEar : IEventListener<CameraFollowEvent>
-    {
-        public readonly List<CameraFollowEventType> Heard = new();
-        public void OnEvent(in CameraFollowEvent e) => Heard.Add(e.EventType);
-    }
+    private static List<CameraFollowEventType> Kinds(EventRecorder<CameraFollowEvent> ear) => ear.Events.ConvertAll(e => e.EventType);
 
-    private static (FlowFixture f, MyCameraMgr cams, SceneObject follow, SceneObject steady, SceneObject burg, FollowEar ear) Make()
+    private static (FlowFixture f, MyCameraMgr cams, SceneObject follow, SceneObject steady, SceneObject burg, EventRecorder<CameraFollowEvent> ear) Make()
     {
         var f = new FlowFixture();
         var follow = f.Rt.Scene.Create("Follow");
@@ -30,8 +26,7 @@ public class CameraTests
             c.virtualStadyCam = steady;
             c.virtualCamBurg = burg;
         });
-        var ear = new FollowEar();
-        EventBus<CameraFollowEvent>.Register(ear);
+        var ear = EventRecorder<CameraFollowEvent>.Attach(f.Rt.Scene, name: "FollowEar");
         f.Rt.Step();
         f.Manager.GoToNextLevel_Start();
         return (f, cams, follow, steady, burg, ear);
@@ -42,10 +37,10 @@ public class CameraTests
     {
         var (f, cams, follow, steady, _, ear) = Make();
         using var _f = f;
-        ear.Heard.Clear();
+        ear.Events.Clear();
         cams.MoveCamFollow(4f);
         Assert.True(follow.ActiveSelf);
-        Assert.Equal(new[] { CameraFollowEventType.SetTargetCharacter, CameraFollowEventType.StartFollowing }, ear.Heard);
+        Assert.Equal(new[] { CameraFollowEventType.SetTargetCharacter, CameraFollowEventType.StartFollowing }, Kinds(ear));
         Assert.Equal("Hero", cams.plCharacter!.Name);
         follow.Transform.Position = new Vector3(0, 8, 4);
         cams.MoveCamFollow(4f); // already following: nothing
@@ -54,8 +49,8 @@ public class CameraTests
         Assert.False(follow.ActiveSelf);
         // RESETCAM at the level start put the steady view at the follow view's start point.
         Assert.Equal(new Vector3(0, 8, 4), steady.Transform.Position);
-        Assert.Equal(CameraFollowEventType.StopFollowing, ear.Heard.Last());
-        Assert.Equal(3, ear.Heard.Count);
+        Assert.Equal(CameraFollowEventType.StopFollowing, Kinds(ear).Last());
+        Assert.Equal(3, Kinds(ear).Count);
     }
 
     [Fact]
@@ -85,7 +80,7 @@ public class CameraTests
         Assert.False(follow.ActiveSelf);
         Assert.Equal(new Vector3(0, 8, -12), follow.Transform.Position);
         Assert.Equal(new Vector3(0, 8, -12), steady.Transform.Position);
-        Assert.Equal(CameraFollowEventType.StopFollowing, ear.Heard.Last());
+        Assert.Equal(CameraFollowEventType.StopFollowing, Kinds(ear).Last());
     }
 
     [Fact]

@@ -11,10 +11,8 @@ namespace IsleThrow.Tests.Flow;
 /// A small level host: a pool of section templates (each with a given number of enemy throwers), a level table,
 /// the section builder, the game manager and a HUD manager with a level bar and the screens.
 /// </summary>
-internal sealed class FlowFixture : IDisposable
+internal sealed class FlowFixture : RuntimeFixture
 {
-    public readonly Runtime Rt;
-    public readonly MemoryStore Store;
     public readonly ObjectPooler Pool;
     public readonly LevelSectionSpawner Spawner;
     public readonly MyGameManager Manager;
@@ -23,7 +21,6 @@ internal sealed class FlowFixture : IDisposable
     public readonly SceneObject WonScreen, DeathScreen, StartScreen;
     public readonly SceneObject Backdrop, Castle, Water;
     public readonly SceneObject[] RandomBackdrops;
-    public readonly LogCapture Log;
     public readonly List<GameEvent> Events = new();
 
     public static Template Section(string name, int enemies) => new(name, root =>
@@ -36,11 +33,8 @@ internal sealed class FlowFixture : IDisposable
     }, tag: name);
 
     public FlowFixture(int storedLevel = 0, Action<LevelSectionSpawner>? configure = null, int seed = 1)
+        : base(seed, StoreAt(storedLevel))
     {
-        Log = IsleThrow.Platform.Core.Log.Capture();
-        Store = new MemoryStore();
-        if (storedLevel > 0) Store.SetInt("MaxPassedLevel", storedLevel);
-        Rt = new Runtime(new RuntimeOptions { Seed = seed, Store = Store });
         var scene = Rt.Scene;
 
         var holder = new SceneObject("PoolHolder");
@@ -113,9 +107,10 @@ internal sealed class FlowFixture : IDisposable
 
     public IEnumerable<string> EventNames => Events.Select(e => e.ToString());
 
-    public void Dispose()
+    private static MemoryStore StoreAt(int storedLevel)
     {
-        Log.Dispose();
-        Rt.Dispose();
+        var store = new MemoryStore();
+        if (storedLevel > 0) store.SetInt("MaxPassedLevel", storedLevel);
+        return store;
     }
 }

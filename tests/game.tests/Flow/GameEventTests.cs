@@ -5,33 +5,24 @@ namespace IsleThrow.Tests.Flow;
 
 public class GameEventTests
 {
-    private sealed class Ear : Component, IGameEventListener
-    {
-        public List<string>? Heard;
-        public Action<GameEvent>? React;
-        protected override void OnActivated() => GameEvents.Register(this);
-        protected override void OnDeactivated() => GameEvents.Unregister(this);
-        public void OnGameEvent(GameEvent e)
-        {
-            Heard!.Add($"{Name}:{e}");
-            React?.Invoke(e);
-        }
-    }
+    // All recorders write into one list, each entry led by its object's name, so the order across listeners shows.
+    private static EventRecorder Ear(SceneObject o, List<string> heard) =>
+        o.AddComponent<EventRecorder>(r => r.OnHeard = e => heard.Add($"{o.Name}:{e}"));
 
     [Fact]
     public void Listeners_follow_their_objects_activation_and_one_argument_form_carries_empty_value()
     {
         var rt = new Runtime();
         var heard = new List<string>();
-        var a = rt.Scene.Create("a").AddComponent<Ear>(e => e.Heard = heard);
+        var a = Ear(rt.Scene.Create("a"), heard);
         var bObj = rt.Scene.Create("b");
         bObj.SetActive(false);
-        bObj.AddComponent<Ear>(e => e.Heard = heard);
+        Ear(bObj, heard);
         var cObj = rt.Scene.Create("c");
-        cObj.AddComponent<Ear>(e => e.Heard = heard);
+        Ear(cObj, heard);
 
         // "a" wakes "b" (which hears the rest of this event) and puts "c" to sleep before its turn.
-        a.React = e => { if (e.EventName == "SectionStart") { bObj.SetActive(true); cObj.SetActive(false); } };
+        a.OnHeard += e => { if (e.EventName == "SectionStart") { bObj.SetActive(true); cObj.SetActive(false); } };
         GameEvent.Trigger("SectionStart", "RESTART");
         GameEvent.Trigger("SectionStart");
         Assert.Equal(new[] { "a:SectionStart/RESTART", "b:SectionStart/RESTART", "a:SectionStart", "b:SectionStart" }, heard);
@@ -43,9 +34,9 @@ public class GameEventTests
     {
         var rt = new Runtime();
         var heard = new List<string>();
-        var first = rt.Scene.Create("mgr").AddComponent<Ear>(e => e.Heard = heard);
-        rt.Scene.Create("other").AddComponent<Ear>(e => e.Heard = heard);
-        first.React = e => { if (e.EventName == "SectionStart") GameEvent.Trigger("BossScore"); };
+        var first = Ear(rt.Scene.Create("mgr"), heard);
+        Ear(rt.Scene.Create("other"), heard);
+        first.OnHeard += e => { if (e.EventName == "SectionStart") GameEvent.Trigger("BossScore"); };
         GameEvent.Trigger("SectionStart", "RESTART");
         Assert.Equal(new[] { "mgr:SectionStart/RESTART", "mgr:BossScore", "other:BossScore", "other:SectionStart/RESTART" }, heard);
     }

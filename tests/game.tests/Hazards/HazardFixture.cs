@@ -5,23 +5,17 @@ using IsleThrow.Platform.Physics;
 
 namespace IsleThrow.Tests.Hazards;
 
-/// <summary>A runtime with a physics world, a capture of the log and a recorder of every game event.</summary>
-internal sealed class HazardFixture : IDisposable
+/// <summary>The base runtime with a physics world and a recorder of every game event.</summary>
+internal sealed class HazardFixture : RuntimeFixture
 {
-    public readonly Runtime Rt;
     public readonly PhysicsWorld World;
-    public readonly LogCapture Log;
     public readonly List<GameEvent> Events = new();
 
     public HazardFixture()
     {
-        Log = IsleThrow.Platform.Core.Log.Capture();
-        Rt = new Runtime(new RuntimeOptions { Seed = 1 });
         World = PhysicsWorld.Of(Rt);
         EventRecorder.Attach(Rt.Scene, Events);
     }
-
-    public Scene Scene => Rt.Scene;
 
     public IEnumerable<GameEvent> Named(string name) => Events.Where(e => e.EventName == name);
 
@@ -32,11 +26,5 @@ internal sealed class HazardFixture : IDisposable
         g.Transform.Position = new Vector3(0f, -0.5f, 0f);
         g.AddComponent<BoxCollider>(c => c.Size = new Vector3(size, 1f, size));
         return Scene.Add(g);
-    }
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        Rt.Dispose();
     }
 }

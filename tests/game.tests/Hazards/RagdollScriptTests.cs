@@ -222,20 +222,12 @@ public class RagdollScriptTests
         var d = Make(f, thrower: thrower);
         d.Root.Tag = "Player";
         bool deadAtEvent = false;
-        f.Scene.Create("Ear").AddComponent<Ear>(e => e.OnEvent = ev => { if (ev.EventName == "RAGDOLLDOWN") deadAtEvent = thrower.IsDead; });
+        EventRecorder.Attach(f.Scene, name: "Ear").OnHeard = ev => { if (ev.EventName == "RAGDOLLDOWN") deadAtEvent = thrower.IsDead; };
         f.Rt.Step();
 
         d.Script.ShootMe(d.Chest.Transform);
         Assert.True(deadAtEvent);
         Assert.True(thrower.notReady);
         Assert.Equal("Player", f.Named("RAGDOLLDOWN").Single().EventValue);
-    }
-
-    private sealed class Ear : Component, IGameEventListener
-    {
-        public Action<GameEvent> OnEvent = _ => { };
-        protected override void OnActivated() => GameEvents.Register(this);
-        protected override void OnDeactivated() => GameEvents.Unregister(this);
-        public void OnGameEvent(GameEvent e) => OnEvent(e);
     }
 }

@@ -1,25 +1,20 @@
 using IsleThrow.Content;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Store;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Presentation;
 
 namespace IsleThrow.Tests.Presentation;
 
 /// <summary>The menu layer as the game builds it, in a seeded headless runtime, with a recorder of game events.</summary>
-internal sealed class MenuFixture : IDisposable
+internal sealed class MenuFixture : RuntimeFixture
 {
-    public readonly Runtime Rt;
-    public readonly LogCapture Log;
     public readonly Menus.MenuScreens Screens;
     public readonly Menus.MenuHud Hud;
     public readonly List<GameEvent> Events = new();
 
-    public MenuFixture(int seed = 1)
+    public MenuFixture(int seed = 1) : base(seed)
     {
-        Log = IsleThrow.Platform.Core.Log.Capture();
-        Rt = new Runtime(new RuntimeOptions { Seed = seed, Store = new MemoryStore() });
         Screens = Menus.BuildMenuScreens(Rt.Scene);
         Hud = Menus.BuildMenuHud(Rt.Scene, Screens);
         EventRecorder.Attach(Rt.Scene, Events);
@@ -44,12 +39,6 @@ internal sealed class MenuFixture : IDisposable
     {
         InFrame(Menu.HideStartMenu);
         Rt.RunSeconds(1f);
-    }
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        Rt.Dispose();
     }
 }
 

@@ -63,7 +63,7 @@ public class NameTests
 
     private static (Runtime rt, NameChange change, WorldText label, TextInput input) NameScreen(IKeyValueStore store)
     {
-        var rt = RaceFixture.NewRuntime(store);
+        var rt = RuntimeFixture.NewRuntime(store: store);
         var label = rt.Scene.Create("PlayerName").AddComponent<WorldText>();
         var root = rt.Scene.Create("NameScreen");
         var input = root.AddChild("Input").AddComponent<TextInput>(t => t.CharacterLimit = NameChange.MaxNameLength);

@@ -11,7 +11,7 @@ public class PlayerSpawnerTests
 
     private static (Runtime rt, PlayerSpawnerControl spawner, ObjectPooler pool, Transform cursor) Make(int count, int pooled)
     {
-        var rt = RaceFixture.NewRuntime();
+        var rt = RuntimeFixture.NewRuntime();
         var holder = rt.Scene.Create("Pooled");
         var pool = rt.Scene.Create("Pool").AddComponent<ObjectPooler>(p =>
         {

@@ -8,20 +8,8 @@ using IsleThrow.Thrower;
 
 namespace IsleThrow.Tests.Race;
 
-/// <summary>Records game events heard while its object is active.</summary>
-internal sealed class EventLog : Component, IGameEventListener
-{
-    public readonly List<string> Heard = new();
-    protected override void OnActivated() => GameEvents.Register(this);
-    protected override void OnDeactivated() => GameEvents.Unregister(this);
-    public void OnGameEvent(GameEvent e) => Heard.Add(e.ToString());
-}
-
 internal static class RaceFixture
 {
-    public static Runtime NewRuntime(IKeyValueStore? store = null, int seed = 1) =>
-        new(new RuntimeOptions { Seed = seed, Store = store ?? new MemoryStore() });
-
     /// <summary>A thrower root with a fixed name tag and a hidden crown, like the real template but without a body.</summary>
     public static ThrowController Thrower(Runtime rt, string name, float z, string tag = "Enemy")
     {

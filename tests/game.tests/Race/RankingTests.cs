@@ -8,12 +8,12 @@ namespace IsleThrow.Tests.Race;
 
 public class RankingTests
 {
-    private static (Runtime rt, RankingManager rank, List<Label> labels, EventLog log) Make(int labelCount,
+    private static (Runtime rt, RankingManager rank, List<Label> labels, EventRecorder log) Make(int labelCount,
         params (string name, float z, string tag)[] throwers)
     {
-        var rt = RaceFixture.NewRuntime();
+        var rt = RuntimeFixture.NewRuntime();
         foreach (var (name, z, tag) in throwers) RaceFixture.Thrower(rt, name, z, tag);
-        var log = rt.Scene.Create("Log").AddComponent<EventLog>();
+        var log = EventRecorder.Attach(rt.Scene, name: "Log");
         var labels = new List<Label>();
         var canvas = rt.Scene.Create("Hud");
         for (int i = 0; i < labelCount; i++) labels.Add(canvas.AddChild("Rank" + i).AddComponent<Label>());

@@ -14,21 +14,16 @@ namespace IsleThrow.Tests.Thrower;
 /// A throwing range under the real physics: a camera behind the thrower, a ground box on the aim layer, the weapon
 /// list and its pool, and the player's thrower from its template with the aim cursor. Records every game event.
 /// </summary>
-internal sealed class ThrowerFixture : IDisposable
+internal sealed class ThrowerFixture : RuntimeFixture
 {
-    public readonly Runtime Rt;
-    public readonly ScriptedInput Input = new();
     public readonly PhysicsWorld World;
     public readonly ObjectPooler Pool;
     public readonly Camera Camera;
     public readonly SceneObject Ground;
-    public readonly LogCapture Log;
     public readonly List<GameEvent> Events = new();
 
-    public ThrowerFixture(int seed = 1)
+    public ThrowerFixture(int seed = 1) : base(seed)
     {
-        Log = IsleThrow.Platform.Core.Log.Capture();
-        Rt = new Runtime(new RuntimeOptions { Seed = seed, Store = new MemoryStore(), Input = Input });
         World = PhysicsWorld.Of(Rt);
         Layers.ConfigureCollisions(World);
         var scene = Rt.Scene;
@@ -98,10 +93,4 @@ internal sealed class ThrowerFixture : IDisposable
 
     public int Count(string name, string? value = null) =>
         Events.Count(e => e.EventName == name && (value == null || e.EventValue == value));
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        Rt.Dispose();
-    }
 }

@@ -7,7 +7,7 @@ namespace IsleThrow.Platform.Tests.Physics;
 /// <summary>Small scenes for physics tests: a seeded runtime, a ground box, bodies and a contact recorder.</summary>
 internal static class PhysicsFixture
 {
-    public static Runtime NewRuntime() => new(new RuntimeOptions { Seed = 1 });
+    public static Runtime NewRuntime() => RuntimeFixture.NewRuntime();
 
     public static SceneObject Ground(Runtime rt, float top = 0f, string name = "Ground", int layer = 0)
     {

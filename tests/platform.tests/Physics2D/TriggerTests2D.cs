@@ -19,7 +19,7 @@ public class TriggerTests2D
         public int Count(string what) => Log.Count(l => l == what);
     }
 
-    private static Runtime NewRuntime() => new(new RuntimeOptions { Seed = 1 });
+    private static Runtime NewRuntime() => RuntimeFixture.NewRuntime();
 
     private static (SceneObject obj, Probe probe) Area(Runtime rt, Vector2 size, bool body = true, bool neverSleeps = true, int layer = 0)
     {

@@ -58,7 +58,7 @@ public class BarTests
         f.Attach();
         bar.UpdateBar(current, min, max);
         Assert.Equal(expected, bar.TargetProgress, 4);
-        f.Runtime.RunSeconds(1f);
+        f.Rt.RunSeconds(1f);
         Assert.Equal(expected, bar.ForegroundBar!.FillAmount, 3);
     }
 
@@ -75,9 +75,9 @@ public class BarTests
         Assert.Same(ringImage, radial.ForegroundBar);
 
         bar.UpdateBar(1f, 0f, 1f);
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.InRange(bar.DisplayedProgress, 0.05f, 0.5f);
-        f.Runtime.RunSeconds(1f);
+        f.Rt.RunSeconds(1f);
         Assert.Equal(1f, bar.DisplayedProgress);
     }
 }

@@ -40,7 +40,7 @@ public class ButtonDispatchTests
         f.Press(path[0]);
         for (int i = 1; i < path.Length - 1; i++) f.MoveTo(path[i]);
         f.Release(path[^1]);
-        f.Runtime.Run(3);
+        f.Rt.Run(3);
         Assert.True(expectedClicks == clicks.Count, $"{gesture}: {clicks.Count} clicks");
     }
 
@@ -51,7 +51,7 @@ public class ButtonDispatchTests
         using var _f = f;
         f.Input.Press(Inside);
         f.Input.Release(Inside);
-        f.Runtime.Run(2);
+        f.Rt.Run(2);
         Assert.Single(clicks);
     }
 
@@ -71,7 +71,7 @@ public class ButtonDispatchTests
         var (f, button, clicks) = Build();
         using var _f = f;
         block(f, button);
-        f.Runtime.Step();
+        f.Rt.Step();
         f.Click(Inside);
         Assert.True(clicks.Count == 0, why);
     }
@@ -84,7 +84,7 @@ public class ButtonDispatchTests
         var overlay = UiBuild.Screen(f.Root, "Overlay");
         UiBuild.Panel(overlay.Owner, "Shade", Color.Black, UiBuild.Center, Vector2.Zero, new Vector2(1080, 1920));
         overlay.BlocksRaycasts = false;
-        f.Runtime.Step();
+        f.Rt.Step();
         f.Click(Inside);
         Assert.Single(clicks);
         Assert.True(f.Ui.PointerOverUi);
@@ -92,7 +92,7 @@ public class ButtonDispatchTests
         // A non-interactable group still catches the pointer: it blocks whatever is under it.
         overlay.BlocksRaycasts = true;
         overlay.Interactable = false;
-        f.Runtime.Step();
+        f.Rt.Step();
         f.Click(Inside);
         Assert.Single(clicks);
     }
@@ -111,7 +111,7 @@ public class ButtonDispatchTests
         f.Release(Outside);
         Assert.Equal(SelectableState.Normal, button.State);
         button.Interactable = false;
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.Equal(button.DisabledColor, button.TargetGraphic.Tint);
     }
 

@@ -59,9 +59,9 @@ public class CanvasLayoutTests
         AssertRect(new RectF(530 - 100, 1190 - 50, 100, 50), badge.ScreenRect);
         AssertRect(new RectF(10, 0, 520, 40), bar.ScreenRect);
 
-        f.Runtime.Screen.Width = 1080;
-        f.Runtime.Screen.Height = 1920;
-        f.Runtime.Step();
+        f.Rt.Screen.Width = 1080;
+        f.Rt.Screen.Height = 1920;
+        f.Rt.Step();
         AssertRect(new RectF(1060 - 200, 1900 - 100, 200, 100), badge.ScreenRect);
         AssertRect(new RectF(20, 0, 1040, 80), bar.ScreenRect);
     }
@@ -77,7 +77,7 @@ public class CanvasLayoutTests
 
         // A punch tween scales the panel about its centre (640, 960); the child moves and grows with it.
         panel.Transform.LocalScale = new Vector3(2, 2, 1);
-        f.Runtime.Step();
+        f.Rt.Step();
         AssertRect(new RectF(240, 560, 800, 800), panel.ScreenRect);
         AssertRect(new RectF(240 + 20, 1360 - 20 - 100, 200, 100), child.ScreenRect);
     }
@@ -95,16 +95,16 @@ public class CanvasLayoutTests
         Assert.Equal(0.25f, Assert.Single(f.Ui.DrawItems).Alpha, 4);
 
         inner.IgnoreParentGroups = true;
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.Equal(0.5f, Assert.Single(f.Ui.DrawItems).Alpha, 4);
 
         image.Enabled = false;
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.Empty(f.Ui.DrawItems);
 
         image.Enabled = true;
         outer.Owner.SetActive(false);
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.Empty(f.Ui.DrawItems);
     }
 
@@ -115,7 +115,7 @@ public class CanvasLayoutTests
         var front = UiBuild.Canvas("Front", sortOrder: 5);
         var frontImage = UiBuild.Panel(front.Owner, "F", Color.White, UiBuild.Center, Vector2.Zero, new Vector2(10, 10));
         var backImage = UiBuild.Panel(f.Root, "B", Color.White, UiBuild.Center, Vector2.Zero, new Vector2(10, 10));
-        f.Runtime.Scene.Add(front.Owner);
+        f.Rt.Scene.Add(front.Owner);
         f.Attach();
         Assert.Equal(new UiGraphic[] { backImage, frontImage }, f.Ui.DrawItems.Select(d => d.Graphic));
         Assert.Same(frontImage, f.Ui.Raycast(new Vector2(540, 960)));

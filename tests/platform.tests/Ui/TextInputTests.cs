@@ -38,14 +38,14 @@ public class TextInputTests
         var (f, field, submitted) = Build(limit: 8);
         using var _f = f;
         f.Input.Type("ignored");
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.Equal("", field.Text);
 
         f.Click(OnField);
         Assert.True(field.IsFocused);
         Assert.False(field.Placeholder!.Enabled);
         f.Input.Type("Hello\tWorld!");
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.Equal("HelloWor", field.Text);
         Assert.Equal("HelloWor", field.TextLabel!.Text);
         Assert.Equal(8, field.TextLabel.CaretIndex);
@@ -65,11 +65,11 @@ public class TextInputTests
         using var _f = f;
         f.Click(OnField);
         f.Input.Type("abcd");
-        f.Runtime.Step();
+        f.Rt.Step();
         f.Tap(Key.Left);
         f.Tap(Key.Left);
         f.Input.Type("X");
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.Equal("abXcd", field.Text);
         f.Tap(Key.Home);
         f.Tap(Key.Delete);
@@ -85,18 +85,18 @@ public class TextInputTests
         using var _f = f;
         f.Click(OnField);
         f.Input.Type(new string('x', 40));
-        f.Runtime.Step();
+        f.Rt.Step();
         f.Input.KeyPress(Key.Backspace);
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.Equal(39, field.Text.Length);
-        f.Runtime.RunSeconds(0.4f);
+        f.Rt.RunSeconds(0.4f);
         Assert.Equal(39, field.Text.Length);
-        f.Runtime.RunSeconds(0.5f);
+        f.Rt.RunSeconds(0.5f);
         Assert.InRange(field.Text.Length, 25, 33);
         f.Input.KeyRelease(Key.Backspace);
-        f.Runtime.Step();
+        f.Rt.Step();
         int left = field.Text.Length;
-        f.Runtime.Run(30);
+        f.Rt.Run(30);
         Assert.Equal(left, field.Text.Length);
     }
 
@@ -117,7 +117,7 @@ public class TextInputTests
         Assert.Empty(submitted);
 
         field.Text = "";
-        f.Runtime.Step();
+        f.Rt.Step();
         Assert.True(field.Placeholder!.Enabled);
     }
 }
