@@ -75,7 +75,7 @@ public static class GameScene
         h.Castle = Castle(world);
         Hazards.BuildLevelBounds(world, new Vector3(0, 0, 60), new Vector3(120, 40, 220), floorY: -1.6f);
 
-        var sectionRefs = Sections.All.ToDictionary(s => s.Name, s => new SceneObject(s.Name) { Tag = s.Name });
+        var sectionRefs = ContentCheck.SectionRefs(Sections.All);
         var shared = new LevelData
         {
             Enviroment = mainBackdrop.Transform,
@@ -83,6 +83,8 @@ public static class GameScene
             WaterColor = water,
             GroundColor = Palette.Grass,
         };
+        var levels = Levels.Table(n => ContentCheck.Ref(sectionRefs, n), shared);
+        ContentCheck.LevelTable(levels, sectionRefs);
 
         var managers = new SceneObject("Managers");
         var poolItems = Sections.All.Select(s => new ObjectPoolItem
@@ -124,7 +126,7 @@ public static class GameScene
             s.poolSearchSetting = SearchPoolTag.Tag;
             s.SectionColors = Levels.Schemes();
             s.AllEnviroments = randomBackdrops.Select(b => new SectionEnviroment { sectionTemplate = b }).ToArray();
-            s.levelsData = Levels.Table(n => sectionRefs[n], shared);
+            s.levelsData = levels;
         });
         h.Cameras = managers.AddComponent<MyCameraMgr>(c =>
         {

@@ -1,0 +1,43 @@
+using IsleThrow.Content;
+using IsleThrow.Flow;
+
+namespace IsleThrow.Tests.Content;
+
+public class ContentCheckTests
+{
+    private static readonly SectionSpec[] TwoIslands = { new("Isle1", new[] { 0f }), new("Isle2", new[] { 0f }) };
+
+    private static LevelData[] Table(Dictionary<string, IsleThrow.Platform.Core.SceneObject> refs, params string[][] levels) =>
+        levels.Select(names => new LevelData
+        {
+            sectionEnviroments = names.Select(n => new SectionEnviroment { sectionTemplate = ContentCheck.Ref(refs, n) }).ToArray(),
+        }).ToArray();
+
+    [Fact]
+    public void A_misspelt_island_is_named_with_its_level_and_place_in_one_sentence()
+    {
+        var refs = ContentCheck.SectionRefs(TwoIslands);
+        ContentCheck.LevelTable(Table(refs, new[] { "Isle1", "Isle2" }), refs);   // all known: passes
+
+        var ex = Assert.Throws<InvalidDataException>(() => ContentCheck.LevelTable(Table(refs, new[] { "Isle1" }, new[] { "Isle2", "Isel1" }), refs));
+        Assert.Equal("Level 2 of the level table names the island \"Isel1\" at place 2, but the section list has only Isle1, Isle2.", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("Isle1", "The section list has the island \"Isle1\" twice.")]
+    [InlineData(" ", "The section list has an island without a name.")]
+    public void The_section_list_refuses_a_repeated_or_blank_name(string second, string message)
+    {
+        var ex = Assert.Throws<InvalidDataException>(() => ContentCheck.SectionRefs(new[] { TwoIslands[0], new SectionSpec(second, new[] { 0f }) }));
+        Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void A_level_slot_without_an_island_is_reported()
+    {
+        var refs = ContentCheck.SectionRefs(TwoIslands);
+        var table = new[] { new LevelData { sectionEnviroments = new[] { new SectionEnviroment() } } };
+        Assert.Equal("Level 1 of the level table has no island at place 1.",
+            Assert.Throws<InvalidDataException>(() => ContentCheck.LevelTable(table, refs)).Message);
+    }
+}
