@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace IsleThrow.Tests;
+
+/// <summary>Runs the built game in a child process, so a graphics driver that crashes cannot take the test runner down.</summary>
+internal static class GameProcess
+{
+    public static string GameDll()
+    {
+        var here = Path.GetDirectoryName(typeof(GameProcess).Assembly.Location)!;
+        var local = Path.Combine(here, "IsleThrow.dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(here, "IsleThrow.runtimeconfig.json"))) return local;
+        // tests/game.tests/bin/<Configuration>/<tfm>/ → src/game/bin/<Configuration>/<tfm>/IsleThrow.dll
+        var tfm = new DirectoryInfo(here);
+        var config = tfm.Parent!;
+        var root = config.Parent!.Parent!.Parent!.Parent!.FullName;
+        return Path.Combine(root, "src", "game", "bin", config.Name, tfm.Name, "IsleThrow.dll");
+    }
+
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, IDictionary<string, string?> env, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var kv in env)
+        {
+            if (kv.Value == null) psi.Environment.Remove(kv.Key); else psi.Environment[kv.Key] = kv.Value;
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not finish within {timeout.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>A virtual X server on a free display for the length of a test.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _xvfb;
+
+    public VirtualDisplay()
+    {
+        var psi = new ProcessStartInfo(XvfbPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        _xvfb = Process.Start(psi)!;
+        _ = _xvfb.StandardError.ReadToEndAsync();
+        var line = _xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            Dispose();
+            throw new InvalidOperationException("Xvfb did not report its display number");
+        }
+        Display = ":" + line.Result.Trim();
+    }
+
+    public string Display { get; }
+
+    public static string? XvfbPath => s_path.Value;
+
+    private static readonly Lazy<string?> s_path = new(() =>
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, "Xvfb");
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    });
+
+    public void Dispose()
+    {
+        try { if (!_xvfb.HasExited) _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+        catch (InvalidOperationException) { }
+        _xvfb.Dispose();
+    }
+}
+
+/// <summary>A test that needs Xvfb; skipped with a note where it is not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (VirtualDisplay.XvfbPath == null) Skip = "Xvfb is not installed (the CI script installs it); the window smoke test needs it.";
+    }
+}

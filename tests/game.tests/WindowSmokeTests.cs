@@ -1,0 +1,74 @@
+namespace IsleThrow.Tests;
+
+public sealed class WindowSmokeTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    [XvfbFact]
+    public void Demo_scene_renders_in_a_real_window_and_the_screenshot_shows_a_picture()
+    {
+        using var display = new VirtualDisplay();
+        var dir = Directory.CreateTempSubdirectory("isle-smoke-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "demo.png");
+            var (code, _, err) = GameProcess.Run(
+                new[] { "--demo", "--frames", "30", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "1" },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                Timeout);
+
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            Assert.True(File.Exists(shot), "no screenshot written");
+            var png = PngImage.Load(shot);
+            Assert.Equal((1080, 1920), (png.Width, png.Height));
+            // A lit, fogged scene with a sky gradient has thousands of shades; a failed draw has one or two.
+            Assert.True(png.DistinctColours() > 500, $"only {png.DistinctColours()} colours in the frame");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_fails()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("isle-nodisplay-");
+        try
+        {
+            var (code, _, err) = GameProcess.Run(
+                new[] { "--demo", "--frames", "5", "--data-dir", dir.FullName },
+                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+                Timeout);
+
+            Assert.NotEqual(0, code);
+            var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.StartsWith("error: cannot open the game window", lines[0]);
+            Assert.DoesNotContain("   at ", err);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Headless_run_refuses_a_screenshot_it_cannot_take()
+    {
+        var dir = Directory.CreateTempSubdirectory("isle-headless-");
+        try
+        {
+            var (code, _, err) = GameProcess.Run(
+                new[] { "--headless", "--frames", "5", "--screenshot", Path.Combine(dir.FullName, "x.png"), "--data-dir", dir.FullName },
+                new Dictionary<string, string?>(), Timeout);
+            Assert.Equal(2, code);
+            Assert.Contains("--screenshot needs the window", err);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

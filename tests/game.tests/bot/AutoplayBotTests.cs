@@ -1,0 +1,46 @@
+using System.Numerics;
+using IsleThrow.Bot;
+using IsleThrow.Content;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Store;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Bot;
+
+public class AutoplayGameSceneTests
+{
+    private static string Play(int seed, params string[] extra)
+    {
+        using var log = Log.Capture();
+        using var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = new MemoryStore() });
+        GameScene.Build(rt);
+        var output = new StringWriter();
+        var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--seed", seed.ToString() }.Concat(extra).ToArray(), out _);
+        Assert.Equal(0, AutoplayRunner.Run(rt, options, output));
+        Assert.Empty(log.Errors);
+        return output.ToString();
+    }
+
+    [Fact]
+    public void Three_levels_from_a_fresh_store_each_end_and_replay_identically()
+    {
+        string first = Play(11);
+        var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        Assert.All(lines.Take(3), l => Assert.Matches("^\\{\"level\":[1-3],\"result\":\"(won|lost)\",", l));
+        Assert.StartsWith("{\"level\":1,", lines[0]);
+        Assert.Equal(first, Play(11));
+    }
+
+    [Fact]
+    public void Casual_throws_no_faster_than_its_beat_and_replays_identically()
+    {
+        string first = Play(5, "--bot", "casual", "--levels", "1");
+        var level = System.Text.Json.JsonDocument.Parse(first.Split('\n')[0]).RootElement;
+        long frames = level.GetProperty("frames").GetInt64();
+        int throws = level.GetProperty("throws").GetInt32();
+        Assert.InRange(throws, 1, frames / GameClock.SecondsToFrames(AutoplayBot.CasualMinGap) + 1);
+        Assert.Equal(first, Play(5, "--bot", "casual", "--levels", "1"));
+    }
+}

@@ -1,0 +1,43 @@
+using IsleThrow.Bot;
+
+namespace IsleThrow.Tests.Bot;
+
+public class BalanceReportTests
+{
+    private static BalanceReport.Outcome O(BotProfile p, int level, int seed, string result, long frames) =>
+        new(new BalanceReport.Attempt(p, level, seed), result, frames);
+
+    [Fact]
+    public void Rows_count_results_per_level_and_profile_with_the_median_time()
+    {
+        var rows = BalanceReport.Summarise(new[]
+        {
+            O(BotProfile.Casual, 2, 1, "won", 600), O(BotProfile.Casual, 2, 2, "lost", 1200), O(BotProfile.Casual, 2, 3, "won", 900),
+            O(BotProfile.Casual, 2, 4, "failed", 0),
+            O(BotProfile.Expert, 1, 1, "won", 300), O(BotProfile.Expert, 1, 2, "timeout", 20000),
+        });
+        Assert.Equal(new[] { (1, BotProfile.Expert), (2, BotProfile.Casual) }, rows.Select(r => (r.Level, r.Profile)));
+        var casual = rows[1];
+        Assert.Equal((4, 2, 1, 0, 1), (casual.Attempts, casual.Won, casual.Lost, casual.Timeout, casual.Failed));
+        Assert.Equal(0.5, casual.WinRate);
+        Assert.Equal(15.0, casual.MedianSeconds);          // 10, 15, 20 s: a failed attempt has no time
+        Assert.Equal((300 + 20000) / 2 / 60.0, rows[0].MedianSeconds, 3);
+        Assert.Equal("{\"level\":2,\"profile\":\"casual\",\"attempts\":4,\"won\":2,\"lost\":1,\"timeout\":0,\"failed\":1,\"winRate\":0.5,\"medianSeconds\":15.0}",
+            casual.ToJson());
+        var table = BalanceReport.Table(rows, new[] { 1, 2, 3, 4 });
+        Assert.Contains("4 seeds (1-4)", table);
+        Assert.Matches(@"\n\s+2 \|\s+- .*\|\s+50 %\s+15\.0 s", table);
+    }
+
+    [Theory]
+    [InlineData("{\"level\":3,\"result\":\"lost\",\"frames\":713,\"throws\":6}\n{\"summary\":true}", "lost", 713)]
+    [InlineData("warning: noise\n{\"level\":3,\"result\":\"won\",\"frames\":90}", "won", 90)]
+    [InlineData("{\"summary\":true,\"levels\":0}", "failed", 0)]
+    [InlineData("{\"level\":3,\"result\":", "failed", 0)]
+    [InlineData("", "failed", 0)]
+    public void The_outcome_is_read_from_the_first_level_line(string output, string result, long frames)
+    {
+        var o = BalanceReport.Parse(new BalanceReport.Attempt(BotProfile.Expert, 3, 1), output);
+        Assert.Equal((result, frames), (o.Result, o.Frames));
+    }
+}

@@ -1,0 +1,40 @@
+using IsleThrow.Content;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Store;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Content;
+
+public class GameSceneTests
+{
+    [Fact]
+    public void The_scene_opens_on_the_start_screen_over_a_built_level_and_the_button_brings_the_hud_in()
+    {
+        using var log = Log.Capture();
+        using var rt = new Runtime(new RuntimeOptions { Seed = 4, Store = new MemoryStore() });
+        var h = GameScene.Build(rt);
+        rt.RunSeconds(1f);
+
+        Assert.True(h.Hud.StartScreen.ActiveInHierarchy);
+        Assert.False(h.Hud.HudRoot.ActiveSelf);                  // hidden by the start button's first frame
+        Assert.Equal(2, h.Spawner.listSections.Count);           // level 1: two islands
+        Assert.All(h.Spawner.listSections, s => Assert.True(s.ActiveInHierarchy));
+        Assert.Equal(16f + 20.5f, h.Castle.Transform.Position.Z, 3);
+        var player = rt.Scene.FindAll<ThrowController>().Single(t => t.Enabled && !t.isAIController);
+        Assert.Equal("Player", player.Name);
+        Assert.True(player.notReady);                            // nobody throws before the start
+
+        h.Hud.StartButton.Press();
+        rt.RunSeconds(0.6f);
+        Assert.False(h.Hud.StartScreen.ActiveSelf);
+        Assert.True(h.Hud.HudRoot.ActiveSelf);
+        Assert.Equal(1f, h.Hud.HudRoot.GetComponent<AlphaGroup>()!.Alpha);
+        Assert.Equal("1", h.Hud.LevelText.Text);
+        Assert.Equal("2", h.Hud.LevelTo.Text);
+        Assert.False(player.notReady);
+        Assert.Equal(3, rt.Scene.FindAll<ThrowController>().Count(t => t.Enabled && t.hasWeapon));
+        Assert.Empty(log.Errors);
+    }
+}
