@@ -53,6 +53,8 @@ public sealed class Runtime : IDisposable
     // shift the walk and run a system twice; it joins from the next phase on.
     private IFrameSystem[] _systemsSnapshot = Array.Empty<IFrameSystem>();
     private readonly Dictionary<Type, object> _services = new();
+    private object?[] _slots = new object?[16];
+    private static int s_slotCount;
     private readonly List<(SceneObject obj, long frame)> _delayedDestroys = new();
     private readonly Stopwatch _frameWatch = new();
     private static readonly List<Action> s_staticResets = new();
@@ -111,27 +113,50 @@ public sealed class Runtime : IDisposable
         _systems.AddRange(sorted);
         _systemsSnapshot = _systems.ToArray();
         _services[system.GetType()] = system;
+        ForgetSlots();
     }
 
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        ForgetSlots();
+    }
 
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>The service of type T, or null. Answered from a typed slot once found: it runs many times a frame.</summary>
+    public T? GetService<T>() where T : class
+    {
+        int i = ServiceSlot<T>.Index;
+        var slots = _slots;
+        if (i < slots.Length && slots[i] is T found) return found;
+        if (!_services.TryGetValue(typeof(T), out var s)) return null;
+        if (i >= slots.Length) Array.Resize(ref _slots, Math.Max(i + 1, slots.Length * 2));
+        _slots[i] = s;
+        return (T)s;
+    }
 
     /// <summary>
     /// The service of type T, made with <paramref name="create"/> on first use. Pass a static lambda
-    /// (<c>static r =&gt; new X(r)</c>): these look-ups run every frame, and a capturing one allocates each call.
+    /// (<c>static r =&gt; new X(r)</c>) so the look-up, which runs every frame, never allocates.
     /// </summary>
-    public T GetOrAddService<T>(Func<Runtime, T> create) where T : class =>
-        GetService<T>() ?? GetOrAddService(() => create(this));
+    public T GetOrAddService<T>(Func<Runtime, T> create) where T : class => GetService<T>() ?? AddService(create(this));
 
-    public T GetOrAddService<T>(Func<T> create) where T : class
+    public T GetOrAddService<T>(Func<T> create) where T : class => GetService<T>() ?? AddService(create());
+
+    private T AddService<T>(T s) where T : class
     {
-        var s = GetService<T>();
-        if (s != null) return s;
-        s = create();
-        if (s is IFrameSystem fs) AddSystem(fs); else SetService(s);
+        if (s is IFrameSystem fs) AddSystem(fs);
         _services[typeof(T)] = s;
+        ForgetSlots();
         return s;
+    }
+
+    // A replaced service must not be answered from a stale slot; replacing one is rare.
+    private void ForgetSlots() => Array.Clear(_slots);
+
+    /// <summary>One slot number per service type, shared by every runtime.</summary>
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_slotCount) - 1;
     }
 
     // ---- scene -------------------------------------------------------------------------------------
