@@ -34,4 +34,34 @@ public class RuntimeSystemsTests
         Assert.Equal(2, tween.Runs);
         Assert.Equal(1, late.Runs);
     }
+
+    private sealed class Settings { public int Value; }
+
+    [Fact]
+    public void Service_look_ups_see_a_replaced_service_and_each_runtime_keeps_its_own()
+    {
+        using var a = new Runtime();
+        var first = a.GetOrAddService(static () => new Settings { Value = 1 });
+        Assert.Same(first, a.GetOrAddService(static () => new Settings { Value = 2 }));
+        Assert.Same(first, a.GetService<Settings>());
+
+        var replaced = new Settings { Value = 3 };
+        a.SetService(replaced);
+        Assert.Same(replaced, a.GetService<Settings>());
+
+        using var b = new Runtime();
+        Assert.Null(b.GetService<Settings>());
+        Assert.Equal(4, b.GetOrAddService(static r => new Settings { Value = 4 }).Value);
+        Assert.Same(replaced, a.GetService<Settings>());
+    }
+
+    [Fact]
+    public void A_frame_system_made_on_first_use_runs_in_its_phase()
+    {
+        using var rt = new Runtime();
+        var made = rt.GetOrAddService(static () => new Late());
+        rt.Step();
+        Assert.Equal(1, made.Runs);
+        Assert.Same(made, rt.GetService<Late>());
+    }
 }
