@@ -58,6 +58,7 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
     private readonly Rng _handRng;
 
     private Stage _stage = Stage.WaitStart;
+    private Scene? _scene;
     private long _stageFrame;
     private bool _lastWon;
 
@@ -106,6 +107,14 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
     {
         // A window host hands the runtime its own devices when it opens; the bot keeps the pointer.
         if (!ReferenceEquals(runtime.Input, _input)) runtime.Input = _input;
+        // A new scene (the loader hands over to the game) starts with fresh listener lists and new objects.
+        if (!ReferenceEquals(runtime.Scene, _scene) && _stage != Stage.Done)
+        {
+            _scene = runtime.Scene;
+            _buttons.Clear();
+            _player = null;
+            EventBus<GameEvent>.Register(this);
+        }
         if (_releaseNext) { _input.Release(); _releaseNext = false; return; }
         long frame = runtime.Clock.Frame;
         switch (_stage)

@@ -3,6 +3,7 @@ using IsleThrow.Bot;
 using IsleThrow.Content;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Scenes;
 using IsleThrow.Platform.Store;
 using IsleThrow.Thrower;
 
@@ -42,5 +43,19 @@ public class AutoplayGameSceneTests
         int throws = level.GetProperty("throws").GetInt32();
         Assert.InRange(throws, 1, frames / GameClock.SecondsToFrames(AutoplayBot.CasualMinGap) + 1);
         Assert.Equal(first, Play(5, "--bot", "casual", "--levels", "1"));
+    }
+
+    [Fact]
+    public void Bot_started_on_the_loader_plays_the_game_scene_it_hands_over_to()
+    {
+        using var log = Log.Capture();
+        SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
+        SceneRegistry.Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
+        using var rt = new Runtime(new RuntimeOptions { Seed = 2, Store = new MemoryStore() });
+        SceneRegistry.Open(rt, LoaderScene.Name);
+        var output = new StringWriter();
+        var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "2" }, out _);
+        Assert.Equal(0, AutoplayRunner.Run(rt, options, output));
+        Assert.StartsWith("{\"level\":1,", output.ToString());
     }
 }
