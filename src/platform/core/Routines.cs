@@ -29,7 +29,8 @@ public sealed class RoutineHandle : YieldInstruction
 
 /// <summary>
 /// Runs the timed routines of one runtime. A routine wakes in the routine phase of the frame its wait ends in,
-/// or, for <see cref="WaitEndOfFrame"/>, at the end of the frame. Stopped routines are dropped lazily.
+/// or, for <see cref="WaitEndOfFrame"/>, at the end of the frame (of the next frame when it is asked for at a frame's
+/// end, so n chained end-of-frame waits last n frames). Stopped routines are dropped lazily.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -96,11 +97,12 @@ public sealed class RoutineRunner
     internal void ResumeEndOfFrame()
     {
         _inEndOfFrame = true;
+        long frame = _clock.Frame;
         int n = _routines.Count;
         for (int i = 0; i < n && i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (!r.IsRunning || !r.AtEndOfFrame) continue;
+            if (!r.IsRunning || !r.AtEndOfFrame || r.WakeFrame > frame) continue;
             r.AtEndOfFrame = false;
             Step(r);
         }
@@ -138,7 +140,9 @@ public sealed class RoutineRunner
                     r.WakeFrame = _clock.Frame + w.Frames;
                     return;
                 case WaitEndOfFrame:
-                    if (_inEndOfFrame) r.WakeFrame = _clock.Frame + 1; else r.AtEndOfFrame = true;
+                    // Asked for at a frame's end, it means the end of the next frame: each wait is one whole frame.
+                    r.AtEndOfFrame = true;
+                    r.WakeFrame = _inEndOfFrame ? _clock.Frame + 1 : _clock.Frame;
                     return;
                 case WaitUntil u:
                     if (u.Condition()) continue;

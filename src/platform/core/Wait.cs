@@ -11,7 +11,10 @@ public sealed class WaitSeconds : YieldInstruction
     public int Frames => Math.Max(1, GameClock.SecondsToFrames(Seconds));
 }
 
-/// <summary>Resumes after the frame has been rendered, in the same frame.</summary>
+/// <summary>
+/// Resumes after the frame has been rendered, in the same frame; yielded again from there, at the end of the next
+/// frame.
+/// </summary>
 public sealed class WaitEndOfFrame : YieldInstruction
 {
     public static readonly WaitEndOfFrame Instance = new();

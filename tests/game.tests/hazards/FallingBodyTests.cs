@@ -99,6 +99,28 @@ public class FallingBodyTests
         Assert.False(x.Slow.routineSwing!.IsRunning);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(6)]
+    public void Drag_checks_come_once_every_checkingEachFrame_frames(int every)
+    {
+        using var f = new AidsFixture();
+        var x = Make(f, new Vector3(0, 5, 0), new Vector3(0, 1, 0), gravity: false, risingDrag: 0.5f);
+        x.Slow.checkingEachFrame = every;
+        f.Rt.Run(2); // start-up and the first check
+        // Rising with a drag that is not the rising one: each check puts it back, which marks when the check ran.
+        var checks = new List<int>();
+        for (int frame = 0; frame < 5 * every; frame++)
+        {
+            x.Body.Drag = 3f;
+            x.Body.Velocity = new Vector3(0, 1, 0);
+            f.Rt.Step();
+            if (x.Body.Drag == 0.5f) checks.Add(frame);
+        }
+        Assert.True(checks.Count >= 4, $"only {checks.Count} checks");
+        for (int i = 1; i < checks.Count; i++) Assert.Equal(every, checks[i] - checks[i - 1]);
+    }
+
     [Fact]
     public void After_StopChecking_a_falling_body_keeps_drag_and_swing_until_deactivated_and_activation_starts_again()
     {

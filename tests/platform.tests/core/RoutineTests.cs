@@ -111,6 +111,32 @@ public class RoutineTests
         Assert.Equal(new[] { "frame@1", "eof@1" }, h.Log);
     }
 
+    // A routine brought to a frame's end, then waiting n more ends of frames, is at the end of the n-th frame after;
+    // a plain one-frame wait from there resumes in the next frame's routine phase.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    [InlineData(20)]
+    public void Chained_end_of_frame_waits_last_one_frame_each(int n)
+    {
+        var rt = new Runtime();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        var marks = new List<long>();
+        IEnumerator Chain()
+        {
+            yield return Wait.EndOfFrame;
+            marks.Add(rt.Clock.Frame);
+            for (int i = 0; i < n; i++) yield return Wait.EndOfFrame;
+            marks.Add(rt.Clock.Frame);
+            yield return null;
+            marks.Add(rt.Clock.Frame);
+        }
+        h.StartRoutine(Chain());
+        rt.Run(n + 5);
+        Assert.Equal(new long[] { 0, n, n + 1 }, marks);
+    }
+
     [Fact]
     public void Starting_on_an_inactive_object_warns_and_runs_nothing()
     {
