@@ -69,7 +69,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
     protected override void OnDeactivated()
     {
         // Deactivation may be part of a walk over the parent's children; the destruction waits for the frame's end.
-        if (bombHasExploded && destroyOnDisable) Owner.Destroy(GameClock.DeltaTime);
+        if (bombHasExploded && destroyOnDisable) Owner.DestroyAtEndOfFrame();
     }
 
     /// <summary>Initialises the explosion and re-arm feedbacks with this explosive as their owner.</summary>

@@ -193,6 +193,8 @@ public sealed class Runtime : IDisposable
     internal void ScheduleDestroy(SceneObject obj, float seconds) =>
         _delayedDestroys.Add((obj, Clock.Frame + Math.Max(1, GameClock.SecondsToFrames(seconds))));
 
+    internal void ScheduleDestroyAtEndOfFrame(SceneObject obj) => _delayedDestroys.Add((obj, Clock.Frame));
+
     // ---- the frame ---------------------------------------------------------------------------------
 
     /// <summary>Runs one frame.</summary>

@@ -236,6 +236,17 @@ public sealed class SceneObject
 
     public static void Destroy(SceneObject? obj, float delaySeconds = 0f) => obj?.Destroy(delaySeconds);
 
+    /// <summary>
+    /// Destroys this object once the frame being run is over (after its end-of-frame routines), for a caller inside
+    /// a walk that must not see the graph change under it. Called between frames, at the end of the next frame.
+    /// </summary>
+    public void DestroyAtEndOfFrame()
+    {
+        if (IsDestroyed) return;
+        if (Scene?.Runtime is { } rt) rt.ScheduleDestroyAtEndOfFrame(this);
+        else DestroyNow();
+    }
+
     private void DestroyNow()
     {
         // Deactivate first so listeners unregister and routines stop while the graph is still whole.

@@ -159,6 +159,28 @@ public class ExplosionTests
         Assert.Equal(positions, keen.startPositions.Count);
     }
 
+    private sealed class LateProbe : Component, ILateUpdate
+    {
+        public Func<bool> Read = () => false;
+        public readonly List<bool> Seen = new();
+        public void LateUpdate() => Seen.Add(Read());
+    }
+
+    [Fact]
+    public void Spent_explosive_is_switched_off_after_its_reset_time_and_destroyed_at_the_end_of_that_frame()
+    {
+        using var f = new HazardFixture();
+        var bomb = Blasts.Bomb(f, Vector3.Zero, affectOthers: false);
+        f.Rt.Step();
+        var probe = f.Scene.Create("Probe").AddComponent<LateProbe>(p => p.Read = () => bomb.Owner.IsDestroyed);
+        bomb.Explode();
+        f.Rt.Run(600);
+        Assert.True(bomb.Owner.ActiveSelf);
+        f.Rt.Step();
+        Assert.True(bomb.Owner.IsDestroyed);
+        Assert.False(probe.Seen.Last(), "still there after the frame's steps, gone once the frame is over");
+    }
+
     [Fact]
     public void Spent_explosive_is_destroyed_at_switch_off_unless_it_survives_to_be_rearmed_in_its_own_frame()
     {
