@@ -48,7 +48,6 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public bool AimIsValid { get; private set; }
 
     private static readonly WaitSeconds s_detectDelay = new(0.15f);
-    private RoutineHandle? _return;
 
     protected override void OnCreated() => TakeBody();
 
@@ -225,12 +224,11 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
         return t.Owner;
     }
 
+    // Every contact starts its own return and none cancels another: the first one due sends the weapon back, and
+    // going back to the pool stops the rest. A later touch (a crate falling on a stuck knife) never puts it off.
     private void StartReturn(float seconds)
     {
-        if (!Owner.ActiveInHierarchy) return;
-        // A new stick restarts the countdown rather than stacking a second return.
-        _return?.Stop();
-        _return = StartRoutine(DestroSlow(seconds));
+        if (Owner.ActiveInHierarchy) StartRoutine(DestroSlow(seconds));
     }
 
     public IEnumerator DestroSlow(float _time)

@@ -112,4 +112,38 @@ public class RivalAndWeaponTests
         Assert.True(second.Owner.ActiveSelf);
         Assert.True(f.Rt.RunUntil(() => !second.Owner.ActiveSelf, 20));
     }
+    private sealed class Touches : Component, ICollisionListener
+    {
+        private readonly List<SceneObject> _seen = new();
+        public void OnCollisionEnter(Collision collision) => _seen.Add(collision.Collider.Owner);
+        public int Of(SceneObject o) => _seen.Count(x => x == o);
+    }
+
+    [Fact]
+    public void A_later_touch_of_a_stuck_knife_does_not_put_off_its_return()
+    {
+        using var f = new ThrowerFixture();
+        var enemy = f.Box("Enemy", "Enemy", new Vector3(0f, 0.9f, 6.8f), new Vector3(0.6f, 1.8f, 0.4f));
+        var (t, cursor) = f.Player(Vector3.Zero, cursorDepth: 6.8f);
+        f.Input.Press(f.PointerFor(new Vector3(0f, 0f, 6.8f), cursor));
+        f.Rt.Run(3);
+        var knife = t.weapon!;
+        f.Input.Release();
+        Assert.True(f.Rt.RunUntil(() => knife.Parent == enemy.Transform, 200), "the knife never stuck");
+        long stuckAt = f.Rt.Clock.Frame;
+
+        // A crate falls onto the knife's handle well before its return is due.
+        f.Rt.Run(30);
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = knife.Position + new Vector3(0f, 0.6f, 0f);
+        crate.AddComponent<RigidBody>(b => b.Mass = 1f);
+        crate.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f));
+        f.Rt.Scene.Add(crate);
+        var touches = crate.AddComponent<Touches>();
+        Assert.True(f.Rt.RunUntil(() => touches.Of(knife.Owner) > 0, 60), "the crate never touched the knife");
+        Assert.True(f.Rt.Clock.Frame < stuckAt + 100);
+
+        Assert.True(f.Rt.RunUntil(() => !knife.Owner.ActiveSelf, 300));
+        Assert.Equal(stuckAt + 120, f.Rt.Clock.Frame);
+    }
 }
