@@ -20,12 +20,24 @@ public partial class ThrowController
             if (isFever) animator?.SetTrigger(FeverId);
             var template = WeaponMgr.Instance?.GetWeaponIdx(idx);
             var copy = template != null ? ObjectPooler.SharedInstance?.GetPooledObjectByName(template.Name) : null;
-            if (copy != null) Arm(copy);
+            if (copy != null)
+            {
+                Arm(copy);
+                AimOnArrival();
+            }
             else Log.Info("NO WEAPON FOUND");
         }
         returnTime = 0f;
         hasWeapon = true;
         if (animator != null) animator.Enabled = true;
+    }
+
+    // A weapon that reaches the hand during a drag is aimed at once, so a release in the very next frame throws it
+    // instead of finding a weapon that has never been aimed.
+    private void AimOnArrival()
+    {
+        if (!isAIController && isDragging && targetCursor != null && weaponScript != null)
+            weaponScript.SetTargetWithAngle(targetCursor.Position, defaultFireAngle);
     }
 
     private void Arm(SceneObject copy)
@@ -139,6 +151,7 @@ public partial class ThrowController
         }
         hasWeapon = true;
         animator?.SetBool(PullingId, false);
+        AimOnArrival();
 
         if (feverWeaponUsed)
         {

@@ -47,6 +47,22 @@ public sealed class ThrowCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_release_in_the_first_frame_after_a_rearm_during_a_drag_throws_the_fresh_weapon()
+    {
+        Throw();
+        _f.Input.Press(_f.PointerFor(new Vector3(1f, 0f, 6.8f), _cursor));
+        Assert.True(_f.Rt.RunUntil(() => _t.hasWeapon, 30), "never re-armed");
+        var fresh = _t.weapon!;
+        Assert.True(_t.isDragging);
+
+        _f.Input.Release();
+        _f.Rt.Step();
+        Assert.False(_t.hasWeapon);
+        Assert.True(_f.Rt.RunUntil(() => fresh.Parent == null, 60), "the fresh weapon was never thrown");
+        Assert.True(fresh.Owner.GetComponent<RigidBody>()!.Velocity.Z > 1f);
+    }
+
+    [Fact]
     public void The_thrown_weapon_collides_only_after_0_15_s()
     {
         var thrown = Throw();
