@@ -137,6 +137,24 @@ public class RoutineTests
         Assert.Equal(new long[] { 0, n, n + 1 }, marks);
     }
 
+    [Theory]
+    [InlineData(0.5f, 30)]
+    [InlineData(1.3f, 78)]
+    [InlineData(0.001f, 1)] // a span shorter than a frame still takes one
+    [InlineData(0f, 0)]
+    [InlineData(-1f, 0)]
+    [InlineData(float.NaN, 0)]
+    public void Steps_of_a_span_give_one_fraction_a_frame_ending_exactly_on_one(float seconds, int frames)
+    {
+        var fractions = new List<float>();
+        foreach (float f in Wait.Steps(seconds)) fractions.Add(f);
+        Assert.Equal(frames, fractions.Count);
+        if (frames == 0) return;
+        Assert.Equal(1f, fractions[^1]);
+        Assert.Equal(1f / frames, fractions[0], 6);
+        for (int i = 1; i < frames; i++) Assert.True(fractions[i] > fractions[i - 1]);
+    }
+
     [Fact]
     public void Starting_on_an_inactive_object_warns_and_runs_nothing()
     {
