@@ -228,35 +228,10 @@ public class GUIManager : Component
     public virtual string GetLevelScore() => LevelScore?.Text ?? "";
 
     /// <summary>Waits <paramref name="delay"/>, activates <paramref name="go"/> and raises its group's opacity to 1 over <paramref name="time"/>.</summary>
-    public IEnumerator FadeIn(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent, float delay)
-    {
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        go.SetActive(true);
-        float t = 0f;
-        while (t < time)
-        {
-            t += GameClock.DeltaTime;
-            canvasGrp.Alpha = Math.Clamp(t / time, 0f, 1f);
-            yield return null;
-        }
-        // Of two fades of one panel the one that ends last decides: a fade-out that ended during this fade-in
-        // must not leave the panel hidden at full opacity.
-        if (!go.ActiveSelf) go.SetActive(true);
-        onFinishEvent?.Invoke();
-    }
+    public IEnumerator FadeIn(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent, float delay) =>
+        PanelFade.In(time, go, canvasGrp, onFinishEvent, delay);
 
     /// <summary>Waits <paramref name="delay"/>, lowers the group's opacity to 0 over <paramref name="time"/> and deactivates <paramref name="go"/>.</summary>
-    public IEnumerator FadeOut(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent, float delay)
-    {
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        float t = 0f;
-        while (t < time)
-        {
-            t += GameClock.DeltaTime;
-            canvasGrp.Alpha = 1f - Math.Clamp(t / time, 0f, 1f);
-            yield return null;
-        }
-        go.SetActive(false);
-        onFinishEvent?.Invoke();
-    }
+    public IEnumerator FadeOut(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent, float delay) =>
+        PanelFade.Out(time, go, canvasGrp, onFinishEvent, delay);
 }

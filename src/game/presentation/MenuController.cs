@@ -154,40 +154,14 @@ public partial class MenuController : Component
 
     /// <summary>
     /// Waits <paramref name="delay"/>, activates <paramref name="go"/> and raises its group's opacity to 1 over
-    /// <paramref name="time"/>. The first opacity is written in the frame the panel is activated, already one
-    /// frame's worth, so the panel never shows a frame at an old opacity. The caller starts the routine.
+    /// <paramref name="time"/>; the caller starts the routine. The same fade as the HUD manager's.
     /// </summary>
-    public IEnumerator FadeIn(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent = null, float delay = 0f)
-    {
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        go.SetActive(true);
-        // Counted in whole frames so that a fade of 0.5 s is always 30 frames, never 31 through rounding drift.
-        int frames = 0;
-        float t = 0f;
-        while (t < time)
-        {
-            t = ++frames * GameClock.DeltaTime;
-            canvasGrp.Alpha = Math.Clamp(t / time, 0f, 1f);
-            yield return null;
-        }
-        onFinishEvent?.Invoke();
-    }
+    public IEnumerator FadeIn(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent = null, float delay = 0f) =>
+        PanelFade.In(time, go, canvasGrp, onFinishEvent, delay);
 
     /// <summary>Waits <paramref name="delay"/>, lowers the group's opacity to 0 over <paramref name="time"/>, then deactivates <paramref name="go"/>.</summary>
-    public IEnumerator FadeOut(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent = null, float delay = 0f)
-    {
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        int frames = 0;
-        float t = 0f;
-        while (t < time)
-        {
-            t = ++frames * GameClock.DeltaTime;
-            canvasGrp.Alpha = 1f - Math.Clamp(t / time, 0f, 1f);
-            yield return null;
-        }
-        go.SetActive(false);
-        onFinishEvent?.Invoke();
-    }
+    public IEnumerator FadeOut(float time, SceneObject go, AlphaGroup canvasGrp, Action? onFinishEvent = null, float delay = 0f) =>
+        PanelFade.Out(time, go, canvasGrp, onFinishEvent, delay);
 
     private void StartFadeIn(float time, SceneObject? go, AlphaGroup? grp, Action? done, float delay, string what)
     {

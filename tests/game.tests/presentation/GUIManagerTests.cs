@@ -46,6 +46,34 @@ public class GUIManagerTests
         Assert.False(f.DeathScreen.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0.5f, 30)]
+    [InlineData(1f, 60)]
+    [InlineData(1.3f, 78)]
+    public void Screen_fades_last_whole_frames_whatever_their_length(float time, int frames)
+    {
+        var rt = new Runtime();
+        var death = rt.Scene.Create("Death");
+        var group = death.AddComponent<AlphaGroup>();
+        var gui = rt.Scene.Create("Gui").AddComponent<GUIManager>(g => { g.DeathScreen = death; g.fadeInTime = g.fadeOutTime = time; });
+        var caller = FrameCaller.Attach(rt.Scene);
+        rt.Run(frames + 2);
+        Assert.False(death.ActiveSelf);
+
+        caller.Call(rt, () => gui.SetDeathScreen(true, 0f));
+        rt.Run(frames - 2);
+        Assert.True(group.Alpha < 1f);
+        rt.Step();
+        Assert.Equal(1f, group.Alpha);
+
+        caller.Call(rt, () => gui.SetDeathScreen(false, 0f));
+        rt.Run(frames - 1);
+        Assert.Equal(0f, group.Alpha);
+        Assert.True(death.ActiveSelf);
+        rt.Step();
+        Assert.False(death.ActiveSelf);
+    }
+
     [Fact]
     public void Screen_without_an_alpha_group_switches_at_once_ignoring_the_delay()
     {

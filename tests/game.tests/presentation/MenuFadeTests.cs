@@ -1,3 +1,4 @@
+using System.Collections;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Presentation;
@@ -61,6 +62,40 @@ public class MenuFadeTests
         Assert.False(panel.ActiveSelf);
         Assert.Equal(0.4f, group.Alpha);
         Assert.Equal(2, calls);
+    }
+
+    public enum Fader { Menu, Hud }
+
+    // Of two fades on one panel the one that ends last decides whether it is left shown, for the menu layer and the
+    // HUD manager alike; a fade-out that ends while a fade-in still runs does not blink the panel off meanwhile.
+    [Theory]
+    [InlineData(Fader.Menu, true)]
+    [InlineData(Fader.Menu, false)]
+    [InlineData(Fader.Hud, true)]
+    [InlineData(Fader.Hud, false)]
+    public void Of_two_fades_on_one_panel_the_one_that_ends_last_decides(Fader fader, bool fadeInEndsLast)
+    {
+        using var f = new MenuFixture();
+        var gui = f.Rt.Scene.Create("Gui").AddComponent<GUIManager>();
+        f.Rt.Step();
+        var panel = f.Screens.Reward;
+        var group = panel.GetComponent<AlphaGroup>()!;
+        panel.SetActive(fadeInEndsLast);
+        IEnumerator In() => fader == Fader.Menu ? f.Menu.FadeIn(0.5f, panel, group) : gui.FadeIn(0.5f, panel, group, null, 0f);
+        IEnumerator Out() => fader == Fader.Menu ? f.Menu.FadeOut(0.5f, panel, group) : gui.FadeOut(0.5f, panel, group, null, 0f);
+
+        f.InFrame(() => f.Menu.StartRoutine(fadeInEndsLast ? Out() : In()));
+        f.Rt.Run(9);
+        f.InFrame(() => f.Menu.StartRoutine(fadeInEndsLast ? In() : Out()));
+        bool blinkedOff = false;
+        for (int i = 0; i < 40; i++)
+        {
+            f.Rt.Step();
+            if (fadeInEndsLast) blinkedOff |= !panel.ActiveSelf;
+        }
+        Assert.Equal(fadeInEndsLast, panel.ActiveSelf);
+        Assert.Equal(fadeInEndsLast ? 1f : 0f, group.Alpha);
+        Assert.False(blinkedOff);
     }
 
     public enum Chain { HideStart, CharacterFromStart, StartFromCharacter, StartFromSettings }
