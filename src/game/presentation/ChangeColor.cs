@@ -42,14 +42,11 @@ public sealed class ChangeColor : Component
 
     public IEnumerator LerpColor(float time)
     {
-        float e = 0f;
-        while (e < time)
+        foreach (float f in Wait.Steps(time))
         {
-            e += GameClock.DeltaTime;
             if (_renderer != null)
             {
                 _renderer.GetOverrides(_propBlock, 0);
-                float f = Math.Clamp(e / time, 0f, 1f);
                 var top = _propBlock.TryGetColor(IDColorTop, out var t) ? t : _renderer.ResolveColor(0, IDColorTop);
                 var bottom = _propBlock.TryGetColor(IDColorBottom, out var b) ? b : _renderer.ResolveColor(0, IDColorBottom);
                 _propBlock.SetColor(IDColorTop, Color.Lerp(top, Color1, f));
@@ -64,11 +61,9 @@ public sealed class ChangeColor : Component
     {
         var settings = RenderSettings.Of(Runtime!);
         var start = settings.FogColor;
-        float e = 0f;
-        while (e < time)
+        foreach (float f in Wait.Steps(time))
         {
-            e += GameClock.DeltaTime;
-            settings.FogColor = Color.Lerp(start, FogColor, e / time);
+            settings.FogColor = Color.Lerp(start, FogColor, f);
             yield return null;
         }
     }

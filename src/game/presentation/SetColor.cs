@@ -110,11 +110,9 @@ public sealed class SetColor : Component
 
     public IEnumerator LerpColor(float time)
     {
-        float e = 0f;
-        while (e < time)
+        foreach (float f in Wait.Steps(time))
         {
-            e += GameClock.DeltaTime;
-            if (_renderer != null && _renderer.Owner.ActiveInHierarchy) StepTowards(Color1, e / time);
+            if (_renderer != null && _renderer.Owner.ActiveInHierarchy) StepTowards(Color1, f);
             yield return null;
         }
         OnColorChanged();
@@ -122,18 +120,14 @@ public sealed class SetColor : Component
 
     public IEnumerator IFlashColor(float time, Color _flashColor)
     {
-        float e = 0f;
-        while (e < time)
+        foreach (float f in Wait.Steps(time))
         {
-            e += GameClock.DeltaTime;
-            StepTowards(_flashColor, e / time);
+            StepTowards(_flashColor, f);
             yield return null;
         }
-        e = 0f;
-        while (e < time)
+        foreach (float f in Wait.Steps(time))
         {
-            e += GameClock.DeltaTime;
-            StepTowards(Color1, e / time);
+            StepTowards(Color1, f);
             yield return null;
         }
         OnColorChanged();
@@ -145,7 +139,7 @@ public sealed class SetColor : Component
         if (_renderer == null) return;
         _renderer.GetOverrides(_propBlock, 0);
         var current = _propBlock.GetColor(material_color_id);
-        _propBlock.SetColor(material_color_id, Color.Lerp(current, target, Math.Clamp(fraction, 0f, 1f)));
+        _propBlock.SetColor(material_color_id, Color.Lerp(current, target, fraction));
         _renderer.SetOverrides(_propBlock, 0);
     }
 }

@@ -38,6 +38,55 @@ public class SetColorTests
         Assert.Equal(Color.Gray, mr.Material!.Color); // the shared material is untouched
     }
 
+    public enum Blend { SetColorBlend, SetColorFlash, SkyBlend, FogBlend }
+
+    // Blends count whole frames: a 1 s blend has written its end colour by its 60th frame, and SetColor's event
+    // comes in the frame after that, not one later.
+    [Theory]
+    [InlineData(Blend.SetColorBlend)]
+    [InlineData(Blend.SetColorFlash)]
+    [InlineData(Blend.SkyBlend)]
+    [InlineData(Blend.FogBlend)]
+    public void Blends_of_a_second_end_in_their_sixtieth_frame(Blend blend)
+    {
+        var (rt, sc, mr) = Make(1, Color.White);
+        var caller = FrameCaller.Attach(rt.Scene);
+        var sky = mr.Owner.AddComponent<ChangeColor>(c => { c.Color1 = Color.Red; c.Color2 = Color.Blue; c.FogColor = Color.Red; });
+        var block = new MaterialOverrideBlock();
+        block.SetColor(ShaderProperty.TopColor, Color.White);
+        block.SetColor(ShaderProperty.BottomColor, Color.Black);
+        mr.SetOverrides(block, 0);
+        var fog = RenderSettings.Of(rt);
+        rt.Step();
+        int raised = 0;
+        SetColor.OnColorChanged += () => raised++;
+        sc.Color1 = Color.Red;
+        sc.flashColor = Color.Blue;
+
+        (Action start, Func<bool> landed, int frames) = blend switch
+        {
+            Blend.SetColorBlend => ((Action)(() => sc.DoChangeColor(1f)), (Func<bool>)(() => sc.CurrentColor == Color.Red), 60),
+            Blend.SetColorFlash => (() => sc.DoFlash(1f), () => sc.CurrentColor == Color.Red, 120),
+            Blend.SkyBlend => (() => sky.DoChangeColor(1f),
+                () => mr.ResolveColor(0, ShaderProperty.TopColor) == Color.Red && mr.ResolveColor(0, ShaderProperty.BottomColor) == Color.Blue, 60),
+            _ => (() => sky.DoChangeFog(1f, Color.Clear), () => fog.FogColor == Color.Red, 60),
+        };
+        // Frame 1 is the one the blend starts in; note the first frame each thing is seen.
+        int landedAt = 0, raisedAt = 0, blueAt = 0;
+        caller.Call(rt, start);
+        for (int frame = 1; frame <= frames + 2; frame++)
+        {
+            if (frame > 1) rt.Step();
+            if (landedAt == 0 && landed()) landedAt = frame;
+            if (raisedAt == 0 && raised > 0) raisedAt = frame;
+            if (blueAt == 0 && sc.CurrentColor == Color.Blue) blueAt = frame;
+        }
+        // The pulls from the colour already reached may land sooner; the linear fog lands on its last frame.
+        Assert.InRange(landedAt, blend == Blend.FogBlend ? frames : 1, frames);
+        Assert.Equal(blend is Blend.SkyBlend or Blend.FogBlend ? 0 : frames + 1, raisedAt);
+        if (blend == Blend.SetColorFlash) Assert.InRange(blueAt, 1, 60);
+    }
+
     [Fact]
     public void Zero_time_writes_at_once_and_two_materials_change_together_without_event()
     {
