@@ -11,4 +11,6 @@ public interface IKeyValueStore
     void DeleteKey(string key);
     /// <summary>Writes what was set so far; a failure is reported on the log and returns false.</summary>
     bool Save();
+    /// <summary>Why nothing is written this run (another copy holds the data folder, the file cannot be read), or null.</summary>
+    string? SavingOff => null;
 }

@@ -32,6 +32,8 @@ public class MemoryStore : IKeyValueStore
         Strings.Remove(key);
     }
 
+    public virtual string? SavingOff => null;
+
     public virtual bool Save()
     {
         SaveCount++;

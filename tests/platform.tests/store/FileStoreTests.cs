@@ -8,6 +8,8 @@ public sealed class FileStoreTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "isle-store-" + Guid.NewGuid().ToString("N"));
     private string File1 => Path.Combine(_dir, "progress.json");
 
+    public FileStoreTests() => Directory.CreateDirectory(_dir);
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
@@ -24,11 +26,23 @@ public sealed class FileStoreTests : IDisposable
         Assert.True(s.Save());
 
         var again = new FileStore(File1);
+        Assert.Null(again.SavingOff);
         Assert.Equal(4, again.GetInt("MaxPassedLevel"));
         Assert.Equal("Zoë \"the\" thrower", again.GetString("CurPlayer"));
         again.DeleteKey("MaxPassedLevel");
         again.Save();
         Assert.False(new FileStore(File1).HasKey("MaxPassedLevel"));
+    }
+
+    [Fact]
+    public void A_file_written_today_reads_back()
+    {
+        File.WriteAllText(File1, "{\n  \"version\": 1,\n  \"ints\": {\n    \"MaxPassedLevel\": 12\n  },\n  \"strings\": {\n    \"CurPlayer\": \"Ada\"\n  }\n}");
+        using var log = Log.Capture();
+        var s = new FileStore(File1);
+        Assert.Equal(12, s.GetInt("MaxPassedLevel"));
+        Assert.Equal("Ada", s.GetString("CurPlayer"));
+        Assert.Empty(log.Entries);
     }
 
     [Fact]
@@ -45,14 +59,40 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(2, new FileStore(File1).GetInt("a"));
     }
 
+    [Fact]
+    public void Save_writes_only_when_a_value_changed()
+    {
+        var s = new FileStore(File1);
+        s.SetInt("MaxPassedLevel", 3);
+        s.SetString("CurPlayer", "Ada");
+        Assert.True(s.Save());
+        File.Delete(File1);
+
+        // The same values again, and a key deleted that was never there: nothing to write.
+        s.SetInt("MaxPassedLevel", 3);
+        s.SetString("CurPlayer", "Ada");
+        s.DeleteKey("absent");
+        Assert.True(s.Save());
+        Assert.False(File.Exists(File1));
+
+        s.SetInt("MaxPassedLevel", 4);
+        Assert.True(s.Save());
+        Assert.Equal(4, new FileStore(File1).GetInt("MaxPassedLevel"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"MaxPassedLevel\":\"seven\"}}")]
     [InlineData("")]
-    public void Corrupt_file_is_moved_aside_with_a_warning_and_defaults_are_used(string content)
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"ints\":{\"MaxPassedLevel\":4,\"MaxPassedLevel\":9}}")]
+    [InlineData("{\"version\":1,\"version\":1,\"ints\":{}}")]
+    [InlineData("{\"ints\":[4,9]}")]
+    [InlineData("{\"strings\":\"Ada\"}")]
+    [InlineData("{\"version\":99,\"ints\":{\"MaxPassedLevel\":4}}")]
+    [InlineData("{\"version\":\"1\",\"ints\":{\"MaxPassedLevel\":4}}")]
+    [InlineData("{\"version\":1,\"level\":4}")]
+    public void A_file_not_in_the_store_format_is_moved_aside_with_a_warning_and_defaults_are_used(string content)
     {
-        Directory.CreateDirectory(_dir);
         File.WriteAllText(File1, content);
         using var log = Log.Capture();
         var s = new FileStore(File1);
@@ -64,18 +104,95 @@ public sealed class FileStoreTests : IDisposable
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(Path.GetFileName(aside[0])));
         s.SetInt("MaxPassedLevel", 1);
         Assert.True(s.Save());
+        Assert.Equal(1, new FileStore(File1).GetInt("MaxPassedLevel"));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"ints\":{\"MaxPassedLevel\":7},\"strings\":{\"CurPlayer\":\"\\ud800\"}}", "CurPlayer")]
+    [InlineData("{\"ints\":{\"MaxPassedLevel\":7,\"Coins\":\"seven\"}}", "Coins")]
+    [InlineData("{\"ints\":{\"MaxPassedLevel\":7,\"Coins\":1e20}}", "Coins")]
+    [InlineData("{\"ints\":{\"MaxPassedLevel\":7},\"strings\":{\"CurPlayer\":3}}", "CurPlayer")]
+    public void A_value_that_does_not_read_drops_only_its_key_and_the_original_is_kept_aside(string content, string badKey)
+    {
+        File.WriteAllText(File1, content);
+        using var log = Log.Capture();
+        var s = new FileStore(File1);
+
+        Assert.Equal(7, s.GetInt("MaxPassedLevel"));
+        Assert.False(s.HasKey(badKey));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "progress.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains($"\"{badKey}\"", warning.Message);
+        Assert.Contains(Path.GetFileName(aside), warning.Message);
+        // The kept values are on disk already, not only in the copy set aside.
+        var again = new FileStore(File1);
+        Assert.Equal(7, again.GetInt("MaxPassedLevel"));
+        Assert.False(again.HasKey(badKey));
     }
 
     [Fact]
-    public void Failed_save_is_reported_not_thrown()
+    public void A_file_the_game_may_not_read_is_left_alone_and_nothing_is_saved()
     {
-        Directory.CreateDirectory(_dir);
+        const string content = "{\"version\":1,\"ints\":{\"MaxPassedLevel\":9}}";
+        File.WriteAllText(File1, content);
+        using var log = Log.Capture();
+        var s = new FileStore(File1, p => throw new UnauthorizedAccessException($"Access to the path '{p}' is denied."));
+
+        Assert.NotNull(s.SavingOff);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Progress cannot be read"));
+        s.SetInt("MaxPassedLevel", 1);
+        Assert.False(s.Save());
+        Assert.Equal(content, File.ReadAllText(File1));
+        Assert.Empty(Directory.GetFiles(_dir, "*corrupt*"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_folder_named_like_the_file_warns_once_at_start_and_saves_never_touch_it()
+    {
+        Directory.CreateDirectory(Path.Combine(File1, "inside"));
+        using var log = Log.Capture();
+        var s = new FileStore(File1);
+
+        Assert.NotNull(s.SavingOff);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        s.SetInt("MaxPassedLevel", 2);
+        Assert.False(s.Save());
+        Assert.False(s.Save());
+        Assert.Empty(log.Errors);
+        Assert.True(Directory.Exists(Path.Combine(File1, "inside")));
+    }
+
+    [Fact]
+    public void Failed_saves_are_reported_once_not_thrown()
+    {
         var blocked = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
         using var log = Log.Capture();
         var s = new FileStore(Path.Combine(blocked, "progress.json"));
         s.SetInt("x", 1);
         Assert.False(s.Save());
+        s.SetInt("x", 2);
+        Assert.False(s.Save());
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void A_full_disk_keeps_the_progress_stored_before_and_leaves_no_temporary()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var s = new FileStore(File1);
+        s.SetInt("MaxPassedLevel", 4);
+        Assert.True(s.Save());
+        // Every write into the temporary now fails the way a full disk does.
+        File.CreateSymbolicLink(File1 + ".tmp", "/dev/full");
+        using var log = Log.Capture();
+        s.SetInt("MaxPassedLevel", 5);
+        Assert.False(s.Save());
+
+        Assert.False(File.Exists(File1 + ".tmp"));
+        Assert.Equal(4, new FileStore(File1).GetInt("MaxPassedLevel"));
         Assert.Single(log.Errors);
     }
 }
