@@ -59,8 +59,17 @@ public static class Program
             Console.Error.WriteLine($"error: cannot use the data folder {dataDir}: {ex.Message}");
             return 1;
         }
-        Log.OpenFile(Path.Combine(dataDir, "isle-throw.log"));
-        var store = new FileStore(Path.Combine(dataDir, "progress.json"));
+        // Held for the whole run: a second copy on the same folder would write old progress over new.
+        using var folderLock = DataFolderLock.Acquire(dataDir, "isle-throw");
+        string logName = folderLock.Stem("isle-throw") + ".log";
+        Log.OpenFile(Path.Combine(dataDir, logName));
+        string? savingOff = null;
+        if (!folderLock.Owner)
+        {
+            savingOff = "another copy of the game is running";
+            Log.Warning($"Another copy of the game is running on {dataDir}; this one plays without saving (its log is {logName}).");
+        }
+        var store = new FileStore(Path.Combine(dataDir, "progress.json"), savingOff);
 
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = options.Headless }))

@@ -17,7 +17,8 @@ internal static class GameProcess
         return Path.Combine(root, "src", "game", "bin", config.Name, tfm.Name, "IsleThrow.dll");
     }
 
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, IDictionary<string, string?> env, TimeSpan timeout)
+    /// <summary>Starts the game and leaves it running; the caller ends it.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?> env)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll());
@@ -26,7 +27,12 @@ internal static class GameProcess
         {
             if (kv.Value == null) psi.Environment.Remove(kv.Key); else psi.Environment[kv.Key] = kv.Value;
         }
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, IDictionary<string, string?> env, TimeSpan timeout)
+    {
+        using var p = Start(args, env);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

@@ -97,6 +97,7 @@ public static class GameScene
         var keep = h.Castle.AddChild("ViewTarget", new Vector3(0, 3.5f, 6f));
         burg.GetComponent<VirtualCamera>()!.LookAt = keep;
         var hudParts = Hud.Build(scene);
+        Hud.SavingOffNotice(hudParts, runtime.Store.SavingOff);
         h.Hud = hudParts;
 
         h.Gui = managers.AddComponent<GUIManager>(g =>

@@ -79,6 +79,16 @@ public static class Hud
         return p;
     }
 
+    /// <summary>A line on the start screen while progress is not saved this run, so the player knows before playing.</summary>
+    public static Label? SavingOffNotice(Parts p, string? savingOff)
+    {
+        if (savingOff == null) return null;
+        UiBuild.Panel(p.StartScreen, "SavingOffBack", new Color(0.05f, 0.07f, 0.12f, 0.7f), UiBuild.TopCenter,
+            new Vector2(0, -560), new Vector2(1000, 76), 38f);
+        return UiBuild.Label(p.StartScreen, "SavingOff", $"Progress is not saved: {savingOff}.", 34f, UiBuild.TopCenter,
+            new Vector2(0, -560), new Vector2(980, 76), Color.FromHex("#FFD27A"), bold: true);
+    }
+
     /// <summary>Wires the screens' buttons to the game manager and the start button.</summary>
     public static void Wire(Parts p, MyGameManager manager, GUIManager gui)
     {

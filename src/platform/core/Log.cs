@@ -12,6 +12,7 @@ public static class Log
 {
     private static readonly object s_gate = new();
     private static StreamWriter? s_file;
+    private static string s_filePath = "";
     private static readonly List<LogCapture> s_captures = new();
 
     /// <summary>Echo to the console; on by default, off in tests that capture.</summary>
@@ -27,7 +28,7 @@ public static class Log
     /// <summary>Full exception detail goes to the file only; the console gets the one-line error.</summary>
     public static void Exception(Exception ex)
     {
-        lock (s_gate) s_file?.WriteLine(ex.ToString());
+        lock (s_gate) WriteFile(ex.ToString());
     }
 
     public static void Write(LogLevel level, string message)
@@ -40,13 +41,31 @@ public static class Log
             {
                 // The debug log goes to standard error, so standard output carries only what the program prints
                 // on purpose (the bot's JSON lines).
-                var w = System.Console.Error;
-                w.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
+                try { System.Console.Error.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}"); }
+                catch (IOException) { /* nowhere left to say it */ }
             }
-            if (s_file != null)
-            {
-                s_file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] f{frame}: {message}");
-            }
+            if (s_file != null) WriteFile($"{DateTime.Now:HH:mm:ss.fff} [{level}] f{frame}: {message}");
+        }
+    }
+
+    /// <summary>
+    /// A log that cannot be written (a full disk) must not take the game down with it: the first failure says once
+    /// on standard error that the log file is off, and the game goes on without it.
+    /// </summary>
+    private static void WriteFile(string line)
+    {
+        if (s_file == null) return;
+        try
+        {
+            s_file.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            var broken = s_file;
+            s_file = null;
+            try { broken.Dispose(); } catch (Exception) { /* its buffer cannot be written either */ }
+            try { System.Console.Error.WriteLine($"warning: the log file {s_filePath} cannot be written ({ex.Message}); the log file is off for the rest of this run."); }
+            catch (IOException) { }
         }
     }
 
@@ -57,9 +76,9 @@ public static class Log
         {
             try
             {
-                s_file?.Dispose();
+                CloseFileLocked();
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                AttachLocked(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), path);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -69,9 +88,32 @@ public static class Log
         }
     }
 
+    /// <summary>Writes the log file into <paramref name="stream"/> (tests hand in one that fails like a full disk).</summary>
+    internal static void Attach(Stream stream, string name)
+    {
+        lock (s_gate)
+        {
+            CloseFileLocked();
+            AttachLocked(stream, name);
+        }
+    }
+
+    private static void AttachLocked(Stream stream, string name)
+    {
+        s_file = new StreamWriter(stream) { AutoFlush = true };
+        s_filePath = name;
+    }
+
     public static void CloseFile()
     {
-        lock (s_gate) { s_file?.Dispose(); s_file = null; }
+        lock (s_gate) CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        try { s_file?.Dispose(); }
+        catch (IOException) { }
+        s_file = null;
     }
 
     /// <summary>Starts collecting every entry until the capture is disposed.</summary>

@@ -23,19 +23,24 @@ public sealed class FileStore : MemoryStore
     private bool _dirty;
     private bool _saveFailureReported;
 
-    public FileStore(string path) : this(path, File.ReadAllBytes) { }
+    /// <summary>
+    /// Reads the store at <paramref name="path"/>. With <paramref name="savingOff"/> (another copy owns the folder)
+    /// it only reads: nothing is saved, and a damaged file is left where it is for the owner to deal with.
+    /// </summary>
+    public FileStore(string path, string? savingOff = null) : this(path, File.ReadAllBytes, savingOff) { }
 
     /// <summary>With a stand-in for reading the file, so tests can deny access even to a superuser.</summary>
-    internal FileStore(string path, Func<string, byte[]> read)
+    internal FileStore(string path, Func<string, byte[]> read, string? savingOff = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         _read = read;
+        _savingOff = savingOff;
         Load();
     }
 
     public string Path { get; }
 
-    /// <summary>Why nothing is saved this run (null while saving works): shown to the player on the start screen.</summary>
+    /// <summary>Why nothing is saved this run (null while saving works), in words for the player's start screen.</summary>
     public override string? SavingOff => _savingOff;
     private string? _savingOff;
 
@@ -111,7 +116,7 @@ public sealed class FileStore : MemoryStore
     {
         if (Directory.Exists(Path))
         {
-            TurnSavingOff($"{Path} is a folder");
+            TurnSavingOff("the progress file is a folder");
             Log.Warning($"Progress cannot be read: {Path} is a folder, not a file. The game plays without saving and leaves it as it is.");
             return;
         }
@@ -124,7 +129,7 @@ public sealed class FileStore : MemoryStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TurnSavingOff($"{Path} cannot be read");
+            TurnSavingOff("the progress file cannot be read");
             Log.Warning($"Progress cannot be read from {Path} ({ex.Message}). The game plays without saving and leaves the file as it is.");
             return;
         }
@@ -241,6 +246,11 @@ public sealed class FileStore : MemoryStore
     /// <summary>Moves the file aside under a dated name; returns that name, or null (and saving off) when it cannot.</summary>
     private string? MoveAside(out string error)
     {
+        if (_savingOff != null)
+        {
+            error = _savingOff;
+            return null;
+        }
         string aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         try
         {
@@ -251,7 +261,7 @@ public sealed class FileStore : MemoryStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Without a copy aside, writing over the file would lose what could not be read: leave it alone.
-            TurnSavingOff($"{Path} could not be moved aside");
+            TurnSavingOff("the damaged progress file could not be moved aside");
             error = ex.Message;
             return null;
         }

@@ -37,4 +37,28 @@ public class GameSceneTests
         Assert.Equal(3, rt.Scene.FindAll<ThrowController>().Count(t => t.Enabled && t.hasWeapon));
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void The_start_screen_says_when_progress_is_not_saved_this_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("isle-scene-");
+        try
+        {
+            var store = new FileStore(Path.Combine(dir.FullName, "progress.json"), "another copy of the game is running");
+            using var rt = new Runtime(new RuntimeOptions { Seed = 4, Store = store });
+            var h = GameScene.Build(rt);
+            rt.RunSeconds(0.2f);
+            var notice = h.Hud.StartScreen.GetComponentsInChildren<Label>(true).Single(l => l.Owner.Name == "SavingOff");
+            Assert.True(notice.Owner.ActiveInHierarchy);
+            Assert.Equal("Progress is not saved: another copy of the game is running.", notice.Text);
+
+            using var saving = new Runtime(new RuntimeOptions { Seed = 4, Store = new MemoryStore() });
+            var normal = GameScene.Build(saving);
+            Assert.DoesNotContain(normal.Hud.StartScreen.GetComponentsInChildren<Label>(true), l => l.Owner.Name == "SavingOff");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace IsleThrow.Tests;
+
+/// <summary>What separate runs of the game do to one data folder: a second copy, a full disk.</summary>
+public sealed class DataFolderRunTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly Dictionary<string, string?> NoEnv = new();
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("isle-runs-");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private string In(string name) => Path.Combine(_dir.FullName, name);
+
+    private int StoredLevel() =>
+        JsonDocument.Parse(File.ReadAllText(In("progress.json"))).RootElement.GetProperty("ints").GetProperty("MaxPassedLevel").GetInt32();
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_so_plays_without_saving_and_keeps_its_own_log()
+    {
+        File.WriteAllText(In("progress.json"), "{\"version\":1,\"ints\":{\"MaxPassedLevel\":5}}");
+        using var first = GameProcess.Start(new[] { "--headless", "--frames", "100000000", "--data-dir", _dir.FullName }, NoEnv);
+        _ = first.StandardOutput.ReadToEndAsync();
+        _ = first.StandardError.ReadToEndAsync();
+        try
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (!File.Exists(In("isle-throw.log")) && DateTime.UtcNow < deadline && !first.HasExited) Thread.Sleep(50);
+            Assert.True(File.Exists(In("isle-throw.log")), "the first copy did not start");
+
+            // The second copy wins a level: a copy that saved would store 6 over the first copy's progress.
+            var (code, _, err) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", _dir.FullName }, NoEnv, Timeout);
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            var warning = Assert.Single(Lines(err), l => l.StartsWith("warning:"));
+            Assert.Contains("Another copy of the game is running", warning);
+            Assert.Contains("without saving", warning);
+            Assert.Equal(5, StoredLevel());
+            Assert.True(new FileInfo(In("isle-throw-2.log")).Length > 0, "the second copy wrote no log of its own");
+            Assert.DoesNotContain("Another copy", File.ReadAllText(In("isle-throw.log")));
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        // A copy that was killed holds nothing: the next run owns the folder again.
+        var (again, _, againErr) = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", _dir.FullName }, NoEnv, Timeout);
+        Assert.Equal(0, again);
+        Assert.DoesNotContain("Another copy", againErr);
+    }
+
+    [Fact]
+    public void A_full_disk_turns_the_log_off_in_one_line_and_the_game_plays_on_with_its_progress_kept()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.WriteAllText(In("progress.json"), "{\"version\":1,\"ints\":{\"MaxPassedLevel\":2}}");
+        // Every write to the log and to the progress file's temporary fails the way a full disk does.
+        File.CreateSymbolicLink(In("isle-throw.log"), "/dev/full");
+        File.CreateSymbolicLink(In("progress.json.tmp"), "/dev/full");
+
+        var (code, stdout, err) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", _dir.FullName }, NoEnv, Timeout);
+
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        Assert.Contains("\"summary\":true", stdout);
+        Assert.DoesNotContain("   at ", err);
+        var lines = Lines(err);
+        Assert.Single(lines, l => l.Contains("the log file is off"));
+        Assert.Single(lines, l => l.StartsWith("error: Could not save progress"));
+        Assert.False(File.Exists(In("progress.json.tmp")), "the failed save left its temporary behind");
+        Assert.True(StoredLevel() >= 2, "progress stored before the disk filled was lost");
+    }
+}

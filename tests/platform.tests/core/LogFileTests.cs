@@ -1,0 +1,60 @@
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Platform.Tests.Core;
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly TextWriter _stderr = Console.Error;
+    private readonly StringWriter _captured = new();
+
+    public LogFileTests() => Console.SetError(_captured);
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        Console.SetError(_stderr);
+    }
+
+    /// <summary>Takes writes until its room runs out, then fails every one like a full disk.</summary>
+    private sealed class FillingStream(int room) : MemoryStream
+    {
+        public long Written { get; private set; }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Written + count > room) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+            Written += count;
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+    }
+
+    [Fact]
+    public void A_log_file_that_fills_up_is_turned_off_with_one_line_and_logging_goes_on()
+    {
+        bool console = Log.Console;
+        Log.Console = false;
+        try
+        {
+            var stream = new FillingStream(200);
+            Log.Attach(stream, "isle-throw.log");
+            using var capture = Log.Capture();
+            for (int i = 0; i < 20; i++) Log.Info($"line {i} of a run that outgrows its disk");
+            Log.Exception(new InvalidOperationException("after the disk filled"));
+            Log.Error("still heard");
+
+            var lines = _captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var line = Assert.Single(lines);
+            Assert.StartsWith("warning: the log file isle-throw.log cannot be written", line);
+            Assert.Contains("off", line);
+            Assert.InRange(stream.Written, 1, 200);
+            // Tests and the console still get every entry.
+            Assert.Equal(21, capture.Entries.Count);
+        }
+        finally
+        {
+            Log.Console = console;
+        }
+    }
+}
