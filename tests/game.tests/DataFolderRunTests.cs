@@ -63,14 +63,16 @@ public sealed class DataFolderRunTests : IDisposable
         File.CreateSymbolicLink(In("isle-throw.log"), "/dev/full");
         File.CreateSymbolicLink(In("progress.json.tmp"), "/dev/full");
 
-        var (code, stdout, err) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", _dir.FullName }, NoEnv, Timeout);
+        var (code, stdout, err) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "3", "--seed", "4", "--data-dir", _dir.FullName }, NoEnv, Timeout);
 
         Assert.True(code == 0, $"exit code {code}: {err}");
         Assert.Contains("\"summary\":true", stdout);
         Assert.DoesNotContain("   at ", err);
         var lines = Lines(err);
         Assert.Single(lines, l => l.Contains("the log file is off"));
-        Assert.Single(lines, l => l.StartsWith("error: Could not save progress"));
+        // A won level saves; its save into the full disk is the one reported.
+        bool won = stdout.Contains("\"result\":\"won\"");
+        Assert.Equal(won ? 1 : 0, lines.Count(l => l.StartsWith("error: Could not save progress")));
         Assert.False(File.Exists(In("progress.json.tmp")), "the failed save left its temporary behind");
         Assert.True(StoredLevel() >= 2, "progress stored before the disk filled was lost");
     }
