@@ -30,6 +30,32 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [XvfbFact]
+    public void A_windowed_game_keeps_the_console_to_at_most_one_warning_and_stdout_to_the_bots_lines()
+    {
+        using var display = new VirtualDisplay();
+        var dir = Directory.CreateTempSubdirectory("isle-quiet-");
+        try
+        {
+            // The bot's first throws play sounds, which open the audio device (or fail to, on a machine without one).
+            var (code, stdout, err) = GameProcess.Run(
+                new[] { "--autoplay", "--frames", "200", "--data-dir", dir.FullName, "--seed", "3" },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                Timeout);
+
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            var errLines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(errLines.Length <= 1, "console:\n" + err);
+            Assert.All(errLines, l => Assert.StartsWith("warning: ", l));
+            Assert.All(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("{", l));
+            Assert.Contains("START METHOD --> END", File.ReadAllText(Path.Combine(dir.FullName, "isle-throw.log")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_fails()
     {

@@ -60,7 +60,12 @@ public sealed class AudioService : IDisposable
         if (_runtime.Headless || _disposed) return false;
         try
         {
-            Raylib.InitAudioDevice();
+            NativeAudioLog.RouteAlsaToLog();
+            // raylib's own "failed to initialize" line would go to standard output, where the bot writes its
+            // results; the warning below says it once.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Warning("No audio device could be opened; the game plays without sound.");
