@@ -51,7 +51,7 @@ public class AddForceOnTouch : DamageOnTouch
         float tan = MathF.Tan(a);
         d.Y = s * tan;
         s += h / tan;
-        float g = Physics.Gravity.Length();
+        float g = PhysicsWorld.Of(Runtime!).Gravity.Length();
         float speed = MathF.Sqrt(s * g / MathF.Sin(2f * a));
         float len = d.Length();
         if (!float.IsFinite(speed) || speed <= 0f || !float.IsFinite(len) || len < 1e-6f) return Vector3.Zero;

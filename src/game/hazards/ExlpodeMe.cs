@@ -155,7 +155,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
     {
         float blastForce = rng?.Range(minForce, maxForce) ?? minForce;
         Array.Clear(overlapColl);
-        int count = Physics.OverlapSphereNonAlloc(centre, radius, overlapColl, layerCheck);
+        int count = PhysicsWorld.Of(Runtime!).OverlapSphere(centre, radius, overlapColl, layerCheck);
         for (int i = 0; i < count; i++)
         {
             var col = overlapColl[i];

@@ -45,7 +45,7 @@ public class FieldOfView : Component
         var self = localTrans ?? Transform;
         var origin = self.Position;
         var forward = self.Forward;
-        var found = Physics.OverlapSphere(origin, viewRadius, targetMask);
+        var found = PhysicsWorld.Of(Runtime!).OverlapSphere(origin, viewRadius, targetMask);
         foreach (var c in found)
         {
             var t = c.Transform;
@@ -68,7 +68,7 @@ public class FieldOfView : Component
     {
         var dir = DirFromAngle(globalAngle, true);
         var origin = (localTrans ?? Transform).Position;
-        if (Physics.Raycast(origin, dir, out var hit, viewRadius, obstacleMask))
+        if (PhysicsWorld.Of(Runtime!).Raycast(origin, dir, out var hit, viewRadius, obstacleMask))
             return new ViewCastInfo(true, hit.Point, hit.Distance, globalAngle);
         return new ViewCastInfo(false, origin + dir * viewRadius, viewRadius, globalAngle);
     }

@@ -30,7 +30,7 @@ public sealed class LaserScript : Component, IFrameUpdate
     public void Update()
     {
         var dir = -Transform.Right;
-        if (!Physics.Raycast(Transform.Position, dir, out var hit, Reach, layerMask)) return;
+        if (!PhysicsWorld.Of(Runtime!).Raycast(Transform.Position, dir, out var hit, Reach, layerMask)) return;
 
         if (_lineRenderer != null)
         {

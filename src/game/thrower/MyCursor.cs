@@ -43,7 +43,7 @@ public sealed class MyCursor : Component, IFrameUpdate
         var cam = Camera.MainOf(Runtime);
         if (cam == null) return;
         ray = cam.ScreenPointToRay(mousePos);
-        if (!Physics.Raycast(ray.Origin, ray.Direction, out hit, float.PositiveInfinity, layerMask.Value)) return;
+        if (!PhysicsWorld.Of(Runtime!).Raycast(ray.Origin, ray.Direction, out hit, float.PositiveInfinity, layerMask.Value)) return;
 
         Transform.Position = hit.Point;
         var turn = MathX.FromToRotation(Transform.Up, hit.Normal);

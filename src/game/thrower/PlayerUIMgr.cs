@@ -11,6 +11,6 @@ public sealed class PlayerUIMgr : Component
 
     protected override void OnStart()
     {
-        if (NamePlayerLabel != null && SetRandomName) NamePlayerLabel.Text = RandomNameGenerator.CreateFirstName();
+        if (NamePlayerLabel != null && SetRandomName) NamePlayerLabel.Text = RandomNameGenerator.CreateFirstName(Random);
     }
 }

@@ -18,18 +18,17 @@ public static class RandomNameGenerator
         "malo", "zak", "abo", "wonk", "web", "ber", "jor", "dan", "poz", "zon", "Evil", "Boss", "Wink", "Gorp",
     };
 
-    // Used only when no runtime is running (a tool calling in from outside a game).
-    private static readonly Rng s_fallback = new(0);
+    // Game code passes its own runtime's random source; the forms without one are for a tool outside any game,
+    // which gets a fixed source of its own so it never draws from (or shifts) a game's sequence.
+    private static readonly Rng s_toolSource = new(0);
 
-    private static Rng Source => Runtime.Current?.Random ?? s_fallback;
-
-    /// <summary>Two first-name syllables, capitalised ("mel" + "fay" gives "Melfay"), from the game's random source.</summary>
-    public static string CreateFirstName() => CreateFirstName(Source);
+    /// <summary>Two first-name syllables, capitalised ("mel" + "fay" gives "Melfay").</summary>
+    public static string CreateFirstName() => CreateFirstName(s_toolSource);
 
     public static string CreateFirstName(Rng rng) => Part(rng, FirstSyllables, rng.Range(2, 2));
 
     /// <summary>Two or three first-name syllables, a space, then one or two last-name syllables.</summary>
-    public static string CreateNewName() => CreateNewName(Source);
+    public static string CreateNewName() => CreateNewName(s_toolSource);
 
     public static string CreateNewName(Rng rng)
     {

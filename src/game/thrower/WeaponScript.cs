@@ -91,7 +91,7 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
         var v = point - startPoint.Position;
         var p = MathX.ProjectOnPlane(v, Vector3.UnitY);
         float d = p.Length();
-        float g = Physics.Gravity.Length();
+        float g = PhysicsWorld.Of(Runtime!).Gravity.Length();
         float speed = ProjectileMath.LaunchSpeed(d, -v.Y, g, angle * DegToRad);
         bool valid = float.IsFinite(speed) && speed > 0f;
         AimIsValid = valid;

@@ -73,8 +73,11 @@ public sealed class Runtime : IDisposable
         Scene = new Scene(this, "Scene");
     }
 
-    /// <summary>The runtime running now. Game code reaches the clock, input and store through it.</summary>
-    public static Runtime? Current { get; private set; }
+    /// <summary>
+    /// The runtime that made or stepped a frame last. Only the log reads it, to stamp entries with a frame number;
+    /// everything else reaches its runtime through its own component (<see cref="Component.Runtime"/>).
+    /// </summary>
+    internal static Runtime? Current { get; private set; }
 
     public Scene Scene { get; private set; }
     public GameClock Clock { get; }

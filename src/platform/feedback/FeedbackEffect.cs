@@ -24,7 +24,8 @@ public abstract class FeedbackEffect
     /// <summary>The object the player was initialised with (the thrower, the explosive, ...).</summary>
     public SceneObject? FeedbackOwner { get; private set; }
 
-    protected Runtime? Runtime => Player?.Runtime ?? Runtime.Current;
+    /// <summary>The runtime of the player holding this effect; null while it is in none.</summary>
+    protected Runtime? Runtime => Player?.Runtime;
 
     internal void Initialize(SceneObject owner)
     {

@@ -25,11 +25,9 @@ public sealed class Camera : Component
     public const string MainTag = "MainCamera";
 
     /// <summary>
-    /// The main camera of the runtime running now: the first active camera tagged "MainCamera", else the first
+    /// The main camera of <paramref name="runtime"/>: the first active camera tagged "MainCamera", else the first
     /// active camera; null when there is none.
     /// </summary>
-    public static Camera? Main => Runtime.Current is { } r ? MainOf(r) : null;
-
     public static Camera? MainOf(Runtime runtime)
     {
         var cams = RenderRegistry.Of(runtime).Cameras;
@@ -48,7 +46,8 @@ public sealed class Camera : Component
         if (Runtime is { } r) RenderRegistry.Of(r).Cameras.Remove(this);
     }
 
-    private ScreenInfo Screen => Runtime?.Screen ?? Core.Runtime.Current?.Screen ?? s_defaultScreen;
+    // A camera not in a scene yet (built, not added) measures against a default screen.
+    private ScreenInfo Screen => Runtime?.Screen ?? s_defaultScreen;
     private static readonly ScreenInfo s_defaultScreen = new();
 
     /// <summary>The viewport in screen pixels: x, y (bottom-left), width, height.</summary>

@@ -43,9 +43,6 @@ public sealed class RenderSettings
 
     public static RenderSettings Of(Runtime runtime) => runtime.GetOrAddService(() => new RenderSettings());
 
-    /// <summary>The settings of the runtime running now (a fresh set when there is none).</summary>
-    public static RenderSettings Current => Runtime.Current is { } r ? Of(r) : new RenderSettings();
-
     /// <summary>How much of the fog colour shows at <paramref name="distance"/> from the camera, 0 to 1.</summary>
     public float FogAmount(float distance)
     {

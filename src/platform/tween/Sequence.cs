@@ -23,9 +23,6 @@ public sealed class Sequence : TweenHandle
 
     internal Sequence() : base(null, 0f) { }
 
-    /// <summary>A new, empty sequence run by the current runtime's tweens.</summary>
-    public static Sequence Create() => Tweens.Start(Tweens.For(null), new Sequence());
-
     /// <summary>Length of the timeline in seconds.</summary>
     public float Length => _end / 60f;
 

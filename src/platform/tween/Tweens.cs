@@ -40,12 +40,12 @@ public sealed class Tweens : IFrameSystem
 
     public static Tweens Of(Runtime runtime) => runtime.GetOrAddService(static r => new Tweens(r));
 
-    /// <summary>The tween system of the runtime the object lives in (or the current one for a detached object).</summary>
+    /// <summary>The tween system of the runtime the object lives in; none for an object not in a scene.</summary>
     internal static Tweens? For(SceneObject? owner)
     {
-        var rt = owner?.Scene?.Runtime ?? Runtime.Current;
+        var rt = owner?.Scene?.Runtime;
         if (rt != null) return Of(rt);
-        Log.Error("A tween was started with no runtime running; it does nothing.");
+        Log.Error($"A tween was started on {owner?.Name ?? "nothing"}, which is in no scene; it does nothing.");
         return null;
     }
 
@@ -78,7 +78,7 @@ public sealed class Tweens : IFrameSystem
     /// <summary>Kills every tween on <paramref name="transform"/>, by default leaving it where it stands now.</summary>
     public static int Kill(Transform transform, bool complete = false)
     {
-        var rt = transform.Owner.Scene?.Runtime ?? Runtime.Current;
+        var rt = transform.Owner.Scene?.Runtime;
         return rt?.GetService<Tweens>()?.Kill((object)transform, complete) ?? 0;
     }
 

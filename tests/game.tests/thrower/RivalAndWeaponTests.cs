@@ -75,10 +75,10 @@ public class RivalAndWeaponTests
         ws.SetForce(new Vector3(3f, -2f, 10f), 0f);
         // The physics turns a force into a velocity change at the end of the step it was added before.
         f.Rt.Run(2);
-        var expected = new Vector3(15f, 225f, 50f) / 60f + Physics.Gravity / 60f;
+        var expected = new Vector3(15f, 225f, 50f) / 60f + PhysicsWorld.Of(f.Rt).Gravity / 60f;
         Assert.True(Vector3.Distance(expected, rb.Velocity) < 0.2f, $"velocity {rb.Velocity}, expected about {expected}");
         f.Rt.Step();
-        Assert.True(Vector3.Distance(expected + Physics.Gravity / 60f, rb.Velocity) < 0.2f);
+        Assert.True(Vector3.Distance(expected + PhysicsWorld.Of(f.Rt).Gravity / 60f, rb.Velocity) < 0.2f);
         Assert.Equal(5f, ws.minVelocity);
     }
 

@@ -5,7 +5,6 @@ using static IsleThrow.Platform.Tests.Physics.PhysicsFixture;
 
 namespace IsleThrow.Platform.Tests.Physics;
 
-using Physics = IsleThrow.Platform.Physics.Physics;
 
 public class ContactTests
 {
@@ -107,14 +106,14 @@ public class ContactTests
     public void Layer_matrix_lets_ignored_layers_pass_through_each_other()
     {
         using var rt = NewRuntime();
-        Physics.IgnoreLayerCollision(3, 5);
+        PhysicsWorld.Of(rt).IgnoreLayerCollision(3, 5);
         Ground(rt, layer: 5);
         var ghost = Box(rt, new Vector3(0, 2, 0), "Ghost", layer: 3);
         var solid = Box(rt, new Vector3(3, 2, 0), "Solid", layer: 4);
         rt.RunSeconds(1.5f);
         Assert.True(ghost.Transform.Position.Y < -1f);
         Assert.InRange(solid.Transform.Position.Y, 0.45f, 0.55f);
-        Assert.True(Physics.GetIgnoreLayerCollision(5, 3));
+        Assert.True(PhysicsWorld.Of(rt).GetIgnoreLayerCollision(5, 3));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using static IsleThrow.Platform.Tests.Physics.PhysicsFixture;
 
 namespace IsleThrow.Platform.Tests.Physics;
 
-using Physics = IsleThrow.Platform.Physics.Physics;
 
 public class QueryTests
 {
@@ -21,7 +20,7 @@ public class QueryTests
         StaticBox(rt, new Vector3(0, 0, 10), new Vector3(4, 4, 4), "Far", layer: 2);
         StaticBox(rt, new Vector3(0, 0, 5), new Vector3(2, 2, 2), "Near", layer: 1);
 
-        bool hit = Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 2), out var h, maxDistance, mask);
+        bool hit = PhysicsWorld.Of(rt).Raycast(Vector3.Zero, new Vector3(0, 0, 2), out var h, maxDistance, mask);
         Assert.Equal(expected != null, hit);
         if (expected == null) return;
         Assert.Equal(expected, h.Collider.Owner.Name);
@@ -35,9 +34,9 @@ public class QueryTests
     {
         using var rt = NewRuntime();
         StaticBox(rt, Vector3.Zero, new Vector3(2, 2, 2), "Self");
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 50f));
+        Assert.False(PhysicsWorld.Of(rt).Raycast(Vector3.Zero, Vector3.UnitX, out _, 50f));
         StaticBox(rt, new Vector3(10, 0, 0), new Vector3(2, 2, 2), "Later");
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var h, 50f));
+        Assert.True(PhysicsWorld.Of(rt).Raycast(Vector3.Zero, Vector3.UnitX, out var h, 50f));
         Assert.Equal("Later", h.Collider.Owner.Name);
     }
 
@@ -50,16 +49,16 @@ public class QueryTests
         StaticBox(rt, new Vector3(30, 0, 0), new Vector3(0.5f), "Away");
         var buffer = new Collider?[50];
 
-        int n = Physics.OverlapSphereNonAlloc(Vector3.Zero, 20f, buffer);
+        int n = PhysicsWorld.Of(rt).OverlapSphere(Vector3.Zero, 20f, buffer);
         Assert.Equal(50, n);
         Assert.Equal(50, buffer.Distinct().Count());
 
-        for (int i = 0; i < 200; i++) Physics.OverlapSphereNonAlloc(Vector3.Zero, 20f, buffer); // past the JIT's warm-up
+        for (int i = 0; i < 200; i++) PhysicsWorld.Of(rt).OverlapSphere(Vector3.Zero, 20f, buffer); // past the JIT's warm-up
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Physics.OverlapSphereNonAlloc(Vector3.Zero, 20f, buffer);
+        for (int i = 0; i < 100; i++) PhysicsWorld.Of(rt).OverlapSphere(Vector3.Zero, 20f, buffer);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
 
-        var all = Physics.OverlapSphere(Vector3.Zero, 20f);
+        var all = PhysicsWorld.Of(rt).OverlapSphere(Vector3.Zero, 20f);
         Assert.Equal(70, all.Length);
         Assert.DoesNotContain(all, c => c.Owner.Name == "Away");
     }
@@ -71,10 +70,10 @@ public class QueryTests
         StaticBox(rt, new Vector3(2.2f, 2.2f, 0), new Vector3(1, 1, 1), "Corner", layer: 1); // box corner 2.4 units off
         StaticBox(rt, new Vector3(0, 1.5f, 0), new Vector3(1, 1, 1), "Close", layer: 2);
         var buffer = new Collider?[4];
-        int n = Physics.OverlapSphereNonAlloc(Vector3.Zero, 2.3f, buffer);
+        int n = PhysicsWorld.Of(rt).OverlapSphere(Vector3.Zero, 2.3f, buffer);
         Assert.Equal(1, n); // the corner box's bounds reach into the sphere, its shape does not
         Assert.Equal("Close", buffer[0]!.Owner.Name);
-        Assert.Equal(0, Physics.OverlapSphereNonAlloc(Vector3.Zero, 2.3f, buffer, LayerMask.Of(1)));
+        Assert.Equal(0, PhysicsWorld.Of(rt).OverlapSphere(Vector3.Zero, 2.3f, buffer, LayerMask.Of(1)));
     }
 
     [Fact]
@@ -88,7 +87,7 @@ public class QueryTests
         o.Transform.Position = new Vector3(0, 10, 0);
         rt.Step();
         Assert.Equal(new Vector3(0, 10, 0), c.Bounds.Center);
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitY, out var h));
+        Assert.True(PhysicsWorld.Of(rt).Raycast(Vector3.Zero, Vector3.UnitY, out var h));
         Assert.Equal(9f, h.Distance, 3);
     }
 }

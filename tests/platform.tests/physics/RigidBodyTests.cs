@@ -5,7 +5,6 @@ using static IsleThrow.Platform.Tests.Physics.PhysicsFixture;
 
 namespace IsleThrow.Platform.Tests.Physics;
 
-using Physics = IsleThrow.Platform.Physics.Physics;
 
 public class RigidBodyTests
 {
@@ -163,7 +162,7 @@ public class RigidBodyTests
         box.SetActive(false);
         Assert.False(rb.IsInWorld);
         Assert.Equal(0, world.BodyCount);
-        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h) && h.Collider.Owner == box);
+        Assert.False(PhysicsWorld.Of(rt).Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h) && h.Collider.Owner == box);
 
         box.Transform.Position = new Vector3(0, 4, 0);
         box.SetActive(true);

@@ -4,7 +4,6 @@ using IsleThrow.Platform.Physics2D;
 
 namespace IsleThrow.Platform.Tests.Physics2D;
 
-using Physics2D = IsleThrow.Platform.Physics2D.Physics2D;
 
 public class TriggerTests2D
 {
@@ -189,9 +188,9 @@ public class TriggerTests2D
         Assert.Equal(-9.81f, body.Velocity.Y, 1);
 
         var p = new Vector2(o.Transform.Position.X, o.Transform.Position.Y);
-        Assert.Single(Physics2D.OverlapCircle(p, 0.1f, 1 << 2));
-        Assert.Empty(Physics2D.OverlapCircle(p, 0.1f, 1 << 3));
-        Assert.Empty(Physics2D.OverlapPoint(p + new Vector2(2, 0)));
+        Assert.Single(PhysicsWorld2D.Of(rt).OverlapCircle(p, 0.1f, 1 << 2));
+        Assert.Empty(PhysicsWorld2D.Of(rt).OverlapCircle(p, 0.1f, 1 << 3));
+        Assert.Empty(PhysicsWorld2D.Of(rt).OverlapCircle(p + new Vector2(2, 0), 0f));
 
         body.Velocity = new Vector2(float.NaN, 0);
         Assert.Equal(-9.81f, body.Velocity.Y, 1);

@@ -71,12 +71,12 @@ public sealed class CameraTests
         var plain = new SceneObject("Other");
         plain.AddComponent<Camera>();
         rt.Scene.Add(plain);
-        Assert.Same(plain.GetComponent<Camera>(), Camera.Main);
+        Assert.Same(plain.GetComponent<Camera>(), Camera.MainOf(rt));
         var tagged = new SceneObject("Main") { Tag = Camera.MainTag };
         var main = tagged.AddComponent<Camera>();
         rt.Scene.Add(tagged);
-        Assert.Same(main, Camera.Main);
+        Assert.Same(main, Camera.MainOf(rt));
         tagged.SetActive(false);
-        Assert.Same(plain.GetComponent<Camera>(), Camera.Main);
+        Assert.Same(plain.GetComponent<Camera>(), Camera.MainOf(rt));
     }
 }

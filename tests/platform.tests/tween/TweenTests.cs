@@ -17,7 +17,7 @@ public sealed class TweenTests : IDisposable
 
     private Transform Obj(string name = "obj") => _rt.Scene.Add(new SceneObject(name)).Transform;
 
-    private sealed class Label : ITextTarget
+    private sealed class Label : Component, ITextTarget
     {
         public string Text { get; set; } = "";
     }
@@ -47,6 +47,18 @@ public sealed class TweenTests : IDisposable
         Assert.True(moved);
         Assert.True(completed);
         Assert.Equal(start, tr.LocalScale);
+    }
+
+    [Fact]
+    public void A_tween_on_an_object_in_no_scene_does_nothing_and_says_so_even_with_a_runtime_running()
+    {
+        var loose = new SceneObject("Loose").Transform;
+        var tween = loose.DoMove(new Vector3(5, 0, 0), 0.2f);
+        _rt.Run(20);
+        Assert.False(tween.IsActive);
+        Assert.Equal(Vector3.Zero, loose.Position);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Loose"));
+        Assert.Equal(0, Tweens.Of(_rt).ActiveCount);
     }
 
     [Fact]
@@ -108,7 +120,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void Text_reveal_scrambles_the_unrevealed_part_with_digits_and_ends_on_the_target()
     {
-        var label = new Label { Text = "0" };
+        var label = _rt.Scene.Create("Score").AddComponent<Label>(l => l.Text = "0");
         const string target = "Score 1234";
         label.DoText(target, 0.5f, false, ScrambleMode.Numerals);
         bool sawScramble = false;
