@@ -206,12 +206,7 @@ public partial class ThrowController
         {
             while (notReady) yield return null;
 
-            float wait = Random.Range(0.5f, 2.5f);
-            while (wait > 0f)
-            {
-                yield return null;
-                wait -= GameClock.DeltaTime;
-            }
+            yield return Wait.Seconds(Random.Range(0.5f, 2.5f));
 
             if (SceneObject.Exists(Owner) && Owner.ActiveInHierarchy && !runNow)
             {
