@@ -58,13 +58,10 @@ public class TimerWithProgress : Component, IGameEventListener
     {
         if (delay > 0f) yield return Wait.Seconds(delay);
         StartFeedBack?.Play();
-        float t = time;
         int lastVal = 0;
-        // Counted in whole frames so a run of n seconds always lasts 60 n frames.
-        int frames = 0;
-        while (t > 0f)
+        foreach (float f in Wait.Steps(time))
         {
-            t = time - ++frames * GameClock.DeltaTime;
+            float t = time * (1f - f);
             int s = (int)(t % 60f);
             curSecond = s;
             if (s >= 1 && s != lastVal)
@@ -72,7 +69,7 @@ public class TimerWithProgress : Component, IGameEventListener
                 lastVal = s;
                 if (TimeTxtUI != null) TimeTxtUI.Text = TimeText(t);
             }
-            if (ProgressImg != null) ProgressImg.FillAmount = Math.Clamp(1f - t / time, 0f, 1f);
+            if (ProgressImg != null) ProgressImg.FillAmount = f;
             yield return null;
         }
         Finish(onFinishEvent);
@@ -83,13 +80,11 @@ public class TimerWithProgress : Component, IGameEventListener
     {
         if (delay > 0f) yield return Wait.Seconds(delay);
         StartFeedBack?.Play();
-        float t = 0f;
-        int frames = 0;
-        while (t < time)
+        foreach (float f in Wait.Steps(time))
         {
-            t = ++frames * GameClock.DeltaTime;
+            float t = time * f;
             curSecond = (int)(t % 60f);
-            if (ProgressImg != null) ProgressImg.FillAmount = Math.Clamp(t / time, 0f, 1f);
+            if (ProgressImg != null) ProgressImg.FillAmount = f;
             if (TimeTxtUI != null) TimeTxtUI.Text = TimeText(t);
             yield return null;
         }
