@@ -15,6 +15,10 @@ public sealed class GameOptions
     /// <summary>The level to start at, as the HUD numbers it (1 is the first).</summary>
     public int? Level { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Open the window at exactly this size (headless runs lay their screens out for it).</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+    /// <summary>Print the frame statistics as one JSON line at exit.</summary>
+    public bool Stats { get; private set; }
     /// <summary>How the autoplay bot plays: <see cref="Bot.BotProfile.Expert"/> unless <c>--bot casual</c>.</summary>
     public Bot.BotProfile BotProfile { get; private set; } = Bot.BotProfile.Expert;
     /// <summary>The seeds of a balance report (<c>--balance 1-20</c>), in the order given; null when not asked for.</summary>
@@ -27,7 +31,7 @@ public sealed class GameOptions
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
         "                 [--autoplay] [--levels N] [--bot expert|casual] [--level N] [--balance SEEDS]\n" +
-        "                 [--jobs N] [--verbose] [--demo] [--help]";
+        "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--help]";
 
     /// <summary>Parses the options; an unknown option or a bad value gives an error sentence instead.</summary>
     public static GameOptions Parse(string[] args, out string? error)
@@ -81,6 +85,13 @@ public sealed class GameOptions
                 case "--jobs": o.Jobs = NextInt(1); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--demo": o.Demo = "demo"; break;
+                case "--window":
+                    var size = Next();
+                    if (size == null) break;
+                    if (Flow.GameSettings.ParseSize(size) is { } ws) o.WindowSize = ws;
+                    else err = $"--window needs a size like 540x960 (each side {Flow.GameSettings.MinWindowSide} to {Flow.GameSettings.MaxWindowSide} pixels), not '{size}'.";
+                    break;
+                case "--stats": o.Stats = true; break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: err = $"Unknown option '{a}'."; break;
             }

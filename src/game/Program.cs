@@ -99,9 +99,16 @@ public static class Program
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataDir,
+                WindowSize = options.WindowSize,
             });
             code = options.Autoplay ? Bot.AutoplayRunner.Run(runtime, options, Console.Out, host.Run) : host.Run();
             if (buildFailure != null) throw new InvalidOperationException($"the game scene could not be built: {buildFailure.Message}", buildFailure);
+            if (options.Stats)
+            {
+                runtime.CloseStats();
+                Console.Out.WriteLine(runtime.Stats.SummaryJson());
+                Console.Out.Flush();
+            }
         }
         Log.CloseFile();
         return code;

@@ -5,7 +5,7 @@ public sealed class WindowSmokeTests
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     [XvfbFact]
-    public void Demo_scene_renders_in_a_real_window_and_the_screenshot_shows_a_picture()
+    public void Demo_scene_renders_in_a_real_window_and_the_screenshot_shows_a_picture_of_the_window_size()
     {
         using var display = new VirtualDisplay();
         var dir = Directory.CreateTempSubdirectory("isle-smoke-");
@@ -13,14 +13,14 @@ public sealed class WindowSmokeTests
         {
             var shot = Path.Combine(dir.FullName, "demo.png");
             var (code, _, err) = GameProcess.Run(
-                new[] { "--demo", "--frames", "30", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "1" },
+                new[] { "--demo", "--frames", "30", "--window", "540x960", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "1" },
                 new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
                 Timeout);
 
             Assert.True(code == 0, $"exit code {code}: {err}");
             Assert.True(File.Exists(shot), "no screenshot written");
             var png = PngImage.Load(shot);
-            Assert.Equal((1080, 1920), (png.Width, png.Height));
+            Assert.Equal((540, 960), (png.Width, png.Height));
             // A lit, fogged scene with a sky gradient has thousands of shades; a failed draw has one or two.
             Assert.True(png.DistinctColours() > 500, $"only {png.DistinctColours()} colours in the frame");
         }
@@ -49,6 +49,35 @@ public sealed class WindowSmokeTests
             Assert.All(errLines, l => Assert.StartsWith("warning: ", l));
             Assert.All(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("{", l));
             Assert.Contains("START METHOD --> END", File.ReadAllText(Path.Combine(dir.FullName, "isle-throw.log")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [XvfbFact]
+    public void A_landscape_game_window_at_half_render_scale_still_saves_a_screenshot_of_the_window_size_and_prints_its_stats()
+    {
+        using var display = new VirtualDisplay();
+        var dir = Directory.CreateTempSubdirectory("isle-landscape-");
+        try
+        {
+            // The stored render scale halves the picture; the screenshot is scaled back to the window.
+            File.WriteAllText(Path.Combine(dir.FullName, "progress.json"), "{\"version\":1,\"ints\":{\"Settings.RenderScale\":50},\"strings\":{}}");
+            var shot = Path.Combine(dir.FullName, "game.png");
+            var (code, stdout, err) = GameProcess.Run(
+                new[] { "--frames", "20", "--window", "640x360", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "1", "--stats" },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                Timeout);
+
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            var png = PngImage.Load(shot);
+            Assert.Equal((640, 360), (png.Width, png.Height));
+            var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            Assert.Equal(20, json.RootElement.GetProperty("frames").GetInt32());
+            Assert.True(json.RootElement.GetProperty("draw_calls_max").GetInt32() > 0, line);
         }
         finally
         {

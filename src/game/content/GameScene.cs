@@ -22,6 +22,7 @@ public static class GameScene
     public sealed class Handles
     {
         public MyGameManager Manager = null!;
+        public GameSettings Settings = null!;
         public LevelSectionSpawner Spawner = null!;
         public ObjectPooler Pool = null!;
         public GUIManager Gui = null!;
@@ -96,6 +97,7 @@ public static class GameScene
         // The castle view is moved about by the level; it always turns to the castle's keep.
         var keep = h.Castle.AddChild("ViewTarget", new Vector3(0, 3.5f, 6f));
         burg.GetComponent<VirtualCamera>()!.LookAt = keep;
+        SetUpScreenLayout(runtime);
         var hudParts = Hud.Build(scene);
         Hud.SavingOffNotice(hudParts, runtime.Store.SavingOff);
         h.Hud = hudParts;
@@ -118,6 +120,8 @@ public static class GameScene
         var won = Feedbacks.Won(managers);
         var load = Feedbacks.LevelLoad(managers);
         h.Manager = managers.AddComponent<MyGameManager>(m => { m.LevelWonFeedBack = won; m.LoadLevelFeedBack = load; });
+        // After the game manager, so the player's quality choices win over its start-up ones.
+        h.Settings = managers.AddComponent<GameSettings>();
         var lost = Feedbacks.Lost(managers);
         managers.AddComponent<EventFeedback>(e => { e.EventName = MyGameManager.GameOver; e.Feedback = lost; });
         h.Spawner = managers.AddComponent<LevelSectionSpawner>(s =>
@@ -202,6 +206,20 @@ public static class GameScene
         bar.UpdateBar(0, 0, 5);
         return bar;
     }
+
+    /// <summary>
+    /// The screens are drawn for a portrait phone; every window keeps all of that in view (a taller or wider one
+    /// gains room), and a landscape window keeps a portrait column for them with the 3D view filling the sides.
+    /// </summary>
+    private static void SetUpScreenLayout(Runtime runtime)
+    {
+        var ui = UiSystem.Of(runtime);
+        ui.FitReference = true;
+        ui.PlayAreaMaxAspect = PlayAreaMaxAspect;
+    }
+
+    /// <summary>Widest shape (width over height) of the column the screens keep in a landscape window.</summary>
+    public const float PlayAreaMaxAspect = 0.75f;
 
     private static void SetUpPhysics(Runtime runtime) => Layers.ConfigureCollisions(PhysicsWorld.Of(runtime));
 

@@ -14,13 +14,19 @@ public interface IPhysicsStep { void PhysicsStep(); }
 public interface ILateUpdate { void LateUpdate(); }
 
 /// <summary>
+/// Called every frame right after the user interface has taken the input, also while the runtime is
+/// <see cref="Runtime.Paused"/>: for menus that must answer keys when the game stands still.
+/// </summary>
+public interface IMenuUpdate { void MenuUpdate(); }
+
+/// <summary>
 /// Base of every component. The lifecycle, in the order a component sees it:
 /// <list type="number">
 /// <item><see cref="OnCreated"/>: once, the first time its object is active in a scene (editor values are set by then).</item>
 /// <item><see cref="OnActivated"/>: each time it becomes active and enabled (right after <see cref="OnCreated"/> the first time).</item>
 /// <item><see cref="OnStart"/>: once, at the start of the first frame in which it is active and enabled, before any
 ///   <see cref="IPhysicsStep"/>, <see cref="IFrameUpdate"/> or <see cref="ILateUpdate"/> call.</item>
-/// <item>Every frame: physics step hooks, per-frame hooks, routines, tweens, animation, after-update hooks (see <see cref="Runtime"/>).</item>
+/// <item>Every frame: menu hooks (<see cref="IMenuUpdate"/>, the only ones run while the runtime is paused), physics step hooks, per-frame hooks, routines, tweens, animation, after-update hooks (see <see cref="Runtime"/>).</item>
 /// <item><see cref="OnDeactivated"/>: each time it stops being active and enabled (object deactivated, component
 ///   disabled, object destroyed). Deactivating the object also stops the component's routines; disabling only the
 ///   component does not.</item>

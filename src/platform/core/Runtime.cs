@@ -37,16 +37,18 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// Owns one scene and runs its frames. One frame, exactly 1/60 s of game clock:
-/// input → pending start-ups → physics step (physics-step hooks, world step, contacts) → per-frame hooks →
+/// input (with the user interface) → menu hooks → pending start-ups → physics step (physics-step hooks, world step, contacts) → per-frame hooks →
 /// routines resumed → tweens → animation (with its events) → after-update hooks → render →
 /// end-of-frame routines → delayed destruction → clock advances.
-/// This is the one place that knows that order.
+/// This is the one place that knows that order. While <see cref="Paused"/>, a frame is only input, menu hooks and
+/// render: the game clock, routines, tweens, physics and animation stand still.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
     private readonly HookList<IFrameUpdate> _updates = new();
     private readonly HookList<IPhysicsStep> _physicsSteps = new();
     private readonly HookList<ILateUpdate> _lateUpdates = new();
+    private readonly HookList<IMenuUpdate> _menuUpdates = new();
     private readonly HookList<Component> _pendingStarts = new();
     private readonly List<IFrameSystem> _systems = new();
     // Walked instead of the list, so a system added during a phase (a widget made in a tween callback) cannot
@@ -57,6 +59,7 @@ public sealed class Runtime : IDisposable
     private static int s_slotCount;
     private readonly List<(SceneObject obj, long frame)> _delayedDestroys = new();
     private readonly Stopwatch _frameWatch = new();
+    private long _lastStepStart, _lastStepAllocated;
     private static readonly List<Action> s_staticResets = new();
 
     public Runtime(RuntimeOptions? options = null)
@@ -87,7 +90,17 @@ public sealed class Runtime : IDisposable
     public IInputSource Input { get; set; }
     public ScreenInfo Screen { get; } = new();
     public QualitySettings Quality { get; } = new();
+    public FrameStats Stats { get; } = new();
     public bool Headless { get; }
+
+    /// <summary>Wall-clock seconds the render phase of the last frame took (the rest of <see cref="GameClock.RealFrameSeconds"/> is the update).</summary>
+    public double RenderSeconds { get; private set; }
+
+    /// <summary>The game stands still (a pause menu is up); frames still take input and draw.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Set by the scene's pause menu while it is there; without one the host shows its own pause.</summary>
+    public bool HasPauseMenu { get; set; }
 
     /// <summary>Set to ask the host to end the loop after the current frame.</summary>
     public bool QuitRequested { get; set; }
@@ -183,6 +196,7 @@ public sealed class Runtime : IDisposable
         if (c is IFrameUpdate u) _updates.Add(u);
         if (c is IPhysicsStep p) _physicsSteps.Add(p);
         if (c is ILateUpdate l) _lateUpdates.Add(l);
+        if (c is IMenuUpdate m) _menuUpdates.Add(m);
     }
 
     internal void Unregister(Component c)
@@ -191,6 +205,7 @@ public sealed class Runtime : IDisposable
         if (c is IFrameUpdate u) _updates.Remove(u);
         if (c is IPhysicsStep p) _physicsSteps.Remove(p);
         if (c is ILateUpdate l) _lateUpdates.Remove(l);
+        if (c is IMenuUpdate m) _menuUpdates.Remove(m);
     }
 
     internal void ScheduleDestroy(SceneObject obj, float seconds) =>
@@ -204,10 +219,27 @@ public sealed class Runtime : IDisposable
     public void Step()
     {
         Current = this;
+        BeginStats();
         _frameWatch.Restart();
 
         Input.Poll();
         RunSystems(FramePhase.Input);
+
+        for (int i = 0; i < _menuUpdates.Count; i++)
+        {
+            var h = _menuUpdates[i];
+            if (h != null && ((Component)h).Started) Guard(h, static x => x.MenuUpdate());
+        }
+        _menuUpdates.Compact();
+
+        if (Paused)
+        {
+            long pausedRender = Stopwatch.GetTimestamp();
+            RunSystems(FramePhase.Render);
+            RenderSeconds = Stopwatch.GetElapsedTime(pausedRender).TotalSeconds;
+            Clock.RealFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
+            return;
+        }
 
         RunStarts();
 
@@ -237,7 +269,9 @@ public sealed class Runtime : IDisposable
         }
         _lateUpdates.Compact();
 
+        long renderStart = Stopwatch.GetTimestamp();
         RunSystems(FramePhase.Render);
+        RenderSeconds = Stopwatch.GetElapsedTime(renderStart).TotalSeconds;
         Routines.ResumeEndOfFrame();
         RunDelayedDestroys();
 
@@ -245,7 +279,33 @@ public sealed class Runtime : IDisposable
         Clock.Advance();
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    /// <summary>
+    /// Closes the previous loop turn in <see cref="Stats"/> (start to start, so what the host did between two
+    /// frames counts) and opens this one.
+    /// </summary>
+    private void BeginStats()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lastStepStart != 0)
+        {
+            double turn = Stopwatch.GetElapsedTime(_lastStepStart, now).TotalSeconds;
+            double work = Clock.RealFrameSeconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - _lastStepAllocated;
+            Stats.Record(turn, work - RenderSeconds, RenderSeconds, allocated);
+        }
+        _lastStepStart = now;
+        // Read after recording, so the statistics' own buffer growth is not charged to the game.
+        _lastStepAllocated = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Records the frame in progress in <see cref="Stats"/> (at the end of a run, before reading them).</summary>
+    public void CloseStats()
+    {
+        BeginStats();
+        _lastStepStart = 0;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames (paused frames count too).</summary>
     public void Run(int frames)
     {
         for (int i = 0; i < frames && !QuitRequested; i++) Step();

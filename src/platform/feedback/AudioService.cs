@@ -51,6 +51,8 @@ public sealed class AudioService : IDisposable
     public int PlayRequests { get; private set; }
     public SoundId? LastRequested { get; private set; }
     public float LastVolume { get; private set; }
+    /// <summary>The loudness the last request reaches the speaker with: its own volume times the master volume.</summary>
+    public float LastOutputVolume { get; private set; }
 
     /// <summary>Opens the device unless headless; false (and silent play from then on) when there is none.</summary>
     public bool Open()
@@ -88,6 +90,7 @@ public sealed class AudioService : IDisposable
         PlayRequests++;
         LastRequested = id;
         LastVolume = volume;
+        LastOutputVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) * _volume : 0f;
         if (!_triedOpen) Open();
         if (!IsAvailable || _voices == null || volume <= 0f || !float.IsFinite(volume)) return;
         int i = (int)id;

@@ -7,9 +7,10 @@ using RlColor = Raylib_cs.Color;
 namespace IsleThrow.Platform.Render;
 
 /// <summary>
-/// Owns the window and the frame loop. Each loop turn runs one game frame (1/60 s of game clock), which draws into
-/// the off-screen picture; the picture is then shown letterboxed in the window. Esc or losing the focus pauses
-/// (the game clock stops, an overlay shows; Esc again or a click resumes), F11 toggles full screen, F12 saves a
+/// Owns the window and the frame loop. Each loop turn runs one game frame (1/60 s of game clock), which draws the
+/// picture at the window's size times the render scale; the picture is then stretched over the window. Losing
+/// the focus pauses the runtime (the scene's pause menu shows itself; a scene without one gets the host's own
+/// overlay, Esc or a click resumes). F3 shows the frame statistics, F11 toggles full screen, F12 saves a
 /// screenshot. Headless runs go through the same frames with no window.
 /// </summary>
 public sealed class GameHost
@@ -18,9 +19,9 @@ public sealed class GameHost
     private readonly HostOptions _options;
     private RaylibRenderer? _renderer;
     private RaylibInput? _input;
+    private FrameStatsOverlay? _overlay;
     private Letterbox _box;
-    private bool _paused;
-    private bool _wasFocused;
+    private bool _wasFocused, _wasPaused;
     private int _appliedVsync = -1, _appliedFps = int.MinValue;
 
     public GameHost(Runtime runtime, HostOptions options)
@@ -28,9 +29,15 @@ public sealed class GameHost
         _runtime = runtime;
         _options = options;
         RenderFeedback.Install(runtime);
+        // A headless run lays its screens out for the window it was told of, as a real one would.
+        if (options.Headless && options.WindowSize is { } size)
+        {
+            runtime.Screen.Width = size.Width;
+            runtime.Screen.Height = size.Height;
+        }
     }
 
-    public bool Paused => _paused;
+    public bool Paused => _runtime.Paused;
 
     /// <summary>Runs until the window closes, the game asks to quit or the frame count is reached. Returns the exit code.</summary>
     public int Run()
@@ -51,7 +58,8 @@ public sealed class GameHost
             }
             Loop();
             int code = 0;
-            if (_options.ScreenshotPath != null && !_renderer!.SaveScreenshot(_options.ScreenshotPath))
+            if (_options.ScreenshotPath != null
+                && !_renderer!.SaveScreenshot(_options.ScreenshotPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
             {
                 Console.Error.WriteLine($"error: could not save the screenshot {_options.ScreenshotPath}.");
                 code = 1;
@@ -102,7 +110,8 @@ public sealed class GameHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_runtime.Quality.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(360, 640, _options.Title);
+        var exact = _options.WindowSize;
+        Raylib.InitWindow(exact?.Width ?? 360, exact?.Height ?? 640, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             error = "the graphics driver gave no OpenGL 3.3 context";
@@ -114,28 +123,53 @@ public sealed class GameHost
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        FitWindowToMonitor();
+        Raylib.SetWindowMinSize(180, 320);
+        if (exact != null)
+        {
+            // The size asked for on the command line wins over a stored one (screenshots must come out that size).
+            _runtime.Screen.ClearWindowSizeRequest();
+            _runtime.Screen.WantFullScreen = false;
+        }
+        else if (_runtime.Screen.RequestedWindowSize is { } stored)
+        {
+            SizeWindow(stored.Width, stored.Height);
+            _runtime.Screen.ClearWindowSizeRequest();
+        }
+        else SizeWindow(9, 16, fillHeight: true);
         _renderer = new RaylibRenderer();
         RenderSystem.Of(_runtime).Backend = _renderer;
+        _overlay = new FrameStatsOverlay(_renderer.Font, _runtime.Stats);
+        ScreenPainters.Of(_runtime).Add(_overlay);
         _input = new RaylibInput(p => _box.WindowToGame(p));
         _runtime.Input = _input;
         _wasFocused = Raylib.IsWindowFocused();
         return true;
     }
 
-    private void FitWindowToMonitor()
+    /// <summary>
+    /// Sizes the window to <paramref name="width"/> × <paramref name="height"/>, shrunk with its shape kept where it
+    /// would not fit the monitor (or, with <paramref name="fillHeight"/>, of that shape and 88 % of the monitor's
+    /// height), and centres it.
+    /// </summary>
+    private static void SizeWindow(int width, int height, bool fillHeight = false)
     {
         int m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-        if (mw <= 0 || mh <= 0) return;
-        float aspect = _runtime.Screen.Aspect;
-        int h = (int)(mh * 0.88f);
-        int w = (int)(h * aspect);
-        if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = (int)(w / aspect); }
+        if (mw <= 0 || mh <= 0) { if (!fillHeight) Raylib.SetWindowSize(width, height); return; }
+        var (w, h) = FitToMonitor(width, height, mw, mh, fillHeight);
         Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowMinSize(180, 320);
         var pos = Raylib.GetMonitorPosition(m);
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+    }
+
+    /// <summary>A window size that fits the monitor (95 % of it at most, 88 % of its height when filling), shape kept.</summary>
+    internal static (int Width, int Height) FitToMonitor(int width, int height, int monitorWidth, int monitorHeight, bool fillHeight)
+    {
+        float aspect = width / (float)Math.Max(1, height);
+        float w = width, h = height;
+        if (fillHeight) { h = monitorHeight * 0.88f; w = h * aspect; }
+        float fit = MathF.Min(1f, MathF.Min(monitorWidth * 0.95f / w, monitorHeight * 0.95f / h));
+        return (Math.Max(180, (int)(w * fit)), Math.Max(320, (int)(h * fit)));
     }
 
     private void Loop()
@@ -145,15 +179,18 @@ public sealed class GameHost
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             HandleHostKeys(automated);
+            ApplyWindow();
             ApplyQuality();
-            _runtime.Screen.ApplyRequested();
+            // The game's screen is the window's drawable area in pixels (more than its size on a high-density display).
+            _runtime.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+            _runtime.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
             _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _runtime.Screen.Width, _runtime.Screen.Height);
 
-            if (!_paused)
-            {
-                _runtime.Step();
-                frames++;
-            }
+            bool paused = _runtime.Paused;
+            if (_wasPaused && !paused) _input?.SuppressPointerUntilRelease();
+            _wasPaused = paused;
+            _runtime.Step();
+            if (!paused) frames++;
             Present();
             if (_options.Frames is { } n && frames >= n) break;
         }
@@ -163,23 +200,42 @@ public sealed class GameHost
     {
         bool focused = Raylib.IsWindowFocused();
         // Only a real loss of focus pauses; some window systems never give focus to begin with.
-        if (_wasFocused && !focused && !automated) _paused = true;
+        if (_wasFocused && !focused && !automated) _runtime.Paused = true;
         _wasFocused = focused;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _runtime.Stats.ShowOverlay = !_runtime.Stats.ShowOverlay;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _runtime.Screen.WantFullScreen = !_runtime.Screen.WantFullScreen;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveTimestampedScreenshot();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (_runtime.HasPauseMenu) return;
+        // A scene without a pause menu still pauses and resumes on the usual keys.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _runtime.Paused = !_runtime.Paused;
+        else if (_runtime.Paused && Raylib.IsMouseButtonPressed(MouseButton.Left)) _runtime.Paused = false;
+    }
+
+    /// <summary>Carries out what the game asked of the window: full screen, a window size, a resolution.</summary>
+    private void ApplyWindow()
+    {
+        var screen = _runtime.Screen;
+        if (screen.RequestedResolution is { } res)
         {
-            _paused = !_paused;
-            if (!_paused) _input?.SuppressPointerUntilRelease();
+            screen.RequestWindowSize(res.Width, res.Height);
+            screen.WantFullScreen = res.FullScreenWindow;
+            screen.ApplyRequested();
         }
-        else if (_paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (screen.RequestedWindowSize is { } size)
         {
-            _paused = false;
-            _input?.SuppressPointerUntilRelease();
+            if (full) { Raylib.ToggleBorderlessWindowed(); full = false; }
+            screen.WantFullScreen = false;
+            SizeWindow(size.Width, size.Height);
+            screen.ClearWindowSizeRequest();
         }
-        // Keystrokes made while paused belong to nobody; drop them so they do not arrive all at once on resume.
-        if (_paused) while (Raylib.GetCharPressed() != 0) { }
+        if (screen.WantFullScreen != full)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+        screen.FullScreen = full;
     }
 
     private void ApplyQuality()
@@ -211,7 +267,7 @@ public sealed class GameHost
             var dst = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RlColor.White);
         }
-        if (_paused) DrawPauseOverlay();
+        if (_runtime.Paused && !_runtime.HasPauseMenu) DrawPauseOverlay();
         Raylib.EndDrawing();
     }
 
@@ -234,11 +290,12 @@ public sealed class GameHost
     {
         var folder = _options.ScreenshotFolder ?? Directory.GetCurrentDirectory();
         var path = Path.Combine(folder, $"isle-throw-{DateTime.Now:yyyyMMdd-HHmmss}.png");
-        if (_renderer!.SaveScreenshot(path)) Log.Info($"Screenshot saved: {path}");
+        if (_renderer!.SaveScreenshot(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Log.Info($"Screenshot saved: {path}");
     }
 
     private void Shutdown()
     {
+        if (_overlay != null) ScreenPainters.Of(_runtime).Remove(_overlay);
         RenderSystem.Of(_runtime).Backend = null;
         _renderer?.Dispose();
         _renderer = null;
@@ -249,6 +306,7 @@ public sealed class GameHost
     {
         try
         {
+            if (_overlay != null) ScreenPainters.Of(_runtime).Remove(_overlay);
             RenderSystem.Of(_runtime).Backend = null;
             _renderer?.Dispose();
             _renderer = null;

@@ -11,5 +11,7 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Where F12 screenshots go (the working folder when null).</summary>
     public string? ScreenshotFolder { get; init; }
+    /// <summary>Open the window at exactly this size (and keep it); null: the game's stored size, or fit the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     public string Title { get; init; } = "Isle Throw";
 }

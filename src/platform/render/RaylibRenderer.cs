@@ -7,7 +7,7 @@ using RlColor = Raylib_cs.Color;
 namespace IsleThrow.Platform.Render;
 
 /// <summary>
-/// Draws a runtime's scene into an off-screen picture of the game's resolution: per camera the sky, the opaque
+/// Draws a runtime's scene into an off-screen picture of the screen's size times the render scale: per camera the sky, the opaque
 /// meshes grouped by mesh and material, the transparent ones back to front, lines, trails and particles; then the
 /// world labels and the screen painters. Needs the window's OpenGL context.
 /// </summary>
@@ -53,7 +53,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _texts = new WorldTextDrawer();
     }
 
-    /// <summary>The last finished frame, at the game's resolution.</summary>
+    /// <summary>The last finished frame, at the screen's size times the render scale.</summary>
     public RenderTexture2D Target => _target;
 
     public RenderStats LastStats => _stats;
@@ -69,10 +69,23 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>
+    /// The picture's size for a screen and a render scale: the screen's pixels times the scale, at least one pixel.
+    /// </summary>
+    public static (int Width, int Height) TargetSize(int screenWidth, int screenHeight, float renderScale)
+    {
+        float s = float.IsFinite(renderScale) ? Math.Clamp(renderScale, QualitySettings.MinRenderScale, 1f) : 1f;
+        return (Math.Max(1, (int)MathF.Round(Math.Max(1, screenWidth) * s)), Math.Max(1, (int)MathF.Round(Math.Max(1, screenHeight) * s)));
+    }
+
     public void RenderFrame(Runtime runtime)
     {
-        int w = Math.Max(1, runtime.Screen.Width), h = Math.Max(1, runtime.Screen.Height);
+        var screen = runtime.Screen;
+        var (w, h) = TargetSize(screen.Width, screen.Height, runtime.Quality.RenderScale);
         EnsureTarget(w, h);
+        // Everything but the picture's own pixels speaks screen pixels: cameras, labels, painters.
+        float scale = w / (float)Math.Max(1, screen.Width);
+        screen.PixelScale = scale;
         _stats = default;
         var registry = RenderRegistry.Of(runtime);
         var settings = RenderSettings.Of(runtime);
@@ -84,11 +97,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var cam in cameras)
         {
             if (!cam.Enabled) continue;
-            DrawCamera(cam, registry, settings, runtime.Quality.ShadowDistance, w, h);
+            DrawCamera(cam, registry, settings, runtime.Quality.ShadowDistance, scale);
         }
         Rlgl.Viewport(0, 0, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
         var main = Camera.MainOf(runtime);
-        if (main != null) _texts.Draw(main, registry.Texts, h);
+        if (main != null) _texts.Draw(main, registry.Texts, screen.Height);
         foreach (var painter in Render.ScreenPainters.Of(runtime).All)
         {
             try { painter.PaintScreen(runtime); }
@@ -97,14 +113,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 Log.Error($"{painter.GetType().Name} failed to paint: {ex.Message}");
             }
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
         Raylib.EndTextureMode();
         RenderSystem.Of(runtime).LastFrame = _stats;
     }
 
-    private void DrawCamera(Camera cam, RenderRegistry registry, RenderSettings settings, float shadowDistance, int w, int h)
+    private void DrawCamera(Camera cam, RenderRegistry registry, RenderSettings settings, float shadowDistance, float scale)
     {
         var r = cam.PixelRect;
-        int vx = (int)MathF.Round(r.X), vy = (int)MathF.Round(r.Y), vw = Math.Max(1, (int)MathF.Round(r.Width)), vh = Math.Max(1, (int)MathF.Round(r.Height));
+        int vx = (int)MathF.Round(r.X * scale), vy = (int)MathF.Round(r.Y * scale);
+        int vw = Math.Max(1, (int)MathF.Round(r.Width * scale)), vh = Math.Max(1, (int)MathF.Round(r.Height * scale));
         Rlgl.DrawRenderBatchActive();
 
         var view = cam.WorldToCamera;
@@ -303,8 +322,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     internal static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
 
-    /// <summary>The last frame as an image file (PNG by extension). False with a log line when it cannot be written.</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>
+    /// The last frame as an image file (PNG by extension), at <paramref name="width"/> × <paramref name="height"/>
+    /// (the window's size: a picture drawn at a lower render scale is scaled up). False with a log line when it
+    /// cannot be written.
+    /// </summary>
+    public bool SaveScreenshot(string path, int width, int height)
     {
         if (_target.Id == 0) { Log.Error("No frame has been drawn yet; nothing to save."); return false; }
         try
@@ -319,6 +342,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         var img = Raylib.LoadImageFromTexture(_target.Texture);
         Raylib.ImageFlipVertical(ref img);
+        if (width > 0 && height > 0 && (img.Width != width || img.Height != height)) Raylib.ImageResize(ref img, width, height);
         bool ok = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         if (!ok) Log.Error($"Cannot write the screenshot {path}.");

@@ -39,7 +39,9 @@ public sealed class RenderSystem : IFrameSystem
 
     public void RunFrame(Runtime runtime)
     {
-        CameraBrain.Of(runtime).Update(GameClock.DeltaTime);
+        // A paused game's camera holds still, mid-blend or not.
+        CameraBrain.Of(runtime).Update(runtime.Paused ? 0f : GameClock.DeltaTime);
         Backend?.RenderFrame(runtime);
+        if (Backend != null) runtime.Stats.SetDrawCalls(LastFrame.DrawCalls);
     }
 }

@@ -18,6 +18,29 @@ public static class UiLayout
         return MathF.Pow(2f, logW + (logH - logW) * m);
     }
 
+    /// <summary>
+    /// Screen pixels per canvas unit such that the whole reference rectangle fits: the smaller of the two
+    /// ratios. A screen of another shape gains room along its longer side instead of cutting the reference off.
+    /// </summary>
+    public static float FitScale(float screenWidth, float screenHeight, float referenceWidth, float referenceHeight)
+    {
+        if (!(screenWidth > 0 && screenHeight > 0 && referenceWidth > 0 && referenceHeight > 0)) return 1f;
+        return MathF.Min(screenWidth / referenceWidth, screenHeight / referenceHeight);
+    }
+
+    /// <summary>
+    /// Where the user interface sits on a screen, in pixels with y up: the whole screen, or on a screen wider
+    /// than <paramref name="maxAspect"/> (width over height) a centred full-height column of that shape, so a
+    /// landscape window keeps a portrait play area with room at its sides. 0 or less means the whole screen.
+    /// </summary>
+    public static RectF PlayArea(float screenWidth, float screenHeight, float maxAspect)
+    {
+        float w = MathF.Max(1f, screenWidth), h = MathF.Max(1f, screenHeight);
+        if (!(maxAspect > 0f) || w <= h * maxAspect) return new RectF(0f, 0f, w, h);
+        float cw = MathF.Round(h * maxAspect);
+        return new RectF(MathF.Round((w - cw) * 0.5f), 0f, cw, h);
+    }
+
     /// <summary>The widget's rectangle inside <paramref name="parent"/>, both in the parent's frame.</summary>
     public static RectF Place(RectF parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 size)
     {

@@ -49,6 +49,18 @@ public sealed class UiSystem : IFrameSystem, IDisposable
     public FramePhase Phase => FramePhase.Input;
     public Runtime Runtime => _runtime;
 
+    /// <summary>
+    /// The widest shape (width over height) of the area canvases lay out in; a wider screen keeps a centred
+    /// full-height column of that shape and leaves the sides to the 3D view. 0 (the default): the whole screen.
+    /// </summary>
+    public float PlayAreaMaxAspect { get; set; }
+
+    /// <summary>Scale every canvas so its whole reference rectangle fits its area, whatever the area's shape.</summary>
+    public bool FitReference { get; set; }
+
+    /// <summary>The play area on a screen of the given size, in pixels with y up.</summary>
+    public RectF PlayArea(int screenWidth, int screenHeight) => UiLayout.PlayArea(screenWidth, screenHeight, PlayAreaMaxAspect);
+
     /// <summary>Keyboard navigation between controls; switching it off drops the selection.</summary>
     public bool NavigationEvents
     {
@@ -124,10 +136,14 @@ public sealed class UiSystem : IFrameSystem, IDisposable
 
         foreach (var canvas in _sortedCanvases)
         {
-            float scale = UiLayout.CanvasScale(screenWidth, screenHeight, canvas.ReferenceWidth, canvas.ReferenceHeight, canvas.MatchWidthOrHeight);
+            var area = UiLayout.PlayArea(screenWidth, screenHeight, canvas.FullScreen ? 0f : PlayAreaMaxAspect);
+            float scale = FitReference
+                ? UiLayout.FitScale(area.Width, area.Height, canvas.ReferenceWidth, canvas.ReferenceHeight)
+                : UiLayout.CanvasScale(area.Width, area.Height, canvas.ReferenceWidth, canvas.ReferenceHeight, canvas.MatchWidthOrHeight);
             canvas.ScaleFactor = scale;
-            canvas.Rect = new RectF(0f, 0f, screenWidth / scale, screenHeight / scale);
-            var root = new Frame(canvas.Rect, Matrix3x2.CreateScale(scale), 1f, true);
+            canvas.ScreenArea = area;
+            canvas.Rect = new RectF(0f, 0f, area.Width / scale, area.Height / scale);
+            var root = new Frame(canvas.Rect, Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(area.X, area.Y), 1f, true);
             Visit(canvas.Owner, root, isCanvasRoot: true);
         }
     }

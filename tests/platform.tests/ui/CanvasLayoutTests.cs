@@ -129,3 +129,49 @@ public class CanvasLayoutTests
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
 }
+
+public class PlayAreaTests
+{
+    [Theory]
+    [InlineData(540, 1170, 0, 0, 540, 1170)]       // portrait: the whole screen
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1280, 720, 370, 0, 540, 720)]     // landscape: a centred 3:4 column
+    [InlineData(960, 1280, 0, 0, 960, 1280)]      // exactly 3:4 still fills
+    public void A_landscape_screen_keeps_a_centred_portrait_column(int w, int h, float x, float y, float cw, float ch)
+    {
+        var r = UiLayout.PlayArea(w, h, 0.75f);
+        Assert.Equal(new RectF(x, y, cw, ch), r);
+        Assert.Equal(new RectF(0, 0, w, h), UiLayout.PlayArea(w, h, 0f));
+    }
+
+    [Theory]
+    [InlineData(540, 1170, 0.5f)]     // narrower than the reference: the width decides
+    [InlineData(540, 720, 0.375f)]    // wider: the height decides
+    [InlineData(0, 720, 1f)]
+    public void Fitting_the_reference_takes_the_smaller_ratio(int w, int h, float expected)
+    {
+        Assert.Equal(expected, UiLayout.FitScale(w, h, 1080, 1920), 4);
+    }
+
+    [Fact]
+    public void In_a_landscape_window_widgets_sit_in_the_column_and_the_whole_reference_fits()
+    {
+        using var f = new UiFixture(1280, 720);
+        f.Ui.FitReference = true;
+        f.Ui.PlayAreaMaxAspect = 0.75f;
+        var corner = UiBuild.Rect(f.Root, "Corner", UiBuild.TopRight, Vector2.Zero, new Vector2(100, 100));
+        var full = UiBuild.Canvas("Full");
+        full.FullScreen = true;
+        var fullCorner = UiBuild.Rect(full.Owner, "Corner", UiBuild.TopRight, Vector2.Zero, new Vector2(100, 100));
+        f.Rt.Scene.Add(full.Owner);
+        f.Attach();
+
+        Assert.Equal(0.375f, f.Canvas.ScaleFactor, 4);
+        Assert.Equal(1920f, f.Canvas.Rect.Height, 2);
+        Assert.Equal(1440f, f.Canvas.Rect.Width, 2);
+        // The column's top-right corner is at x = 370 + 540, not the window's.
+        Assert.Equal(910f, corner.ScreenRect.XMax, 2);
+        Assert.Equal(720f, corner.ScreenRect.YMax, 2);
+        Assert.Equal(1280f, fullCorner.ScreenRect.XMax, 2);
+    }
+}

@@ -30,6 +30,7 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
     private Font _regular, _bold;
     private bool _fontsLoaded, _ownRegular, _ownBold;
     private float _screenHeight;
+    private float _pixelScale = 1f;
 
     public UiPainter(UiSystem ui) { _ui = ui; }
 
@@ -42,6 +43,7 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         if (_ui.DrawItems.Count == 0) return;
         EnsureFonts();
         _screenHeight = runtime.Screen.Height;
+        _pixelScale = runtime.Screen.PixelScale;
         bool caretOn = runtime.Clock.Time % 1.0 < 0.6;
 
         var items = _ui.DrawItems;
@@ -170,8 +172,10 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         var r = item.LocalRect;
         var a = ToPixels(item, new Vector2(r.X, r.YMax));
         var b = ToPixels(item, new Vector2(r.XMax, r.Y));
-        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
-        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        // The scissor works in the picture's own pixels, not the screen pixels everything else is drawn in.
+        float k = _pixelScale;
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X) * k), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y) * k);
+        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X) * k), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) * k);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 

@@ -1,0 +1,204 @@
+using System.Globalization;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
+using IsleThrow.Platform.Store;
+
+namespace IsleThrow.Flow;
+
+/// <summary>
+/// The player's settings: sound, window and quality. They live in the store next to the progress, each under a
+/// key of its own, and take effect the moment they are set (each change is saved at once, atomically like the
+/// progress). A missing value takes its default; a value that is out of range or of the wrong kind is logged as a
+/// warning and replaced by its default, never a crash. F3 and F11 change the statistics overlay and full screen
+/// from the host; those changes are kept too.
+/// </summary>
+public sealed class GameSettings : Component, IMenuUpdate
+{
+    public const string VolumeKey = "Settings.Volume";
+    public const string MuteKey = "Settings.Mute";
+    public const string FullScreenKey = "Settings.FullScreen";
+    public const string WindowSizeKey = "Settings.WindowSize";
+    public const string ShadowsKey = "Settings.Shadows";
+    public const string RenderScaleKey = "Settings.RenderScale";
+    public const string VSyncKey = "Settings.VSync";
+    public const string FrameRateCapKey = "Settings.FrameRateCap";
+    public const string FrameCounterKey = "Settings.FrameCounter";
+
+    public const int DefaultVolume = 80;
+    /// <summary>Frame-rate caps offered; 0 is no cap.</summary>
+    public static readonly int[] FrameRateCaps = { 30, 60, 120, 0 };
+    /// <summary>Render scales offered, in per cent.</summary>
+    public static readonly int[] RenderScales = { 50, 60, 70, 80, 90, 100 };
+    /// <summary>Window sizes offered: portrait phone shapes first, then landscape.</summary>
+    public static readonly (int Width, int Height)[] WindowPresets = { (540, 960), (720, 1280), (900, 1600), (1280, 720), (1920, 1080) };
+
+    /// <summary>Shadow reach when shadows are on (the quality default).</summary>
+    public float ShadowDistanceOn = 40f;
+
+    public static GameSettings? Instance;
+
+    static GameSettings() => Runtime.OnReset(() => Instance = null);
+
+    /// <summary>Effects volume, 0 to 100 per cent.</summary>
+    public int Volume { get; private set; } = DefaultVolume;
+    public bool Muted { get; private set; }
+    public bool FullScreen { get; private set; }
+    /// <summary>The chosen window size; null lets the window fit the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+    public bool Shadows { get; private set; } = true;
+    /// <summary>Render scale in per cent, 50 to 100.</summary>
+    public int RenderScale { get; private set; } = 100;
+    public bool VSync { get; private set; } = true;
+    /// <summary>Frames per second at most; 0 is no cap.</summary>
+    public int FrameRateCap { get; private set; }
+    public bool FrameCounter { get; private set; }
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        Load();
+        ApplyAll();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>The game manager writes its start-up quality in its own first frame; the player's choice wins.</summary>
+    protected override void OnStart() => ApplyAll();
+
+    // ---- changes -------------------------------------------------------------------------------------
+
+    public void SetVolume(int percent) { Volume = Math.Clamp(percent, 0, 100); ApplySound(); Store(VolumeKey, Volume); }
+    public void SetMuted(bool muted) { Muted = muted; ApplySound(); Store(MuteKey, muted ? 1 : 0); }
+    public void SetFullScreen(bool on) { FullScreen = on; ApplyWindow(); Store(FullScreenKey, on ? 1 : 0); }
+    public void SetShadows(bool on) { Shadows = on; ApplyQuality(); Store(ShadowsKey, on ? 1 : 0); }
+    public void SetVSync(bool on) { VSync = on; ApplyQuality(); Store(VSyncKey, on ? 1 : 0); }
+    public void SetFrameCounter(bool on) { FrameCounter = on; ApplyQuality(); Store(FrameCounterKey, on ? 1 : 0); }
+
+    public void SetRenderScale(int percent)
+    {
+        RenderScale = Math.Clamp(percent, 50, 100);
+        ApplyQuality();
+        Store(RenderScaleKey, RenderScale);
+    }
+
+    /// <summary>A cap from <see cref="FrameRateCaps"/>; any other value is refused with a warning.</summary>
+    public void SetFrameRateCap(int fps)
+    {
+        if (Array.IndexOf(FrameRateCaps, fps) < 0) { Log.Warning($"There is no frame-rate cap of {fps}; it stays at {FrameRateCap}."); return; }
+        FrameRateCap = fps;
+        ApplyQuality();
+        Store(FrameRateCapKey, fps);
+    }
+
+    /// <summary>A window size (leaving full screen); null goes back to fitting the monitor.</summary>
+    public void SetWindowSize((int Width, int Height)? size)
+    {
+        WindowSize = size;
+        FullScreen = false;
+        Runtime!.Screen.WantFullScreen = false;
+        if (size is { } s) Runtime.Screen.RequestWindowSize(s.Width, s.Height);
+        var store = Runtime.Store;
+        store.SetInt(FullScreenKey, 0);
+        if (size is { } w) store.SetString(WindowSizeKey, FormatSize(w));
+        else store.DeleteKey(WindowSizeKey);
+        store.Save();
+    }
+
+    private void Store(string key, int value)
+    {
+        var store = Runtime!.Store;
+        store.SetInt(key, value);
+        store.Save();
+    }
+
+    /// <summary>The host's keys change two of these behind the menu's back; keep what the player chose.</summary>
+    public void MenuUpdate()
+    {
+        var rt = Runtime!;
+        if (rt.Stats.ShowOverlay != FrameCounter) SetFrameCounter(rt.Stats.ShowOverlay);
+        if (rt.Screen.WantFullScreen != FullScreen) SetFullScreen(rt.Screen.WantFullScreen);
+    }
+
+    // ---- effect --------------------------------------------------------------------------------------
+
+    private void ApplyAll()
+    {
+        ApplySound();
+        ApplyWindow();
+        ApplyQuality();
+        if (WindowSize is { } s && !FullScreen) Runtime!.Screen.RequestWindowSize(s.Width, s.Height);
+    }
+
+    private void ApplySound() => AudioService.Of(Runtime!).Volume = Muted ? 0f : Volume / 100f;
+
+    private void ApplyWindow() => Runtime!.Screen.WantFullScreen = FullScreen;
+
+    private void ApplyQuality()
+    {
+        var rt = Runtime!;
+        var q = rt.Quality;
+        q.ShadowDistance = Shadows ? ShadowDistanceOn : 0f;
+        q.RenderScale = RenderScale / 100f;
+        q.VSyncCount = VSync ? 1 : 0;
+        q.TargetFrameRate = FrameRateCap;
+        rt.Stats.ShowOverlay = FrameCounter;
+    }
+
+    // ---- loading -------------------------------------------------------------------------------------
+
+    private void Load()
+    {
+        var store = Runtime!.Store;
+        Volume = ReadInt(store, VolumeKey, DefaultVolume, v => v is >= 0 and <= 100);
+        Muted = ReadBool(store, MuteKey, false);
+        FullScreen = ReadBool(store, FullScreenKey, false);
+        Shadows = ReadBool(store, ShadowsKey, true);
+        RenderScale = ReadInt(store, RenderScaleKey, 100, v => v is >= 50 and <= 100);
+        VSync = ReadBool(store, VSyncKey, true);
+        FrameRateCap = ReadInt(store, FrameRateCapKey, 0, v => Array.IndexOf(FrameRateCaps, v) >= 0);
+        FrameCounter = ReadBool(store, FrameCounterKey, false);
+        WindowSize = null;
+        if (store.HasKey(WindowSizeKey))
+        {
+            string text = store.GetString(WindowSizeKey, "\0");
+            if (ParseSize(text) is { } size) WindowSize = size;
+            else BadValue(WindowSizeKey, text == "\0" ? Num(store.GetInt(WindowSizeKey)) : text, "a window fitted to the monitor");
+        }
+    }
+
+    private static int ReadInt(IKeyValueStore store, string key, int fallback, Func<int, bool> valid)
+    {
+        if (!store.HasKey(key)) return fallback;
+        // A key holding text reads as neither of two different defaults.
+        int a = store.GetInt(key, int.MinValue), b = store.GetInt(key, int.MaxValue);
+        if (a == b && valid(a)) return a;
+        BadValue(key, a == b ? Num(a) : store.GetString(key, ""), Num(fallback));
+        return fallback;
+    }
+
+    private static bool ReadBool(IKeyValueStore store, string key, bool fallback) =>
+        ReadInt(store, key, fallback ? 1 : 0, v => v is 0 or 1) == 1;
+
+    private static void BadValue(string key, string value, string fallback) =>
+        Log.Warning($"The stored setting {key} has a value the game cannot use ('{value}'); it uses {fallback} instead.");
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public static string FormatSize((int Width, int Height) s) => $"{Num(s.Width)}x{Num(s.Height)}";
+
+    /// <summary>"WxH" with each side from 64 to 16384 pixels; null otherwise.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Trim().Split('x', 'X', '×');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
+        return (w, h);
+    }
+
+    public const int MinWindowSide = 64, MaxWindowSide = 16384;
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text;
+namespace IsleThrow.Platform.Core;
+
+/// <summary>
+/// Frame statistics of one run, kept by the runtime: per frame the whole loop turn (from one frame's start to
+/// the next, so a window's presenting and waiting count), its update and render parts, draw calls and bytes
+/// allocated on the game's thread over the turn. The overlay (F3, or the settings switch) shows the last
+/// values; <see cref="SummaryJson"/> gives the run as one JSON line. Recording a frame allocates nothing except
+/// when the sample buffer doubles, and that is kept out of the allocation figures.
+/// </summary>
+public sealed class FrameStats
+{
+    private float[] _frameMs = new float[4096];
+    private float[] _updateMs = new float[4096];
+    private float[] _renderMs = new float[4096];
+    private int[] _drawCalls = new int[4096];
+    private long[] _allocated = new long[4096];
+    private int _count;
+    private double _wallSeconds;
+    private int _gcAtStart = -1, _gcNow;
+
+    private int _pendingDrawCalls;
+
+    /// <summary>Whether the overlay is drawn.</summary>
+    public bool ShowOverlay { get; set; }
+
+    public int Frames => _count;
+
+    /// <summary>The last frame's figures, for the overlay.</summary>
+    public (float FrameMs, float UpdateMs, float RenderMs, int DrawCalls, long Allocated) Last =>
+        _count == 0 ? default : (_frameMs[_count - 1], _updateMs[_count - 1], _renderMs[_count - 1], _drawCalls[_count - 1], _allocated[_count - 1]);
+
+    /// <summary>Frames per second over the last second or so of frames (0 before the first).</summary>
+    public float RecentFps
+    {
+        get
+        {
+            double ms = 0;
+            int n = 0;
+            for (int i = _count - 1; i >= 0 && ms < 1000.0; i--, n++) ms += _frameMs[i];
+            return ms <= 0 ? 0f : (float)(n * 1000.0 / ms);
+        }
+    }
+
+    /// <summary>Draw calls of the frame being made, told by the renderer.</summary>
+    public void SetDrawCalls(int drawCalls) => _pendingDrawCalls = drawCalls;
+
+    /// <summary>Adds a frame with the draw calls told during it (the runtime's end of frame).</summary>
+    internal void Record(double frameSeconds, double updateSeconds, double renderSeconds, long allocatedBytes)
+    {
+        Record(frameSeconds, updateSeconds, renderSeconds, _pendingDrawCalls, allocatedBytes);
+        _pendingDrawCalls = 0;
+    }
+
+    /// <summary>Marks the start of the run for the garbage-collection count.</summary>
+    public void Begin() => _gcAtStart = GC.CollectionCount(0);
+
+    /// <summary>
+    /// Adds one frame: the loop turn and its update and render parts in seconds, the draw calls and the bytes
+    /// allocated during the turn.
+    /// </summary>
+    public void Record(double frameSeconds, double updateSeconds, double renderSeconds, int drawCalls, long allocatedBytes)
+    {
+        if (_gcAtStart < 0) Begin();
+        if (_count == _frameMs.Length) Grow();
+        _frameMs[_count] = (float)(frameSeconds * 1000.0);
+        _updateMs[_count] = (float)(Math.Max(0.0, updateSeconds) * 1000.0);
+        _renderMs[_count] = (float)(Math.Max(0.0, renderSeconds) * 1000.0);
+        _drawCalls[_count] = drawCalls;
+        _allocated[_count] = Math.Max(0, allocatedBytes);
+        _count++;
+        _wallSeconds += Math.Max(0.0, frameSeconds);
+        // Gen-0 collections include every deeper one, so this counts each collection once.
+        _gcNow = GC.CollectionCount(0);
+    }
+
+    private void Grow()
+    {
+        int n = _frameMs.Length * 2;
+        Array.Resize(ref _frameMs, n);
+        Array.Resize(ref _updateMs, n);
+        Array.Resize(ref _renderMs, n);
+        Array.Resize(ref _drawCalls, n);
+        Array.Resize(ref _allocated, n);
+    }
+
+    /// <summary>
+    /// The run as one JSON line: frames, median and 95th-percentile frame time, frames per second, the median
+    /// update and render parts, draw calls (median, maximum), bytes allocated per frame (mean, maximum) and the
+    /// garbage collections during the run.
+    /// </summary>
+    public string SummaryJson()
+    {
+        var frame = Sorted(_frameMs);
+        var update = Sorted(_updateMs);
+        var render = Sorted(_renderMs);
+        var draws = new int[_count];
+        Array.Copy(_drawCalls, draws, _count);
+        Array.Sort(draws);
+        long allocSum = 0, allocMax = 0;
+        for (int i = 0; i < _count; i++) { allocSum += _allocated[i]; allocMax = Math.Max(allocMax, _allocated[i]); }
+
+        var sb = new StringBuilder("{");
+        void Num(string name, double v, string format)
+        {
+            if (sb.Length > 1) sb.Append(',');
+            sb.Append('"').Append(name).Append("\":").Append(v.ToString(format, CultureInfo.InvariantCulture));
+        }
+        Num("frames", _count, "0");
+        Num("frame_ms_median", Percentile(frame, 0.5), "0.###");
+        Num("frame_ms_p95", Percentile(frame, 0.95), "0.###");
+        Num("fps", _wallSeconds > 0 ? _count / _wallSeconds : 0, "0.#");
+        Num("update_ms_median", Percentile(update, 0.5), "0.###");
+        Num("render_ms_median", Percentile(render, 0.5), "0.###");
+        Num("draw_calls_median", _count == 0 ? 0 : draws[(_count - 1) / 2], "0");
+        Num("draw_calls_max", _count == 0 ? 0 : draws[_count - 1], "0");
+        Num("alloc_bytes_per_frame_mean", _count == 0 ? 0 : allocSum / (double)_count, "0.#");
+        Num("alloc_bytes_per_frame_max", allocMax, "0");
+        Num("gc_count", _gcAtStart < 0 ? 0 : Math.Max(0, _gcNow - _gcAtStart), "0");
+        return sb.Append('}').ToString();
+    }
+
+    private float[] Sorted(float[] values)
+    {
+        var copy = new float[_count];
+        Array.Copy(values, copy, _count);
+        Array.Sort(copy);
+        return copy;
+    }
+
+    /// <summary>Nearest-rank percentile of sorted values (0 when there are none).</summary>
+    internal static double Percentile(float[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}
