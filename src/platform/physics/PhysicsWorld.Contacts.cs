@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RawContact> _raw = new();
     private readonly List<PendingEvent> _events = new();
     private readonly List<PendingEvent> _queuedExits = new();
+    private readonly List<(long key, int index)> _order = new();
+    private readonly List<PendingEvent> _sorted = new();
     private readonly List<(Vector3 point, Vector3 normal, float separation)> _contactBuffer = new();
     private readonly Collision _collisionA = new();
     private readonly List<Component> _targets = new();
@@ -106,6 +108,31 @@ public sealed partial class PhysicsWorld
             _events.Add(e);
         }
         _raw.Clear();
+        SortEvents();
+    }
+
+    /// <summary>
+    /// Jitter2 reports new and broken contacts in the order of its broad-phase pair set, a hash table whose
+    /// slots follow <see cref="HashCode"/>, which is seeded afresh in every process. Delivered in that order, a
+    /// knife striking two limbs in one step would stick in either, depending on the run. Ordering the events by
+    /// the colliders' registration order (stable for one pair) gives the same game in every process.
+    /// </summary>
+    private void SortEvents()
+    {
+        if (_events.Count < 2) return;
+        _order.Clear();
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            int lo = Math.Min(e.SeqA, e.SeqB), hi = Math.Max(e.SeqA, e.SeqB);
+            _order.Add(((long)lo << 32 | (uint)hi, i));
+        }
+        _order.Sort();
+        _sorted.Clear();
+        for (int i = 0; i < _order.Count; i++) _sorted.Add(_events[_order[i].index]);
+        _events.Clear();
+        _events.AddRange(_sorted);
+        _sorted.Clear();
     }
 
     private void ReadContacts(Arbiter arb, Collider c1)
@@ -136,6 +163,21 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
+    private static readonly Comparison<IDynamicTreeProxy> s_bySequence = static (a, b) =>
+        SequenceOf(a).CompareTo(SequenceOf(b));
+
+    private static int SequenceOf(IDynamicTreeProxy p) => p is IColliderShape s ? s.Collider.Sequence : int.MaxValue;
+
+    /// <summary>
+    /// The broad-phase tree's shape, and so the order a query walks it in, depends on when bodies fell asleep and
+    /// woke, which follows Jitter2's hash-ordered pair bookkeeping; what a query finds is put in registration
+    /// order so triggers fire and overlaps come back in the same order in every process.
+    /// </summary>
+    private void SortCandidates()
+    {
+        if (_candidates.Count > 1) _candidates.Sort(s_bySequence);
+    }
+
     /// <summary>Every overlap of a trigger with another collider, found geometrically each step.</summary>
     private void FindTriggerPairs()
     {
@@ -153,6 +195,7 @@ public sealed partial class PhysicsWorld
             var sink = new CandidateSink(_candidates);
             var box = shape.WorldBoundingBox;
             tree.Query(ref sink, in box);
+            SortCandidates();
             for (int k = 0; k < _candidates.Count; k++)
             {
                 if (_candidates[k] is not IColliderShape os) continue;

@@ -75,6 +75,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         var sink = new CandidateSink(_candidates);
         _world.DynamicTree.Query(ref sink, in box);
+        SortCandidates();
         var sphere = new SphereSupport(radius);
         var identity = JQuaternion.Identity;
         int count = 0;

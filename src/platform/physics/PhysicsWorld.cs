@@ -43,8 +43,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _world = new World
         {
             SubstepCount = 2,
-            // Single-threaded stepping keeps runs reproducible and lets the filters read game state freely.
-            SolveMode = SolveMode.Regular,
+            // Single-threaded stepping lets the filters read game state freely. It is not enough for repeatable
+            // runs: the regular solver works through contacts in the order their pairs were found, and that
+            // order follows a hash table seeded afresh in every process. The deterministic solver orders them
+            // itself.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
         _onBegin = OnBeginCollide;
