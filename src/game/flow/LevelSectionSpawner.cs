@@ -12,9 +12,9 @@ namespace IsleThrow.Flow;
 /// the castle behind them, colours, one enemy counter per section) and declares a section done when its last
 /// enemy has fallen.
 /// </summary>
-public sealed class LevelSectionSpawner : Component, IGameEventListener, IEventListener<LevelStartEvent>
+public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, IGameEventListener, IEventListener<LevelStartEvent>
 {
-    public static LevelSectionSpawner? Instance;
+    public static LevelSectionSpawner? Instance => Current;
 
     public int testingLevel;
     public SceneObject? virtualCamBurg;
@@ -38,15 +38,6 @@ public sealed class LevelSectionSpawner : Component, IGameEventListener, IEventL
     public List<SceneObject> allSec = new();
 
     private static readonly WaitSeconds s_oneSecond = new(1f);
-
-    static LevelSectionSpawner() => Runtime.OnReset(() => Instance = null);
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     protected override void OnActivated()
     {

@@ -9,24 +9,15 @@ namespace IsleThrow.Flow;
 /// Switches the three views of a level: the steady view on the current section, the follow view while the
 /// player runs to the next one, and the castle view at the finish.
 /// </summary>
-public sealed class MyCameraMgr : Component, IGameEventListener
+public sealed class MyCameraMgr : SingleInstance<MyCameraMgr>, IGameEventListener
 {
-    public static MyCameraMgr? Instance;
+    public static MyCameraMgr? Instance => Current;
 
     public SceneObject? virtualFollowCam1;
     public SceneObject? virtualCamBurg;
     public SceneObject? virtualStadyCam;
     public SceneObject? plCharacter;
     public Vector3 camfollowStartPos;
-
-    static MyCameraMgr() => Runtime.OnReset(() => Instance = null);
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     protected override void OnActivated() => GameEvents.Register(this);
     protected override void OnDeactivated() => GameEvents.Unregister(this);

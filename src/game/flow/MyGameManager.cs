@@ -12,13 +12,13 @@ namespace IsleThrow.Flow;
 /// Runs the game's flow: start-up settings, the current level and the stored progress, the player's score,
 /// and the level life cycle (start, restart, next level, won, lost).
 /// </summary>
-public sealed class MyGameManager : Component, IGameEventListener
+public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventListener
 {
     public const string GameOver = "GameOver";
     public const string BossFight = "BOSSFIGHT";
     public const string MaxPassedLevelKey = "MaxPassedLevel";
 
-    public static MyGameManager? Instance;
+    public static MyGameManager? Instance => Current;
 
     /// <summary>Zero-based index of the current level; the HUD shows it plus one.</summary>
     public static int CurLevelNum;
@@ -39,11 +39,11 @@ public sealed class MyGameManager : Component, IGameEventListener
     public int playersDeath;
     public bool pressed;
 
-    static MyGameManager() => Runtime.OnReset(() => { Instance = null; CurLevelNum = 0; });
+    static MyGameManager() => Runtime.OnReset(() => CurLevelNum = 0);
 
     protected override void OnCreated()
     {
-        Instance = this;
+        base.OnCreated();
         var store = Runtime!.Store;
         if (DeletePrefs)
         {
@@ -52,11 +52,6 @@ public sealed class MyGameManager : Component, IGameEventListener
         }
         CurLevelNum = Math.Max(0, store.GetInt(MaxPassedLevelKey, 0));
         if (SetCustomResolution) StartRoutine(SetCamera());
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void OnActivated() => GameEvents.Register(this);

@@ -7,9 +7,9 @@ namespace IsleThrow.Flow;
 /// A copy is free when it is not active in the hierarchy. Name matches ignore "(Clone)".
 /// Also keeps the throwers detached from their sections, destroyed when the level is cleared.
 /// </summary>
-public sealed class ObjectPooler : Component
+public sealed class ObjectPooler : SingleInstance<ObjectPooler>
 {
-    public static ObjectPooler? SharedInstance;
+    public static ObjectPooler? SharedInstance => Current;
 
     public Transform? parentPooledObj;
     public List<ObjectPoolItem> itemsToPool = new();
@@ -18,19 +18,12 @@ public sealed class ObjectPooler : Component
 
     private readonly List<SceneObject?> _pass = new();
 
-    static ObjectPooler() => Runtime.OnReset(() => SharedInstance = null);
-
     protected override void OnCreated()
     {
-        SharedInstance = this;
+        base.OnCreated();
         pooledObjects = new List<SceneObject?>();
         foreach (var item in itemsToPool)
             for (int i = 0; i < item.amountToPool; i++) MakeCopy(item);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(SharedInstance, this)) SharedInstance = null;
     }
 
     private SceneObject? MakeCopy(ObjectPoolItem item)

@@ -5,9 +5,9 @@ using IsleThrow.Platform.Render;
 namespace IsleThrow.Presentation;
 
 /// <summary>Blends the sky's top and bottom colours and the scene fog colour.</summary>
-public sealed class ChangeColor : Component
+public sealed class ChangeColor : SingleInstance<ChangeColor>
 {
-    public static ChangeColor? Instance;
+    public static ChangeColor? Instance => Current;
 
     public Color FogColor = Color.White;
     public Color Color1 = Color.White;
@@ -17,15 +17,6 @@ public sealed class ChangeColor : Component
     private MaterialOverrideBlock _propBlock = new();
     private readonly int IDColorTop = ShaderProperty.TopColor;
     private readonly int IDColorBottom = ShaderProperty.BottomColor;
-
-    static ChangeColor() => Runtime.OnReset(() => Instance = null);
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     public void DoChangeColor(float _time)
     {

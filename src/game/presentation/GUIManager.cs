@@ -20,9 +20,9 @@ public enum MovementControls
 /// their alpha groups, the HUD canvas with the level labels and the level progress bar, and the score labels
 /// in the 3D scene. Every reference is optional; a missing one is skipped.
 /// </summary>
-public class GUIManager : Component
+public class GUIManager : SingleInstance<GUIManager>
 {
-    public static GUIManager? Instance;
+    public static GUIManager? Instance => Current;
 
     public Canvas? HUDMainCanvas;
     public SceneObject? HUD;
@@ -52,20 +52,16 @@ public class GUIManager : Component
     private float _initialJoystickAlpha;
     private float _initialButtonsAlpha;
 
-    static GUIManager() => Runtime.OnReset(() => Instance = null);
-
-    protected override void OnCreated() => Creation();
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Creation();
+    }
 
     protected override void OnStart() => FirstFrame();
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
-
     protected virtual void Creation()
     {
-        Instance = this;
         if (Joystick != null) _initialJoystickAlpha = Joystick.Alpha;
         if (Buttons != null) _initialButtonsAlpha = Buttons.Alpha;
     }

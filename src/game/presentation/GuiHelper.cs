@@ -11,7 +11,7 @@ namespace IsleThrow.Presentation;
 /// ("BOSSFIGHT") when the third turns, and the missed-throw row, which announces "GameOver" at the third miss.
 /// Each turn pulses its icon.
 /// </summary>
-public class GuiHelper : Component, IGameEventListener
+public class GuiHelper : SingleInstance<GuiHelper>, IGameEventListener
 {
     /// <summary>Highest icon index of each row: five boss icons, four miss icons.</summary>
     private const int LastBossIcon = 4;
@@ -20,7 +20,7 @@ public class GuiHelper : Component, IGameEventListener
     /// <summary>Icons turned when a row makes its announcement.</summary>
     private const int AnnounceAt = 3;
 
-    public static GuiHelper? Instance;
+    public static GuiHelper? Instance => Current;
 
     public Transform? panelCounts;
     public Color startColor = new(1f, 1f, 1f, 1f);
@@ -30,15 +30,6 @@ public class GuiHelper : Component, IGameEventListener
     public Color notMissed = new(0f, 0f, 0f, 1f);
     public int bossIconIndexToChange;
     public int missedIconIndexToChange;
-
-    static GuiHelper() => Runtime.OnReset(() => Instance = null);
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     protected override void OnActivated() => GameEvents.Register(this);
 

@@ -13,9 +13,9 @@ namespace IsleThrow.Presentation;
 /// fever lamps and boss bar live in the other half of this class. Its operations are entry points for the menu's
 /// controls; every reference is set when the menu is built.
 /// </summary>
-public partial class MenuController : Component
+public partial class MenuController : SingleInstance<MenuController>
 {
-    public static MenuController? Instance;
+    public static MenuController? Instance => Current;
 
     public SceneObject? startMenu;
     public Label? totalScore;
@@ -59,18 +59,7 @@ public partial class MenuController : Component
     /// <summary>The format of the level-passed line.</summary>
     private readonly StringBuilder sb = new("LEVEL {0}");
 
-    static MenuController() => Runtime.OnReset(() =>
-    {
-        Instance = null;
-        OnFeverReached = delegate { };
-    });
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
+    static MenuController() => Runtime.OnReset(() => OnFeverReached = delegate { });
 
     // ---- menu panels -------------------------------------------------------------------------------
 

@@ -4,27 +4,20 @@ using IsleThrow.Platform.Services;
 namespace IsleThrow.Reporting;
 
 /// <summary>Initialises the social SDK, reports that the app was opened, and offers the level-achieved app event.</summary>
-public sealed class SocialMgr : Component
+public sealed class SocialMgr : SingleInstance<SocialMgr>
 {
     public const string LevelAchievedEvent = "fb_mobile_level_achieved";
 
-    public static SocialMgr? Instance;
+    public static SocialMgr? Instance => Current;
 
     private ISocialSdk _sdk = new NullSocialSdk();
 
-    static SocialMgr() => Runtime.OnReset(() => Instance = null);
-
     protected override void OnCreated()
     {
-        Instance = this;
+        base.OnCreated();
         _sdk = ReportingServices.SocialOf(Runtime);
         if (_sdk.IsInitialized) _sdk.ActivateApp();
         else _sdk.Init(InitCallback, OnHideGame);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     public void InitCallback()

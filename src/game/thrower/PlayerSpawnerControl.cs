@@ -7,9 +7,9 @@ namespace IsleThrow.Thrower;
 /// Places the player's copies side by side at the start line, all aiming with one cursor, at start and again
 /// after a restart. The copies come from the pool (tag "Player") and go back to it.
 /// </summary>
-public class PlayerSpawnerControl : Component, IGameEventListener
+public class PlayerSpawnerControl : SingleInstance<PlayerSpawnerControl>, IGameEventListener
 {
-    public static PlayerSpawnerControl? Instance;
+    public static PlayerSpawnerControl? Instance => Current;
 
     public Transform? CursorTrans;
     public int NumOfPlayers = 1;
@@ -19,15 +19,6 @@ public class PlayerSpawnerControl : Component, IGameEventListener
 
     /// <summary>Where the copies stand before the first section: y 0, this depth.</summary>
     public const float StartZ = -10f;
-
-    static PlayerSpawnerControl() => Runtime.OnReset(() => Instance = null);
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     public virtual void OnGameEvent(GameEvent e)
     {

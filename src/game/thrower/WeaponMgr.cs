@@ -6,20 +6,11 @@ namespace IsleThrow.Thrower;
 /// The weapon template list. Index 0 is the player's (and the fever) weapon; rivals draw from the middle entries,
 /// never the first or the last.
 /// </summary>
-public sealed class WeaponMgr : Component
+public sealed class WeaponMgr : SingleInstance<WeaponMgr>
 {
-    public static WeaponMgr? Instance;
+    public static WeaponMgr? Instance => Current;
 
     public List<Template> weaponTemplates = new();
-
-    static WeaponMgr() => Runtime.OnReset(() => Instance = null);
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     /// <summary>Entry <paramref name="idx"/> of the list; null (with an error naming the index) when there is none.</summary>
     public Template? GetWeaponIdx(int idx)
