@@ -224,9 +224,11 @@ public sealed partial class Animator : Component
 
     private void ConsumeTriggers(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
-            if (c.Kind == AnimatorConditionKind.TriggerSet) ClearTrigger(c.ParameterId);
-        foreach (int id in t.ClearedTriggers) ClearTrigger(id);
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
+            if (conditions[k].Kind == AnimatorConditionKind.TriggerSet) ClearTrigger(conditions[k].ParameterId);
+        var cleared = t.ClearedTriggers;
+        for (int k = 0; k < cleared.Count; k++) ClearTrigger(cleared[k]);
     }
 
     private void ClearTrigger(int id)

@@ -7,7 +7,10 @@ public sealed class RoutineHandle : YieldInstruction
 {
     public static readonly RoutineHandle None = new(null!, null) { IsRunning = false };
 
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The running iterator; the ones it is nested in (it was yielded from them) wait below it. Most routines
+    // never nest, so the stack is made only when one does.
+    internal IEnumerator? Top;
+    private Stack<IEnumerator>? _outer;
     internal long WakeFrame;
     internal bool AtEndOfFrame;
     internal WaitUntil? Until;
@@ -25,6 +28,14 @@ public sealed class RoutineHandle : YieldInstruction
     public bool IsRunning { get; internal set; } = true;
 
     public void Stop() => IsRunning = false;
+
+    internal void Push(IEnumerator routine)
+    {
+        if (Top != null) (_outer ??= new Stack<IEnumerator>()).Push(Top);
+        Top = routine;
+    }
+
+    internal void Pop() => Top = _outer is { Count: > 0 } ? _outer.Pop() : null;
 }
 
 /// <summary>
@@ -45,7 +56,7 @@ public sealed class RoutineRunner
     internal RoutineHandle Start(Component owner, IEnumerator routine, string? name)
     {
         var h = new RoutineHandle(owner, name);
-        h.Stack.Push(routine);
+        h.Push(routine);
         _routines.Add(h);
         Step(h);
         return h;
@@ -114,8 +125,8 @@ public sealed class RoutineRunner
     {
         while (r.IsRunning)
         {
-            if (r.Stack.Count == 0) { Finish(r); return; }
-            var top = r.Stack.Peek();
+            var top = r.Top;
+            if (top == null) { Finish(r); return; }
             bool moved;
             try
             {
@@ -130,7 +141,7 @@ public sealed class RoutineRunner
                 return;
             }
             if (!r.IsRunning) return;
-            if (!moved) { r.Stack.Pop(); continue; }
+            if (!moved) { r.Pop(); continue; }
             switch (top.Current)
             {
                 case null:
@@ -154,7 +165,7 @@ public sealed class RoutineRunner
                     (h.Waiters ??= new List<RoutineHandle>()).Add(r);
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.WakeFrame = _clock.Frame + 1;

@@ -30,7 +30,19 @@ public sealed class WaitUntil : YieldInstruction
 
 public static class Wait
 {
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    /// <summary>A wait of <paramref name="seconds"/>; the common lengths are shared instances, so waiting allocates nothing.</summary>
+    public static WaitSeconds Seconds(float seconds)
+    {
+        // Immutable, so one instance serves every routine and runtime. Whole hundredths of a second up to 10 s
+        // cover the game's waits; anything else gets its own.
+        if (!(seconds >= 0f && seconds <= 10f)) return new WaitSeconds(seconds);
+        int i = (int)MathF.Round(seconds * 100f);
+        if (i / 100f != seconds) return new WaitSeconds(seconds);
+        return s_shared[i] ??= new WaitSeconds(seconds);
+    }
+
+    private static readonly WaitSeconds?[] s_shared = new WaitSeconds?[1001];
+
     public static YieldInstruction? Frame => null;
     public static WaitEndOfFrame EndOfFrame => WaitEndOfFrame.Instance;
     public static WaitUntil Until(Func<bool> condition) => new(condition);

@@ -51,29 +51,42 @@ public sealed class FeedbackPlayer : Component
         if (!float.IsFinite(intensity)) intensity = 1f;
         if (!MathX.IsFinite(position)) position = Transform.Position;
         PlayCount++;
-        foreach (var e in _effects) Guard(e, "play", x => x.Play(position, intensity));
+        for (int i = 0; i < _effects.Count; i++)
+        {
+            var e = _effects[i];
+            try { e.Play(position, intensity); }
+            catch (Exception ex) { Report(e, "play", ex); }
+        }
     }
 
     public void Stop() => Stop(Transform.Position, 1f);
 
     public void Stop(Vector3 position, float intensity = 1f)
     {
-        foreach (var e in _effects) Guard(e, "stop", x => x.Stop(position, intensity));
+        for (int i = 0; i < _effects.Count; i++)
+        {
+            var e = _effects[i];
+            try { e.Stop(position, intensity); }
+            catch (Exception ex) { Report(e, "stop", ex); }
+        }
     }
 
     public void ResetEffects()
     {
-        foreach (var e in _effects) Guard(e, "reset", x => x.ResetEffect());
+        foreach (var e in _effects) Guard(e, "reset", static x => x.ResetEffect());
     }
 
-    // One failing effect must not keep the others from playing.
+    // One failing effect must not keep the others from playing. Play and stop call their effects directly: a
+    // closure over the position would allocate on every hit.
     private void Guard(FeedbackEffect e, string what, Action<FeedbackEffect> call)
     {
         try { call(e); }
-        catch (Exception ex)
-        {
-            Log.Error($"Feedback effect {e.GetType().Name} on '{Owner.Name}' failed to {what}: {ex.Message}");
-            Log.Exception(ex);
-        }
+        catch (Exception ex) { Report(e, what, ex); }
+    }
+
+    private void Report(FeedbackEffect e, string what, Exception ex)
+    {
+        Log.Error($"Feedback effect {e.GetType().Name} on '{Owner.Name}' failed to {what}: {ex.Message}");
+        Log.Exception(ex);
     }
 }

@@ -22,6 +22,18 @@ public abstract class Collider : Component
     internal RigidBody? Body;
     internal RigidBody? LastBody;
     internal JBody? StaticNative;
+    internal JBody? ParkedStatic;
+    internal readonly KeptShape[] KeptShapes = new KeptShape[2];
+
+    /// <summary>A shape built for one body and pose, kept for when the collider comes back to it.</summary>
+    internal readonly record struct KeptShape(RigidBodyShape? Shape, RigidBody? Body, Vector3 RelPosition, Quaternion RelRotation, Vector3 Scale)
+    {
+        public bool Matches(RigidBody? body, Vector3 relPos, Quaternion relRot, Vector3 scale) =>
+            Shape != null && ReferenceEquals(Body, body)
+            && Vector3.DistanceSquared(Scale, scale) < 1e-10f
+            && Vector3.DistanceSquared(RelPosition, relPos) < 1e-10f
+            && MathF.Abs(Quaternion.Dot(RelRotation, relRot)) > 0.999999f;
+    }
     internal RigidBodyShape? Shape;
     internal int SeenVersion;
     internal int SeenLayer;
@@ -98,6 +110,13 @@ public abstract class Collider : Component
     protected override void OnDeactivated() => World?.RemoveCollider(this);
 
     protected override void OnParentChanged() => World?.ColliderParentChanged(this);
+
+    protected override void OnDestroyed()
+    {
+        World?.Release(ParkedStatic);
+        ParkedStatic = null;
+        Array.Clear(KeptShapes);
+    }
 
     private Bounds ComputeBoundsFromTransform()
     {

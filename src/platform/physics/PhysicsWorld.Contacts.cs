@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
     private readonly HashSet<(ulong, ulong)> _touching = new();
+    private readonly List<(ulong, ulong)> _endedPairs = new();
     private readonly List<RawContact> _raw = new();
     private readonly List<PendingEvent> _events = new();
     private readonly List<PendingEvent> _queuedExits = new();
@@ -74,14 +75,16 @@ public sealed partial class PhysicsWorld
     private void QueueExitsFor(Collider c, ulong shapeId)
     {
         if (_touching.Count == 0) return;
+        _endedPairs.Clear();
         foreach (var pair in _touching)
         {
             if (pair.Item1 != shapeId && pair.Item2 != shapeId) continue;
+            _endedPairs.Add(pair);
             ulong otherId = pair.Item1 == shapeId ? pair.Item2 : pair.Item1;
             if (_byShapeId.TryGetValue(otherId, out var other))
                 _queuedExits.Add(new PendingEvent { Kind = EventKind.CollisionExit, A = c, B = other, SeqA = c.Sequence, SeqB = other.Sequence });
         }
-        _touching.RemoveWhere(p => p.Item1 == shapeId || p.Item2 == shapeId);
+        for (int i = 0; i < _endedPairs.Count; i++) _touching.Remove(_endedPairs[i]);
     }
 
     // ---- after the step: resolve, then deliver -------------------------------------------------

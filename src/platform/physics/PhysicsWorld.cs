@@ -120,8 +120,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (rb.Native != null) return;
         var t = rb.Transform;
-        var n = _world.CreateRigidBody();
-        n.Tag = rb;
+        // A body taken out of the world keeps its Jitter2 body, so a pooled object comes back without allocating.
+        var n = rb.Parked;
+        rb.Parked = null;
+        if (n == null)
+        {
+            n = _world.CreateRigidBody();
+            n.Tag = rb;
+            n.BeginCollide += _onBegin;
+            n.EndCollide += _onEnd;
+        }
         n.Position = t.Position.ToJ();
         n.Orientation = t.Rotation.ToJ();
         rb.World = this;
@@ -129,8 +137,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rb.Sequence = ++_sequence;
         rb.Depth = DepthOf(rb.Transform);
         rb.Configure(n);
-        n.BeginCollide += _onBegin;
-        n.EndCollide += _onEnd;
+        if (rb.IsKinematic) { n.Velocity = JVector.Zero; n.AngularVelocity = JVector.Zero; }
+        n.SetActivationState(true);
         _bodies.Add(rb);
         _orderDirty = true;
         UpdateMass(rb);
@@ -154,22 +162,39 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var orphans = _orphans;
         orphans.Clear();
         orphans.AddRange(rb.Colliders);
-        for (int i = 0; i < orphans.Count; i++) DetachCollider(orphans[i], false);
+        for (int i = 0; i < orphans.Count; i++)
+        {
+            if (orphans[i].Shape is { } shape) n.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            DetachCollider(orphans[i], false);
+        }
         rb.Colliders.Clear();
-        n.BeginCollide -= _onBegin;
-        n.EndCollide -= _onEnd;
         rb.Native = null;
         rb.KinematicMoving = false;
         rb.HasMovePosition = rb.HasMoveRotation = false;
-        _world.Remove(n);
         _bodies.Remove(rb);
         for (int i = 0; i < _joints.Count; i++) _joints[i].BodyRemoved(this, n);
+        Park(n);
+        rb.Parked = n;
         // Colliders that stay active fall back to the next body up, or become static.
         for (int i = 0; i < orphans.Count; i++)
         {
             var c = orphans[i];
             if (c.IsActiveAndEnabled && c.Owner.ActiveInHierarchy && !c.IsDestroyed) AttachCollider(c);
         }
+    }
+
+    /// <summary>A body with no shapes, static and at rest: it touches nothing and costs the step nothing.</summary>
+    private static void Park(JBody n)
+    {
+        n.Velocity = JVector.Zero;
+        n.AngularVelocity = JVector.Zero;
+        n.MotionType = MotionType.Static;
+    }
+
+    /// <summary>A destroyed body or collider gives its parked Jitter2 body back for good.</summary>
+    internal void Release(JBody? parked)
+    {
+        if (parked != null && !_world.IsDisposed) _world.Remove(parked);
     }
 
     internal void BodyParentChanged(RigidBody rb)
@@ -252,6 +277,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (c.Shape == null) return;
         DetachCollider(c, true);
+        Array.Clear(c.KeptShapes); // its size or kind changed
         AttachCollider(c);
     }
 
@@ -283,7 +309,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             var inv = Quaternion.Conjugate(bt.Rotation);
             c.RelPosition = Vector3.Transform(ct.Position - bt.Position, inv);
             c.RelRotation = Quaternion.Normalize(inv * ct.Rotation);
-            shape = BuildShape(c, c.RelPosition, c.RelRotation, scale);
+            shape = ShapeFor(c, body, c.RelPosition, c.RelRotation, scale);
             body.Native!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Colliders.Add(c);
             c.Body = body;
@@ -292,12 +318,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         else
         {
-            var n = _world.CreateRigidBody();
-            n.Tag = c;
-            n.MotionType = MotionType.Static;
+            var n = c.ParkedStatic;
+            c.ParkedStatic = null;
+            if (n == null)
+            {
+                n = _world.CreateRigidBody();
+                n.Tag = c;
+                n.MotionType = MotionType.Static;
+            }
             n.Position = ct.Position.ToJ();
             n.Orientation = ct.Rotation.ToJ();
-            shape = BuildShape(c, Vector3.Zero, Quaternion.Identity, scale);
+            shape = ShapeFor(c, null, Vector3.Zero, Quaternion.Identity, scale);
             n.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.StaticNative = n;
             c.Body = null;
@@ -310,7 +341,23 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (c.IsTrigger) _triggers.Add(c);
     }
 
-    /// <param name="fromShapeList">False while the whole body is being removed (its shapes go with it).</param>
+    /// <summary>
+    /// The collider's shape for this body and pose, kept from an earlier time in the world when it matches (a pooled
+    /// object coming back), else a new one. Two are kept: on activation a limb's collider often joins its parent's
+    /// body for a moment before its own body arrives.
+    /// </summary>
+    private static RigidBodyShape ShapeFor(Collider c, RigidBody? body, Vector3 relPos, Quaternion relRot, Vector3 scale)
+    {
+        var kept = c.KeptShapes;
+        for (int i = 0; i < kept.Length; i++)
+            if (kept[i].Matches(body, relPos, relRot, scale)) return kept[i].Shape!;
+        var shape = BuildShape(c, relPos, relRot, scale);
+        kept[1] = kept[0];
+        kept[0] = new Collider.KeptShape(shape, body, relPos, relRot, scale);
+        return shape;
+    }
+
+    /// <param name="fromShapeList">False while the whole body is being removed (its shapes are taken off by the caller).</param>
     private void DetachCollider(Collider c, bool fromShapeList)
     {
         var shape = c.Shape;
@@ -331,7 +378,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         else if (c.StaticNative != null)
         {
-            _world.Remove(c.StaticNative);
+            c.StaticNative.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            c.ParkedStatic = c.StaticNative;
             c.StaticNative = null;
         }
         c.LastBody = body;

@@ -28,6 +28,7 @@ public sealed class RigidBody : Component
     // ---- world bookkeeping (owned by PhysicsWorld) ----
     internal PhysicsWorld? World;
     internal JBody? Native;
+    internal JBody? Parked;
     internal readonly List<Collider> Colliders = new();
     internal int SeenVersion;
     internal int Depth;
@@ -315,6 +316,12 @@ public sealed class RigidBody : Component
     protected override void OnDeactivated() => World?.RemoveBody(this);
 
     protected override void OnParentChanged() => World?.BodyParentChanged(this);
+
+    protected override void OnDestroyed()
+    {
+        World?.Release(Parked);
+        Parked = null;
+    }
 
     // ---- used by the world -----------------------------------------------------------------------
 
