@@ -50,10 +50,11 @@ internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process _xvfb;
 
-    public VirtualDisplay()
+    /// <param name="extra">more server options, such as "-extension", "GLX" for a server without OpenGL</param>
+    public VirtualDisplay(params string[] extra)
     {
         var psi = new ProcessStartInfo(XvfbPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }.Concat(extra)) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi)!;
         _ = _xvfb.StandardError.ReadToEndAsync();
         var line = _xvfb.StandardOutput.ReadLineAsync();

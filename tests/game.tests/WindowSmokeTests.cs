@@ -109,6 +109,51 @@ public sealed class WindowSmokeTests
         }
     }
 
+    /// <summary>The windowing library only warns about these and the process then dies of a segmentation fault.</summary>
+    [Theory]
+    [InlineData(null, "cannot be opened")]
+    [InlineData("not a display!", "cannot be opened")]
+    public void An_X_display_that_cannot_be_opened_is_one_line_and_exit_code_3(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        AssertNoWindow(display ?? FreeDisplay(), reason);
+    }
+
+    [XvfbFact]
+    public void An_X_server_without_GLX_is_one_line_and_exit_code_3()
+    {
+        using var server = new VirtualDisplay("-extension", "GLX");
+        AssertNoWindow(server.Display, "has no OpenGL (GLX) support");
+    }
+
+    private static void AssertNoWindow(string display, string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("isle-baddisplay-");
+        try
+        {
+            var (code, _, err) = GameProcess.Run(
+                new[] { "--frames", "5", "--data-dir", dir.FullName },
+                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+                Timeout);
+
+            Assert.True(code == 3, $"exit code {code}: {err}");
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("error: cannot open the game window", line);
+            Assert.Contains(reason, line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A display number with no server behind it.</summary>
+    private static string FreeDisplay()
+    {
+        for (int n = 93; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return $":{n}";
+    }
+
     [Fact]
     public void Headless_run_refuses_a_screenshot_it_cannot_take()
     {

@@ -88,12 +88,13 @@ public sealed class GameHost
         return 0;
     }
 
-    /// <summary>On Linux and the BSDs the window needs an X server (or Wayland with XWayland).</summary>
+    /// <summary>On Linux and the BSDs the window needs an X server with GLX (or Wayland with XWayland).</summary>
     internal static bool HasDisplay(out string why)
     {
         why = "";
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display)) return DisplayCheck.CanOpen(display, out why);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             why = "this Wayland session has no X server (XWayland) for the window; DISPLAY is not set";
