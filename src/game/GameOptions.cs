@@ -46,6 +46,16 @@ public sealed class GameOptions
                 if (i + 1 >= args.Length) { err = $"{a} needs a value."; return null; }
                 return args[++i];
             }
+            // A path must be one: not empty, and not the next option swallowed as a file name.
+            string? NextPath()
+            {
+                var s = Next();
+                if (s == null) return null;
+                if (s.Trim().Length == 0) { err = $"{a} needs a path, not an empty one."; return null; }
+                if (s.StartsWith('-') && s.Length > 1) { err = $"{a} needs a path, not the option '{s}' (write ./{s} for a file of that name)."; return null; }
+                if (s.IndexOfAny(System.IO.Path.GetInvalidPathChars()) >= 0) { err = $"{a} needs a path; '{s}' holds characters no path may have."; return null; }
+                return s;
+            }
             int? NextInt(int min)
             {
                 var s = Next();
@@ -61,8 +71,8 @@ public sealed class GameOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = NextInt(1); break;
-                case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--screenshot": o.ScreenshotPath = NextPath(); break;
+                case "--data-dir": o.DataDir = NextPath(); break;
                 case "--seed":
                     var seed = NextInt(int.MinValue);
                     if (seed != null) { o.Seed = seed.Value; o.SeedGiven = true; }
@@ -99,6 +109,29 @@ public sealed class GameOptions
         }
         error = err;
         return o;
+    }
+
+    /// <summary>
+    /// Why the screenshot cannot be written where <c>--screenshot</c> says (a folder there, no folder and none can be
+    /// made, no permission), or null when it can: said before the window opens, not after the frames ran.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            string full = System.IO.Path.GetFullPath(path);
+            if (Directory.Exists(full)) return $"{path} is a folder; give a file name such as {System.IO.Path.Combine(path, "shot.png")}";
+            string? dir = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return ex.Message;
+        }
     }
 
     /// <summary>Seeds written as ranges and single numbers joined by commas ("1-20", "3,5,8", "1-4,9"); null when malformed.</summary>

@@ -31,14 +31,18 @@ public static class Program
         var options = GameOptions.Parse(args, out var error);
         if (error != null)
         {
-            Console.Error.WriteLine($"error: {error}");
-            Console.Error.WriteLine(GameOptions.Usage);
+            Console.Error.WriteLine($"error: {error} See --help for the options.");
             return 2;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(GameOptions.Usage);
             return 0;
+        }
+        if (options.ScreenshotPath != null && !options.Headless && GameOptions.ScreenshotProblem(options.ScreenshotPath) is { } shotProblem)
+        {
+            Console.Error.WriteLine($"error: --screenshot cannot write {options.ScreenshotPath}: {shotProblem}");
+            return 2;
         }
         if (options.Level > Levels.Count)
         {

@@ -37,11 +37,63 @@ public class GameOptionsTests
     [InlineData("--balance", "1-99999")]
     [InlineData("--level", "0")]
     [InlineData("--jobs", "0")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot", "--data-dir")]
+    [InlineData("--data-dir", null)]
     public void Bad_values_are_refused_with_a_sentence(string option, string? value)
     {
         var args = value == null ? new[] { option } : new[] { option, value };
         GameOptions.Parse(args, out var error);
         Assert.NotNull(error);
         Assert.Contains(option, error);
+    }
+
+    [Fact]
+    public void A_path_option_does_not_swallow_the_next_option()
+    {
+        GameOptions.Parse(new[] { "--screenshot", "--data-dir", "x" }, out var error);
+        Assert.Equal("--screenshot needs a path, not the option '--data-dir' (write ./--data-dir for a file of that name).", error);
+        var o = GameOptions.Parse(new[] { "--screenshot", "./--data-dir", "--data-dir", "x" }, out error);
+        Assert.Null(error);
+        Assert.Equal(("./--data-dir", "x"), (o.ScreenshotPath, o.DataDir));
+    }
+
+    [Fact]
+    public void A_screenshot_path_that_cannot_be_written_is_named_before_the_game_starts()
+    {
+        var dir = Directory.CreateTempSubdirectory("isle-shotpath-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "a-file");
+            File.WriteAllText(file, "");
+            Assert.NotNull(GameOptions.ScreenshotProblem(Path.Combine(file, "x.png")));
+            Assert.Contains("is a folder", GameOptions.ScreenshotProblem(dir.FullName));
+            // Writable: nothing is left behind by the check.
+            Assert.Null(GameOptions.ScreenshotProblem(Path.Combine(dir.FullName, "new", "x.png")));
+            Assert.False(File.Exists(Path.Combine(dir.FullName, "new", "x.png")));
+
+            var (code, _, err) = GameProcess.Run(new[] { "--frames", "5", "--screenshot", Path.Combine(file, "x.png"), "--data-dir", dir.FullName },
+                new Dictionary<string, string?>(), TimeSpan.FromSeconds(60));
+            Assert.Equal(2, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"error: --screenshot cannot write {Path.Combine(file, "x.png")}: ", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
+    public void An_empty_path_is_one_line_not_a_stopped_game(string option, string value)
+    {
+        var (code, _, err) = GameProcess.Run(new[] { "--headless", "--frames", "5", option, value }, new Dictionary<string, string?>(), TimeSpan.FromSeconds(60));
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"error: {option} needs a path, not an empty one. See --help for the options.", line);
     }
 }

@@ -18,9 +18,10 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game and leaves it running; the caller ends it.</summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?> env)
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?> env, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         psi.ArgumentList.Add(GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var kv in env)

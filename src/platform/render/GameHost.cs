@@ -59,9 +59,9 @@ public sealed class GameHost
             Loop();
             int code = 0;
             if (_options.ScreenshotPath != null
-                && !_renderer!.SaveScreenshot(_options.ScreenshotPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+                && !_renderer!.SaveScreenshot(_options.ScreenshotPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out string saveError))
             {
-                Console.Error.WriteLine($"error: could not save the screenshot {_options.ScreenshotPath}.");
+                Console.Error.WriteLine($"error: could not save the screenshot {_options.ScreenshotPath}: {saveError}");
                 code = 1;
             }
             Shutdown();
@@ -112,7 +112,7 @@ public sealed class GameHost
         if (_runtime.Quality.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var exact = _options.WindowSize;
-        Raylib.InitWindow(exact?.Width ?? 360, exact?.Height ?? 640, _options.Title);
+        BuiltInCapture.InitWindow(exact?.Width ?? 360, exact?.Height ?? 640, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             error = "the graphics driver gave no OpenGL 3.3 context";
@@ -206,7 +206,11 @@ public sealed class GameHost
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _runtime.Stats.ShowOverlay = !_runtime.Stats.ShowOverlay;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) _runtime.Screen.WantFullScreen = !_runtime.Screen.WantFullScreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveTimestampedScreenshot();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            SaveTimestampedScreenshot();
+            BuiltInCapture.Discard();
+        }
         if (_runtime.HasPauseMenu) return;
         // A scene without a pause menu still pauses and resumes on the usual keys.
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _runtime.Paused = !_runtime.Paused;
@@ -269,6 +273,7 @@ public sealed class GameHost
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RlColor.White);
         }
         if (_runtime.Paused && !_runtime.HasPauseMenu) DrawPauseOverlay();
+        DrawScreenshotNote();
         Raylib.EndDrawing();
     }
 
@@ -290,8 +295,39 @@ public sealed class GameHost
     private void SaveTimestampedScreenshot()
     {
         var folder = _options.ScreenshotFolder ?? Directory.GetCurrentDirectory();
-        var path = Path.Combine(folder, $"isle-throw-{DateTime.Now:yyyyMMdd-HHmmss}.png");
-        if (_renderer!.SaveScreenshot(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Log.Info($"Screenshot saved: {path}");
+        var path = Path.Combine(folder, $"isle-throw-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (_renderer!.SaveScreenshot(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out string why))
+        {
+            Log.Info($"Screenshot saved: {path}");
+            _note = $"Screenshot saved: {path}";
+        }
+        else
+        {
+            Log.Warning($"Could not save the screenshot {path}: {why}");
+            _note = $"Screenshot not saved: {why}";
+        }
+        _noteUntil = Raylib.GetTime() + NoteSeconds;
+    }
+
+    private const double NoteSeconds = 3.0;
+    private string? _note;
+    private double _noteUntil;
+
+    /// <summary>The screenshot's path along the bottom of the window for a few seconds, so the player knows where it went.</summary>
+    private void DrawScreenshotNote()
+    {
+        if (_note == null) return;
+        double left = _noteUntil - Raylib.GetTime();
+        if (left <= 0) { _note = null; return; }
+        var font = _renderer!.Font;
+        float size = Math.Clamp(_box.Width * 0.032f, 12f, 28f), spacing = size * 0.05f;
+        var m = Raylib.MeasureTextEx(font, _note, size, spacing);
+        // Long paths shrink to the window's width rather than run off it.
+        if (m.X > _box.Width * 0.94f) { size *= _box.Width * 0.94f / m.X; spacing = size * 0.05f; m = Raylib.MeasureTextEx(font, _note, size, spacing); }
+        byte alpha = (byte)(255 * Math.Clamp(left / 0.5, 0, 1));
+        float x = _box.X + (_box.Width - m.X) * 0.5f, y = _box.Y + _box.Height - m.Y - size * 1.2f;
+        Raylib.DrawRectangleRounded(new Rectangle(x - size * 0.5f, y - size * 0.3f, m.X + size, m.Y + size * 0.6f), 0.4f, 6, new RlColor((byte)10, (byte)16, (byte)28, (byte)(alpha * 0.75f)));
+        Raylib.DrawTextEx(font, _note, new Vector2(x, y), size, spacing, new RlColor((byte)255, (byte)255, (byte)255, alpha));
     }
 
     private void Shutdown()
@@ -301,6 +337,7 @@ public sealed class GameHost
         _renderer?.Dispose();
         _renderer = null;
         Raylib.CloseWindow();
+        BuiltInCapture.Dispose();
     }
 
     private void CloseWindowQuietly()
@@ -312,6 +349,7 @@ public sealed class GameHost
             _renderer?.Dispose();
             _renderer = null;
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            BuiltInCapture.Dispose();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -323,30 +323,44 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     internal static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
 
     /// <summary>
-    /// The last frame as an image file (PNG by extension), at <paramref name="width"/> × <paramref name="height"/>
-    /// (the window's size: a picture drawn at a lower render scale is scaled up). False with a log line when it
-    /// cannot be written.
+    /// Saves the last frame as a PNG at <paramref name="width"/> × <paramref name="height"/> (the window's size: a
+    /// picture drawn at a lower render scale is scaled up). The picture is encoded in memory and written by .NET, so
+    /// a failure comes back as a reason (no such folder, no permission, disk full), not as the library's bare warning.
     /// </summary>
-    public bool SaveScreenshot(string path, int width, int height)
+    public bool SaveScreenshot(string path, int width, int height, out string error)
     {
-        if (_target.Id == 0) { Log.Error("No frame has been drawn yet; nothing to save."); return false; }
+        error = "";
+        if (_target.Id == 0) { error = "no frame has been drawn yet"; return false; }
+        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        byte[] png;
+        try
+        {
+            Raylib.ImageFlipVertical(ref img);
+            if (width > 0 && height > 0 && (img.Width != width || img.Height != height)) Raylib.ImageResize(ref img, width, height);
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+            if (data == null || size <= 0) { error = "the picture could not be encoded as PNG"; return false; }
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, png);
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"Cannot write the screenshot {path}: {ex.Message}");
+            error = ex.Message;
+            try { if (File.Exists(path) && new FileInfo(path).Length < png.Length) File.Delete(path); } catch (Exception) { }
             return false;
         }
-        var img = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref img);
-        if (width > 0 && height > 0 && (img.Width != width || img.Height != height)) Raylib.ImageResize(ref img, width, height);
-        bool ok = Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-        if (!ok) Log.Error($"Cannot write the screenshot {path}.");
-        return ok;
     }
 
     public void Dispose()

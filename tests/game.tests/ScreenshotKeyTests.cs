@@ -1,0 +1,95 @@
+using System.Runtime.InteropServices;
+
+namespace IsleThrow.Tests;
+
+public sealed class ScreenshotKeyTests
+{
+    [XvfbFact]
+    public void F12_leaves_one_picture_in_the_data_folder_and_none_in_the_working_folder()
+    {
+        if (!FakeKeys.Available) return;
+        using var display = new VirtualDisplay();
+        var data = Directory.CreateTempSubdirectory("isle-f12-data-");
+        var work = Directory.CreateTempSubdirectory("isle-f12-work-");
+        try
+        {
+            using var game = GameProcess.Start(
+                new[] { "--frames", "100000000", "--data-dir", data.FullName, "--seed", "1" },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                work.FullName);
+            _ = game.StandardOutput.ReadToEndAsync();
+            _ = game.StandardError.ReadToEndAsync();
+            try
+            {
+                string log = Path.Combine(data.FullName, "isle-throw.log");
+                Assert.True(WaitFor(() => File.Exists(log) && new FileInfo(log).Length > 0 || game.HasExited), "the game did not start");
+                Thread.Sleep(1500);
+                FakeKeys.TapF12(display.Display);
+                Assert.True(WaitFor(() => data.GetFiles("*.png").Length > 0), "F12 saved nothing in the data folder");
+                Thread.Sleep(1000);
+                Assert.False(game.HasExited, "the game stopped");
+            }
+            finally
+            {
+                game.Kill();
+                game.WaitForExit();
+            }
+            Assert.Single(data.GetFiles("*.png"));
+            Assert.Empty(work.GetFiles());
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+            work.Delete(recursive: true);
+        }
+    }
+
+    private static bool WaitFor(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (done()) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>Presses a key on an X server the way a keyboard would (the XTest extension Xvfb carries).</summary>
+    private static class FakeKeys
+    {
+        private const ulong F12 = 0xFFC9;
+
+        public static bool Available => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libXtst.so.6", out _) && NativeLibrary.TryLoad("libX11.so.6", out _);
+
+        public static void TapF12(string display)
+        {
+            nint dpy = XOpenDisplay(display);
+            Assert.NotEqual(0, dpy);
+            try
+            {
+                uint key = XKeysymToKeycode(dpy, F12);
+                // Without a window manager the keyboard follows the pointer: put it over the window first.
+                XTestFakeMotionEvent(dpy, -1, 640, 500, 0);
+                XFlush(dpy);
+                Thread.Sleep(200);
+                XTestFakeKeyEvent(dpy, key, 1, 0);
+                XFlush(dpy);
+                Thread.Sleep(300);
+                XTestFakeKeyEvent(dpy, key, 0, 0);
+                XFlush(dpy);
+            }
+            finally
+            {
+                XCloseDisplay(dpy);
+            }
+        }
+
+        [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
+        [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint dpy);
+        [DllImport("libX11.so.6")] private static extern int XFlush(nint dpy);
+        [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(nint dpy, ulong keysym);
+        [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(nint dpy, uint keycode, int isPress, ulong delay);
+        [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(nint dpy, int screen, int x, int y, ulong delay);
+    }
+}
