@@ -7,8 +7,12 @@ public sealed class GameOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? DataDir { get; private set; }
-    public int Seed { get; private set; } = Environment.TickCount;
+    /// <summary>The seed of the run: <c>--seed</c>, or one drawn at start (written to the log so the run can be repeated).</summary>
+    public int Seed { get; private set; } = DrawSeed();
     public bool SeedGiven { get; private set; }
+
+    // Any value works; a positive one of at most nine digits is easy to read off a log and type back in.
+    private static int DrawSeed() => Random.Shared.Next(1, 1_000_000_000);
     public bool Autoplay { get; private set; }
     public int? Levels { get; private set; }
     public string? Demo { get; private set; }
@@ -31,7 +35,9 @@ public sealed class GameOptions
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
         "                 [--autoplay] [--levels N] [--bot expert|casual] [--level N] [--balance SEEDS]\n" +
-        "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--help]";
+        "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--help]\n" +
+        "  --levels N counts level attempts: a lost level played again counts again.\n" +
+        "  Without --seed a seed is drawn; the log and the bot's summary line name it.";
 
     /// <summary>Parses the options; an unknown option or a bad value gives an error sentence instead.</summary>
     public static GameOptions Parse(string[] args, out string? error)

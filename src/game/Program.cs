@@ -74,6 +74,9 @@ public static class Program
             Log.Warning($"Another copy of the game is running on {dataDir}; this one plays without saving (its log is {logName}).");
         }
         var store = new FileStore(Path.Combine(dataDir, "progress.json"), savingOff);
+        Log.Info(options.SeedGiven
+            ? $"Seed {options.Seed}."
+            : $"Seed {options.Seed} (drawn for this run; --seed {options.Seed} plays it again).");
 
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = options.Headless }))

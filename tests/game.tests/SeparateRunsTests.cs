@@ -30,4 +30,28 @@ public sealed class SeparateRunsTests
             foreach (var d in dirs) d.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_run_without_a_seed_names_the_seed_it_drew_and_that_seed_plays_it_again()
+    {
+        var dirs = new[] { Directory.CreateTempSubdirectory("isle-seed-a-"), Directory.CreateTempSubdirectory("isle-seed-b-") };
+        try
+        {
+            var (code, drawn, err) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--data-dir", dirs[0].FullName },
+                new Dictionary<string, string?>(), Timeout);
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            var summary = System.Text.Json.JsonDocument.Parse(drawn.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]).RootElement;
+            int seed = summary.GetProperty("seed").GetInt32();
+            Assert.Contains($"Seed {seed} (drawn for this run; --seed {seed} plays it again).", File.ReadAllText(Path.Combine(dirs[0].FullName, "isle-throw.log")));
+
+            var (again, replayed, _) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dirs[1].FullName },
+                new Dictionary<string, string?>(), Timeout);
+            Assert.Equal(0, again);
+            Assert.Equal(drawn, replayed);
+        }
+        finally
+        {
+            foreach (var d in dirs) d.Delete(recursive: true);
+        }
+    }
 }

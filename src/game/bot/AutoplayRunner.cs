@@ -9,14 +9,31 @@ public static class AutoplayRunner
     public const int DefaultHeadlessLevels = 10;
 
     /// <summary>
-    /// Headless: plays <c>--levels</c> levels as fast as the machine allows, writing a line per level and a summary.
-    /// Returns the process exit code: 0 when every level ended, 1 when the run had to stop early.
+    /// Headless: plays <c>--levels</c> level attempts as fast as the machine allows (or until <c>--frames</c> frames
+    /// ran), writing a line per level and a summary. Returns the process exit code: 0 when every level ended or the
+    /// frame count was reached, 1 when the run had to stop early.
     /// </summary>
     public static int Run(Runtime runtime, GameOptions options, TextWriter output)
     {
         var bot = Attach(runtime, options, output);
-        while (!bot.Done && !runtime.QuitRequested) runtime.Step();
+        long frames = 0, limit = options.Frames ?? long.MaxValue;
+        while (!bot.Done && !runtime.QuitRequested && frames < limit)
+        {
+            runtime.Step();
+            frames++;
+        }
+        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, frames));
         return bot.Failure == null ? 0 : 1;
+    }
+
+    /// <summary>Why a run ended before its levels did: the frame count was reached, or the game was closed.</summary>
+    private static string StoppedBy(GameOptions options, long frames) =>
+        options.Frames is { } n && frames >= n ? "frames" : "closed";
+
+    private static void WriteSummary(AutoplayBot bot, GameOptions options, TextWriter output, string? stoppedBy)
+    {
+        output.WriteLine(LevelReport.SummaryJson(bot.Reports, options.Seed, stoppedBy));
+        output.Flush();
     }
 
     /// <summary>
@@ -27,7 +44,9 @@ public static class AutoplayRunner
     {
         if (runtime.Headless) return Run(runtime, options, output);
         var bot = Attach(runtime, options, output);
+        long before = runtime.Clock.Frame;
         int code = runHost();
+        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, runtime.Clock.Frame - before));
         return code != 0 ? code : bot.Failure == null ? 0 : 1;
     }
 
@@ -43,8 +62,7 @@ public static class AutoplayRunner
             report => { output.WriteLine(report.ToJson()); output.Flush(); },
             () =>
             {
-                output.WriteLine(LevelReport.SummaryJson(bot!.Reports, options.Seed));
-                output.Flush();
+                WriteSummary(bot!, options, output, null);
                 runtime.QuitRequested = true;
             },
             options.BotProfile);

@@ -11,8 +11,11 @@ public sealed record LevelReport(int Level, string Result, long Frames, int Thro
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
         $"{{\"level\":{Level},\"result\":\"{Result}\",\"frames\":{Frames},\"throws\":{Throws},\"hits\":{Hits},\"points\":{Points}}}");
 
-    /// <summary>The closing line of a run: totals over <paramref name="levels"/>.</summary>
-    public static string SummaryJson(IReadOnlyList<LevelReport> levels, int seed)
+    /// <summary>
+    /// The closing line of a run: totals over <paramref name="levels"/>, and why it ended early
+    /// (<paramref name="stoppedBy"/>: "frames" for the frame count, "closed" for a closed window) when it did.
+    /// </summary>
+    public static string SummaryJson(IReadOnlyList<LevelReport> levels, int seed, string? stoppedBy = null)
     {
         int won = 0, lost = 0, timeout = 0, throws = 0, hits = 0, points = 0;
         long frames = 0;
@@ -29,7 +32,9 @@ public sealed record LevelReport(int Level, string Result, long Frames, int Thro
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture,
             $"{{\"summary\":true,\"seed\":{seed},\"levels\":{levels.Count},\"won\":{won},\"lost\":{lost},\"timeout\":{timeout},");
-        sb.Append(CultureInfo.InvariantCulture, $"\"frames\":{frames},\"throws\":{throws},\"hits\":{hits},\"points\":{points}}}");
+        sb.Append(CultureInfo.InvariantCulture, $"\"frames\":{frames},\"throws\":{throws},\"hits\":{hits},\"points\":{points}");
+        if (stoppedBy != null) sb.Append(CultureInfo.InvariantCulture, $",\"stopped\":\"{stoppedBy}\"");
+        sb.Append('}');
         return sb.ToString();
     }
 }

@@ -35,6 +35,19 @@ public class AutoplayGameSceneTests
     }
 
     [Fact]
+    public void A_frame_count_ends_the_run_there_with_a_summary_that_says_so()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 3, Store = new MemoryStore() });
+        GameScene.Build(rt);
+        var output = new StringWriter();
+        var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "5", "--frames", "30", "--seed", "3" }, out _);
+        Assert.Equal(0, AutoplayRunner.Run(rt, options, output));
+        Assert.Equal(30, rt.Clock.Frame);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("{\"summary\":true,\"seed\":3,\"levels\":0,\"won\":0,\"lost\":0,\"timeout\":0,\"frames\":0,\"throws\":0,\"hits\":0,\"points\":0,\"stopped\":\"frames\"}", Assert.Single(lines));
+    }
+
+    [Fact]
     public void Casual_throws_no_faster_than_its_beat_and_replays_identically()
     {
         string first = Play(5, "--bot", "casual", "--levels", "1");
