@@ -79,14 +79,27 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
                     break;
                 }
                 EnemiesPerSecion[CurSectionNum] = left - 1;
-                if (MyGameManager.Instance != null ? MyGameManager.Instance.EnemiesInCurSection() : left - 1 < 0)
+                if (CurrentSectionCleared())
                 {
-                    CurSectionNum += 1;
+                    PassSection();
                     StartRoutine(WaitForAndDone());
                 }
                 break;
         }
     }
+
+    /// <summary>True when every enemy of the player's current section is down (its counter is below zero).</summary>
+    public bool CurrentSectionCleared() => EnemiesPerSecion.TryGetValue(CurSectionNum, out int left) && left < 0;
+
+    // The player's section number has these two writers and no other: the level's throwers call them (a thrower
+    // back at the start of a section, a player's weapon through the gate), and so does this builder when the last
+    // enemy of a section falls.
+
+    /// <summary>The player is back at the first section.</summary>
+    public void RestartSections() => CurSectionNum = 0;
+
+    /// <summary>The player has finished the current section.</summary>
+    public void PassSection() => CurSectionNum += 1;
 
     private IEnumerator WaitForAndDone()
     {

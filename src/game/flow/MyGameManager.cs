@@ -174,12 +174,8 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
 
     public void CheckIfLevelSolved() => StartRoutine(CheckLevelSolved(1f, false));
 
-    public bool EnemiesInCurSection()
-    {
-        var spawner = LevelSectionSpawner.Instance;
-        if (spawner == null) return false;
-        return spawner.EnemiesPerSecion.TryGetValue(spawner.CurSectionNum, out int left) && left < 0;
-    }
+    /// <summary>True when every enemy of the current section is down; the section builder keeps the count.</summary>
+    public bool EnemiesInCurSection() => LevelSectionSpawner.Instance?.CurrentSectionCleared() ?? false;
 
     /// <summary>Requests a custom resolution and letterboxes the main camera to keep the original aspect.</summary>
     private IEnumerator SetCamera()

@@ -69,7 +69,7 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
         if (thrower.Owner.CompareTag("Player"))
         {
             Replay(EnterFeedbackPlayer);
-            if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.CurSectionNum += 1;
+            LevelSectionSpawner.Instance?.PassSection();
         }
         else
         {

@@ -83,8 +83,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
     {
         var other = collision.SceneObject;
         if (exlodeOnCollision && other.CompareTag("Weapon") && !bombHasExploded) Explode();
-        // Enemies stand inside sections, so "their" object is the one carrying the ragdoll, not the scene root.
-        if (!bombHasExploded && other.GetComponentInParent<RagdollScript>(includeInactive: true) is { } body && body.Owner.CompareTag("Enemy"))
+        if (!bombHasExploded && RagdollScript.Above(other, includeInactive: true) is { } body && body.Owner.CompareTag("Enemy"))
             Explode();
     }
 
@@ -173,8 +172,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
                     GameEvent.Trigger("PointUser");
                 }
             }
-            // The character is the nearest ancestor with a ragdoll: enemies stand inside sections of the backdrop.
-            if (node.GetComponentInParent<RagdollScript>(includeInactive: true) is { } ragdoll)
+            if (RagdollScript.Above(node, includeInactive: true) is { } ragdoll)
             {
                 ragdoll.shooter = Transform;
                 ragdoll.force = blastForce;

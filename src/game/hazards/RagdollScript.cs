@@ -36,6 +36,14 @@ public class RagdollScript : Component
     public float bombUpward;
 
     private readonly WaitSeconds _disableWait = new(DisableDelay);
+
+    /// <summary>
+    /// The character a struck part belongs to: the nearest ragdoll on the part or above it. Enemies stand inside
+    /// their island section, so the top of the hierarchy is the level's backdrop, never the character.
+    /// <paramref name="includeInactive"/> also looks through objects switched off (a blast reaches those too).
+    /// </summary>
+    public static RagdollScript? Above(SceneObject part, bool includeInactive = false) =>
+        part.GetComponentInParent<RagdollScript>(includeInactive);
     private bool _hasBones;
 
     protected override void OnStart()

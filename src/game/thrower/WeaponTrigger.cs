@@ -17,14 +17,10 @@ public class WeaponTrigger : Component, ITriggerListener
     public FeedbackPlayer? HitShieldFeedBack;
     public int numOfHits;
 
-    private readonly List<RagdollScript> _ragdolls = new();
-
     // Bound once, in the hand of the thrower that first armed this copy; the pool may hand it to another later.
     protected override void OnStart()
     {
-        var root = Transform;
-        while (root.Parent != null) root = root.Parent;
-        throwCtrl = root.Owner.GetComponent<ThrowController>();
+        throwCtrl = Transform.Root.Owner.GetComponent<ThrowController>();
     }
 
     public virtual void InitializeFeedbacks() => HitShieldFeedBack?.Initialize(Owner);
@@ -62,23 +58,14 @@ public class WeaponTrigger : Component, ITriggerListener
     private void HitRagdoll(Collider other)
     {
         Impact(other);
-        var touched = other.Transform;
-        var root = touched;
-        while (root.Parent != null) root = root.Parent;
-        root.Owner.GetComponentsInChildren(false, _ragdolls);
-        RagdollScript? found = null;
-        foreach (var r in _ragdolls)
-        {
-            if (touched == r.Transform || touched.IsChildOf(r.Transform)) { found = r; break; }
-        }
-        _ragdolls.Clear();
+        var found = RagdollScript.Above(other.Owner);
         if (found == null)
         {
             Log.Info("NO RAGDOLL");
             return;
         }
         found.shooter = Transform;
-        found.ShootMe(touched);
+        found.ShootMe(other.Transform);
         PullTail();
     }
 

@@ -148,6 +148,17 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>The top of this transform's hierarchy (itself when it has no parent).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
     /// <summary>True when <paramref name="other"/> is this transform or lies above it.</summary>
     public bool IsChildOf(Transform other)
     {
