@@ -103,7 +103,11 @@ public abstract class Collider : Component
 
     internal bool DetectsCollisions => Body == null || Body.DetectCollisions;
 
-    protected void ShapeChanged() => World?.RebuildCollider(this);
+    protected void ShapeChanged()
+    {
+        Array.Clear(KeptShapes); // a kept shape has the old size, also while the collider is out of the world
+        World?.RebuildCollider(this);
+    }
 
     protected override void OnActivated() => PhysicsWorld.Of(Runtime!).AddCollider(this);
 

@@ -172,6 +172,34 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_body_back_from_the_pool_starts_at_rest_with_the_size_its_collider_has_now()
+    {
+        using var rt = NewRuntime();
+        Ground(rt);
+        var box = Box(rt, new Vector3(0, 6, 0));
+        var rb = box.GetComponent<RigidBody>()!;
+        var wall = StaticBox(rt, new Vector3(5, 0.5f, 0), Vector3.One);
+        rt.Run(30);
+        Assert.True(rb.Velocity.Y < -3f, "falling when it is put away");
+
+        box.SetActive(false);
+        wall.SetActive(false);
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(2f);
+        wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 3, 1);
+        box.Transform.Position = new Vector3(0, 4, 0);
+        box.SetActive(true);
+        wall.SetActive(true);
+
+        rt.Step();
+        Assert.True(rb.Velocity.Length() < 0.5f, $"it starts from rest, not at {rb.Velocity}");
+        rt.RunSeconds(3f);
+        Assert.InRange(box.Transform.Position.Y, 0.95f, 1.05f); // a 2-unit box on the ground
+        var world = PhysicsWorld.Of(rt);
+        Assert.True(world.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(2f, hit.Point.Y, 2); // the wall's new top
+    }
+
+    [Fact]
     public void Frozen_axes_do_not_move_and_freeing_every_constraint_lets_them_go()
     {
         using var rt = NewRuntime();
