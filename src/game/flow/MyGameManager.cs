@@ -94,9 +94,9 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 playerDead = false;
                 isChecking = false;
                 playersDeath = 0;
-                GUIManager.Instance?.SetEnemyScore(ScoreEnemy.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                GUIManager.Instance?.SetEnemyScore(Num(ScoreEnemy));
                 ScorePlayer = 0;
-                GUIManager.Instance?.SetPlayerScore(ScorePlayer.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                GUIManager.Instance?.SetPlayerScore(Num(ScorePlayer));
                 GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), Num(CurLevelNum + 2));
                 GameEvent.Trigger("BossScore");
                 break;
@@ -120,7 +120,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         }
     }
 
-    private static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string Num(int n) => TextCache.Number(n);
 
     private static int NumOfPlayers() => PlayerSpawnerControl.Instance?.NumOfPlayers ?? 1;
 

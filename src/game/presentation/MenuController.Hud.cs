@@ -60,7 +60,7 @@ public partial class MenuController
     public void UpdateHudScore(int score)
     {
         if (hudScore == null) return;
-        hudScore.Text = score.ToString(CultureInfo.InvariantCulture);
+        hudScore.Text = TextCache.Number(score);
         var tr = hudScore.Transform;
         tr.DoPunchScale(new Vector3(0.3f), 0.1f, 10, 1f).OnComplete(() => tr.LocalScale = Vector3.One);
     }

@@ -198,7 +198,7 @@ public partial class ThrowController
 
     public void IncreaseLocalSecNum() => localSectionNum += 1;
 
-    private void ShowScore() => uiHitCnter?.DoText(hitScoreAI.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, false, ScrambleMode.Numerals);
+    private void ShowScore() => uiHitCnter?.DoText(TextCache.Number(hitScoreAI), 0.5f, false, ScrambleMode.Numerals);
 
     public IEnumerator RandomTimedShootingRoutine()
     {

@@ -1,4 +1,3 @@
-using System.Text;
 using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Tween;
@@ -18,7 +17,7 @@ internal sealed class TextRevealTween : TweenHandle
     private readonly string _end;
     private readonly ScrambleMode _scramble;
     private readonly Rng _random;
-    private readonly StringBuilder _sb = new();
+    private char[] _chars = Array.Empty<char>();
     private string _start = "";
 
     public TextRevealTween(ITextTarget target, string endText, float duration, ScrambleMode scramble, Rng random)
@@ -36,8 +35,7 @@ internal sealed class TextRevealTween : TweenHandle
     protected override void Apply(float easedT)
     {
         int n = Math.Clamp((int)(easedT * _end.Length), 0, _end.Length);
-        _sb.Clear();
-        _sb.Append(_end, 0, n);
+        int length = n;
         string? set = _scramble switch
         {
             ScrambleMode.Numerals => Digits,
@@ -46,11 +44,18 @@ internal sealed class TextRevealTween : TweenHandle
             ScrambleMode.All => Letters,
             _ => null,
         };
+        int total = set != null ? _end.Length : Math.Max(n, _start.Length);
+        if (_chars.Length < total) _chars = new char[total];
+        _end.AsSpan(0, n).CopyTo(_chars);
         if (set != null)
-            for (int i = n; i < _end.Length; i++) _sb.Append(set[_random.Index(set.Length)]);
+            for (int i = n; i < _end.Length; i++) _chars[length++] = set[_random.Index(set.Length)];
         else if (_start.Length > n)
-            _sb.Append(_start, n, _start.Length - n);
-        _target.Text = _sb.ToString();
+        {
+            _start.AsSpan(n).CopyTo(_chars.AsSpan(n));
+            length = _start.Length;
+        }
+        // Shared copies: a score counting up shows the same few texts again and again.
+        _target.Text = TextCache.Of(_chars.AsSpan(0, length));
     }
 
     protected override void ApplyEnd() => _target.Text = _end;
