@@ -30,6 +30,10 @@ public static class GameScene
         public Hud.Parts Hud = null!;
         public SceneObject Castle = null!;
         public Camera MainCamera = null!;
+        public MenuController Menu = null!;
+        public FirstTimeHint Hints = null!;
+        public TimerWithProgress Timer = null!;
+        public Menus.CounterPanels Counters = null!;
     }
 
     /// <summary>What the content builders of throwers, weapons and the race get: the scene being built and the objects they hang things on.</summary>
@@ -84,13 +88,14 @@ public static class GameScene
             WaterColor = water,
             GroundColor = Palette.Grass,
         };
-        var levels = Levels.Table(n => ContentCheck.Ref(sectionRefs, n), shared);
+        var levels = Levels.Table(n => ContentCheck.Ref(sectionRefs, n), shared,
+            i => (i == 0 ? mainBackdrop : randomBackdrops[Math.Clamp(i - 1, 0, randomBackdrops.Length - 1)]).Transform);
         ContentCheck.LevelTable(levels, sectionRefs);
 
         var managers = new SceneObject("Managers");
         var poolItems = Sections.All.Select(s => new ObjectPoolItem
         {
-            objectToPool = Sections.Template(s), amountToPool = 3, shouldExpand = true, deactivateOnReturn = true,
+            objectToPool = Sections.Template(s), amountToPool = s.Copies, shouldExpand = true, deactivateOnReturn = true,
         }).ToList();
 
         var views = Views(world, out var steady, out var follow, out var burg);
@@ -113,6 +118,7 @@ public static class GameScene
             g.CanvasStartScreen = hudParts.StartScreen;
             g.CanvasWonScreen = hudParts.WonScreen;
             g.DeathScreen = hudParts.DeathScreen;
+            g.CanvasBossFight = hudParts.BossFightScreen;
             g.PlayerScore = Hud.Score(steady, "PlayerScore", new Vector3(-2.6f, 2.6f, 12f), Color.FromHex("#FFE27A"));
             g.EnemyScore = Hud.Score(steady, "EnemyScore", new Vector3(2.6f, 2.6f, 12f), Color.FromHex("#FF8A7A"));
             g.LevelScore = Hud.Score(h.Castle, "LevelScore", new Vector3(0, 9.5f, 0), Color.White);
@@ -130,7 +136,8 @@ public static class GameScene
             s.minSpaceIsland = 16f;
             s.poolSearchSetting = SearchPoolTag.Tag;
             s.SectionColors = Levels.Schemes();
-            s.AllEnviroments = randomBackdrops.Select(b => new SectionEnviroment { sectionTemplate = b }).ToArray();
+            // Every backdrop is listed, the main one too, so whichever a level is built on the others are switched off.
+            s.AllEnviroments = randomBackdrops.Prepend(mainBackdrop).Select(b => new SectionEnviroment { sectionTemplate = b }).ToArray();
             s.levelsData = levels;
         });
         h.Cameras = managers.AddComponent<MyCameraMgr>(c =>
@@ -141,6 +148,8 @@ public static class GameScene
         });
         h.Pool = managers.AddComponent<ObjectPooler>(p => { p.parentPooledObj = poolHolder.Transform; p.itemsToPool = poolItems; });
         Hud.Wire(hudParts, h.Manager, h.Gui);
+        h.Menu = Menus.BuildInGame(scene, hudParts);
+        AddLevelRules(h, managers, scene, hudParts);
         Reports.AddTo(managers);
 
         var build = new SceneBuild
@@ -173,6 +182,31 @@ public static class GameScene
         return h;
     }
 
+    /// <summary>The hints, the bonus rounds' clock and the counter rows, each told per level by the level table.</summary>
+    private static void AddLevelRules(Handles h, SceneObject managers, Scene scene, Hud.Parts hud)
+    {
+        h.Hints = managers.AddComponent<FirstTimeHint>(f =>
+        {
+            f.hintKeys = Levels.HintKeys;
+            f.hintTexts = Levels.HintLines;
+            f.panel = hud.HintPanel;
+            f.panelGroup = hud.HintPanel.GetComponent<AlphaGroup>();
+            f.text = hud.HintText;
+        });
+        var timer = Menus.BuildSectionTimer(scene, startTime: 20f);
+        timer.Owner.SetActive(false);
+        h.Timer = timer;
+        managers.AddComponent<BonusClock>(c => { c.timer = timer; c.seconds = Levels.TimedSeconds; });
+        var counters = Menus.BuildCounterPanels(scene);
+        h.Counters = counters;
+        managers.AddComponent<CounterPanelDriver>(d =>
+        {
+            d.helper = counters.Helper;
+            d.bossLevels = Levels.BossLevels;
+            d.missLimitLevels = Levels.MissLimits;
+        });
+    }
+
     /// <summary>Throwers, their cursor and weapons, and the race around them.</summary>
     private static RaceParts AddActors(SceneBuild b)
     {
@@ -182,7 +216,7 @@ public static class GameScene
         b.PoolItems.AddRange(Explosives.PoolItems());
         b.PoolItems.AddRange(SectionProps.PoolItems());
         // Bombs rain on the section being played from level 6 on, faster with every level; none before.
-        Explosives.AddSpawner(b.World, startAtLevel: 5).PreSpawnOnInit = false;
+        Explosives.AddSpawner(b.World, startAtLevel: Levels.BombStartLevel).PreSpawnOnInit = false;
         // The weapon list must be there before any thrower arms itself.
         scene.Add(Weapons.BuildManager());
 
@@ -238,6 +272,7 @@ public static class GameScene
         var root = world.AddChild(name);
         var startIsle = Sections.Island(root, "StartIsland", new Vector3(0, 0, -10), new Vector2(Sections.IslandWidth, 9f), 50 + variant);
         startIsle.GetComponentInChildren<SetColor>(true)!.Owner.Name = "Ground";
+        Landmarks.Add(root, variant);
         var rng = new Rng(300 + variant);
         for (int i = 0; i < 10; i++)
         {

@@ -47,8 +47,10 @@ public static class Hazards
         // The gate's volume hangs above its banner, where the rivals' high lobs come down towards the aim target;
         // the player's throws at the enemy row pass under it, so the player moves on by felling the row, or by a
         // deliberate lob over the gate.
-        BuildGoalGate(root, new Vector3(0f, 0f, Sections.GateZ), width: Sections.IslandWidth * 0.6f,
-            triggerBottom: 4.6f, triggerHeight: 6f, triggerDepth: 2.5f);
+        // A bonus island has no gate: only the player's felling (or the clock) ends it.
+        if (kind.Gate)
+            BuildGoalGate(root, new Vector3(0f, 0f, Sections.GateZ), width: Sections.IslandWidth * 0.6f,
+                triggerBottom: 4.6f, triggerHeight: 6f, triggerDepth: 2.5f);
         BuildJumpVolume(root, new Vector3(0f, 1.5f, JumpZ), new Vector3(60f, 3f, 0.8f));
     }
 

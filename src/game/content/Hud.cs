@@ -20,7 +20,8 @@ public static class Hud
         public Canvas HudCanvas = null!;
         public ProgressBar LevelBar = null!;
         public Label LevelText = null!, LevelFrom = null!, LevelTo = null!, StartLevel = null!;
-        public SceneObject StartScreen = null!, WonScreen = null!, DeathScreen = null!;
+        public SceneObject StartScreen = null!, WonScreen = null!, DeathScreen = null!, BossFightScreen = null!, HintPanel = null!;
+        public Label HintText = null!;
         public SceneObject HudRoot = null!, ScreensRoot = null!;
         public Button StartButton = null!, NextButton = null!, RetryButton = null!;
     }
@@ -74,6 +75,24 @@ public static class Hud
         UiBuild.Label(death, "Title", "YOU LOST", 100f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 140), Color.FromHex("#FF8A7A"), bold: true);
         UiBuild.Label(death, "Sub", "A rival reached the castle first", 46f, UiBuild.Center, new Vector2(0, 140), new Vector2(820, 90), Color.White);
         p.RetryButton = UiBuild.Button(death, "RetryButton", "TRY AGAIN", UiBuild.Center, new Vector2(0, -160), new Vector2(600, 170), Retry, fontSize: 64f);
+
+        var bossFight = UiBuild.Screen(screens.Owner, "BossFightScreen");
+        bossFight.BlocksRaycasts = false;
+        p.BossFightScreen = bossFight.Owner;
+        UiBuild.Panel(bossFight.Owner, "Band", new Color(0.55f, 0.08f, 0.12f, 0.8f), UiBuild.Center, new Vector2(0, 200), new Vector2(4000, 260));
+        UiBuild.Label(bossFight.Owner, "Title", "BOSS FIGHT!", 120f, UiBuild.Center, new Vector2(0, 200), new Vector2(1000, 180), Color.FromHex("#FFE27A"), bold: true)
+            .ShadowColor = new Color(0, 0, 0, 0.5f);
+        bossFight.Alpha = 0f;
+        bossFight.Owner.SetActive(false);
+
+        // A line of advice the first time something new turns up, low on the screen, never in the way of a tap.
+        var hint = UiBuild.Screen(hud.Owner, "HintPanel");
+        hint.BlocksRaycasts = false;
+        p.HintPanel = hint.Owner;
+        UiBuild.Panel(hint.Owner, "Back", Card, UiBuild.BottomCenter, new Vector2(0, 400), new Vector2(1000, 130), 40f);
+        p.HintText = UiBuild.Label(hint.Owner, "Text", "", 42f, UiBuild.BottomCenter, new Vector2(0, 400), new Vector2(960, 120), Color.White, bold: true);
+        foreach (var g in hint.Owner.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
+        hint.Owner.SetActive(false);
 
         scene.Add(screens.Owner);
         return p;

@@ -27,6 +27,8 @@ public static class Layers
     /// body's height and not only at the ground in front of its feet. They meet nothing.
     /// </summary>
     public const int AimPlane = 16;
+    /// <summary>Bats and hammers that knock away what flies into them: they meet only weapons and props.</summary>
+    public const int Swat = 17;
 
     /// <summary>Which layers meet which, for the game scene and for tests that build parts of it.</summary>
     public static void ConfigureCollisions(PhysicsWorld world)
@@ -45,5 +47,7 @@ public static class Layers
         world.IgnoreLayerCollision(Zone, Scenery);
         world.IgnoreLayerCollision(Zone, Zone);
         for (int layer = 0; layer < 32; layer++) world.IgnoreLayerCollision(AimPlane, layer);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Weapon && layer != Props) world.IgnoreLayerCollision(Swat, layer);
     }
 }

@@ -3,9 +3,84 @@ using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Content;
 
-/// <summary>The level table and the colour schemes.</summary>
+/// <summary>
+/// One level of the table: its sections (all in order, or <see cref="RandomCount"/> drawn from them), the
+/// points that fill its bar, its backdrop and ground, the hint shown the first time a player meets what it
+/// brings, and its rules (a clock for a bonus round, a limit on misses, a boss at the end).
+/// </summary>
+public sealed record LevelPlan(int Points, string[] Sections)
+{
+    /// <summary>Above 0: a random level of that many sections drawn from <see cref="Sections"/>.</summary>
+    public int RandomCount { get; init; }
+    /// <summary>Index into <see cref="Levels.Backdrops"/> for a fixed level (random levels draw their own).</summary>
+    public int Backdrop { get; init; }
+    /// <summary>A ground colour of the level's own instead of the drawn scheme's.</summary>
+    public string? Ground { get; init; }
+    /// <summary>The hint's key (it is shown once per player) and its line.</summary>
+    public string? HintKey { get; init; }
+    public string? Hint { get; init; }
+    /// <summary>Above 0: a bonus round won when this many seconds have run out.</summary>
+    public float TimedSeconds { get; init; }
+    /// <summary>Three throws that land on the ground lose the level.</summary>
+    public bool MissLimit { get; init; }
+    public bool Boss => Sections.Length > 0 && Sections[^1].StartsWith("IsleBoss", StringComparison.Ordinal);
+}
+
+/// <summary>
+/// The level table and the colour schemes. Every fifth level ends with a boss; each new piece comes first on a
+/// level of its own with a hint, then mixed with the others. Difficulty rises through the number of sections,
+/// enemies per island and the special islands; the knobs a balance pass turns are all here: the sections of each
+/// level, <see cref="BombStartLevel"/>, the boss lives (in <see cref="Content.Sections"/>) and the bonus clocks.
+/// </summary>
 public static class Levels
 {
+    /// <summary>The level index (from 0) from which bombs rain on the section being played.</summary>
+    public const int BombStartLevel = 5;
+
+    /// <summary>Backdrop names, in the order the scene builds them: 0 is the fixed levels' usual one.</summary>
+    public static readonly string[] Backdrops = { "Backdrop", "BackdropNorth", "BackdropReef", "BackdropSpare" };
+
+    private const string Sand = "#E3C16F", Snow = "#EEF2F5", Autumn = "#D98E4A", Moss = "#5FAF6A", Lilac = "#B99AD8", Ash = "#9FA8A3";
+
+    private static string Boss(int n) => Content.Sections.BossIsle(n);
+
+    public static readonly LevelPlan[] Plans =
+    {
+        new(2, new[] { "Isle1", "Isle1" }),
+        new(3, new[] { "Isle1", "Isle2" }),
+        new(5, new[] { "Isle2", "Isle1", "Isle2" }) { Backdrop = 2 },
+        new(6, new[] { "Isle1", "Isle3", "Isle2" }) { Backdrop = 1, HintKey = "barrel", Hint = "Barrels! Hit one to blow up the enemies around it" },
+        new(8, new[] { "Isle2", "Isle3", "Isle1", Boss(0) }) { Ground = Sand, HintKey = "boss", Hint = "A boss! It takes several hits: watch its bar" },
+        new(8, new[] { "Isle2", "IsleShield", "Isle3" }) { HintKey = "bombs", Hint = "Bombs! Hit them to blow up the enemies around" },
+        new(8, new[] { "IsleCanopy", "Isle2", "IsleCanopy" }) { Backdrop = 2, HintKey = "canopy", Hint = "Crates float down under canopies: throw past them" },
+        new(9, new[] { "Isle3", "IsleMover", "Isle2", "Isle1" }) { Backdrop = 1, HintKey = "mover", Hint = "A sliding block! Time your throw" },
+        new(9, new[] { "IsleBatter", "Isle1", "IsleBatter" }) { Ground = Moss, HintKey = "batter", Hint = "Batters swat knives back: throw two right after each other" },
+        new(11, new[] { "IsleShield", "Isle3", "IsleMover", Boss(0) }) { Backdrop = 3, Ground = Autumn },
+        new(11, new[] { "IsleRocks", "Isle2", "IsleRocks" }) { Backdrop = 1, HintKey = "rocks", Hint = "Hit the plank and the rock drops on the enemy's feet" },
+        new(12, new[] { "Isle2", "Isle3", "IsleShield", "IsleCanopy", "IsleBatter" }) { RandomCount = 4 },
+        new(10, new[] { "IsleBonus" }) { Ground = Sand, Backdrop = 2, TimedSeconds = 20f, HintKey = "bonus", Hint = "Bonus round! Knock down all you can before the time runs out" },
+        new(13, new[] { "IsleLookout", "Isle3", "IsleLookout" }) { Ground = Moss, HintKey = "lookout", Hint = "Lookouts raise their shield while they see you: throw when they look away" },
+        new(14, new[] { "IsleCrowd", "IsleBatter", "IsleRocks", Boss(1) }) { Backdrop = 3, Ground = Ash },
+        new(14, new[] { "IsleBricks", "IsleShield", "IsleBricks" }) { Backdrop = 1, Ground = Autumn, HintKey = "bricks", Hint = "Knock the brick wall over onto their feet" },
+        new(15, new[] { "IsleHammer", "Isle3", "IsleHammer" }) { Backdrop = 2, HintKey = "hammer", Hint = "Mind the swinging hammer: it knocks knives away" },
+        new(16, new[] { "IsleCrowd", "IsleLookout", "IsleMover", "IsleBricks", "Isle3" }) { RandomCount = 5, MissLimit = true, HintKey = "misses", Hint = "Aim well: three knives on the ground and the level is lost" },
+        new(16, new[] { "IsleBombZone", "Isle2", "IsleBombZone" }) { Ground = Lilac, HintKey = "zone", Hint = "Bombs landing in the red zone score: hit one to blast the row" },
+        new(18, new[] { "IsleHammer", "IsleLookout", "IsleCrowd", Boss(1) }) { Backdrop = 3, Ground = Snow },
+        new(18, new[] { "IsleCannon", "IsleCrowd", "IsleCannon" }) { Backdrop = 1, Ground = Sand, HintKey = "cannon", Hint = "Hit the cannon's fuse to fire it down the row" },
+        new(19, new[] { "IsleCannon", "IsleBatter", "IsleRocks", "IsleShield", "IsleBombZone" }) { RandomCount = 5 },
+        new(12, new[] { "IsleBonus" }) { Backdrop = 3, Ground = Lilac, TimedSeconds = 25f },
+        new(20, new[] { "IsleLookout", "IsleHammer", "IsleBricks", "IsleCannon" }) { Backdrop = 2, MissLimit = true, Ground = Ash },
+        new(21, new[] { "IsleCrowd", "IsleCanopy", "IsleBatter", Boss(2) }) { Backdrop = 1, Ground = Snow },
+        new(22, new[] { "IsleCrowd", "IsleMover", "IsleLookout", "IsleHammer", "IsleBricks", "IsleCannon" }) { RandomCount = 6 },
+        new(23, new[] { "IsleBombZone", "IsleBatter", "IsleRocks", "IsleLookout", "IsleCrowd" }) { Backdrop = 2, Ground = Autumn },
+        new(24, new[] { "IsleCanopy", "IsleBatter", "IsleHammer", "IsleLookout", "IsleRocks", "IsleBricks", "IsleCannon" }) { RandomCount = 6 },
+        new(25, new[] { "IsleShield", "IsleHammer", "IsleLookout", "IsleCannon", "IsleCrowd" }) { Backdrop = 3, MissLimit = true, Ground = Moss },
+        new(26, new[] { "IsleBatter", "IsleHammer", "IsleLookout", Boss(2) }) { Backdrop = 1, Ground = Snow },
+    };
+
+    /// <summary>How many levels the table holds.</summary>
+    public static int Count => Plans.Length;
+
     /// <summary>
     /// Colour schemes. The builder never draws the last entry of a list, so the last scheme is a spare that only
     /// shows if the list ever grows.
@@ -28,51 +103,30 @@ public static class Levels
     };
 
     /// <summary>
-    /// The level table: fixed opening levels that grow in sections and enemies, then random levels mixed in.
-    /// <paramref name="section"/> turns a section name into the scene object the pool is searched by.
+    /// The level table built from <see cref="Plans"/>. <paramref name="section"/> turns a section name into the
+    /// scene object the pool is searched by; <paramref name="backdrop"/> a backdrop index into its transform.
     /// </summary>
-    public static LevelData[] Table(Func<string, SceneObject> section, LevelData shared)
-    {
-        LevelData Fixed(int points, params string[] names) => With(shared, d =>
+    public static LevelData[] Table(Func<string, SceneObject> section, LevelData shared, Func<int, Transform?>? backdrop = null) =>
+        Plans.Select(p =>
         {
-            d.randomCreation = false;
-            d.PointsToSolve = points;
-            d.sectionEnviroments = names.Select(n => new SectionEnviroment { sectionTemplate = section(n) }).ToArray();
-        });
-        LevelData Random(int points, int sections, params string[] names) => With(shared, d =>
-        {
-            d.randomCreation = true;
-            d.numOfSections = sections;
-            d.PointsToSolve = points;
-            d.sectionEnviroments = names.Select(n => new SectionEnviroment { sectionTemplate = section(n) }).ToArray();
-        });
+            var d = shared.Copy();
+            d.randomCreation = p.RandomCount > 0;
+            d.numOfSections = p.RandomCount;
+            d.PointsToSolve = p.Points;
+            d.sectionEnviroments = p.Sections.Select(n => new SectionEnviroment { sectionTemplate = section(n) }).ToArray();
+            if (backdrop?.Invoke(p.Backdrop) is { } env) d.Enviroment = env;
+            if (p.Ground != null)
+            {
+                d.UseGroundColor = true;
+                d.GroundColor = Color.FromHex(p.Ground);
+            }
+            return d;
+        }).ToArray();
 
-        return new[]
-        {
-            Fixed(2, "Isle1", "Isle1"),
-            Fixed(3, "Isle1", "Isle2"),
-            Fixed(5, "Isle2", "Isle1", "Isle2"),
-            Random(6, 3, "Isle1", "Isle2", "Isle3"),
-            Fixed(7, "Isle2", "IsleShield", "Isle3"),
-            Fixed(8, "Isle3", "IsleMover", "Isle2", "Isle1"),
-            Random(9, 4, "Isle2", "Isle3", "IsleShield", "Isle1"),
-            Fixed(11, "IsleShield", "Isle3", "IsleMover", "Isle3"),
-            Random(12, 5, "Isle3", "IsleShield", "IsleMover", "Isle2"),
-            Fixed(14, "Isle3", "IsleCrowd", "IsleShield", "IsleMover", "Isle3"),
-            Random(15, 5, "IsleCrowd", "Isle3", "IsleMover", "IsleShield", "Isle2"),
-            Fixed(17, "IsleCrowd", "IsleMover", "IsleCrowd", "IsleShield", "Isle3"),
-            Random(20, 6, "IsleCrowd", "IsleShield", "IsleMover", "Isle3", "Isle1"),
-            Random(22, 7, "IsleCrowd", "IsleMover", "IsleShield", "Isle3", "Isle2"),
-        };
-    }
-
-    /// <summary>How many levels the table holds.</summary>
-    public static int Count => Table(n => new SceneObject(n), new LevelData()).Length;
-
-    private static LevelData With(LevelData shared, Action<LevelData> set)
-    {
-        var d = shared.Copy();
-        set(d);
-        return d;
-    }
+    /// <summary>Per level index: the hint keys and lines, the bonus clocks, the miss limits and the boss levels.</summary>
+    public static string?[] HintKeys => Plans.Select(p => p.HintKey).ToArray();
+    public static string?[] HintLines => Plans.Select(p => p.Hint).ToArray();
+    public static float[] TimedSeconds => Plans.Select(p => p.TimedSeconds).ToArray();
+    public static bool[] MissLimits => Plans.Select(p => p.MissLimit).ToArray();
+    public static bool[] BossLevels => Plans.Select(p => p.Boss).ToArray();
 }

@@ -175,13 +175,7 @@ public static class Menus
         h.ComboPanel = combo;
         h.ComboTemplate = new Template("ComboTxt", BuildComboPopUp);
 
-        var boss = UiBuild.Screen(root, "BossCanvas");
-        h.BossPanel = boss.Owner;
-        boss.BlocksRaycasts = false;
-        var bossName = UiBuild.Label(boss.Owner, "BossName", "BOSS", 56f, UiBuild.TopCenter, new Vector2(0, -90), new Vector2(700, 80), Color.White, bold: true);
-        var bossBar = UiBuild.Slider(boss.Owner, "BossProgressBar", UiBuild.TopCenter, new Vector2(0, -170), new Vector2(700, 44), Shade, Boss, 0f, 1f, 1f);
-        var bossFill = bossBar.FillRect!.Owner.GetComponent<Image>()!;
-        Hide(boss);
+        h.BossPanel = BossPanel(root, menu);
 
         if (floorLabelParent != null)
             h.FloorLevel = floorLabelParent.AddChild("FloorLevel", new Vector3(0f, 3f, 0f))
@@ -198,13 +192,45 @@ public static class Menus
         menu.ComboBoxPanel = combo;
         menu.prebafComboTxt = h.ComboTemplate;
         menu.feverProgress = h.FeverLamps.Select(l => (SceneObject?)l).ToList();
+        scene.Add(root);
+        return h;
+    }
+
+    /// <summary>The boss panel (name and lives bar at the top), hidden, wired to <paramref name="menu"/>.</summary>
+    public static SceneObject BossPanel(SceneObject root, MenuController menu)
+    {
+        var boss = UiBuild.Screen(root, "BossCanvas");
+        boss.BlocksRaycasts = false;
+        UiBuild.Panel(boss.Owner, "BossBack", Card, UiBuild.TopCenter, new Vector2(0, -140), new Vector2(780, 190), 40f);
+        var bossName = UiBuild.Label(boss.Owner, "BossName", "BOSS", 56f, UiBuild.TopCenter, new Vector2(0, -90), new Vector2(700, 80), Color.White, bold: true);
+        var bossBar = UiBuild.Slider(boss.Owner, "BossProgressBar", UiBuild.TopCenter, new Vector2(0, -170), new Vector2(700, 44), Shade, Boss, 0f, 1f, 1f);
+        var bossFill = bossBar.FillRect!.Owner.GetComponent<Image>()!;
+        foreach (var g in boss.Owner.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
+        Hide(boss);
         menu.BossCanvas = boss.Owner;
         menu.BossCanvasGrp = boss;
         menu.BossNameTxt = bossName;
         menu.BossProgressBar = bossBar;
         menu.BossFillimg = bossFill;
+        return boss.Owner;
+    }
+
+    /// <summary>
+    /// The menu layer of the game scene: its controller works the game's own start screen and HUD (so the menu
+    /// panels and the HUD never show at once), and holds the boss panel. Added to <paramref name="scene"/>.
+    /// </summary>
+    public static MenuController BuildInGame(Scene scene, Hud.Parts hud, int sortOrder = 20)
+    {
+        var canvas = UiBuild.Canvas("MenuCanvas", sortOrder);
+        var root = canvas.Owner;
+        var menu = root.AddComponent<MenuController>();
+        menu.startMenu = hud.StartScreen;
+        menu.startCanvasGrp = hud.StartScreen.GetComponent<AlphaGroup>();
+        menu.hudMenu = hud.HudRoot;
+        menu.hudMenuCanvasGrp = hud.HudRoot.GetComponent<AlphaGroup>();
+        BossPanel(root, menu);
         scene.Add(root);
-        return h;
+        return menu;
     }
 
     private static void BuildComboPopUp(SceneObject root)

@@ -201,14 +201,17 @@ public static class SectionProps
         root.AddComponent<DestroyAfter>(d => d.Seconds = 1.5f);
     });
 
-    /// <summary>An iron cannon ball on the props layer; it is gone at the first thing it strikes.</summary>
+    /// <summary>
+    /// An iron cannon ball on the props layer; it is gone at the first thing it strikes. It is tagged "Rock", so a
+    /// ball that strikes a leg knocks its enemy over.
+    /// </summary>
     public static readonly Template CannonBall = new("CannonBall", root =>
     {
         Explosives.Piece(root, "Iron", Meshes.Sphere, Vector3.Zero, new Vector3(0.36f), Color.FromHex("#2B2D33"));
         root.AddComponent<RigidBody>(b => { b.Mass = 4f; b.CollisionDetectionMode = CollisionDetectionMode.Continuous; });
         root.AddComponent<SphereCollider>(c => c.Radius = 0.18f);
         root.AddComponent<CannonBall>(c => c.deathEffect = CannonBallHit);
-    }, layer: Layers.Props);
+    }, tag: "Rock", layer: Layers.Props);
 
     /// <summary>Fires a cannon ball from <paramref name="from"/> with <paramref name="velocity"/>.</summary>
     public static SceneObject FireCannonBall(Scene scene, Vector3 from, Vector3 velocity)

@@ -9,7 +9,7 @@ namespace IsleThrow.Content;
 
 /// <summary>What stands on one kind of island.</summary>
 public sealed record SectionSpec(string Name, float[] EnemyX, bool Shield = false, bool MovingObstacle = false, int Seed = 0,
-    SectionPropsSpec? Props = null);
+    SectionPropsSpec? Props = null, Action<SceneObject>? Extra = null, bool Gate = true, int Copies = 3);
 
 /// <summary>
 /// The island sections a level is made of. Every section's child 0 is the throwers' standing point (on the
@@ -42,7 +42,48 @@ public static class Sections
                 Explosives = new[] { new ExplosiveSpot(ExplosiveKind.Tnt, -1.6f, EnemyZ + 1.2f, 15f), new ExplosiveSpot(ExplosiveKind.Barrel, 1.6f, EnemyZ + 1.2f) },
                 BonusDrop = new Vector3(3.8f, 6f, EnemyZ),
             }),
+
+        // The later islands, each built around one special piece.
+        new("IsleCanopy", new[] { -1.6f, 1.6f }, Seed: 6, Copies: 2, Extra: s =>
+        {
+            Specials.CanopyCrate(s, -1.6f, EnemyZ - 1.5f);
+            Specials.CanopyCrate(s, 1.6f, EnemyZ - 1.5f, height: 7.5f);
+        }),
+        new("IsleBatter", new[] { -2.6f, 2.6f }, Seed: 7, Copies: 2, Extra: s => Specials.Batter(s, 0f)),
+        new("IsleHammer", new[] { -1.3f, 1.3f }, Seed: 8, Copies: 2, Extra: s => Specials.SwingingHammer(s, EnemyZ - 2.2f)),
+        new("IsleLookout", Array.Empty<float>(), Seed: 9, Copies: 2, Extra: s =>
+        {
+            Specials.Lookout(s, -1.5f);
+            Specials.Lookout(s, 1.5f, sweepTime: 2.6f, phase: 0.5f);
+        }),
+        new("IsleRocks", new[] { -1.7f, 1.7f }, Seed: 10, Copies: 2, Extra: s =>
+        {
+            Specials.RockChute(s, -1f);
+            Specials.RockChute(s, 1f);
+            Specials.Balloon(s, -1.7f, Color.FromHex("#FF5A8A"));
+            Specials.Balloon(s, 1.7f, Color.FromHex("#5AC8FF"), height: 1.5f);
+        }),
+        new("IsleBricks", new[] { -1.5f, 0f, 1.5f }, Seed: 11, Copies: 2, Extra: s => Specials.BrickWall(s, 0f, columns: 7)),
+        new("IsleBombZone", new[] { -1.6f, 0f, 1.6f }, Seed: 12, Copies: 2, Extra: s => Specials.BombZone(s)),
+        new("IsleCannon", new[] { -3.2f, -1.4f, 0.4f, 2.2f }, Seed: 13, Copies: 2, Extra: s => Specials.Cannon(s)),
+        new("IsleBonus", new[] { -3.3f, -2f, -0.7f, 0.7f, 2f, 3.3f }, Seed: 14, Copies: 1, Gate: false,
+            Props: new SectionPropsSpec
+            {
+                Explosives = new[] { new ExplosiveSpot(ExplosiveKind.Tnt, -1.35f, EnemyZ + 1.2f), new ExplosiveSpot(ExplosiveKind.Barrel, 1.35f, EnemyZ + 1.2f) },
+                BonusDrop = new Vector3(-3.8f, 6f, EnemyZ),
+            },
+            Extra: s =>
+            {
+                Specials.Flag(s, new Vector3(-5.6f, 0f, EnemyZ + 1f), Palette.Flag);
+                Specials.Flag(s, new Vector3(5.6f, 0f, EnemyZ + 1f), Palette.Accent);
+            }),
+        new(BossIsle(0), Array.Empty<float>(), Seed: 15, Copies: 1, Extra: s => Specials.Boss(s, lives: 4, name: "CAPTAIN CRAG")),
+        new(BossIsle(1), Array.Empty<float>(), Seed: 16, Copies: 1, Extra: s => Specials.Boss(s, lives: 6, name: "BARON BOULDER")),
+        new(BossIsle(2), Array.Empty<float>(), Seed: 17, Copies: 1, Extra: s => Specials.Boss(s, lives: 8, name: "KING KRAKENFIST")),
     };
+
+    /// <summary>The name of boss island <paramref name="n"/> (0, 1 or 2: ever tougher).</summary>
+    public static string BossIsle(int n) => "IsleBoss" + (char)('A' + n);
 
     public static Template Template(SectionSpec kind) => new(kind.Name, root => Build(root, kind), tag: kind.Name);
 
@@ -54,6 +95,7 @@ public static class Sections
         AimPlane(root, EnemyZ);
         Hazards.Populate(root, kind);
         SectionProps.Populate(root, kind.Props);
+        kind.Extra?.Invoke(root);
     }
 
     /// <summary>An invisible upright plane across the island at depth <paramref name="z"/> that the aim cursor's ray hits.</summary>

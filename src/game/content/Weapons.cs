@@ -107,6 +107,7 @@ public static class Weapons
                 w.maxVelocity = RivalMaxVelocity;
             });
             root.AddComponent<WeaponSpin>();
+            root.AddComponent<MissedThrow>();
         }, tag: "Weapon", layer: Layers.Weapon);
 
     private static MeshPart P(Mesh m, float x, float y, float z, float sx, float sy, float sz, int slot, float ex = 0, float ey = 0, float ez = 0) =>

@@ -109,6 +109,8 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 ShowScore();
                 break;
             case "SectionCompleted":
+                // Decided: a finish that still arrives (a bonus round's clock ran out first) must not win it twice.
+                isChecking = true;
                 GC.Collect();
                 StartRoutine(SectionIsDone());
                 break;

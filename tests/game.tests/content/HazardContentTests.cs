@@ -120,7 +120,7 @@ public class HazardContentTests
             f.Scene.Add(root);
             Assert.Equal(kind.EnemyX.Length, root.GetComponentsInChildren<ThrowController>(includeInactive: true).Length);
             Assert.All(root.GetComponentsInChildren<ThrowController>(), t => Assert.False(t.Enabled));
-            Assert.Single(root.GetComponentsInChildren<DoActionOnEnterBus>());
+            Assert.Equal(kind.Gate ? 1 : 0, root.GetComponentsInChildren<DoActionOnEnterBus>().Length);
             Assert.Equal(kind.Shield, root.Transform.Find("Shield") != null);
             Assert.Equal(kind.MovingObstacle, root.GetComponentInChildren<MoveObstacle>() != null);
             Assert.Equal("Jump", root.Transform.Find("Jump")!.Owner.Tag);

@@ -1,0 +1,114 @@
+using IsleThrow.Flow;
+using System.Collections;
+using IsleThrow.Platform.Core;
+using IsleThrow.Presentation;
+
+namespace IsleThrow.Hazards;
+
+/// <summary>
+/// The fight with a section's boss: when the player reaches the boss's section (or "BOSSFIGHT" is raised there)
+/// the boss-fight screen flashes up and the boss bar shows the boss's lives; every hit takes one off the bar, and
+/// the bar goes once the boss is down. The boss gets its full lives back at the start of each fight, since a
+/// character that stands up again has one life.
+/// </summary>
+public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
+{
+    public RagdollScript? boss;
+    public string bossName = "BOSS";
+    /// <summary>Lives of the boss at the start of a fight.</summary>
+    public int lives = 5;
+    public float screenTime = 1.6f;
+
+    private bool _started;
+    private int _shownLives;
+
+    public bool Fighting { get; private set; }
+
+    protected override void OnActivated()
+    {
+        GameEvents.Register(this);
+        _started = false;
+        Fighting = false;
+    }
+
+    protected override void OnDeactivated()
+    {
+        GameEvents.Unregister(this);
+        if (Fighting) MenuController.Instance?.BossCanvasShow(false);
+        Fighting = false;
+    }
+
+    public void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case "SectionStart":
+                End();
+                _started = true;
+                break;
+            case "BOSSFIGHT":
+                if (_started && SectionWatch.IsCurrent(Transform)) Begin();
+                break;
+            case "GameOver":
+            case "RESETCAM":
+                End();
+                _started = false;
+                break;
+        }
+    }
+
+    public void Update()
+    {
+        if (boss == null) return;
+        if (!Fighting)
+        {
+            if (_started && !boss.GotAimed && SectionWatch.IsCurrent(Transform)) Begin();
+            return;
+        }
+        int left = boss.GotAimed ? 0 : Math.Max(0, boss.Lives);
+        if (left < _shownLives)
+        {
+            MenuController.Instance?.BossDecreaseCurLive(_shownLives - left);
+            _shownLives = left;
+            if (left == 0) StartRoutine(EndSoon());
+        }
+    }
+
+    private void Begin()
+    {
+        if (Fighting || boss == null || boss.GotAimed) return;
+        Fighting = true;
+        boss.Lives = Math.Max(1, lives);
+        _shownLives = boss.Lives;
+        var gui = GUIManager.Instance;
+        if (gui != null)
+        {
+            gui.SetBossScreen(true);
+            StartRoutine(HideScreen(gui));
+        }
+        var menu = MenuController.Instance;
+        if (menu == null) return;
+        menu.BossSetName(bossName);
+        menu.BossInitLives(_shownLives);
+        menu.BossCanvasShow(true);
+    }
+
+    private void End()
+    {
+        if (!Fighting) return;
+        Fighting = false;
+        MenuController.Instance?.BossCanvasShow(false);
+    }
+
+    private IEnumerator HideScreen(GUIManager gui)
+    {
+        yield return Wait.Seconds(screenTime);
+        gui.SetBossScreen(false);
+    }
+
+    private IEnumerator EndSoon()
+    {
+        yield return Wait.Seconds(1f);
+        End();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render;
+
+namespace IsleThrow.Hazards;
+
+/// <summary>
+/// A lookout: its gaze sweeps from side to side, and while its sight cone holds the player's thrower it holds its
+/// shield up in front of itself. Throw while it looks away. A lookout that is down lets its shield drop.
+/// </summary>
+public sealed class LookoutShield : Component, IFrameUpdate
+{
+    public FieldOfView? eyes;
+    public RagdollScript? body;
+    public Transform? shield;
+    public Vector3 raisedPosition;
+    public Vector3 loweredPosition;
+    /// <summary>Half the sweep of the gaze, in degrees either side of straight ahead.</summary>
+    public float sweepAngle = 40f;
+    /// <summary>Seconds for one full sweep, left to right and back.</summary>
+    public float sweepTime = 3.2f;
+    /// <summary>Units per second the shield moves.</summary>
+    public float shieldSpeed = 6f;
+    /// <summary>The beam showing where the lookout looks; turns red while it sees the player.</summary>
+    public LineRenderer? beam;
+    public Color calmColor = new(1f, 0.9f, 0.3f, 0.55f);
+    public Color alarmColor = new(1f, 0.25f, 0.2f, 0.8f);
+
+    /// <summary>Where in its sweep (0..1) the gaze starts, so neighbours do not look the same way.</summary>
+    public float StartPhase;
+
+    private float _phase;
+
+    public bool SeesPlayer { get; private set; }
+
+    protected override void OnActivated()
+    {
+        _phase = StartPhase;
+        SeesPlayer = false;
+        if (shield != null) shield.LocalPosition = loweredPosition;
+    }
+
+    public void Update()
+    {
+        bool down = body != null && body.GotAimed;
+        if (eyes != null && !down)
+        {
+            _phase += GameClock.DeltaTime / Math.Max(0.1f, sweepTime);
+            if (_phase >= 1f) _phase -= 1f;
+            float yaw = MathF.Sin(_phase * MathF.Tau) * sweepAngle;
+            eyes.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
+        }
+        SeesPlayer = !down && SeesThePlayer();
+        if (beam != null) beam.Color = SeesPlayer ? alarmColor : calmColor;
+        if (beam != null && beam.Owner.ActiveSelf == down) beam.Owner.SetActive(!down);
+        if (shield == null) return;
+        var goal = SeesPlayer ? raisedPosition : loweredPosition;
+        var p = shield.LocalPosition;
+        float step = shieldSpeed * GameClock.DeltaTime;
+        var d = goal - p;
+        shield.LocalPosition = d.Length() <= step ? goal : p + Vector3.Normalize(d) * step;
+    }
+
+    private bool SeesThePlayer()
+    {
+        if (eyes == null) return false;
+        foreach (var t in eyes.visibleTargets)
+        {
+            if (t == null || t.Owner.IsDestroyed || !t.Owner.ActiveInHierarchy) continue;
+            var thrower = t.Owner.GetComponentInParent<IsleThrow.Thrower.ThrowController>();
+            if (thrower != null && !thrower.isAIController && thrower.Owner.CompareTag("Player")) return true;
+        }
+        return false;
+    }
+}

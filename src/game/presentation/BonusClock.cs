@@ -1,0 +1,44 @@
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>
+/// Puts the section timer on the levels that are bonus rounds against the clock and nowhere else: when a level is
+/// built the timer is switched on (with that level's seconds) only if the level is timed, so its "SectionCompleted"
+/// can only ever win a bonus round. Once the level is decided otherwise (a finish, a loss) the running clock stops.
+/// </summary>
+public sealed class BonusClock : Component, IGameEventListener
+{
+    public TimerWithProgress? timer;
+    /// <summary>Per level index: seconds on the clock, or 0 for an ordinary level.</summary>
+    public float[] seconds = Array.Empty<float>();
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    protected override void OnStart() => Apply();
+
+    public void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case "SectionCreated": Apply(); break;
+            case "LASTHOLE":
+            case "GameOver":
+            case "RESETCAM":
+                timer?.StopAllRoutines();
+                break;
+        }
+    }
+
+    private void Apply()
+    {
+        if (timer == null) return;
+        int level = MyGameManager.CurLevelNum;
+        float s = level >= 0 && level < seconds.Length ? seconds[level] : 0f;
+        timer.StopAllRoutines();
+        if (s > 0f) timer.StartTime = s;
+        if (timer.Owner.ActiveSelf != s > 0f) timer.Owner.SetActive(s > 0f);
+    }
+}

@@ -1,0 +1,60 @@
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>
+/// Drives the two counter rows of <see cref="GuiHelper"/> on the levels that use them. On a boss level the boss
+/// row turns one icon per section the player clears (its third announces the boss fight); on a level with few
+/// knives to spare the missed row turns one icon per "MissedKnife" (its third loses the level). Every level
+/// start resets both rows and shows only the rows that level uses.
+/// </summary>
+public sealed class CounterPanelDriver : Component, IGameEventListener
+{
+    public GuiHelper? helper;
+    /// <summary>Per level index: the level ends with a boss.</summary>
+    public bool[] bossLevels = Array.Empty<bool>();
+    /// <summary>Per level index: misses are counted.</summary>
+    public bool[] missLimitLevels = Array.Empty<bool>();
+
+    private bool _countBoss, _countMisses;
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    protected override void OnStart() => ShowRows(false, false);
+
+    public void OnGameEvent(GameEvent e)
+    {
+        if (helper == null) return;
+        switch (e.EventName)
+        {
+            case "SectionStart":
+                int level = Flow.MyGameManager.CurLevelNum;
+                _countBoss = At(bossLevels, level);
+                _countMisses = At(missLimitLevels, level);
+                if (helper.panelCounts != null) helper.ResetBossCnt();
+                if (helper.panelMissed != null) helper.ResetMissed();
+                ShowRows(_countBoss, _countMisses);
+                break;
+            case "SECTIONDONE":
+                if (_countBoss && e.EventValue == "Player") helper.DecrementDisplayedBossCount();
+                break;
+            case "MissedKnife":
+                if (_countMisses) helper.DecrementDisplayedMissedCount();
+                break;
+            case "GameOver":
+            case "SectionCompleted":
+                _countBoss = _countMisses = false;
+                break;
+        }
+    }
+
+    private void ShowRows(bool boss, bool missed)
+    {
+        if (helper?.panelCounts != null) helper.panelCounts.Owner.SetActive(boss);
+        if (helper?.panelMissed != null) helper.panelMissed.Owner.SetActive(missed);
+    }
+
+    private static bool At(bool[] table, int i) => i >= 0 && i < table.Length && table[i];
+}

@@ -1,0 +1,84 @@
+using IsleThrow.Flow;
+using System.Collections;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>
+/// A one-line hint the first time the player meets something new: at a level start whose level has a hint the
+/// player has not seen, the line fades in for a few seconds, and the store remembers it was seen (key
+/// "Hint." followed by the hint's key), so it never shows again.
+/// </summary>
+public sealed class FirstTimeHint : Component, IGameEventListener
+{
+    public const string StorePrefix = "Hint.";
+
+    /// <summary>Per level index: the key of its hint, or null for none.</summary>
+    public string?[] hintKeys = Array.Empty<string?>();
+    /// <summary>Per level index: the line shown.</summary>
+    public string?[] hintTexts = Array.Empty<string?>();
+    public SceneObject? panel;
+    public AlphaGroup? panelGroup;
+    public Label? text;
+    public float showTime = 4f;
+
+    private RoutineHandle? _showing;
+
+    /// <summary>The key of the hint shown last (null before any).</summary>
+    public string? LastShown { get; private set; }
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    protected override void OnStart() => panel?.SetActive(false);
+
+    public void OnGameEvent(GameEvent e)
+    {
+        if (e.EventName == "SectionStart") Offer(Flow.MyGameManager.CurLevelNum);
+        else if (e.EventName is "GameOver" or "SectionCompleted") Hide();
+    }
+
+    private void Offer(int level)
+    {
+        if (level < 0 || level >= hintKeys.Length || level >= hintTexts.Length) return;
+        var key = hintKeys[level];
+        var line = hintTexts[level];
+        if (string.IsNullOrEmpty(key) || string.IsNullOrEmpty(line) || Runtime == null) return;
+        var store = Runtime.Store;
+        if (store.HasKey(StorePrefix + key)) return;
+        store.SetInt(StorePrefix + key, 1);
+        store.Save();
+        LastShown = key;
+        if (text != null) text.Text = line;
+        if (_showing != null) StopRoutine(_showing);
+        _showing = StartRoutine(Show());
+    }
+
+    private IEnumerator Show()
+    {
+        if (panel == null) yield break;
+        panel.SetActive(true);
+        for (float t = 0f; t < 0.3f; t += GameClock.DeltaTime)
+        {
+            if (panelGroup != null) panelGroup.Alpha = t / 0.3f;
+            yield return null;
+        }
+        if (panelGroup != null) panelGroup.Alpha = 1f;
+        yield return Wait.Seconds(showTime);
+        for (float t = 0f; t < 0.4f; t += GameClock.DeltaTime)
+        {
+            if (panelGroup != null) panelGroup.Alpha = 1f - t / 0.4f;
+            yield return null;
+        }
+        panel.SetActive(false);
+        _showing = null;
+    }
+
+    private void Hide()
+    {
+        if (_showing != null) StopRoutine(_showing);
+        _showing = null;
+        panel?.SetActive(false);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using IsleThrow.Content;
+using IsleThrow.Content.Animations;
+using IsleThrow.Hazards;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Presentation;
+
+namespace IsleThrow.Tests.Content;
+
+/// <summary>The special islands as a player meets them, in the shipped scene.</summary>
+public class HazardsInPlayTests
+{
+    private static Vector3 EnemyAt(InPlayFixture f, float x) => f.Section().Transform.Position + new Vector3(x, 0f, Sections.EnemyZ);
+
+    [Fact]
+    public void Canopy_crates_hang_until_the_player_arrives_then_drift_down_and_land()
+    {
+        using var f = new InPlayFixture(1, 1, "Isle1", "IsleCanopy");
+        var ahead = f.In<ReleaseOnArrival>(1);
+        f.Rt.RunSeconds(2f);
+        Assert.False(ahead.Released, "a crate over an island the player has not reached stays up");
+        Assert.True(ahead.Transform.Position.Y > 6f);
+
+        using var g = new InPlayFixture(1, 1, "IsleCanopy");
+        var crate = g.In<ReleaseOnArrival>();
+        var body = crate.body!;
+        float startY = body.Position.Y;
+        Assert.True(g.RunUntil(() => crate.Released, 2f));
+        g.Rt.RunSeconds(1f);
+        float midY = body.Position.Y;
+        Assert.True(midY < startY && midY > 1f, $"drifting, not dropping: {startY} → {midY}");
+        Assert.True(g.RunUntil(() => body.Position.Y < 1f && body.Velocity.Length() < 0.05f, 8f), $"landed: y {body.Position.Y}, v {body.Velocity}");
+        Assert.True(body.Position.Y > 0f, "on the island, not through it");
+        Assert.Empty(g.Log.Errors);
+    }
+
+    [Fact]
+    public void The_batter_swats_a_knife_back_and_a_second_knife_right_behind_fells_it()
+    {
+        using var f = new InPlayFixture(2, 1, "IsleBatter");
+        var batter = f.In<BatterSwat>();
+        var target = batter.Transform.Position + new Vector3(0f, 1.1f, 0f);
+        var from = target + new Vector3(0f, 2f, -9f);
+        var first = f.Knife(from, InPlayFixture.Lob(from, target, 0.7f));
+        var firstBody = first.GetComponent<RigidBody>()!;
+        Assert.True(f.RunUntil(() => batter.Swings > 0, 1.2f), "the batter swings at the knife");
+        Assert.True(f.RunUntil(() => firstBody.Velocity.Z < -5f, 0.8f), $"the knife flies back towards the throwers: {firstBody.Velocity}");
+        Assert.False(batter.body!.GotAimed);
+
+        var second = f.Knife(from, InPlayFixture.Lob(from, target, 0.7f));
+        Assert.True(f.RunUntil(() => batter.body.GotAimed, 1.5f), "the batter is still getting ready and goes down");
+        Assert.Equal(1, batter.Swings);
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void A_lookout_holds_its_shield_up_while_the_player_is_in_its_sight_cone_and_lowers_it_when_it_looks_away()
+    {
+        using var f = new InPlayFixture(3, 1, "IsleLookout");
+        var lookout = f.In<LookoutShield>();
+        bool raisedWhileSeen = false, loweredWhileAway = false, seen = false, away = false;
+        for (int i = 0; i < GameClock.SecondsToFrames(4f); i++)
+        {
+            f.Rt.Step();
+            var p = lookout.shield!.LocalPosition;
+            if (lookout.SeesPlayer) { seen = true; raisedWhileSeen |= Vector3.Distance(p, lookout.raisedPosition) < 0.01f; }
+            else { away = true; loweredWhileAway |= Vector3.Distance(p, lookout.loweredPosition) < 0.01f; }
+        }
+        Assert.True(seen && away, "the sweep takes the player in and out of view");
+        Assert.True(raisedWhileSeen, "the shield comes up in front");
+        Assert.True(loweredWhileAway, "and goes down again");
+
+        // Looking straight at the player the whole time, the shield stays up.
+        lookout.sweepAngle = 0f;
+        f.Rt.RunSeconds(1f);
+        Assert.True(lookout.SeesPlayer);
+        Assert.True(Vector3.Distance(lookout.shield!.LocalPosition, lookout.raisedPosition) < 0.01f);
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void A_knife_on_the_latch_rolls_the_rock_into_the_nearest_enemy_s_feet()
+    {
+        using var f = new InPlayFixture(4, 1, "IsleRocks");
+        var chute = f.Section().Transform.Find("RockChute")!;
+        var latch = chute.Find("Latch")!.Owner.GetComponent<ReleaseOnHit>()!;
+        var enemy = f.Section().GetComponentsInChildren<RagdollScript>().OrderBy(r => Vector3.Distance(r.Transform.Position, chute.Position)).First();
+        f.Rt.RunSeconds(3f);
+        Assert.False(latch.Released);
+        Assert.False(enemy.GotAimed);
+        var at = latch.Transform.Position;
+        var from = at + new Vector3(0f, 1f, -8f);
+        f.Knife(from, InPlayFixture.Lob(from, at, 0.6f));
+        Assert.True(f.RunUntil(() => latch.Released, 1.5f), "the latch opens");
+        Assert.True(f.RunUntil(() => enemy.GotAimed, 3f), "the rock fells the enemy");
+        Assert.Contains(enemy.pointRgb!.Owner.Name, new[] { HumanoidBones.LeftLowerLeg, HumanoidBones.RightLowerLeg });
+        Assert.Contains(f.Events, e => e.EventName == "RAGDOLLDOWN" && e.EventValue == "Enemy");
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void A_balloon_takes_one_knife_and_is_gone_and_comes_back_with_its_island()
+    {
+        using var f = new InPlayFixture(4, 1, "IsleRocks");
+        var balloon = f.Section().Transform.Find("Balloons")!.Find("Balloon")!;
+        var from = balloon.Position + new Vector3(0f, 1f, -8f);
+        var knife = f.Knife(from, InPlayFixture.Lob(from, balloon.Position, 0.6f));
+        Assert.True(f.RunUntil(() => !balloon.Owner.ActiveSelf, 1.5f), "popped");
+        knife.Destroy(); // a pooled one would be taken away by the restart
+        f.H.Manager.RestartLevel();
+        f.Rt.RunSeconds(0.5f);
+        Assert.True(f.Section().Transform.Find("Balloons")!.Find("Balloon")!.Owner.ActiveInHierarchy, "the rebuilt island has its balloon again");
+    }
+
+    [Fact]
+    public void A_brick_wall_pushed_over_fells_the_enemies_behind_it_by_their_feet()
+    {
+        using var f = new InPlayFixture(5, 1, "IsleBricks");
+        f.Rt.RunSeconds(2f);
+        var enemies = f.Section().GetComponentsInChildren<RagdollScript>(includeInactive: true);
+        Assert.All(enemies, e => Assert.False(e.GotAimed)); // a wall standing still harms nobody
+        // The shove a knife in the top row gives it, without the knife itself.
+        foreach (var brick in f.Section().Transform.Find("BrickWall")!.Owner.GetComponentsInChildren<RigidBody>())
+            brick.Velocity = new Vector3(0f, 0.5f, 2.5f);
+        Assert.True(f.RunUntil(() => enemies.Any(e => e.GotAimed), 2f), "a brick lands on a leg");
+        Assert.All(enemies.Where(e => e.GotAimed), e =>
+            Assert.Contains(e.pointRgb!.Owner.Name, new[] { HumanoidBones.LeftLowerLeg, HumanoidBones.RightLowerLeg }));
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void Bombs_drop_into_the_enemy_zone_of_the_island_being_played_and_each_scores_as_it_lands()
+    {
+        using var f = new InPlayFixture(6, 1, "IsleBombZone", "IsleBombZone");
+        var here = f.In<BombSpawner>(0);
+        var ahead = f.In<BombSpawner>(1);
+        Assert.True(f.RunUntil(() => f.H.Manager.ScorePlayer >= 1, 8f), "a bomb landed in the zone");
+        Assert.Contains(f.Events, e => e.EventName == "PointUser");
+        Assert.True(here.Owner.ActiveInHierarchy);
+        Assert.False(ahead.Owner.ActiveInHierarchy, "the island ahead drops nothing yet");
+        Assert.All(f.Section().GetComponentsInChildren<RagdollScript>(), r => Assert.False(r.GotAimed));
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void A_knife_on_the_fuse_fires_the_cannon_and_its_ball_fells_the_first_enemy_down_the_row()
+    {
+        using var f = new InPlayFixture(7, 1, "IsleCannon");
+        var fuse = f.In<CannonFuse>();
+        var first = f.Section().GetComponentsInChildren<RagdollScript>().OrderBy(r => r.Transform.Position.X).First();
+        var at = fuse.Transform.Position + new Vector3(0f, 0.8f, 0f);
+        var from = at + new Vector3(0f, 1f, -8f);
+        f.Knife(from, InPlayFixture.Lob(from, at, 0.6f));
+        Assert.True(f.RunUntil(() => fuse.Shots == 1, 1.5f), "the cannon fires");
+        Assert.True(f.RunUntil(() => first.GotAimed, 1.5f), "the ball fells the first enemy");
+        Assert.Contains(first.pointRgb!.Owner.Name, new[] { HumanoidBones.LeftLowerLeg, HumanoidBones.RightLowerLeg });
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void The_swinging_hammer_knocks_a_knife_far_away()
+    {
+        using var f = new InPlayFixture(8, 1, "IsleHammer");
+        var head = f.In<AddForceOnTouch>();
+        // Wait for the head to pass the middle, then put a knife in its way.
+        Assert.True(f.RunUntil(() => MathF.Abs(head.Transform.Position.X - f.Section().Transform.Position.X) < 0.3f, 3f));
+        var knife = f.Knife(head.Transform.Position + new Vector3(0f, 0f, -0.5f), new Vector3(0f, 0f, 1f));
+        var body = knife.GetComponent<RigidBody>()!;
+        f.Rt.Run(3);
+        Assert.True(body.Velocity.Length() > 8f, $"knocked away: {body.Velocity}");
+        Assert.True(body.Velocity.Z > 0f);
+        Assert.Empty(f.Log.Errors);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using IsleThrow.Content;
+using IsleThrow.Flow;
+using IsleThrow.Hazards;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Testing;
+
+namespace IsleThrow.Tests.Content;
+
+/// <summary>
+/// The shipped game scene with a level of the test's own sections in front of the player, started: the first
+/// section named is the one being played.
+/// </summary>
+internal sealed class InPlayFixture : RuntimeFixture
+{
+    public readonly GameScene.Handles H;
+    public readonly List<GameEvent> Events = new();
+
+    public InPlayFixture(int seed, int level, params string[] sections) : base(seed)
+    {
+        H = GameScene.Build(Rt, startLevel: level + 1);
+        var entry = H.Spawner.levelsData[level];
+        entry.randomCreation = false;
+        entry.sectionEnviroments = sections.Select(n => new SectionEnviroment { sectionTemplate = new SceneObject(n) { Tag = n } }).ToArray();
+        EventRecorder.Attach(Rt.Scene, Events);
+        Rt.RunSeconds(0.3f);
+        H.Hud.StartButton.Press();
+        // The rivals' knives would fall among the enemies too; the tests throw their own.
+        foreach (var rival in Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().Where(t => t.Enabled && t.isAIController).ToList())
+            rival.Owner.SetActive(false);
+        Rt.RunSeconds(0.5f);
+    }
+
+    public SceneObject Section(int k = 0) => H.Spawner.listSections[k];
+
+    public T In<T>(int k = 0) where T : class => Section(k).GetComponentInChildren<T>(includeInactive: true)!;
+
+    /// <summary>A knife from the pool, thrown by the player, flying from <paramref name="from"/> at <paramref name="velocity"/>.</summary>
+    public SceneObject Knife(Vector3 from, Vector3 velocity)
+    {
+        var knife = Weapons.Knife.Instantiate(Rt.Scene, from, Quaternion.CreateFromYawPitchRoll(MathF.Atan2(velocity.X, velocity.Z), 0f, 0f));
+        var script = knife.GetComponent<IsleThrow.Thrower.WeaponScript>()!;
+        script.throwCtrl = Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
+        script.activated = true;
+        var body = knife.GetComponent<RigidBody>()!;
+        body.IsKinematic = false;
+        body.UseGravity = true;
+        body.Velocity = velocity;
+        return knife;
+    }
+
+    /// <summary>The velocity that takes a body from <paramref name="from"/> to <paramref name="to"/> in <paramref name="seconds"/> under gravity.</summary>
+    public static Vector3 Lob(Vector3 from, Vector3 to, float seconds)
+    {
+        var g = new Vector3(0f, -9.81f, 0f);
+        return (to - from) / seconds - g * seconds / 2f;
+    }
+
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < GameClock.SecondsToFrames(seconds); i++)
+        {
+            if (done()) return true;
+            Rt.Step();
+        }
+        return done();
+    }
+}
