@@ -1,0 +1,144 @@
+using System.Numerics;
+using IsleThrow.Content;
+using IsleThrow.Flow;
+using IsleThrow.Hazards;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Presentation;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Content;
+
+/// <summary>Boss fights, bonus rounds, miss limits and first-time hints in the shipped scene.</summary>
+public class LevelRulesInPlayTests
+{
+    [Fact]
+    public void The_boss_bar_shows_the_boss_s_lives_and_falls_with_every_hit_until_it_goes_with_the_boss()
+    {
+        using var f = new InPlayFixture(11, 1, Sections.BossIsle(0));
+        var fight = f.In<BossFight>();
+        var boss = fight.boss!;
+        var bar = f.H.Menu.BossProgressBar!;
+        Assert.True(f.RunUntil(() => fight.Fighting, 1f));
+        f.Rt.RunSeconds(0.3f);
+        Assert.True(f.H.Menu.BossCanvas!.ActiveInHierarchy);
+        Assert.True(f.H.Gui.CanvasBossFight!.ActiveInHierarchy, "the boss-fight screen is up");
+        Assert.Equal(fight.lives, (int)bar.MaxValue);
+        Assert.Equal(fight.lives, (int)bar.Value);
+
+        var chest = boss.parentRagdoll!;
+        for (int hit = 1; hit < fight.lives; hit++)
+        {
+            boss.ShootMe(chest);
+            f.Rt.Run(2);
+            Assert.Equal(fight.lives - hit, (int)bar.Value);
+            Assert.False(boss.GotAimed);
+        }
+        boss.ShootMe(chest);
+        f.Rt.Run(2);
+        Assert.Equal(0, (int)bar.Value);
+        Assert.True(boss.GotAimed);
+        f.Rt.RunSeconds(1.6f);
+        Assert.False(f.H.Menu.BossCanvas.ActiveInHierarchy, "the bar goes with the boss");
+        Assert.False(f.H.Gui.CanvasBossFight.ActiveInHierarchy);
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void A_boss_island_met_again_gives_the_boss_its_full_lives_back()
+    {
+        using var f = new InPlayFixture(12, 1, Sections.BossIsle(0));
+        var fight = f.In<BossFight>();
+        Assert.True(f.RunUntil(() => fight.Fighting, 1f));
+        fight.boss!.ShootMe(fight.boss.parentRagdoll!);
+        f.Rt.RunSeconds(0.2f);
+        f.H.Manager.RestartLevel();
+        f.Rt.RunSeconds(0.5f);
+        var again = f.In<BossFight>();
+        Assert.True(f.RunUntil(() => again.Fighting, 1f));
+        Assert.Equal(again.lives, again.boss!.Lives);
+        Assert.Equal(again.lives, (int)f.H.Menu.BossProgressBar!.Value);
+    }
+
+    [Fact]
+    public void A_bonus_round_is_won_when_its_clock_runs_out_and_only_once()
+    {
+        int bonus = Array.FindIndex(Levels.Plans, p => p.TimedSeconds > 0f);
+        using var f = new InPlayFixture(13, bonus, "IsleBonus");
+        Assert.True(f.H.Timer.Owner.ActiveInHierarchy, "the clock shows on a bonus round");
+        f.Rt.Scene.Find("BombDropper", includeInactive: true)!.SetActive(false); // no rain felling the row meanwhile
+        float seconds = Levels.Plans[bonus].TimedSeconds;
+        f.Rt.RunSeconds(seconds - 1f);
+        Assert.DoesNotContain(f.Events, e => e.EventName == "SectionCompleted");
+        f.Rt.RunSeconds(1.5f);
+        Assert.Single(f.Events, e => e.EventName == "SectionCompleted");
+        Assert.Equal(bonus + 1, MyGameManager.CurLevelNum);
+        // A finish that still comes in afterwards wins nothing more.
+        GameEvent.Trigger("LASTHOLE", "Player");
+        f.Rt.RunSeconds(1f);
+        Assert.Single(f.Events, e => e.EventName == "SectionCompleted");
+        Assert.Equal(bonus + 1, MyGameManager.CurLevelNum);
+    }
+
+    [Fact]
+    public void An_ordinary_level_has_no_clock_and_no_counter_rows()
+    {
+        using var f = new InPlayFixture(14, 1, "Isle1", "Isle2");
+        f.Rt.RunSeconds(3f);
+        Assert.False(f.H.Timer.Owner.ActiveInHierarchy);
+        Assert.False(f.H.Counters.Helper.panelCounts!.Owner.ActiveInHierarchy);
+        Assert.False(f.H.Counters.Helper.panelMissed!.Owner.ActiveInHierarchy);
+        Assert.DoesNotContain(f.Events, e => e.EventName == "SectionCompleted");
+    }
+
+    [Theory]
+    [InlineData(true, true)]    // a level with a miss limit: the third knife on the ground loses it
+    [InlineData(false, false)]  // an ordinary level: misses cost nothing
+    public void Knives_that_land_on_the_ground_count_only_where_misses_are_limited(bool limited, bool lost)
+    {
+        int level = limited ? Array.FindIndex(Levels.Plans, p => p.MissLimit) : 1;
+        using var f = new InPlayFixture(15, level, "Isle1", "Isle1");
+        Assert.Equal(limited, f.H.Counters.Helper.panelMissed!.Owner.ActiveInHierarchy);
+        var ground = f.Section().Transform.Position + new Vector3(3.5f, 0f, 3f);
+        for (int i = 0; i < 3; i++)
+        {
+            var from = ground + new Vector3(0f, 2f, -8f);
+            f.Knife(from, InPlayFixture.Lob(from, ground, 0.6f));
+            f.Rt.RunSeconds(1f);
+        }
+        Assert.Equal(3, f.Events.Count(e => e.EventName == MissedThrow.MissedKnife));
+        Assert.Equal(lost, f.Events.Any(e => e.EventName == "GameOver"));
+        if (limited) Assert.Equal(3, f.H.Counters.Helper.missedIconIndexToChange);
+    }
+
+    [Fact]
+    public void A_knife_that_fells_an_enemy_is_no_miss()
+    {
+        using var f = new InPlayFixture(16, 1, "Isle1");
+        var enemy = f.Section().GetComponentInChildren<RagdollScript>()!;
+        var at = enemy.Transform.Position + new Vector3(0f, 1f, 0f);
+        var from = at + new Vector3(0f, 2f, -8f);
+        f.Knife(from, InPlayFixture.Lob(from, at, 0.6f));
+        f.Rt.RunSeconds(2f);
+        Assert.True(enemy.GotAimed);
+        Assert.DoesNotContain(f.Events, e => e.EventName == MissedThrow.MissedKnife);
+    }
+
+    [Fact]
+    public void A_hint_shows_the_first_time_its_level_starts_and_never_again()
+    {
+        int level = Array.FindIndex(Levels.Plans, p => p.HintKey == "batter");
+        using var f = new InPlayFixture(17, level, "IsleBatter");
+        var hint = f.H.Hints;
+        Assert.Equal("batter", hint.LastShown);
+        Assert.True(f.H.Hud.HintPanel.ActiveInHierarchy);
+        Assert.Equal(Levels.Plans[level].Hint, f.H.Hud.HintText.Text);
+        Assert.True(f.Store.HasKey(FirstTimeHint.StorePrefix + "batter"));
+        f.Rt.RunSeconds(hint.showTime + 1f);
+        Assert.False(f.H.Hud.HintPanel.ActiveInHierarchy);
+
+        f.H.Manager.RestartLevel();
+        f.Rt.RunSeconds(0.5f);
+        Assert.False(f.H.Hud.HintPanel.ActiveInHierarchy, "seen once, never shown again");
+    }
+}
