@@ -119,9 +119,7 @@ public static class GameScene
             g.CanvasWonScreen = hudParts.WonScreen;
             g.DeathScreen = hudParts.DeathScreen;
             g.CanvasBossFight = hudParts.BossFightScreen;
-            g.PlayerScore = Hud.Score(steady, "PlayerScore", new Vector3(-2.6f, 2.6f, 12f), Color.FromHex("#FFE27A"));
-            g.EnemyScore = Hud.Score(steady, "EnemyScore", new Vector3(2.6f, 2.6f, 12f), Color.FromHex("#FF8A7A"));
-            g.LevelScore = Hud.Score(h.Castle, "LevelScore", new Vector3(0, 9.5f, 0), Color.White);
+            // The scores live on the HUD, named (see RaceHud), not as bare numbers beside the islands.
         });
         var won = Feedbacks.Won(managers);
         var load = Feedbacks.LevelLoad(managers);
@@ -222,10 +220,15 @@ public static class GameScene
 
         var cursor = Throwers.BuildCursor(new Vector3(0, 0, 0));
         scene.Add(cursor);
-        scene.Add(Throwers.BuildRival("RivalLeft", -2.7f, -10f, Color.FromHex("#E85D5D")));
-        scene.Add(Throwers.BuildRival("RivalRight", 2.7f, -10f, Color.FromHex("#9C7AD6")));
+        var colors = new Dictionary<string, Color>
+        {
+            [Throwers.PlayerName] = Throwers.PlayerShirt, ["RivalLeft"] = Color.FromHex("#E85D5D"), ["RivalRight"] = Color.FromHex("#9C7AD6"),
+        };
+        scene.Add(Throwers.BuildRival("RivalLeft", -2.7f, -10f, colors["RivalLeft"]));
+        scene.Add(Throwers.BuildRival("RivalRight", 2.7f, -10f, colors["RivalRight"]));
 
-        var race = RaceUi.Install(b, cursor.Transform);
+        var race = RaceUi.Install(b, cursor.Transform, colors: colors);
+        RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking);
         race.Spawner.XStart = 0f;
         return race;
     }

@@ -11,6 +11,8 @@ namespace IsleThrow.Content;
 public static class Hud
 {
     private static readonly Color Card = new(0.07f, 0.1f, 0.16f, 0.78f);
+    // The ending panels cover the name tags and scores drawn in the world behind them.
+    private static readonly Color Opaque = new(0.07f, 0.1f, 0.16f, 0.93f);
     private static readonly Color Go = Color.FromHex("#FF9F1A");
     private static readonly Color Retry = Color.FromHex("#E85D5D");
     private static readonly Color Next = Color.FromHex("#3CC47C");
@@ -22,7 +24,8 @@ public static class Hud
         public Label LevelText = null!, LevelFrom = null!, LevelTo = null!, StartLevel = null!;
         public SceneObject StartScreen = null!, WonScreen = null!, DeathScreen = null!, BossFightScreen = null!, HintPanel = null!;
         public Label HintText = null!;
-        public SceneObject HudRoot = null!, ScreensRoot = null!;
+        public SceneObject HudRoot = null!, ScreensRoot = null!, RaceHint = null!;
+        public Label WonHeadline = null!, WonStats = null!, LostHeadline = null!, LostStats = null!;
         public Button StartButton = null!, NextButton = null!, RetryButton = null!;
     }
 
@@ -30,11 +33,12 @@ public static class Hud
     {
         var p = new Parts();
 
-        // The HUD: level progress at the top.
+        // The HUD: level progress at the top. It stays hidden until the start button fades it in, so the first
+        // frame shows only the start screen.
         var hud = UiBuild.Canvas("HUD", sortOrder: 0);
         p.HudCanvas = hud;
         p.HudRoot = hud.Owner;
-        hud.Owner.AddComponent<AlphaGroup>(g => g.BlocksRaycasts = false);
+        hud.Owner.AddComponent<AlphaGroup>(g => { g.BlocksRaycasts = false; g.Alpha = 0f; });
         var top = hud.Owner;
         UiBuild.Panel(top, "BarBack", new Color(0f, 0f, 0f, 0.28f), UiBuild.TopCenter, new Vector2(0, -150), new Vector2(640, 40), 20f);
         p.LevelBar = UiBuild.ProgressBar(top, "LevelBar", "Player1", UiBuild.TopCenter, new Vector2(0, -150), new Vector2(620, 26),
@@ -43,38 +47,62 @@ public static class Hud
         UiBuild.Panel(top, "ToDot", new Color(1f, 1f, 1f, 0.9f), UiBuild.TopCenter, new Vector2(360, -150), new Vector2(96, 96), 48f);
         p.LevelFrom = UiBuild.Label(top, "LevelFrom", "1", 52f, UiBuild.TopCenter, new Vector2(-360, -150), new Vector2(96, 96), Color.White, bold: true);
         p.LevelTo = UiBuild.Label(top, "LevelTo", "2", 52f, UiBuild.TopCenter, new Vector2(360, -150), new Vector2(96, 96), Palette.Ink, bold: true);
-        p.LevelText = UiBuild.Label(top, "LevelText", "1", 44f, UiBuild.TopCenter, new Vector2(0, -70), new Vector2(400, 70), Color.White, bold: true);
+        // "LEVEL" and the number side by side: the manager writes only the number.
+        UiBuild.Label(top, "LevelCaption", "LEVEL", 40f, UiBuild.TopCenter, new Vector2(-70, -70), new Vector2(220, 70), new Color(1, 1, 1, 0.85f),
+            TextAlignment.Right, bold: true).ShadowColor = new Color(0, 0, 0, 0.4f);
+        p.LevelText = UiBuild.Label(top, "LevelText", "1", 48f, UiBuild.TopCenter, new Vector2(90, -70), new Vector2(160, 70), Color.White,
+            TextAlignment.Left, bold: true);
         p.LevelText.ShadowColor = new Color(0, 0, 0, 0.4f);
         foreach (var g in new[] { top.GetComponentsInChildren<UiGraphic>(true) }.SelectMany(x => x)) g.RaycastTarget = false;
+        hud.Owner.SetActive(false);
         scene.Add(hud.Owner);
 
-        // The screens share one canvas above the HUD.
+        // The screens share one canvas above the HUD. Their texts sit on cards or clear of the throwers, whose name
+        // tags stand at about a third of the screen's height from the bottom.
         var screens = UiBuild.Canvas("Screens", sortOrder: 10);
         p.ScreensRoot = screens.Owner;
 
         var start = UiBuild.Screen(screens.Owner, "StartScreen").Owner;
         p.StartScreen = start;
-        UiBuild.Label(start, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -380), new Vector2(1000, 180), Color.White, bold: true)
+        UiBuild.Label(start, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -230), new Vector2(1000, 170), Color.White, bold: true)
             .ShadowColor = new Color(0, 0, 0, 0.45f);
-        UiBuild.Label(start, "Hint", "Drag to aim, release to throw", 46f, UiBuild.BottomCenter, new Vector2(0, 520), new Vector2(900, 80), Color.White)
-            .ShadowColor = new Color(0, 0, 0, 0.45f);
-        UiBuild.Label(start, "LevelCaption", "LEVELS CLEARED", 36f, UiBuild.BottomCenter, new Vector2(0, 700), new Vector2(600, 60), new Color(1, 1, 1, 0.8f));
-        p.StartLevel = UiBuild.Label(start, "LevelTxt", "0", 64f, UiBuild.BottomCenter, new Vector2(0, 640), new Vector2(300, 80), Color.White, bold: true);
+        UiBuild.Panel(start, "HintCard", Card, UiBuild.TopCenter, new Vector2(0, -430), new Vector2(980, 200), 40f);
+        p.RaceHint = UiBuild.Label(start, "RaceHint", "Race the rivals to the castle!", 54f, UiBuild.TopCenter, new Vector2(0, -450),
+            new Vector2(940, 80), Color.FromHex("#FFE27A"), bold: true).Owner;
+        p.RaceHint.GetComponent<Label>()!.ShrinkToFit = true;
+        UiBuild.Label(start, "Hint", "Drag to aim, release to throw", 44f, UiBuild.TopCenter, new Vector2(0, -540), new Vector2(940, 70), Color.White)
+            .ShrinkToFit = true;
+        UiBuild.Panel(start, "LevelCard", Card, UiBuild.TopCenter, new Vector2(0, -660), new Vector2(620, 84), 42f);
+        UiBuild.Label(start, "LevelCaption", "LEVELS CLEARED", 36f, UiBuild.TopCenter, new Vector2(-70, -667), new Vector2(400, 70),
+            new Color(1, 1, 1, 0.85f), TextAlignment.Right, bold: true);
+        p.StartLevel = UiBuild.Label(start, "LevelTxt", "0", 52f, UiBuild.TopCenter, new Vector2(220, -667), new Vector2(120, 70), Color.White,
+            TextAlignment.Left, bold: true);
         p.StartButton = UiBuild.Button(start, "StartButton", "TAP TO START", UiBuild.BottomCenter, new Vector2(0, 330), new Vector2(640, 170), Go, fontSize: 64f);
 
-        var won = UiBuild.Screen(screens.Owner, "WonScreen").Owner;
-        p.WonScreen = won;
-        UiBuild.Panel(won, "Card", Card, UiBuild.Center, new Vector2(0, 60), new Vector2(860, 760), 56f);
-        UiBuild.Label(won, "Title", "LEVEL COMPLETE", 92f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 140), Color.FromHex("#FFE27A"), bold: true);
-        UiBuild.Label(won, "Sub", "First to the castle!", 50f, UiBuild.Center, new Vector2(0, 140), new Vector2(820, 90), Color.White);
-        p.NextButton = UiBuild.Button(won, "NextButton", "NEXT LEVEL", UiBuild.Center, new Vector2(0, -160), new Vector2(600, 170), Next, fontSize: 64f);
+        // The ending panels start hidden (the manager's first frame would otherwise fade them out over the start screen).
+        var won = UiBuild.Screen(screens.Owner, "WonScreen");
+        p.WonScreen = won.Owner;
+        UiBuild.Panel(won.Owner, "Card", Opaque, UiBuild.Center, new Vector2(0, 60), new Vector2(900, 780), 56f);
+        UiBuild.Label(won.Owner, "Title", "LEVEL COMPLETE", 92f, UiBuild.Center, new Vector2(0, 310), new Vector2(840, 130), Color.FromHex("#FFE27A"), bold: true)
+            .ShrinkToFit = true;
+        p.WonHeadline = UiBuild.Label(won.Owner, "Sub", "First to the castle!", 52f, UiBuild.Center, new Vector2(0, 180), new Vector2(840, 80), Color.White, bold: true);
+        p.WonHeadline.ShrinkToFit = true;
+        p.WonStats = UiBuild.Label(won.Owner, "Stats", "", 42f, UiBuild.Center, new Vector2(0, 80), new Vector2(840, 70), new Color(1, 1, 1, 0.85f));
+        p.WonStats.ShrinkToFit = true;
+        p.NextButton = UiBuild.Button(won.Owner, "NextButton", "NEXT LEVEL", UiBuild.Center, new Vector2(0, -170), new Vector2(600, 170), Next, fontSize: 64f);
+        Hide(won);
 
-        var death = UiBuild.Screen(screens.Owner, "DeathScreen").Owner;
-        p.DeathScreen = death;
-        UiBuild.Panel(death, "Card", Card, UiBuild.Center, new Vector2(0, 60), new Vector2(860, 760), 56f);
-        UiBuild.Label(death, "Title", "YOU LOST", 100f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 140), Color.FromHex("#FF8A7A"), bold: true);
-        UiBuild.Label(death, "Sub", "A rival reached the castle first", 46f, UiBuild.Center, new Vector2(0, 140), new Vector2(820, 90), Color.White);
-        p.RetryButton = UiBuild.Button(death, "RetryButton", "TRY AGAIN", UiBuild.Center, new Vector2(0, -160), new Vector2(600, 170), Retry, fontSize: 64f);
+        var death = UiBuild.Screen(screens.Owner, "DeathScreen");
+        p.DeathScreen = death.Owner;
+        UiBuild.Panel(death.Owner, "Card", Opaque, UiBuild.Center, new Vector2(0, 60), new Vector2(900, 780), 56f);
+        UiBuild.Label(death.Owner, "Title", "YOU LOST", 100f, UiBuild.Center, new Vector2(0, 310), new Vector2(840, 130), Color.FromHex("#FF8A7A"), bold: true);
+        p.LostHeadline = UiBuild.Label(death.Owner, "Sub", "A rival reached the castle first", 48f, UiBuild.Center, new Vector2(0, 180),
+            new Vector2(840, 80), Color.White, bold: true);
+        p.LostHeadline.ShrinkToFit = true;
+        p.LostStats = UiBuild.Label(death.Owner, "Stats", "", 42f, UiBuild.Center, new Vector2(0, 80), new Vector2(840, 70), new Color(1, 1, 1, 0.85f));
+        p.LostStats.ShrinkToFit = true;
+        p.RetryButton = UiBuild.Button(death.Owner, "RetryButton", "TRY AGAIN", UiBuild.Center, new Vector2(0, -170), new Vector2(600, 170), Retry, fontSize: 64f);
+        Hide(death);
 
         var bossFight = UiBuild.Screen(screens.Owner, "BossFightScreen");
         bossFight.BlocksRaycasts = false;
@@ -98,14 +126,20 @@ public static class Hud
         return p;
     }
 
+    private static void Hide(AlphaGroup screen)
+    {
+        screen.Alpha = 0f;
+        screen.Owner.SetActive(false);
+    }
+
     /// <summary>A line on the start screen while progress is not saved this run, so the player knows before playing.</summary>
     public static Label? SavingOffNotice(Parts p, string? savingOff)
     {
         if (savingOff == null) return null;
         UiBuild.Panel(p.StartScreen, "SavingOffBack", new Color(0.05f, 0.07f, 0.12f, 0.7f), UiBuild.TopCenter,
-            new Vector2(0, -560), new Vector2(1000, 76), 38f);
+            new Vector2(0, -770), new Vector2(1000, 76), 38f);
         return UiBuild.Label(p.StartScreen, "SavingOff", $"Progress is not saved: {savingOff}.", 34f, UiBuild.TopCenter,
-            new Vector2(0, -560), new Vector2(980, 76), Color.FromHex("#FFD27A"), bold: true);
+            new Vector2(0, -770), new Vector2(980, 76), Color.FromHex("#FFD27A"), bold: true);
     }
 
     /// <summary>Wires the screens' buttons to the game manager and the start button.</summary>

@@ -173,7 +173,7 @@ public static class Menus
         // The pop-ups land within ±120 × ±220 units of the panel's centre.
         var combo = UiBuild.Rect(root, "ComboBoxPanel", UiBuild.Center, new Vector2(0, 200), new Vector2(240, 440)).Owner;
         h.ComboPanel = combo;
-        h.ComboTemplate = new Template("ComboTxt", BuildComboPopUp);
+        h.ComboTemplate = ComboPopUp;
 
         h.BossPanel = BossPanel(root, menu);
 
@@ -232,6 +232,9 @@ public static class Menus
         scene.Add(root);
         return menu;
     }
+
+    /// <summary>The combo pop-up: a bold line that rises over <see cref="ComboLife"/> seconds.</summary>
+    public static readonly Template ComboPopUp = new("ComboTxt", BuildComboPopUp);
 
     private static void BuildComboPopUp(SceneObject root)
     {

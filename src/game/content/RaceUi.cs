@@ -3,6 +3,7 @@ using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Ui;
+using IsleThrow.Presentation;
 using IsleThrow.Thrower;
 
 namespace IsleThrow.Content;
@@ -97,27 +98,47 @@ public static class RaceUi
     }
 
     /// <summary>
-    /// The ranking column at the top-left of <paramref name="hud"/> (a canvas or a child of one): one row per place
-    /// with its number, and a <see cref="RankingManager"/> on <paramref name="host"/> writing into the rows.
-    /// Add it to the scene after the player spawner so the player's copies are in the race when it looks.
+    /// The race bar at the top-left of <paramref name="hud"/> (a canvas or a child of one), which is also the ranking:
+    /// one row per place with its number, the thrower's colour, its name (written by the <see cref="RankingManager"/>
+    /// that this puts on <paramref name="host"/>), a track filled as far as it got and its sections cleared. Rows
+    /// with nobody in them hide. Add it to the scene after the player spawner so the player's copies are in the race.
     /// </summary>
-    public static RankingManager RankingColumn(SceneObject hud, SceneObject host, int places = 4)
+    public static RankingManager RankingColumn(SceneObject hud, SceneObject host, int places = 3, IReadOnlyDictionary<string, Color>? colors = null)
     {
-        var column = UiBuild.Rect(hud, "Ranking", UiBuild.TopLeft, new Vector2(36f, -300f), new Vector2(420f, places * 62f + 24f));
-        column.Owner.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.28f); i.CornerRadius = 22f; i.RaycastTarget = false; });
+        const float rowHeight = 74f, width = 560f;
+        var column = UiBuild.Rect(hud, "Ranking", UiBuild.TopLeft, new Vector2(24f, -262f), new Vector2(width, places * rowHeight + 20f));
+        column.Owner.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.32f); i.CornerRadius = 22f; i.RaycastTarget = false; });
         var labels = new List<Label?>();
+        var rows = new List<RaceBarRow>();
         for (int i = 0; i < places; i++)
         {
-            float y = -12f - i * 62f;
-            UiBuild.Label(column.Owner, $"Place{i + 1}", $"{i + 1}.", 44f, UiBuild.TopLeft, new Vector2(18f, y), new Vector2(60f, 58f),
+            float y = -10f - i * rowHeight;
+            var row = UiBuild.Rect(column.Owner, $"Row{i + 1}", UiBuild.TopLeft, new Vector2(0f, y), new Vector2(width, rowHeight)).Owner;
+            UiBuild.Label(row, $"Place{i + 1}", $"{i + 1}.", 40f, UiBuild.TopLeft, new Vector2(14f, -4f), new Vector2(56f, 52f),
                 new Color(1f, 1f, 1f, 0.8f), TextAlignment.Left, bold: true);
-            var name = UiBuild.Label(column.Owner, $"Rank{i + 1}", "", 44f, UiBuild.TopLeft, new Vector2(80f, y), new Vector2(320f, 58f),
+            var chip = UiBuild.Panel(row, "Colour", Color.White, UiBuild.TopLeft, new Vector2(70f, -15f), new Vector2(30f, 30f), 15f);
+            var name = UiBuild.Label(row, $"Rank{i + 1}", "", 40f, UiBuild.TopLeft, new Vector2(112f, -4f), new Vector2(300f, 52f),
                 Color.White, TextAlignment.Left, bold: true);
             name.ShrinkToFit = true;
             name.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+            var count = UiBuild.Label(row, "Sections", "", 34f, UiBuild.TopRight, new Vector2(-16f, -6f), new Vector2(140f, 48f),
+                new Color(1f, 1f, 1f, 0.9f), TextAlignment.Right, bold: true);
+            UiBuild.Panel(row, "Track", new Color(1f, 1f, 1f, 0.22f), UiBuild.TopLeft, new Vector2(112f, -58f), new Vector2(width - 128f, 9f), 4.5f);
+            var fill = UiBuild.Panel(row, "Fill", Color.White, UiBuild.TopLeft, new Vector2(112f, -58f), new Vector2(width - 128f, 9f), 4.5f);
+            fill.Method = FillMethod.Horizontal;
+            fill.FillAmount = 0f;
+            foreach (var g in row.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
             labels.Add(name);
+            rows.Add(new RaceBarRow { root = row, chip = chip, fill = fill, count = count });
         }
-        return host.AddComponent<RankingManager>(r => r.txtRanks = labels);
+        var ranking = host.AddComponent<RankingManager>(r => r.txtRanks = labels);
+        column.Owner.AddComponent<RaceBar>(b =>
+        {
+            b.ranking = ranking;
+            b.rows = rows;
+            if (colors != null) foreach (var kv in colors) b.colors[kv.Key] = kv.Value;
+        });
+        return ranking;
     }
 
     /// <summary>
@@ -163,7 +184,8 @@ public static class RaceUi
     /// scene is being built, after the pool's "Player" entry is listed; once the scene is added call
     /// <see cref="BindPlayerName"/>.
     /// </summary>
-    public static RaceParts Install(GameScene.SceneBuild b, Transform? cursor, int numOfPlayers = 1, float xOffset = 0f, int places = 4)
+    public static RaceParts Install(GameScene.SceneBuild b, Transform? cursor, int numOfPlayers = 1, float xOffset = 0f, int places = 3,
+        IReadOnlyDictionary<string, Color>? colors = null)
     {
         var spawner = b.Managers.AddComponent<PlayerSpawnerControl>(s =>
         {
@@ -171,7 +193,7 @@ public static class RaceUi
             s.NumOfPlayers = numOfPlayers;
             s.XOffset = xOffset;
         });
-        var ranking = RankingColumn(b.Handles.Hud.HudRoot, b.Managers, places);
+        var ranking = RankingColumn(b.Handles.Hud.HudRoot, b.Managers, places, colors);
         var entry = NameEntry(b.Handles.Hud.ScreensRoot, b.Handles.Hud.StartScreen, null);
         return new RaceParts(spawner, ranking, entry);
     }

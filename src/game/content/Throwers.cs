@@ -29,7 +29,9 @@ public static class Throwers
     /// <summary>Where weapons leave the thrower: on its centre line (so turning to aim does not move it), in front of the face.</summary>
     public static readonly Vector3 LaunchPoint = new(0f, 1.6f, 0.45f);
 
-    public static readonly Template Player = new(PlayerName, root => BuildThrower(root, Color.FromHex("#3D8BFF"), isRival: false),
+    public static readonly Color PlayerShirt = Color.FromHex("#3D8BFF");
+
+    public static readonly Template Player = new(PlayerName, root => BuildThrower(root, PlayerShirt, isRival: false),
         tag: "Player", layer: Layers.Thrower);
 
     /// <summary>Pool entry for the player's copies (one per copy placed side by side, plus spares).</summary>
@@ -116,17 +118,7 @@ public static class Throwers
         var target = root.AddChild("TargetPoint", new Vector3(0f, 0f, 8f));
         var curve = root.AddChild("CurvePoint", new Vector3(0f, 3f, 4f));
 
-        WorldText? label = null;
-        if (isRival)
-        {
-            var lab = root.AddChild("HitCounter", new Vector3(0f, 2.75f, 0f));
-            label = lab.AddComponent<WorldText>(t =>
-            {
-                t.Text = "0";
-                t.Size = 0.5f;
-            });
-        }
-
+        // No hit counter over the rivals: the race bar says how far each one is, which is what the race is about.
         root.AddComponent<Animator>(a => a.Controller = ThrowerAnimation.Controller);
         var charge = Feedbacks.Charge(root, hand.Transform);
         root.AddComponent<ThrowController>(t =>
@@ -138,7 +130,6 @@ public static class Throwers
             t.projectileArc = isRival ? null : arcObj.GetComponent<ProjectileArc>();
             t.targetPoint = target.Transform;
             t.curvePoint = curve.Transform;
-            t.uiHitCnter = label;
             t.ThrowStartFB = charge;
             if (!isRival)
             {

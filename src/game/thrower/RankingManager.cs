@@ -7,8 +7,9 @@ namespace IsleThrow.Thrower;
 
 /// <summary>
 /// Ranks every thrower by how far along the level (world z) it stands, writes the standings into a column of
-/// labels with the player in yellow, and names the leader with "CROWN". Equal depths keep the order in which
-/// the throwers were first registered.
+/// labels with the player in yellow, and names the leader with "CROWN". Of throwers at equal depth the one that
+/// got there first (in an earlier ranking pass) leads, so the first to reach the castle stays first when the others
+/// arrive; arrivals in the same pass keep the order in which the throwers were first registered.
 /// </summary>
 public class RankingManager : Component, IGameEventListener
 {
@@ -19,7 +20,12 @@ public class RankingManager : Component, IGameEventListener
     public static readonly Color PlayerColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color RivalColor = new(1f, 1f, 1f, 1f);
 
-    private readonly List<(ThrowController Thrower, int Order)> _order = new();
+    private readonly List<(ThrowController Thrower, long Arrived, int Order)> _order = new();
+    private readonly Dictionary<ThrowController, (float Z, long Frame)> _arrival = new();
+    private readonly List<ThrowController> _standings = new();
+
+    /// <summary>The throwers in their places after the last ranking pass, leader first.</summary>
+    public IReadOnlyList<ThrowController> Standings => _standings;
     private readonly HashSet<ThrowController> _warnedNoLabel = new();
 
     public virtual void OnGameEvent(GameEvent e)
@@ -62,22 +68,33 @@ public class RankingManager : Component, IGameEventListener
         players[player.Name] = player;
 
         _order.Clear();
+        _standings.Clear();
+        long frame = Runtime?.Clock.Frame ?? 0;
         int order = 0;
         foreach (var entry in players)
         {
             // A thrower destroyed since it was registered has no place in the race any more.
-            if (Exists(entry.Value)) _order.Add((entry.Value, order));
+            var t = entry.Value;
+            if (Exists(t))
+            {
+                float z = t.Transform.Position.Z;
+                if (!_arrival.TryGetValue(t, out var seen) || seen.Z != z) _arrival[t] = seen = (z, frame);
+                _order.Add((t, seen.Frame, order));
+            }
             order++;
         }
         _order.Sort(static (a, b) =>
         {
             int byDepth = b.Thrower.Transform.Position.Z.CompareTo(a.Thrower.Transform.Position.Z);
-            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
+            if (byDepth != 0) return byDepth;
+            int byArrival = a.Arrived.CompareTo(b.Arrived);
+            return byArrival != 0 ? byArrival : a.Order.CompareTo(b.Order);
         });
 
         for (int i = 0; i < _order.Count; i++)
         {
             var t = _order[i].Thrower;
+            _standings.Add(t);
             if (i < txtRanks.Count && txtRanks[i] is { } label)
             {
                 label.Text = ShownName(t);

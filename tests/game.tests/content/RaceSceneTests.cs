@@ -26,6 +26,7 @@ public class RaceSceneTests
         // The parts of the game scene the race hangs on: managers with the pool, the HUD and its screens.
         var scene = rt.Scene;
         var hud = Hud.Build(scene);
+        hud.HudRoot.SetActive(true);   // as the start button does
         var managers = new SceneObject("Managers");
         var holder = new SceneObject("Pool");
         holder.SetActive(false);
@@ -60,7 +61,9 @@ public class RaceSceneTests
             rival.Transform.Position = new Vector3(3f, 0f, 6f);
             rt.Run(2);
             var labels = race.Ranking.txtRanks;
-            Assert.Equal(new[] { rivalName, "Ada", "", "" }, labels.Select(l => l!.Text));
+            Assert.Equal(new[] { rivalName, "Ada", "" }, labels.Select(l => l!.Text));
+            // Two throwers: the third row of the race bar hides rather than show an empty place.
+            Assert.Equal(new[] { true, true, false }, labels.Select(l => l!.Owner.Transform.Parent!.Owner.ActiveSelf));
             Assert.Equal(RankingManager.PlayerColor, labels[1]!.Color);
             Assert.True(rival.GetComponent<CrownCntrl>()!.Crown!.ActiveSelf);
             Assert.False(player.GetComponent<CrownCntrl>()!.Crown!.ActiveSelf);

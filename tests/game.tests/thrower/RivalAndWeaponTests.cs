@@ -40,6 +40,7 @@ public class RivalAndWeaponTests
     {
         using var f = new ThrowerFixture();
         var rival = f.Rival(4f);
+        rival.uiHitCnter = rival.Owner.AddChild("HitCounter").AddComponent<IsleThrow.Platform.Render.WorldText>();
         f.Rt.Step();
         rival.IncreaseAIScore(1);
         rival.IncreaseAIScore(3);

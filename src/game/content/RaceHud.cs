@@ -1,0 +1,87 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Presentation;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Content;
+
+/// <summary>
+/// The HUD pieces that make the race readable: the opening levels' race banner, the "tap to start" prompt after
+/// Next or Retry, the score with its "+1" pop-ups, the combo call-outs, the fever banner and the ending panels' story.
+/// </summary>
+public static class RaceHud
+{
+    private static readonly Color Pill = new(0.07f, 0.1f, 0.16f, 0.8f);
+
+    public sealed record Parts(RaceHint Hint, TapToStartPrompt Prompt, HitFeedback Hits, LevelEndSummary Summary, MenuController Combo);
+
+    public static Parts Install(Hud.Parts hud, SceneObject managers, RankingManager ranking)
+    {
+        var root = hud.HudRoot;
+
+        var banner = UiBuild.Screen(root, "RaceBanner");
+        banner.BlocksRaycasts = false;
+        UiBuild.Panel(banner.Owner, "Back", Pill, UiBuild.TopCenter, new Vector2(0, -540), new Vector2(1000, 96), 48f);
+        UiBuild.Label(banner.Owner, "Text", "Race the rivals to the castle!", 52f, UiBuild.TopCenter, new Vector2(0, -548), new Vector2(960, 80),
+            Color.FromHex("#FFE27A"), bold: true).ShrinkToFit = true;
+        var hint = managers.AddComponent<RaceHint>(h =>
+        {
+            h.startScreenHint = hud.RaceHint;
+            h.playBanner = banner.Owner;
+            h.playBannerGroup = banner;
+        });
+
+        var prompt = UiBuild.Screen(root, "TapToStart");
+        prompt.BlocksRaycasts = false;
+        UiBuild.Panel(prompt.Owner, "Back", Pill, UiBuild.BottomCenter, new Vector2(0, 40), new Vector2(640, 130), 65f);
+        UiBuild.Label(prompt.Owner, "Text", "TAP TO START", 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true);
+        var tap = managers.AddComponent<TapToStartPrompt>(t => { t.prompt = prompt.Owner; t.group = prompt; });
+
+        var score = UiBuild.Label(root, "Score", "SCORE 0", 46f, UiBuild.TopRight, new Vector2(-32, -260), new Vector2(380, 70),
+            Color.FromHex("#FFE27A"), TextAlignment.Right, bold: true);
+        score.ShadowColor = new Color(0, 0, 0, 0.45f);
+        var popups = new List<Label>();
+        for (int i = 0; i < 4; i++)
+        {
+            var l = UiBuild.Label(root, "ScorePop" + i, "+1", 48f, UiBuild.TopRight, new Vector2(-40, -380), new Vector2(120, 64),
+                Color.FromHex("#FFE27A"), TextAlignment.Right, bold: true);
+            l.ShadowColor = new Color(0, 0, 0, 0.45f);
+            popups.Add(l);
+        }
+
+        var fever = UiBuild.Screen(root, "FeverBanner");
+        fever.BlocksRaycasts = false;
+        UiBuild.Panel(fever.Owner, "Back", Color.FromHex("#FF5A3C").WithAlpha(0.9f), UiBuild.TopCenter, new Vector2(0, -660), new Vector2(520, 96), 48f);
+        UiBuild.Label(fever.Owner, "Text", "FEVER! Throw now", 52f, UiBuild.TopCenter, new Vector2(0, -666), new Vector2(500, 84), Color.White, bold: true)
+            .ShrinkToFit = true;
+
+        // The menu layer's combo display: pop-ups in the middle of the view, clear of the banner and the HUD rows.
+        var comboPanel = UiBuild.Rect(root, "ComboBoxPanel", UiBuild.Center, new Vector2(0, 80), new Vector2(240, 440)).Owner;
+        var combo = root.AddComponent<MenuController>(m =>
+        {
+            m.ComboBoxPanel = comboPanel;
+            m.prebafComboTxt = Menus.ComboPopUp;
+        });
+
+        var hits = root.AddComponent<HitFeedback>(f =>
+        {
+            f.scoreLabel = score;
+            f.popups = popups;
+            f.feverBanner = fever.Owner;
+            f.feverGroup = fever;
+            f.popupRise = 40f;
+        });
+        foreach (var g in new[] { banner.Owner, prompt.Owner, fever.Owner }.SelectMany(o => o.GetComponentsInChildren<UiGraphic>(true))) g.RaycastTarget = false;
+
+        var summary = managers.AddComponent<LevelEndSummary>(s =>
+        {
+            s.ranking = ranking;
+            s.wonHeadline = hud.WonHeadline;
+            s.wonStats = hud.WonStats;
+            s.lostHeadline = hud.LostHeadline;
+            s.lostStats = hud.LostStats;
+        });
+        return new Parts(hint, tap, hits, summary, combo);
+    }
+}

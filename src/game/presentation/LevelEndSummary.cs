@@ -1,0 +1,117 @@
+using System.Globalization;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>
+/// Writes the story of the level onto the ending panels: the won panel gets the player's place, the time from
+/// the moment the throwers could throw to the player reaching the castle, and the hits; the lost panel names the
+/// rival who reached the castle first (or says the player was knocked down) and how far the player got.
+/// </summary>
+public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdate
+{
+    public RankingManager? ranking;
+    public Label? wonHeadline, wonStats, lostHeadline, lostStats;
+
+    private long _startFrame = -1, _finishFrame = -1;
+    private int _hits;
+    private bool _ended;
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    /// <summary>Seconds from the start of play to the player's arrival (or to now while it is on its way).</summary>
+    public float LevelSeconds => _startFrame < 0 ? 0f
+        : ((_finishFrame >= 0 ? _finishFrame : Runtime!.Clock.Frame) - _startFrame) / (float)GameClock.FramesPerSecond;
+
+    public int Hits => _hits;
+
+    public void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case "SectionStart":
+                _hits = 0;
+                _ended = false;
+                _startFrame = _finishFrame = -1;
+                break;
+            case "PointUser":
+            case "3PointUser":
+                if (!_ended) _hits++;
+                break;
+            case "SectionCompleted":
+                if (_ended) break;
+                _ended = true;
+                WriteWon();
+                break;
+            case MyGameManager.GameOver:
+                if (_ended) break;
+                _ended = true;
+                WriteLost();
+                break;
+        }
+    }
+
+    public void Update()
+    {
+        if (_ended || _finishFrame >= 0) return;
+        var player = RaceScreens.Player();
+        if (player == null) return;
+        long frame = Runtime!.Clock.Frame;
+        // After a retry the throwers wait for the player's tap: the clock starts when throwing can.
+        if (_startFrame < 0 && !player.notReady) _startFrame = frame;
+        if (_startFrame >= 0)
+        {
+            RaceProgress.Of(player, LevelSectionSpawner.Instance, out int cleared, out int total);
+            if (total > 0 && cleared >= total) _finishFrame = frame;
+        }
+    }
+
+    private void WriteWon()
+    {
+        var player = RaceScreens.Player();
+        int place = 1;
+        if (player != null && ranking != null)
+        {
+            int i = IndexOf(ranking.Standings, player);
+            if (i >= 0) place = i + 1;
+        }
+        if (wonHeadline != null) wonHeadline.Text = place == 1 ? "First to the castle!" : $"{RaceScreens.Ordinal(place)} to the castle";
+        if (wonStats != null)
+            wonStats.Text = string.Create(CultureInfo.InvariantCulture,
+                $"{RaceScreens.Ordinal(place)} place   ·   {LevelSeconds:0.0} s   ·   {_hits} {(_hits == 1 ? "hit" : "hits")}");
+    }
+
+    private void WriteLost()
+    {
+        var player = RaceScreens.Player();
+        var spawner = LevelSectionSpawner.Instance;
+        ThrowController? winner = null;
+        if (ranking != null)
+            foreach (var t in ranking.Standings)
+            {
+                if (!Exists(t) || t == player || !t.isAIController) continue;
+                RaceProgress.Of(t, spawner, out int c, out int n);
+                if (n > 0 && c >= n) { winner = t; break; }
+            }
+        if (lostHeadline != null)
+            lostHeadline.Text = winner != null ? $"{RaceScreens.ShownName(winner)} reached the castle first"
+                : player != null && player.IsDead ? "You were knocked down" : "A rival reached the castle first";
+        if (lostStats != null)
+        {
+            int cleared = 0, total = 0;
+            if (player != null) RaceProgress.Of(player, spawner, out cleared, out total);
+            lostStats.Text = total == 0 ? "" : cleared >= total ? "You reached the castle too late"
+                : string.Create(CultureInfo.InvariantCulture, $"You cleared {cleared} of {total} {(total == 1 ? "island" : "islands")}");
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<ThrowController> list, ThrowController t)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == t) return i;
+        return -1;
+    }
+}

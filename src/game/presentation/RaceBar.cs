@@ -1,0 +1,61 @@
+using System.Globalization;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>One place of the race bar: the thrower's colour, a track filled as far as it got, and its sections cleared.</summary>
+public sealed class RaceBarRow
+{
+    public SceneObject? root;
+    public Image? chip;
+    public Image? fill;
+    public Label? count;
+    internal int shownCleared = -1, shownTotal = -1;
+}
+
+/// <summary>
+/// The live race bar: one row per thrower in the ranking's order (the ranking writes the names into the rows),
+/// each with its colour and how far it is on its way to the castle. Rows with no thrower are hidden, so the bar
+/// never shows an empty place.
+/// </summary>
+public sealed class RaceBar : Component, ILateUpdate
+{
+    public RankingManager? ranking;
+    public List<RaceBarRow> rows = new();
+    /// <summary>Each thrower's colour by its scene object name; others show <see cref="defaultColor"/>.</summary>
+    public Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    public Color defaultColor = Color.White;
+
+    protected override void OnStart() => Refresh();
+
+    // After the routines, so a ranking pass and the bar show the same order in the same frame.
+    public void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        var standings = ranking?.Standings;
+        var spawner = LevelSectionSpawner.Instance;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            bool used = standings != null && i < standings.Count && Exists(standings[i]);
+            if (row.root != null && row.root.ActiveSelf != used) row.root.SetActive(used);
+            if (!used) continue;
+            var t = standings![i];
+            float done = RaceProgress.Of(t, spawner, out int cleared, out int total);
+            if (row.fill != null) row.fill.FillAmount = done;
+            var color = colors.TryGetValue(t.Name, out var c) ? c : defaultColor;
+            if (row.chip != null) row.chip.Color = color;
+            if (row.fill != null) row.fill.Color = color;
+            if (row.count != null && (cleared != row.shownCleared || total != row.shownTotal))
+            {
+                row.shownCleared = cleared;
+                row.shownTotal = total;
+                row.count.Text = total == 0 ? "" : cleared >= total ? "CASTLE" : string.Create(CultureInfo.InvariantCulture, $"{cleared}/{total}");
+            }
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>
+/// Tells a newcomer what the game is on the first levels: a line on the start screen, and a banner over the
+/// first seconds of play (held while the throwers still wait for the tap that starts them).
+/// </summary>
+public sealed class RaceHint : Component, IGameEventListener, IFrameUpdate
+{
+    /// <summary>The hint shows on levels 1 to this one.</summary>
+    public int levelsWithHint = 3;
+    public SceneObject? startScreenHint;
+    public SceneObject? playBanner;
+    public AlphaGroup? playBannerGroup;
+    public float bannerSeconds = 4f;
+
+    private int _framesLeft;
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    public bool HintLevel => MyGameManager.CurLevelNum < levelsWithHint;
+
+    protected override void OnStart()
+    {
+        startScreenHint?.SetActive(HintLevel);
+        playBanner?.SetActive(false);
+    }
+
+    public void OnGameEvent(GameEvent e)
+    {
+        if (e.EventName == "SectionStart")
+        {
+            _framesLeft = HintLevel ? GameClock.SecondsToFrames(bannerSeconds) : 0;
+            playBanner?.SetActive(_framesLeft > 0);
+        }
+        else if (e.EventName is "SectionCompleted" or MyGameManager.GameOver)
+        {
+            _framesLeft = 0;
+            playBanner?.SetActive(false);
+        }
+    }
+
+    public void Update()
+    {
+        if (_framesLeft <= 0) return;
+        var player = RaceScreens.Player();
+        if (player == null || !player.isRestart) _framesLeft--;
+        if (playBannerGroup != null) playBannerGroup.Alpha = Math.Clamp(_framesLeft / 30f, 0f, 1f);
+        if (_framesLeft <= 0) playBanner?.SetActive(false);
+    }
+}
