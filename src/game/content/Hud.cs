@@ -50,7 +50,7 @@ public static class Hud
         // "LEVEL" and the number side by side: the manager writes only the number.
         UiBuild.Label(top, "LevelCaption", "LEVEL", 40f, UiBuild.TopCenter, new Vector2(-70, -70), new Vector2(220, 70), new Color(1, 1, 1, 0.85f),
             TextAlignment.Right, bold: true).ShadowColor = new Color(0, 0, 0, 0.4f);
-        p.LevelText = UiBuild.Label(top, "LevelText", "1", 48f, UiBuild.TopCenter, new Vector2(90, -70), new Vector2(160, 70), Color.White,
+        p.LevelText = UiBuild.Label(top, "LevelText", "1", 48f, UiBuild.TopCenter, new Vector2(130, -70), new Vector2(160, 70), Color.White,
             TextAlignment.Left, bold: true);
         p.LevelText.ShadowColor = new Color(0, 0, 0, 0.4f);
         foreach (var g in new[] { top.GetComponentsInChildren<UiGraphic>(true) }.SelectMany(x => x)) g.RaycastTarget = false;
