@@ -228,7 +228,7 @@ public static class GameScene
         scene.Add(Throwers.BuildRival("RivalRight", 2.7f, -10f, colors["RivalRight"]));
 
         var race = RaceUi.Install(b, cursor.Transform, colors: colors);
-        RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking);
+        RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
         race.Spawner.XStart = 0f;
         return race;
     }

@@ -14,9 +14,10 @@ public static class RaceHud
 {
     private static readonly Color Pill = new(0.07f, 0.1f, 0.16f, 0.8f);
 
-    public sealed record Parts(RaceHint Hint, TapToStartPrompt Prompt, HitFeedback Hits, LevelEndSummary Summary, MenuController Combo);
+    public sealed record Parts(RaceHint Hint, TapToStartPrompt Prompt, HitFeedback Hits, LevelEndSummary Summary);
 
-    public static Parts Install(Hud.Parts hud, SceneObject managers, RankingManager ranking)
+    /// <summary>Adds the pieces to the HUD; <paramref name="menu"/>, the menu layer, gets the combo panel and pop-up.</summary>
+    public static Parts Install(Hud.Parts hud, SceneObject managers, RankingManager ranking, MenuController? menu)
     {
         var root = hud.HudRoot;
 
@@ -58,11 +59,11 @@ public static class RaceHud
 
         // The menu layer's combo display: pop-ups in the middle of the view, clear of the banner and the HUD rows.
         var comboPanel = UiBuild.Rect(root, "ComboBoxPanel", UiBuild.Center, new Vector2(0, 80), new Vector2(240, 440)).Owner;
-        var combo = root.AddComponent<MenuController>(m =>
+        if (menu != null)
         {
-            m.ComboBoxPanel = comboPanel;
-            m.prebafComboTxt = Menus.ComboPopUp;
-        });
+            menu.ComboBoxPanel = comboPanel;
+            menu.prebafComboTxt = Menus.ComboPopUp;
+        }
 
         var hits = root.AddComponent<HitFeedback>(f =>
         {
@@ -82,6 +83,6 @@ public static class RaceHud
             s.lostHeadline = hud.LostHeadline;
             s.lostStats = hud.LostStats;
         });
-        return new Parts(hint, tap, hits, summary, combo);
+        return new Parts(hint, tap, hits, summary);
     }
 }
