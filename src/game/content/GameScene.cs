@@ -31,6 +31,7 @@ public static class GameScene
         public SceneObject Castle = null!;
         public Camera MainCamera = null!;
         public MenuController Menu = null!;
+        public Menus.InGameMenus Menus = null!;
         public FirstTimeHint Hints = null!;
         public TimerWithProgress Timer = null!;
         public Menus.CounterPanels Counters = null!;
@@ -146,7 +147,10 @@ public static class GameScene
         });
         h.Pool = managers.AddComponent<ObjectPooler>(p => { p.parentPooledObj = poolHolder.Transform; p.itemsToPool = poolItems; });
         Hud.Wire(hudParts, h.Manager, h.Gui);
-        h.Menu = Menus.BuildInGame(scene, hudParts);
+        var menus = Menus.BuildInGame(scene, hudParts, Weapons.All);
+        h.Menus = menus;
+        h.Menu = menus.Controller;
+        managers.AddComponent<LevelRewards>(r => { r.choice = menus.Choice; r.rewardText = menus.RewardText; });
         AddLevelRules(h, managers, scene, hudParts);
         Reports.AddTo(managers);
 

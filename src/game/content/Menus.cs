@@ -215,22 +215,108 @@ public static class Menus
         return boss.Owner;
     }
 
+    /// <summary>The menu layer of the game scene, as <see cref="BuildInGame"/> makes it.</summary>
+    public sealed class InGameMenus
+    {
+        public MenuController Controller = null!;
+        public SceneObject LevelPassed = null!, Reward = null!, Character = null!;
+        public Label RewardText = null!;
+        public Button CharacterButton = null!, CharacterBackButton = null!, RewardButton = null!;
+        public List<Button> WeaponButtons = new(), LookButtons = new();
+        public CharacterChoice Choice = null!;
+    }
+
+    /// <summary>The looks the player can give the thrower: shirt and hat.</summary>
+    public static readonly (string Name, Color Shirt, Color Hat)[] Looks =
+    {
+        ("BLUE", Color.FromHex("#3D8BFF"), Color.FromHex("#F5C542")),
+        ("RED", Color.FromHex("#E8473C"), Color.FromHex("#2E2A28")),
+        ("GREEN", Color.FromHex("#3CC47C"), Color.FromHex("#FFFFFF")),
+        ("GOLD", Color.FromHex("#F2C230"), Color.FromHex("#7A4FA8")),
+        ("PINK", Color.FromHex("#FF6FA8"), Color.FromHex("#3D8BFF")),
+    };
+
+    /// <summary>Levels to pass before each weapon of the list can be picked: one more with every boss.</summary>
+    public static readonly int[] WeaponUnlocks = { 0, 5, 10, 15, 20 };
+
     /// <summary>
     /// The menu layer of the game scene: its controller works the game's own start screen and HUD (so the menu
-    /// panels and the HUD never show at once), and holds the boss panel. Added to <paramref name="scene"/>.
+    /// panels and the HUD never show at once) and holds the boss panel, the level-passed banner, the reward panel
+    /// and the character panel (reached from the start screen). Added to <paramref name="scene"/>.
     /// </summary>
-    public static MenuController BuildInGame(Scene scene, Hud.Parts hud, int sortOrder = 20)
+    public static InGameMenus BuildInGame(Scene scene, Hud.Parts hud, IReadOnlyList<Template> weapons, int sortOrder = 20)
     {
+        var m = new InGameMenus();
         var canvas = UiBuild.Canvas("MenuCanvas", sortOrder);
         var root = canvas.Owner;
         var menu = root.AddComponent<MenuController>();
+        m.Controller = menu;
         menu.startMenu = hud.StartScreen;
         menu.startCanvasGrp = hud.StartScreen.GetComponent<AlphaGroup>();
         menu.hudMenu = hud.HudRoot;
         menu.hudMenuCanvasGrp = hud.HudRoot.GetComponent<AlphaGroup>();
         BossPanel(root, menu);
+
+        // The banner: a band across the middle, no card, no button; it goes by itself.
+        var passed = UiBuild.Screen(root, "LevelPassedMenu");
+        passed.BlocksRaycasts = false;
+        UiBuild.Panel(passed.Owner, "Band", new Color(0.1f, 0.45f, 0.25f, 0.85f), UiBuild.Center, new Vector2(0, 330), new Vector2(4000, 300));
+        UiBuild.Label(passed.Owner, "Title", "LEVEL PASSED", 96f, UiBuild.Center, new Vector2(0, 380), new Vector2(1000, 140), Color.FromHex("#FFE27A"), bold: true);
+        var info = UiBuild.Label(passed.Owner, "Info", "LEVEL 1", 60f, UiBuild.Center, new Vector2(0, 270), new Vector2(800, 90), Color.White, bold: true);
+        foreach (var g in passed.Owner.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
+        Hide(passed);
+        m.LevelPassed = passed.Owner;
+        menu.levelPassedMenu = passed.Owner;
+        menu.levelPassedCanvasGrp = passed;
+        menu.levelPassedInfo = info;
+
+        var reward = HiddenPanel(root, "RewardPanel", "REWARD!", Color.FromHex("#FFE27A"));
+        m.Reward = reward.Owner;
+        m.RewardText = UiBuild.Label(reward.Owner, "Text", "", 52f, UiBuild.Center, new Vector2(0, 80), new Vector2(800, 260), Color.White, bold: true);
+        m.RewardButton = UiBuild.Button(reward.Owner, "ClaimButton", "GREAT!", UiBuild.Center, new Vector2(0, -180), new Vector2(500, 150), Next, menu.HideReward, 56f);
+        menu.RewardPanel = reward.Owner;
+        menu.RewardPanelCanvasGrp = reward;
+
+        var character = HiddenPanel(root, "CharacterPanel", "CHARACTER", Color.White);
+        m.Character = character.Owner;
+        menu.CharacterPanel = character.Owner;
+        menu.CharacterCanvasGrp = character;
+        var choice = root.AddComponent<CharacterChoice>(c =>
+        {
+            c.weapons = new List<Template>(weapons);
+            c.unlockAt = WeaponUnlocks;
+            c.shirts = Looks.Select(l => l.Shirt).ToArray();
+            c.hats = Looks.Select(l => l.Hat).ToArray();
+        });
+        m.Choice = choice;
+        UiBuild.Label(character.Owner, "WeaponCaption", "WEAPON", 40f, UiBuild.Center, new Vector2(0, 200), new Vector2(600, 60), new Color(1, 1, 1, 0.8f));
+        for (int i = 0; i < weapons.Count; i++)
+        {
+            int pick = i;
+            var at = new Vector2((i - (weapons.Count - 1) / 2f) * 160f, 100f);
+            var frame = UiBuild.Panel(character.Owner, "WeaponFrame" + i, Soft, UiBuild.Center, at, new Vector2(150, 150), 30f);
+            var b = UiBuild.Button(character.Owner, "Weapon" + i, weapons[i].Name.ToUpperInvariant(), UiBuild.Center, at, new Vector2(130, 130), Soft, () => choice.PickWeapon(pick), 26f);
+            choice.weaponFrames.Add(frame);
+            choice.weaponCaptions.Add(b.Owner.Transform.Find("Text")!.Owner.GetComponent<Label>()!);
+            m.WeaponButtons.Add(b);
+        }
+        UiBuild.Label(character.Owner, "LookCaption", "LOOK", 40f, UiBuild.Center, new Vector2(0, -10), new Vector2(600, 60), new Color(1, 1, 1, 0.8f));
+        for (int i = 0; i < Looks.Length; i++)
+        {
+            int pick = i;
+            var at = new Vector2((i - (Looks.Length - 1) / 2f) * 160f, -100f);
+            var frame = UiBuild.Panel(character.Owner, "LookFrame" + i, Soft, UiBuild.Center, at, new Vector2(130, 130), 65f);
+            var b = UiBuild.Button(character.Owner, "Look" + i, "", UiBuild.Center, at, new Vector2(100, 100), Looks[i].Shirt, () => choice.PickLook(pick), 20f);
+            UiBuild.Panel(b.Owner, "Hat", Looks[i].Hat, UiBuild.Center, new Vector2(0, 24), new Vector2(60, 30), 15f).RaycastTarget = false;
+            choice.lookFrames.Add(frame);
+            m.LookButtons.Add(b);
+        }
+        m.CharacterBackButton = UiBuild.Button(character.Owner, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -250), new Vector2(420, 130), Go, menu.HideCharacterShowStart, 52f);
+        m.CharacterButton = UiBuild.Button(hud.StartScreen, "CharacterButton", "CHARACTER", UiBuild.TopRight, new Vector2(-190, -110), new Vector2(320, 110), Soft,
+            menu.ShowCharacterHideStart, 40f);
+
         scene.Add(root);
-        return menu;
+        return m;
     }
 
     /// <summary>The combo pop-up: a bold line that rises over <see cref="ComboLife"/> seconds.</summary>

@@ -70,6 +70,18 @@ public static class Throwers
         return o;
     }
 
+    /// <summary>The player's clothes, for the look picked on the character panel: every piece in the shirt's colour, and the hat.</summary>
+    private static void AddLook(SceneObject root, Humanoid body, Color shirt)
+    {
+        var look = root.AddComponent<ThrowerLook>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.ResolveColor(0, ShaderProperty.BaseColor) == shirt) look.shirt.Add(r);
+        }
+        var hat = body.Bone(HumanoidBones.Head).GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        look.hat.AddRange(hat.Where(r => r.ResolveColor(0, ShaderProperty.BaseColor) == Color.FromHex("#F5C542")));
+    }
+
     private static void BuildThrower(SceneObject root, Color shirt, bool isRival)
     {
         root.AddComponent<RigidBody>(b =>
@@ -146,6 +158,7 @@ public static class Throwers
             r.anim = animator;
             r.throwCtr = controller;
         });
+        if (!isRival) AddLook(root, body, shirt);
         RaceUi.NameTag(root, isPlayer: !isRival);
         RaceUi.Crown(root);
     }

@@ -1,0 +1,111 @@
+using IsleThrow.Content;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render;
+using IsleThrow.Platform.Store;
+using IsleThrow.Presentation;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Content;
+
+/// <summary>The character panel, the level-passed banner and the reward panel in the shipped scene.</summary>
+public class MenusInPlayTests
+{
+    private static (Runtime Rt, GameScene.Handles H) Open(MemoryStore store, int seed = 21)
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = store });
+        var h = GameScene.Build(rt);
+        rt.RunSeconds(0.5f);
+        return (rt, h);
+    }
+
+    private static Color ShirtOf(Runtime rt) =>
+        rt.Scene.FindAll<ThrowerLook>(includeInactive: true).First(l => l.Owner.CompareTag("Player")).shirt[0].ResolveColor(0, ShaderProperty.BaseColor);
+
+    [Fact]
+    public void The_character_panel_picks_an_unlocked_weapon_and_a_look_and_the_store_keeps_them_for_the_next_run()
+    {
+        using var log = Log.Capture();
+        var store = new MemoryStore();
+        store.SetInt(MyGameManager.MaxPassedLevelKey, 5); // one boss beaten: the axe is free, the rest not yet
+        var (rt, h) = Open(store);
+        using (rt)
+        {
+            var m = h.Menus;
+            m.CharacterButton.Press();
+            rt.RunSeconds(1f);
+            Assert.False(h.Hud.StartScreen.ActiveSelf);
+            Assert.True(m.Character.ActiveInHierarchy);
+
+            m.WeaponButtons[2].Press();                       // still locked
+            Assert.Equal(0, m.Choice.Weapon);
+            m.WeaponButtons[1].Press();
+            m.LookButtons[2].Press();
+            Assert.Equal(Weapons.All[1], WeaponMgr.Instance!.weaponTemplates[0]);
+            Assert.Equal(Weapons.All.Count, WeaponMgr.Instance.weaponTemplates.Distinct().Count());
+            Assert.Equal(Menus.Looks[2].Shirt, ShirtOf(rt));
+
+            m.CharacterBackButton.Press();
+            rt.RunSeconds(1.6f);
+            Assert.False(m.Character.ActiveSelf);
+            Assert.True(h.Hud.StartScreen.ActiveSelf);
+            h.Hud.StartButton.Press();
+            rt.RunSeconds(1f);
+            var player = rt.Scene.FindAll<ThrowController>().Single(t => t.Enabled && !t.isAIController);
+            Assert.StartsWith(Weapons.All[1].Name, player.hand!.GetChild(0).Owner.Name);
+        }
+        Assert.Equal(1, store.GetInt(CharacterChoice.WeaponKey));
+        Assert.Equal(2, store.GetInt(CharacterChoice.LookKey));
+
+        var (rt2, h2) = Open(store, seed: 22);
+        using (rt2)
+        {
+            Assert.Equal(Weapons.All[1], WeaponMgr.Instance!.weaponTemplates[0]);
+            Assert.Equal(Menus.Looks[2].Shirt, ShirtOf(rt2));
+            Assert.Equal(1, h2.Menus.Choice.Weapon);
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Winning_shows_the_level_passed_banner_and_beating_a_boss_brings_the_reward_of_a_new_weapon()
+    {
+        using var log = Log.Capture();
+        var store = new MemoryStore();
+        store.SetInt(MyGameManager.MaxPassedLevelKey, 4);
+        var (rt, h) = Open(store);
+        using var _ = rt;
+        h.Hud.StartButton.Press();
+        rt.RunSeconds(0.5f);
+        GameEvent.Trigger("SectionCompleted");
+        rt.RunSeconds(0.4f);
+        var m = h.Menus;
+        Assert.True(m.LevelPassed.ActiveInHierarchy);
+        Assert.Equal("LEVEL 5", h.Menu.levelPassedInfo!.Text);
+        rt.RunSeconds(2.5f);
+        Assert.False(m.LevelPassed.ActiveInHierarchy, "the banner clears before the won screen");
+        Assert.True(m.Reward.ActiveInHierarchy);
+        Assert.Contains(Weapons.All[1].Name.ToUpperInvariant(), m.RewardText.Text);
+        m.RewardButton.Press();
+        rt.RunSeconds(0.5f);
+        Assert.False(m.Reward.ActiveInHierarchy);
+        Assert.True(m.Choice.Unlocked(1));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void An_ordinary_win_brings_the_banner_but_no_reward()
+    {
+        var store = new MemoryStore();
+        store.SetInt(MyGameManager.MaxPassedLevelKey, 2);
+        var (rt, h) = Open(store);
+        using var _ = rt;
+        h.Hud.StartButton.Press();
+        rt.RunSeconds(0.5f);
+        GameEvent.Trigger("SectionCompleted");
+        rt.RunSeconds(0.4f);
+        Assert.True(h.Menus.LevelPassed.ActiveInHierarchy);
+        rt.RunSeconds(3f);
+        Assert.False(h.Menus.Reward.ActiveInHierarchy);
+    }
+}
