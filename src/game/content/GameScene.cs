@@ -23,6 +23,7 @@ public static class GameScene
     {
         public MyGameManager Manager = null!;
         public GameSettings Settings = null!;
+        public OptionScreens.Parts Options = null!;
         public LevelSectionSpawner Spawner = null!;
         public ObjectPooler Pool = null!;
         public GUIManager Gui = null!;
@@ -107,6 +108,8 @@ public static class GameScene
         var hudParts = Hud.Build(scene);
         Hud.SavingOffNotice(hudParts, runtime.Store.SavingOff);
         h.Hud = hudParts;
+        var options = OptionScreens.Build(scene, hudParts.StartScreen);
+        h.Options = options;
 
         h.Gui = managers.AddComponent<GUIManager>(g =>
         {
@@ -121,6 +124,7 @@ public static class GameScene
             g.DeathScreen = hudParts.DeathScreen;
             g.CanvasBossFight = hudParts.BossFightScreen;
             // The scores live on the HUD, named (see RaceHud), not as bare numbers beside the islands.
+            g.PauseScreen = options.PauseScreen;
         });
         var won = Feedbacks.Won(managers);
         var load = Feedbacks.LevelLoad(managers);
@@ -179,6 +183,7 @@ public static class GameScene
             t.m_RadialPrg = fever;
         }
         RaceUi.BindPlayerName(race.NameEntry, h.Pool);
+        WireOptions(options, hudParts, race);
 
         scene.Create("LevelHost").AddComponent<LevelHost>();
         return h;
@@ -246,6 +251,18 @@ public static class GameScene
         bar.LerpForegroundBar = true;
         bar.UpdateBar(0, 0, 5);
         return bar;
+    }
+
+    /// <summary>The pause menu selects each screen's main button as it comes up; the settings' name is the player's tag.</summary>
+    private static void WireOptions(OptionScreens.Parts options, Hud.Parts hud, RaceParts race)
+    {
+        options.Settings.NameStore!.UserName = race.NameEntry.NameChange.UserName;
+        options.Settings.ReloadScene = Name;
+        var pause = options.Pause;
+        pause.DefaultButtons.Add((hud.StartScreen, hud.StartButton));
+        pause.DefaultButtons.Add((hud.WonScreen, hud.NextButton));
+        pause.DefaultButtons.Add((hud.DeathScreen, hud.RetryButton));
+        pause.OtherScreens.Add(race.NameEntry.Panel);
     }
 
     /// <summary>

@@ -191,7 +191,7 @@ public sealed class GameHost
             if (_wasPaused && !paused) _input?.SuppressPointerUntilRelease();
             _wasPaused = paused;
             _runtime.Step();
-            if (!paused) frames++;
+            frames++;
             Present();
             if (_options.Frames is { } n && frames >= n) break;
         }

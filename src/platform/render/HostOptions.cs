@@ -5,7 +5,7 @@ public sealed class HostOptions
 {
     /// <summary>No window: the same frames, nothing drawn.</summary>
     public bool Headless { get; init; }
-    /// <summary>Stop after this many game frames (null: until the window closes; headless runs need it).</summary>
+    /// <summary>Stop after this many frames, paused ones included (null: until the window closes; headless runs need it).</summary>
     public int? Frames { get; init; }
     /// <summary>Save the last frame here as PNG before closing.</summary>
     public string? ScreenshotPath { get; init; }

@@ -1,0 +1,111 @@
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Input;
+using IsleThrow.Platform.Ui;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>
+/// The pause menu and the desktop keys around the screens. Esc (or the window losing the focus) pauses the game
+/// and shows <see cref="GUIManager.PauseScreen"/> with Resume, Restart level, Settings and Quit; Esc there
+/// resumes, and Esc in the settings goes back. While any screen is up, keyboard navigation is on (arrows or Tab
+/// move, Enter presses) and the screen's main button is selected; in play it is off, so the keys stay the game's.
+/// </summary>
+public sealed class PauseMenu : Component, IMenuUpdate
+{
+    public SettingsMenu? Settings;
+    public Selectable? ResumeButton;
+    /// <summary>Screens whose main button is selected when they come up (start, won, lost...).</summary>
+    public List<(SceneObject Screen, Selectable Button)> DefaultButtons = new();
+    /// <summary>Other screens that want keyboard navigation while they are up (a name entry, a panel).</summary>
+    public List<SceneObject> OtherScreens = new();
+
+    private readonly HashSet<SceneObject> _shownLastFrame = new();
+
+    public bool IsShown => GUIManager.Instance?.PauseScreen is { } p && p.ActiveInHierarchy;
+
+    protected override void OnActivated() { if (Runtime is { } rt) rt.HasPauseMenu = true; }
+    protected override void OnDeactivated() { if (Runtime is { } rt) rt.HasPauseMenu = false; }
+
+    public void MenuUpdate()
+    {
+        var rt = Runtime!;
+        var ui = UiSystem.Of(rt);
+        // A field being typed into keeps its own keys (Esc included).
+        if (ui.Focused == null && rt.Input.KeyDown(Key.Escape)) OnEscape();
+        else if (rt.Paused && !IsShown && !(Settings?.IsOpen ?? false)) Pause();
+        KeepNavigation(ui);
+    }
+
+    private void OnEscape()
+    {
+        if (Settings is { IsOpen: true }) Settings.Back();
+        else if (IsShown) Resume();
+        else Pause();
+    }
+
+    public void Pause()
+    {
+        var rt = Runtime!;
+        rt.Paused = true;
+        GUIManager.Instance?.SetPauseScreen(true);
+        if (ResumeButton != null) UiSystem.Of(rt).Select(ResumeButton);
+    }
+
+    public void Resume()
+    {
+        GUIManager.Instance?.SetPauseScreen(false);
+        Runtime!.Paused = false;
+    }
+
+    /// <summary>Plays the level again from its start, closing whatever screen was up.</summary>
+    public void RestartLevel()
+    {
+        Resume();
+        var gui = GUIManager.Instance;
+        if (gui != null)
+        {
+            if (gui.CanvasStartScreen is { } start && start.ActiveSelf)
+            {
+                gui.SetStartScreen(false);
+                gui.SetHUDActive(true);
+            }
+            if (gui.CanvasWonScreen is { ActiveSelf: true }) gui.SetWonScreen(false);
+            if (gui.DeathScreen is { ActiveSelf: true }) gui.SetDeathScreen(false, 0f);
+        }
+        MyGameManager.Instance?.RestartLevel();
+    }
+
+    public void OpenSettings()
+    {
+        if (Settings == null) return;
+        GUIManager.Instance?.SetPauseScreen(false);
+        Settings.Open(() =>
+        {
+            GUIManager.Instance?.SetPauseScreen(true);
+            if (ResumeButton != null && Runtime is { } rt) UiSystem.Of(rt).Select(ResumeButton);
+        });
+    }
+
+    public void Quit() => Runtime!.QuitRequested = true;
+
+    /// <summary>
+    /// The screen operations switch navigation with their own state, which leaves it off over a start screen
+    /// built shown; here it simply follows whether a screen is up.
+    /// </summary>
+    private void KeepNavigation(UiSystem ui)
+    {
+        var gui = GUIManager.Instance;
+        bool any = IsShown || (Settings?.IsOpen ?? false);
+        foreach (var o in OtherScreens) any |= o.ActiveInHierarchy;
+        foreach (var (screen, button) in DefaultButtons)
+        {
+            bool shown = screen.ActiveInHierarchy;
+            any |= shown;
+            if (shown && !_shownLastFrame.Contains(screen) && ui.Selected == null && !IsShown) ui.Select(button);
+            if (shown) _shownLastFrame.Add(screen); else _shownLastFrame.Remove(screen);
+        }
+        if (gui == null && DefaultButtons.Count == 0) return;
+        if (ui.NavigationEvents != any) ui.NavigationEvents = any;
+    }
+}

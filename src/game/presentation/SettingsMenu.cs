@@ -1,0 +1,165 @@
+using System.Globalization;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Scenes;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Presentation;
+
+/// <summary>
+/// The settings panel: each row shows a setting of <see cref="GameSettings"/> and changes it at once, the
+/// player's name is typed in place, and "reset progress" asks first. It opens over the start screen or the pause
+/// menu and hands back to whichever opened it when it closes (the back button or Esc).
+/// </summary>
+public sealed class SettingsMenu : Component
+{
+    public SceneObject? Panel;
+    public SceneObject? ResetConfirm;
+    public Label? VolumeValue, MuteValue, FullScreenValue, WindowValue, ShadowsValue, ScaleValue, VSyncValue, CapValue, CounterValue;
+    public TextInput? NameInput;
+    public NameChange? NameStore;
+    /// <summary>Selected when the panel opens, so Enter and the arrows work at once.</summary>
+    public Selectable? FirstControl;
+    public Selectable? ResetButton, ResetCancelButton;
+    /// <summary>The scene opened afresh after a progress reset.</summary>
+    public string ReloadScene = "SampleScene";
+
+    public const int VolumeStep = 10, ScaleStep = 10;
+
+    private Action? _onClose;
+
+    public bool IsOpen => Panel != null && Panel.ActiveInHierarchy;
+    public bool IsConfirmingReset => ResetConfirm != null && ResetConfirm.ActiveInHierarchy;
+
+    private GameSettings? Settings => GameSettings.Instance;
+
+    protected override void OnStart()
+    {
+        Panel?.SetActive(false);
+        ResetConfirm?.SetActive(false);
+    }
+
+    /// <summary>Shows the panel; <paramref name="onClose"/> runs when it closes.</summary>
+    public void Open(Action? onClose)
+    {
+        if (Panel == null) return;
+        _onClose = onClose;
+        Panel.SetActive(true);
+        ResetConfirm?.SetActive(false);
+        if (NameInput != null && Runtime != null) NameInput.Text = NameChange.StoredName(Runtime);
+        Refresh();
+        Select(FirstControl);
+    }
+
+    public void Close()
+    {
+        if (Panel == null || !Panel.ActiveSelf) return;
+        NameInput?.EndEdit();
+        Panel.SetActive(false);
+        var done = _onClose;
+        _onClose = null;
+        done?.Invoke();
+    }
+
+    /// <summary>Esc: out of the question first, then out of the panel.</summary>
+    public void Back()
+    {
+        if (IsConfirmingReset) CancelReset();
+        else Close();
+    }
+
+    // ---- the rows ------------------------------------------------------------------------------------
+
+    public void VolumeDown() => Change(s => s.SetVolume(StepDown(s.Volume, VolumeStep, 0)));
+    public void VolumeUp() => Change(s => s.SetVolume(Math.Min(100, s.Volume + VolumeStep)));
+    public void ToggleMute() => Change(s => s.SetMuted(!s.Muted));
+    public void ToggleFullScreen() => Change(s => s.SetFullScreen(!s.FullScreen));
+    public void ToggleShadows() => Change(s => s.SetShadows(!s.Shadows));
+    public void ScaleDown() => Change(s => s.SetRenderScale(StepDown(s.RenderScale, ScaleStep, 50)));
+    public void ScaleUp() => Change(s => s.SetRenderScale(Math.Min(100, s.RenderScale + ScaleStep)));
+    public void ToggleVSync() => Change(s => s.SetVSync(!s.VSync));
+    public void ToggleCounter() => Change(s => s.SetFrameCounter(!s.FrameCounter));
+
+    /// <summary>Fit to the monitor, then each preset in turn.</summary>
+    public void NextWindowSize() => Change(s =>
+    {
+        var presets = GameSettings.WindowPresets;
+        int i = s.WindowSize is { } w ? Array.IndexOf(presets, w) : -1;
+        s.SetWindowSize(i + 1 < presets.Length ? presets[i + 1] : null);
+    });
+
+    public void NextFrameRateCap() => Change(s =>
+    {
+        var caps = GameSettings.FrameRateCaps;
+        s.SetFrameRateCap(caps[(Array.IndexOf(caps, s.FrameRateCap) + 1) % caps.Length]);
+    });
+
+    /// <summary>The name field's confirm: stored the way the start screen's name entry stores it.</summary>
+    public void SubmitName() => NameStore?.SetName();
+
+    public void AskReset()
+    {
+        if (ResetConfirm == null) return;
+        ResetConfirm.SetActive(true);
+        Select(ResetCancelButton);
+    }
+
+    public void CancelReset()
+    {
+        ResetConfirm?.SetActive(false);
+        Select(ResetButton);
+    }
+
+    /// <summary>Forgets the levels passed and opens the game afresh at the first level (settings and name stay).</summary>
+    public void ConfirmReset()
+    {
+        var rt = Runtime!;
+        rt.Store.DeleteKey(MyGameManager.MaxPassedLevelKey);
+        rt.Store.Save();
+        MyGameManager.CurLevelNum = 0;
+        Log.Info("Progress reset: the game starts again at level 1.");
+        ResetConfirm?.SetActive(false);
+        Close();
+        rt.Paused = false;
+        SceneLoader.Of(rt).LoadAsync(ReloadScene);
+    }
+
+    private static int StepDown(int value, int step, int min) => Math.Max(min, value - step);
+
+    private void Change(Action<GameSettings> change)
+    {
+        if (Settings is not { } s)
+        {
+            Log.Warning("The settings panel found no GameSettings in the scene; nothing changed.");
+            return;
+        }
+        change(s);
+        Refresh();
+    }
+
+    /// <summary>Writes every row's value.</summary>
+    public void Refresh()
+    {
+        if (Settings is not { } s) return;
+        Set(VolumeValue, Percent(s.Volume));
+        Set(MuteValue, OnOff(s.Muted));
+        Set(FullScreenValue, OnOff(s.FullScreen));
+        Set(WindowValue, s.WindowSize is { } w ? $"{Num(w.Width)} x {Num(w.Height)}" : "FIT SCREEN");
+        Set(ShadowsValue, OnOff(s.Shadows));
+        Set(ScaleValue, Percent(s.RenderScale));
+        Set(VSyncValue, OnOff(s.VSync));
+        Set(CapValue, s.FrameRateCap == 0 ? "NONE" : Num(s.FrameRateCap) + " FPS");
+        Set(CounterValue, OnOff(s.FrameCounter));
+    }
+
+    private static void Set(Label? label, string text) { if (label != null) label.Text = text; }
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+    private static string Percent(int v) => Num(v) + " %";
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private void Select(Selectable? s)
+    {
+        if (s != null && Runtime is { } rt) UiSystem.Of(rt).Select(s);
+    }
+}

@@ -1,0 +1,222 @@
+using IsleThrow.Content;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Input;
+using IsleThrow.Platform.Scenes;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Testing;
+
+namespace IsleThrow.Tests.Presentation;
+
+/// <summary>The game scene on a headless runtime, driven through the keyboard as a player at a desktop would.</summary>
+public sealed class PauseAndSettingsTests : RuntimeFixture
+{
+    private readonly GameScene.Handles _h;
+    private readonly List<GameEvent> _events = new();
+
+    public PauseAndSettingsTests()
+    {
+        _h = GameScene.Build(Rt);
+        EventRecorder<GameEvent>.Attach(Rt.Scene, _events);
+        Rt.RunSeconds(1f);
+    }
+
+    private OptionScreens.Parts O => _h.Options;
+    private UiSystem Ui => UiSystem.Of(Rt);
+
+    private void Tap(Key key) { Input.Tap(key); Rt.Step(); Rt.Step(); }
+
+    private void StartLevel()
+    {
+        Tap(Key.Enter);          // the start button is selected when the start screen is up
+        Rt.RunSeconds(0.7f);
+        Assert.False(_h.Hud.StartScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void Enter_presses_the_start_button_and_in_play_the_keys_are_no_longer_the_menus()
+    {
+        Assert.True(Ui.NavigationEvents);
+        Assert.Same(_h.Hud.StartButton, Ui.Selected);
+        StartLevel();
+        Assert.Contains(_events, e => e.EventName == "SectionStart");
+        Assert.False(Ui.NavigationEvents);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Esc_pauses_the_game_with_resume_selected_and_Esc_again_resumes_it()
+    {
+        StartLevel();
+        long frame = Rt.Clock.Frame;
+        Tap(Key.Escape);
+        Assert.True(Rt.Paused);
+        Assert.True(O.PauseScreen.ActiveInHierarchy);
+        Assert.Same(O.Resume, Ui.Selected);
+        Assert.True(Ui.NavigationEvents);
+        Rt.Run(30);
+        Assert.Equal(frame, Rt.Clock.Frame);   // the menu hears the key first: even that frame stands still
+
+        Tap(Key.Escape);
+        Assert.False(Rt.Paused);
+        Assert.False(O.PauseScreen.ActiveSelf);
+        Assert.False(Ui.NavigationEvents);
+    }
+
+    [Fact]
+    public void Losing_the_focus_brings_up_the_pause_menu_and_the_arrows_and_Enter_work_it()
+    {
+        StartLevel();
+        Rt.Paused = true;            // what the host does when the window loses the focus
+        Rt.Step();
+        Assert.True(O.PauseScreen.ActiveInHierarchy);
+
+        Tap(Key.Down);               // Resume → Restart level
+        Assert.Same(O.Restart, Ui.Selected);
+        _events.Clear();
+        Tap(Key.Enter);
+        Assert.False(Rt.Paused);
+        Assert.Contains(_events, e => e.EventName == "SectionStart" && e.EventValue == "RESTART");
+
+        Tap(Key.Escape);
+        Tap(Key.Up);                 // from Resume, up wraps to Quit
+        Assert.Same(O.Quit, Ui.Selected);
+        Tap(Key.Enter);
+        Assert.True(Rt.QuitRequested);
+    }
+
+    [Fact]
+    public void Settings_open_from_the_pause_menu_change_at_once_and_Esc_steps_back_out()
+    {
+        StartLevel();
+        Tap(Key.Escape);
+        O.PauseSettings.Press();
+        Rt.Step();
+        Assert.True(O.SettingsPanel.ActiveInHierarchy);
+        Assert.False(O.PauseScreen.ActiveSelf);
+        Assert.Same(O.VolumeDown, Ui.Selected);
+
+        int volume = _h.Settings.Volume;
+        Tap(Key.Enter);                                  // volume down
+        Assert.Equal(volume - 10, _h.Settings.Volume);
+        Assert.Equal($"{volume - 10} %", O.Settings.VolumeValue!.Text);
+        Tap(Key.Tab); Tap(Key.Tab);                      // volume up, mute
+        Assert.Same(O.Mute, Ui.Selected);
+        Tap(Key.Enter);
+        Assert.True(_h.Settings.Muted);
+        Assert.Equal(1, Store.GetInt(GameSettings.MuteKey));
+        Assert.Equal("ON", O.Settings.MuteValue!.Text);
+
+        Tap(Key.Escape);
+        Assert.False(O.SettingsPanel.ActiveSelf);
+        Assert.True(O.PauseScreen.ActiveInHierarchy);
+        Assert.True(Rt.Paused);
+        Tap(Key.Escape);
+        Assert.False(Rt.Paused);
+    }
+
+    [Fact]
+    public void The_start_screens_settings_button_opens_the_panel_and_back_returns_to_the_start_screen()
+    {
+        O.StartSettings.Press();
+        Rt.Step();
+        Assert.True(O.SettingsPanel.ActiveInHierarchy);
+        Assert.False(Rt.Paused);
+        O.FrameCap.Press();
+        Assert.Equal(30, _h.Settings.FrameRateCap);
+        Assert.Equal(30, Rt.Quality.TargetFrameRate);
+        O.Back.Press();
+        Rt.Step();
+        Assert.False(O.SettingsPanel.ActiveSelf);
+        Assert.True(_h.Hud.StartScreen.ActiveInHierarchy);
+        Assert.False(O.PauseScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_name_typed_in_the_settings_is_stored_and_shown_over_the_players_head()
+    {
+        O.StartSettings.Press();
+        Rt.Step();
+        O.Name.Focus();
+        O.Name.Text = "";
+        Input.Type("Ada");
+        Rt.Step();
+        Tap(Key.Enter);
+        Assert.Equal("Ada", Store.GetString("CurPlayer"));
+        Assert.Equal("Ada", _h.Options.Settings.NameStore!.UserName!.Text);
+    }
+
+    [Fact]
+    public void Reset_progress_asks_first_and_a_confirmed_reset_opens_the_game_again_at_the_first_level()
+    {
+        SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
+        Store.SetInt(MyGameManager.MaxPassedLevelKey, 6);
+        Store.SetInt(GameSettings.VolumeKey, 30);
+        O.StartSettings.Press();
+        Rt.Step();
+
+        O.Reset.Press();
+        Rt.Step();
+        Assert.True(O.ResetConfirm.ActiveInHierarchy);
+        Assert.Same(O.ResetNo, Ui.Selected);
+        Tap(Key.Escape);                                 // Esc is "no"
+        Assert.False(O.ResetConfirm.ActiveSelf);
+        Assert.True(O.SettingsPanel.ActiveInHierarchy);
+        Assert.Equal(6, Store.GetInt(MyGameManager.MaxPassedLevelKey));
+
+        O.Reset.Press();
+        Rt.Step();
+        O.ResetYes.Press();
+        Assert.False(Store.HasKey(MyGameManager.MaxPassedLevelKey));
+        Assert.Equal(30, Store.GetInt(GameSettings.VolumeKey));
+        Assert.True(Rt.RunUntil(() => Rt.Scene.Find("OptionsCanvas") is { } c && !ReferenceEquals(c, O.Canvas.Owner), 120));
+        Assert.Equal(0, MyGameManager.CurLevelNum);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    public void Pause_and_settings_panels_fit_the_window_with_no_text_over_other_text(int width, int height)
+    {
+        Rt.Screen.Width = width;
+        Rt.Screen.Height = height;
+        O.Pause.Pause();
+        Rt.Step();
+        AssertReadable(O.PauseScreen, null, width, height);
+        O.Pause.Resume();
+
+        O.Settings.Open(null);
+        Rt.Step();
+        AssertReadable(O.SettingsPanel, O.ResetConfirm, width, height);
+        O.Settings.AskReset();
+        Rt.Step();
+        AssertReadable(O.ResetConfirm, null, width, height);
+    }
+
+    /// <summary>Every shown label of <paramref name="panel"/> (leaving out <paramref name="skip"/>) inside the window, none over another.</summary>
+    private static void AssertReadable(SceneObject panel, SceneObject? skip, int width, int height)
+    {
+        Assert.True(panel.ActiveInHierarchy);
+        var labels = panel.GetComponentsInChildren<Label>(false)
+            .Where(l => l.IsActiveAndEnabled && l.Text.Length > 0 && (skip == null || !Under(l.Owner, skip)))
+            .Select(l => (Name: l.Owner.Parent!.Name + "/" + l.Owner.Name + " '" + l.Text + "'", Rect: l.GetComponent<UiRect>()!.ScreenRect))
+            .ToList();
+        Assert.True(labels.Count >= 3);
+        foreach (var (name, r) in labels)
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{name} at {r} leaves the {width}x{height} window");
+        for (int i = 0; i < labels.Count; i++)
+            for (int j = i + 1; j < labels.Count; j++)
+                Assert.False(Overlap(labels[i].Rect, labels[j].Rect), $"{labels[i].Name} overlaps {labels[j].Name} at {width}x{height}");
+    }
+
+    private static bool Under(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p != null; p = p.Parent) if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+}
