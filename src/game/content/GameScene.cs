@@ -123,8 +123,8 @@ public static class GameScene
             g.CanvasWonScreen = hudParts.WonScreen;
             g.DeathScreen = hudParts.DeathScreen;
             g.CanvasBossFight = hudParts.BossFightScreen;
-            // The scores live on the HUD, named (see RaceHud), not as bare numbers beside the islands.
             g.PauseScreen = options.PauseScreen;
+            // The scores live on the HUD, named (see RaceHud), not as bare numbers beside the islands.
         });
         var won = Feedbacks.Won(managers);
         var load = Feedbacks.LevelLoad(managers);
