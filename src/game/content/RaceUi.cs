@@ -38,6 +38,8 @@ public static class RaceUi
     /// <summary>Height of the name tag above a thrower's feet (a character is about 1.8 tall).</summary>
     public const float NameTagHeight = 2.45f;
     public const float CrownHeight = 1.86f;
+    /// <summary>Widest a name tag is drawn: the lanes are 2.7 apart, so neighbouring tags keep a gap.</summary>
+    public const float NameTagMaxWidth = 2.4f;
 
     public static readonly Color Gold = Color.FromHex("#F2C230");
     public static readonly Color Ruby = Color.FromHex("#D6304A");
@@ -56,6 +58,7 @@ public static class RaceUi
             t.Size = 0.32f;
             t.Color = isPlayer ? RankingManager.PlayerColor : Color.White;
             t.MaxDistance = 90f;
+            t.MaxWidth = NameTagMaxWidth;
         });
         return thrower.AddComponent<PlayerUIMgr>(u => { u.NamePlayerLabel = label; u.SetRandomName = !isPlayer; });
     }
@@ -162,9 +165,10 @@ public static class RaceUi
         UiBuild.Label(box.Owner, "Title", "YOUR NAME", 72f, UiBuild.TopCenter, new Vector2(0f, -50f), new Vector2(760f, 100f), bold: true);
         var input = UiBuild.TextInput(box.Owner, "NameInput", "Type a name", UiBuild.Center, new Vector2(0f, 20f), new Vector2(720f, 120f),
             NameChange.MaxNameLength);
-        UiBuild.Label(box.Owner, "Hint", $"up to {NameChange.MaxNameLength} letters", 34f, UiBuild.Center, new Vector2(0f, -70f),
+        var hint = UiBuild.Label(box.Owner, "Hint", $"up to {NameChange.MaxNameLength} letters", 34f, UiBuild.Center, new Vector2(0f, -70f),
             new Vector2(720f, 50f), new Color(1f, 1f, 1f, 0.75f));
-        var change = root.AddComponent<NameChange>(n => { n.UserName = playerLabel; n.UserNameInput = input; });
+        hint.ShrinkToFit = true;
+        var change = root.AddComponent<NameChange>(n => { n.UserName = playerLabel; n.UserNameInput = input; n.Hint = hint; });
 
         NameEntryScreen? screen = null;
         var confirm = UiBuild.Button(box.Owner, "ConfirmButton", "OK", UiBuild.BottomCenter, new Vector2(0f, 50f), new Vector2(360f, 130f),

@@ -1,6 +1,7 @@
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Ui;
+using System.Text;
 
 namespace IsleThrow.Thrower;
 
@@ -9,6 +10,11 @@ public sealed class NameChange : Component
 {
     public WorldText? UserName;
     public TextInput? UserNameInput;
+    /// <summary>The line under the field; it says so when a typed character cannot be shown, until the next edit.</summary>
+    public Label? Hint;
+
+    public const string RefusedHint = "That character cannot be shown in a name";
+    private string _hint = "";
 
     public const string StoreKey = "CurPlayer";
     public const string DefaultName = "Player";
@@ -17,6 +23,13 @@ public sealed class NameChange : Component
 
     protected override void OnStart()
     {
+        if (UserNameInput != null)
+        {
+            UserNameInput.Accepts = CanShow;
+            UserNameInput.OnRefused.AddListener(_ => SetHint(refused: true));
+            UserNameInput.OnValueChanged.AddListener(_ => SetHint(refused: false));
+        }
+        _hint = Hint?.Text ?? "";
         string name = StoredName(Runtime!);
         if (UserName != null) UserName.Text = name;
         if (UserNameInput != null) UserNameInput.Text = name;
@@ -32,8 +45,18 @@ public sealed class NameChange : Component
         return clean.Length == 0 ? DefaultName : clean;
     }
 
-    /// <summary>Printable characters only, no surrounding spaces, at most <see cref="MaxNameLength"/>.</summary>
-    public static string Clean(string? name) => TextInput.Clean((name ?? "").Trim(), MaxNameLength).Trim();
+    /// <summary>Printable characters the shipped fonts can draw, no surrounding spaces, at most <see cref="MaxNameLength"/>.</summary>
+    public static string Clean(string? name) => TextInput.Clean((name ?? "").Trim(), MaxNameLength, CanShow).Trim();
+
+    /// <summary>A name shows on the tags and in the ranking: a character no shipped font has would show as a box.</summary>
+    public static bool CanShow(Rune c) => GameFonts.CanDraw(c);
+
+    private void SetHint(bool refused)
+    {
+        if (Hint == null) return;
+        Hint.Text = refused ? RefusedHint : _hint;
+        Hint.Color = refused ? Color.FromHex("#FFB86B") : Color.White.WithAlpha(0.75f);
+    }
 
     public void SetName()
     {

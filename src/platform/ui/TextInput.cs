@@ -28,7 +28,15 @@ public sealed class TextInput : Selectable
 
     public int CharacterLimit;
 
+    /// <summary>
+    /// Which printable characters the field takes (null: all). Typed ones it refuses go to <see cref="OnRefused"/>,
+    /// so the screen can say why a key did nothing; ones set from code are dropped quietly.
+    /// </summary>
+    public Func<Rune, bool>? Accepts;
+
     public readonly UiEvent<string> OnValueChanged = new();
+    /// <summary>The typed characters <see cref="Accepts"/> turned away, each time some were.</summary>
+    public readonly UiEvent<string> OnRefused = new();
     public readonly UiEvent<string> OnSubmit = new();
     public readonly UiEvent<string> OnEndEdit = new();
 
@@ -40,7 +48,7 @@ public sealed class TextInput : Selectable
         get => _text;
         set
         {
-            var clean = Clean(value ?? "", CharacterLimit);
+            var clean = Clean(value ?? "", CharacterLimit, Accepts);
             bool changed = clean != _text;
             _text = clean;
             _caret = Math.Clamp(_caret, 0, _text.Length);
@@ -50,22 +58,29 @@ public sealed class TextInput : Selectable
         }
     }
 
-    /// <summary>Letters, digits, punctuation, symbols and spaces; no control, formatting or unpaired characters.</summary>
-    public static bool IsPrintable(char c) => CharUnicodeInfo.GetUnicodeCategory(c) switch
+    /// <summary>
+    /// Letters, digits, marks, punctuation, symbols and spaces; no control, formatting or unpaired characters (an
+    /// unpaired surrogate reads as the replacement character, which is refused with them).
+    /// </summary>
+    public static bool IsPrintable(Rune c) => c != Rune.ReplacementChar && Rune.GetUnicodeCategory(c) switch
     {
         UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
             or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator => false,
         _ => true,
     };
 
-    /// <summary><paramref name="text"/> with every non-printable character dropped and cut to <paramref name="limit"/> (0 = none).</summary>
-    public static string Clean(string text, int limit)
+    /// <summary>
+    /// <paramref name="text"/> with every non-printable (or not <paramref name="accepts"/>ed) character dropped, cut
+    /// to <paramref name="limit"/> UTF-16 units (0 = none) without splitting a character. Unpaired surrogates go.
+    /// </summary>
+    public static string Clean(string text, int limit, Func<Rune, bool>? accepts = null)
     {
         var sb = new StringBuilder(text.Length);
-        foreach (char c in text)
+        foreach (var r in text.EnumerateRunes())
         {
-            if (limit > 0 && sb.Length >= limit) break;
-            if (IsPrintable(c)) sb.Append(c);
+            if (!IsPrintable(r) || (accepts != null && !accepts(r))) continue;
+            if (limit > 0 && sb.Length + r.Utf16SequenceLength > limit) break;
+            sb.Append(r.ToString());
         }
         return sb.ToString();
     }
@@ -98,17 +113,24 @@ public sealed class TextInput : Selectable
         if (string.IsNullOrEmpty(typed)) return;
         var sb = new StringBuilder(_text);
         int caret = _caret;
-        foreach (char c in typed)
+        StringBuilder? refused = null;
+        foreach (var r in typed.EnumerateRunes())
         {
-            if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
-            if (!IsPrintable(c)) continue;
-            sb.Insert(caret++, c);
+            if (!IsPrintable(r)) continue;
+            if (Accepts != null && !Accepts(r)) { (refused ??= new StringBuilder()).Append(r.ToString()); continue; }
+            if (CharacterLimit > 0 && sb.Length + r.Utf16SequenceLength > CharacterLimit) break;
+            sb.Insert(caret, r.ToString());
+            caret += r.Utf16SequenceLength;
         }
-        if (sb.Length == _text.Length) return;
-        _text = sb.ToString();
-        _caret = caret;
-        Refresh();
-        OnValueChanged.Invoke(_text);
+        if (sb.Length != _text.Length)
+        {
+            _text = sb.ToString();
+            _caret = caret;
+            Refresh();
+            OnValueChanged.Invoke(_text);
+        }
+        // After the change, so a screen that clears its warning on every edit still shows this one.
+        if (refused != null) OnRefused.Invoke(refused.ToString());
     }
 
     protected override void OnCreated()
@@ -166,16 +188,24 @@ public sealed class TextInput : Selectable
         string before = _text;
         switch (key)
         {
-            case Key.Backspace when _caret > 0: _text = _text.Remove(--_caret, 1); break;
-            case Key.Delete when _caret < _text.Length: _text = _text.Remove(_caret, 1); break;
-            case Key.Left: _caret = Math.Max(0, _caret - 1); break;
-            case Key.Right: _caret = Math.Min(_text.Length, _caret + 1); break;
+            case Key.Backspace when _caret > 0:
+                int back = Before(_caret);
+                _text = _text.Remove(back, _caret - back);
+                _caret = back;
+                break;
+            case Key.Delete when _caret < _text.Length: _text = _text.Remove(_caret, After(_caret) - _caret); break;
+            case Key.Left: _caret = Before(_caret); break;
+            case Key.Right: _caret = After(_caret); break;
             case Key.Home: _caret = 0; break;
             case Key.End: _caret = _text.Length; break;
         }
         Refresh();
         if (_text != before) OnValueChanged.Invoke(_text);
     }
+
+    // The caret steps over whole characters, never between the two halves of one outside the basic plane.
+    private int Before(int at) => at <= 0 ? 0 : at >= 2 && char.IsSurrogatePair(_text[at - 2], _text[at - 1]) ? at - 2 : at - 1;
+    private int After(int at) => at >= _text.Length ? _text.Length : at + 1 < _text.Length && char.IsSurrogatePair(_text[at], _text[at + 1]) ? at + 2 : at + 1;
 
     private void Refresh()
     {

@@ -1,3 +1,4 @@
+using IsleThrow.Platform.Render;
 using IsleThrow.Content;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
@@ -60,5 +61,27 @@ public class GameSceneTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWWW")]
+    [InlineData("\u0428\u0428\u0428\u0428\u0428\u0428\u0428\u0428\u0428\u0428\u0428\u0428\u0428\u0428\u0428\u0428")]
+    public void A_wide_name_is_cut_by_its_drawn_width_so_no_tag_reaches_its_neighbour(string name)
+    {
+        var store = new MemoryStore();
+        store.SetString("CurPlayer", name);
+        using var rt = new Runtime(new RuntimeOptions { Seed = 4, Store = store });
+        GameScene.Build(rt);
+        rt.RunSeconds(0.5f);
+
+        var tags = rt.Scene.FindAll<WorldText>().Where(t => t.Owner.Name == "NameTag" && t.Owner.ActiveInHierarchy)
+            .Select(t => (Text: t, Left: t.Transform.Position.X - WorldText.WidthOf(t.Shown, t.Size) / 2f, Right: t.Transform.Position.X + WorldText.WidthOf(t.Shown, t.Size) / 2f))
+            .OrderBy(t => t.Left).ToList();
+        Assert.Equal(3, tags.Count);
+        var player = Assert.Single(tags, t => t.Text.Text == name);
+        Assert.EndsWith("\u2026", player.Text.Shown);
+        Assert.True(player.Text.Shown.Length > 4, player.Text.Shown);
+        for (int i = 1; i < tags.Count; i++)
+            Assert.True(tags[i].Left > tags[i - 1].Right, $"'{tags[i - 1].Text.Shown}' reaches '{tags[i].Text.Shown}'");
     }
 }

@@ -67,7 +67,8 @@ public class NameTests
         var label = rt.Scene.Create("PlayerName").AddComponent<WorldText>();
         var root = rt.Scene.Create("NameScreen");
         var input = root.AddChild("Input").AddComponent<TextInput>(t => t.CharacterLimit = NameChange.MaxNameLength);
-        var change = root.AddComponent<NameChange>(n => { n.UserName = label; n.UserNameInput = input; });
+        var hint = root.AddChild("Hint").AddComponent<Label>(l => l.Text = "up to 16 letters");
+        var change = root.AddComponent<NameChange>(n => { n.UserName = label; n.UserNameInput = input; n.Hint = hint; });
         rt.Run(1);
         return (rt, change, label, input);
     }
@@ -119,5 +120,36 @@ public class NameTests
         store.SetString("CurPlayer", new string('x', 500));
         var (_, _, label2, _) = NameScreen(store);
         Assert.Equal(16, label2.Text.Length);
+    }
+
+    [Theory]
+    [InlineData("\u0428\u0430\u043C\u0438\u043B\u044C", "\u0428\u0430\u043C\u0438\u043B\u044C")]   // Cyrillic
+    [InlineData("\u0395\u03BB\u03AD\u03BD\u03B7", "\u0395\u03BB\u03AD\u03BD\u03B7")]                 // Greek
+    [InlineData("\u05E9\u05E8\u05D4", "\u05E9\u05E8\u05D4")]                                           // Hebrew
+    [InlineData("\u0645\u0631\u064A\u0645", "\u0645\u0631\u064A\u0645")]                               // Arabic
+    [InlineData("\u10DC\u10D8\u10DC\u10DD", "\u10DC\u10D8\u10DC\u10DD")]                               // Georgian
+    [InlineData("Zoe\u0301 \u2605", "Zoe\u0301 \u2605")]                                                 // a combining accent, a star
+    [InlineData("Li \u674E\u96F7", "Li")]                                                                // no shipped font has Chinese
+    [InlineData("Ann\U0001F9D9", "Ann")]                                                                  // nor every emoji
+    public void A_name_keeps_every_character_the_shipped_fonts_draw_and_only_those(string typed, string kept)
+    {
+        var (_, change, label, input) = NameScreen(new MemoryStore());
+        input.Text = typed;
+        change.SetName();
+        Assert.Equal(kept, label.Text);
+    }
+
+    [Fact]
+    public void Typing_a_character_no_font_can_draw_is_refused_with_a_hint_until_the_next_edit()
+    {
+        var (_, change, _, input) = NameScreen(new MemoryStore());
+        var hint = change.Hint!;
+        input.Text = "";
+        input.Insert("Bo\u674E");
+        Assert.Equal("Bo", input.Text);
+        Assert.Equal(NameChange.RefusedHint, hint.Text);
+        input.Insert("b");
+        Assert.Equal("Bob", input.Text);
+        Assert.Equal("up to 16 letters", hint.Text);
     }
 }

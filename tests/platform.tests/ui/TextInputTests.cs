@@ -13,13 +13,39 @@ public class TextInputTests
     [InlineData("ab\ncd\r\t", 0, "abcd")]          // one line, no control characters
     [InlineData("\u0007bell\u007f", 0, "bell")]
     [InlineData("zero\u200Bwidth", 0, "zerowidth")]   // invisible formatting characters
-    [InlineData("smile \uD83D\uDE00", 0, "smile ")]   // outside what the font draws
+    [InlineData("smile \uD83D\uDE00", 0, "smile \uD83D\uDE00")]   // a pair is one character; which ones a font draws is Accepts' call
+    [InlineData("lone\uD800half\uDC00", 0, "lonehalf")]      // unpaired halves of a pair are no character
+    [InlineData("ab\uD83D\uDE00", 3, "ab")]                  // the limit never splits a pair
     [InlineData("Zoë Ñandú 1-2!", 0, "Zoë Ñandú 1-2!")]
     [InlineData("abcdefgh", 5, "abcde")]
     [InlineData("a\nb\nc\nd", 3, "abc")]            // the limit counts kept characters
     public void Clean_keeps_printable_characters_up_to_the_limit(string input, int limit, string expected)
     {
         Assert.Equal(expected, TextInput.Clean(input, limit));
+    }
+
+    [Fact]
+    public void Refused_characters_are_reported_and_editing_steps_over_whole_characters()
+    {
+        var (f, field, _) = Build(limit: 12);
+        using var _f = f;
+        field.Accepts = r => r.Value != 0x4E2D && r.Value < 0x1F601;   // a stand-in for what the fonts cover
+        var refused = new List<string>();
+        field.OnRefused.AddListener(refused.Add);
+        f.Click(OnField);
+
+        f.Input.Type("A\u4E2D\uD83D\uDE00B");
+        f.Rt.Step();
+        f.Input.Type("\uD83D\uDE01C");
+        f.Rt.Step();
+        Assert.Equal("A\uD83D\uDE00BC", field.Text);
+        Assert.Equal(new[] { "\u4E2D", "\uD83D\uDE01" }, refused);
+
+        f.Tap(Key.Left);
+        f.Tap(Key.Left);
+        f.Tap(Key.Backspace);
+        Assert.Equal("ABC", field.Text);
+        Assert.Equal(1, field.CaretPosition);
     }
 
     private static (UiFixture f, TextInput field, List<string> submitted) Build(int limit)

@@ -19,16 +19,15 @@ using Image = IsleThrow.Platform.Ui.Image;
 public sealed unsafe class UiPainter : IScreenPainter, IDisposable
 {
     private const int FontBaseSize = 96;
-    private const string RegularFile = "DejaVuSans.ttf";
-    private const string BoldFile = "DejaVuSans-Bold.ttf";
 
     private readonly UiSystem _ui;
     private readonly List<Vector2> _triangles = new();
     private readonly List<Vector2> _outline = new();
     private readonly List<(int Start, int Length)> _lines = new();
     private byte[] _utf8 = new byte[256];
-    private Font _regular, _bold;
-    private bool _fontsLoaded, _ownRegular, _ownBold;
+    private Font _fallback;
+    private FontAtlas? _regular, _bold;
+    private bool _fontsLoaded;
     private float _screenHeight;
     private float _pixelScale = 1f;
 
@@ -92,7 +91,9 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         if (label.CaretIndex > text.Length) caret = false;
         if (colour.A <= 0.002f) return;
 
-        var font = label.Bold ? _bold : _regular;
+        var atlas = label.Bold ? _bold ?? _regular : _regular ?? _bold;
+        atlas?.Want(text);
+        var font = atlas?.Font ?? _fallback;
         var rect = item.LocalRect;
         float ppu = MathF.Max(item.PixelsPerUnit, 1e-4f);
         float size = MathF.Max(1f, label.FontSize);
@@ -261,51 +262,21 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
 
     private void EnsureFonts()
     {
-        if (_fontsLoaded) return;
+        if (_fontsLoaded)
+        {
+            // Characters the last frame's texts wanted join the atlases before this frame draws.
+            _regular?.Refresh();
+            _bold?.Refresh();
+            return;
+        }
         _fontsLoaded = true;
-        _ownRegular = TryLoad(RegularFile, out _regular);
-        _ownBold = TryLoad(BoldFile, out _bold);
-        if (!_ownRegular)
+        _regular = FontAtlas.Load(GameFonts.RegularFile, FontBaseSize, GameFonts.Regular);
+        _bold = FontAtlas.Load(GameFonts.BoldFile, FontBaseSize, GameFonts.Bold);
+        if (_regular == null && _bold == null)
         {
-            Log.Warning($"Could not load the font {RegularFile}; text uses Raylib's built-in font.");
-            _regular = Raylib.GetFontDefault();
+            Log.Warning($"Could not load the font {GameFonts.RegularFile}; text uses Raylib's built-in font.");
+            _fallback = Raylib.GetFontDefault();
         }
-        if (!_ownBold) _bold = _regular;
-    }
-
-    private static bool TryLoad(string fileName, out Font font)
-    {
-        font = default;
-        var path = FindFont(fileName);
-        if (path == null) return false;
-        var codepoints = Codepoints();
-        font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return true;
-    }
-
-    /// <summary>The shipped font next to the program, in an assets folder above it (running from a build folder), or the system's copy.</summary>
-    private static string? FindFont(string fileName)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "fonts", fileName);
-            if (File.Exists(candidate)) return candidate;
-        }
-        var system = Path.Combine("/usr/share/fonts/truetype/dejavu", fileName);
-        return File.Exists(system) ? system : null;
-    }
-
-    /// <summary>ASCII, Latin-1 and Latin Extended-A (names in most European languages) and common typographic signs.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 383; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
-        return list.ToArray();
     }
 
     // ---- helpers -------------------------------------------------------------------------------------
@@ -326,10 +297,9 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
     /// <summary>Frees the font textures while the window is still open; after it closed they went with it.</summary>
     public void Dispose()
     {
-        bool live = _fontsLoaded && Raylib.IsWindowReady();
-        if (live && _ownBold) Raylib.UnloadFont(_bold);
-        if (live && _ownRegular) Raylib.UnloadFont(_regular);
-        _ownBold = _ownRegular = false;
+        _bold?.Dispose();
+        _regular?.Dispose();
+        _bold = _regular = null;
         _fontsLoaded = false;
     }
 }
