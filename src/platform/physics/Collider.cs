@@ -41,6 +41,7 @@ public abstract class Collider : Component
     internal Vector3 RelPosition;
     internal Quaternion RelRotation = Quaternion.Identity;
     internal int Sequence;
+    internal int FreshPass;
 
     public bool IsTrigger
     {

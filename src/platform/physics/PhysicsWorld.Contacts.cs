@@ -44,6 +44,16 @@ public sealed partial class PhysicsWorld
     private HashSet<(int, int)> _triggerSet = new(), _triggerSetPrev = new();
     private List<(Collider a, Collider b, int sa, int sb)> _triggerList = new(), _triggerListPrev = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private int _triggerPass;
+
+    /// <summary>Marks a collider as put somewhere new: the next trigger pass tests it again even if it sleeps.</summary>
+    private void MarkFresh(Collider c) => c.FreshPass = _triggerPass + 1;
+
+    private void MarkFresh(RigidBody rb)
+    {
+        var cs = rb.Colliders;
+        for (int i = 0; i < cs.Count; i++) cs[i].FreshPass = _triggerPass + 1;
+    }
 
     // ---- during the step: only record --------------------------------------------------------
 
@@ -188,12 +198,15 @@ public sealed partial class PhysicsWorld
         (_triggerList, _triggerListPrev) = (_triggerListPrev, _triggerList);
         _triggerSet.Clear();
         _triggerList.Clear();
+        int pass = ++_triggerPass;
         var tree = _world.DynamicTree;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trig = _triggers[i];
             var shape = trig.Shape;
             if (shape?.RigidBody is not { } body || !trig.DetectsCollisions) continue;
+            // A sleeping or static body has not moved, unless it was put somewhere or joined the world since.
+            bool quiet = !body.IsActive && trig.FreshPass < pass;
             _candidates.Clear();
             var sink = new CandidateSink(_candidates);
             var box = shape.WorldBoundingBox;
@@ -209,9 +222,17 @@ public sealed partial class PhysicsWorld
                 if (!other.DetectsCollisions || !LayersCollide(trig.Owner.Layer, other.Owner.Layer)) continue;
                 var key = trig.Sequence < other.Sequence ? (trig.Sequence, other.Sequence) : (other.Sequence, trig.Sequence);
                 if (_triggerSet.Contains(key)) continue;
-                var ori1 = body.Orientation; var pos1 = body.Position;
-                var ori2 = obody.Orientation; var pos2 = obody.Position;
-                if (!NarrowPhase.Overlap(shape, oshape, ori1, ori2, pos1, pos2)) continue;
+                if (quiet && !obody.IsActive && other.FreshPass < pass)
+                {
+                    // Neither side moved since the last pass: the answer is the one found then.
+                    if (!_triggerSetPrev.Contains(key)) continue;
+                }
+                else
+                {
+                    var ori1 = body.Orientation; var pos1 = body.Position;
+                    var ori2 = obody.Orientation; var pos2 = obody.Position;
+                    if (!NarrowPhase.Overlap(shape, oshape, ori1, ori2, pos1, pos2)) continue;
+                }
                 _triggerSet.Add(key);
                 _triggerList.Add((trig, other, trig.Sequence, other.Sequence));
             }

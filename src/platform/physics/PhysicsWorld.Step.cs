@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
                     var p = rb.HasMovePosition ? rb.MoveTargetPosition : moved ? t.Position : n.Position.ToV();
                     var q = rb.HasMoveRotation ? rb.MoveTargetRotation : moved ? t.Rotation : n.Orientation.ToQ();
                     DriveKinematic(rb, p, q, dt);
+                    MarkFresh(rb);
                     rb.SeenVersion = t.Version;
                 }
                 else if (rb.KinematicMoving)
@@ -66,6 +67,7 @@ public sealed partial class PhysicsWorld
                     n.Position = t.Position.ToJ();
                     n.Orientation = t.Rotation.ToJ();
                     rb.SeenVersion = t.Version;
+                    MarkFresh(rb);
                 }
                 if (rb.HasMovePosition) n.Position = rb.MoveTargetPosition.ToJ();
                 if (rb.HasMoveRotation) n.Orientation = rb.MoveTargetRotation.ToJ();
@@ -90,8 +92,8 @@ public sealed partial class PhysicsWorld
                 var n = c.StaticNative;
                 var p = t.Position.ToJ();
                 var q = t.Rotation.ToJ();
-                if (n.Position != p) n.Position = p;
-                if (n.Orientation != q) n.Orientation = q;
+                if (n.Position != p) { n.Position = p; MarkFresh(c); }
+                if (n.Orientation != q) { n.Orientation = q; MarkFresh(c); }
             }
             else if (c.Body != null && !ReferenceEquals(c.Owner, c.Body.Owner))
             {

@@ -211,6 +211,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         n.Position = t.Position.ToJ();
         n.Orientation = t.Rotation.ToJ();
         n.ClearContactCache();
+        MarkFresh(rb);
         if (rb.IsKinematic && rb.KinematicMoving)
         {
             n.Velocity = JVector.Zero;
@@ -336,6 +337,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         c.SeenScale = scale;
         c.SeenVersion = ct.Version;
+        MarkFresh(c);
         _byShapeId[shape.ShapeId] = c;
         _colliders.Add(c);
         if (c.IsTrigger) _triggers.Add(c);

@@ -88,6 +88,7 @@ public sealed class RigidBody : Component
             KinematicMoving = false;
             HasMovePosition = HasMoveRotation = false;
             ApplyAllowedMotion();
+            ApplyCcd();
             Native.SetActivationState(true);
         }
     }
@@ -110,6 +111,7 @@ public sealed class RigidBody : Component
         {
             if (_detectCollisions == value) return;
             _detectCollisions = value;
+            ApplyCcd();
             Native?.SetActivationState(true);
         }
     }
@@ -120,7 +122,7 @@ public sealed class RigidBody : Component
         set
         {
             _detectionMode = value;
-            if (Native != null) Native.EnableCcd = value != CollisionDetectionMode.Discrete;
+            ApplyCcd();
         }
     }
 
@@ -329,7 +331,7 @@ public sealed class RigidBody : Component
     {
         n.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         n.AffectedByGravity = _useGravity;
-        n.EnableCcd = _detectionMode != CollisionDetectionMode.Discrete;
+        ApplyCcd();
         ApplyDamping();
         ApplyAllowedMotion();
         if (!_isKinematic)
@@ -338,6 +340,17 @@ public sealed class RigidBody : Component
             n.AngularVelocity = _pendingAngularVelocity.ToJ();
         }
         _pendingVelocity = _pendingAngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Continuous detection sweeps only a body that flies free and touches things (a thrown knife): held in a hand
+    /// (kinematic, collisions off) or stuck in a character (kinematic), there is nothing for a sweep to catch.
+    /// </summary>
+    private void ApplyCcd()
+    {
+        if (Native == null) return;
+        bool ccd = _detectionMode != CollisionDetectionMode.Discrete && !_isKinematic && _detectCollisions;
+        if (Native.EnableCcd != ccd) Native.EnableCcd = ccd;
     }
 
     private bool CanBePushed() => Native != null && !_isKinematic;

@@ -39,7 +39,7 @@ public sealed unsafe partial class RaylibRenderer
                 _points.Clear();
                 // Tail first in the list; draw head-first so width and colour start at the object.
                 _points.Add(trail.Transform.Position);
-                for (int i = trail.Points.Count - 1; i >= 0; i--) _points.Add(trail.Points[i].Position);
+                for (int i = trail.PointCount - 1; i >= 0; i--) _points.Add(trail.GetPoint(i));
                 if (_points.Count >= 2)
                 {
                     var tint = trail.ResolveColor(0, ShaderProperty.BaseColor);

@@ -6,11 +6,13 @@ namespace IsleThrow.Platform.Render;
 /// <summary>
 /// A fading ribbon behind a moving object: records its world position every frame while <see cref="Emitting"/>,
 /// and forgets points older than <see cref="Time"/> seconds of game clock. Width and colour blend from the head
-/// (start) to the tail (end).
+/// (start) to the tail (end). The points live in a ring that holds <see cref="Time"/> worth of frames, so a frame
+/// moves no memory; a run with no window draws no trails and records none.
 /// </summary>
 public sealed class TrailRenderer : Renderer, ILateUpdate
 {
-    internal readonly List<(Vector3 Position, double Time)> Points = new();
+    private (Vector3 Position, double Time)[] _ring = Array.Empty<(Vector3, double)>();
+    private int _first, _count;
 
     public TrailRenderer() : base(Material.DefaultUnlit) { }
 
@@ -23,28 +25,54 @@ public sealed class TrailRenderer : Renderer, ILateUpdate
     public float MinVertexDistance = 0.05f;
     public bool Emitting = true;
 
-    public int PointCount => Points.Count;
+    public int PointCount => _count;
 
-    public void Clear() => Points.Clear();
+    /// <summary>The recorded point <paramref name="i"/>, 0 being the oldest.</summary>
+    public Vector3 GetPoint(int i) => _ring[(_first + i) % _ring.Length].Position;
+
+    public void Clear() => _first = _count = 0;
 
     protected override void OnActivated()
     {
         base.OnActivated();
-        Points.Clear();
+        Clear();
     }
 
     void ILateUpdate.LateUpdate()
     {
         var rt = Runtime;
-        if (rt == null) return;
+        if (rt == null || rt.Headless) return;
         double now = rt.Clock.Time;
-        int drop = 0;
-        while (drop < Points.Count && now - Points[drop].Time > Time) drop++;
-        if (drop > 0) Points.RemoveRange(0, drop);
+        while (_count > 0 && now - _ring[_first].Time > Time) Drop();
         if (!Emitting) return;
         var p = Transform.Position;
-        if (Points.Count == 0 || Vector3.DistanceSquared(Points[^1].Position, p) >= MinVertexDistance * MinVertexDistance)
-            Points.Add((p, now));
-        else Points[^1] = (Points[^1].Position, now);
+        if (_count > 0)
+        {
+            int last = (_first + _count - 1) % _ring.Length;
+            if (Vector3.DistanceSquared(_ring[last].Position, p) < MinVertexDistance * MinVertexDistance)
+            {
+                _ring[last].Time = now;
+                return;
+            }
+        }
+        if (_count == _ring.Length) Grow();
+        _ring[(_first + _count) % _ring.Length] = (p, now);
+        _count++;
+    }
+
+    private void Drop()
+    {
+        _first = (_first + 1) % _ring.Length;
+        _count--;
+    }
+
+    // At most one point a frame, so Time worth of frames (and a little) is all the ring ever needs.
+    private void Grow()
+    {
+        int size = Math.Max(Math.Max(8, _ring.Length * 2), (int)MathF.Ceiling(MathF.Max(0f, Time) * GameClock.FramesPerSecond) + 2);
+        var bigger = new (Vector3, double)[size];
+        for (int i = 0; i < _count; i++) bigger[i] = _ring[(_first + i) % _ring.Length];
+        _ring = bigger;
+        _first = 0;
     }
 }

@@ -53,6 +53,52 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_zone_over_a_sleeping_body_reports_what_moving_either_of_them_changes()
+    {
+        using var rt = NewRuntime();
+        Ground(rt);
+        var box = Box(rt, new Vector3(0, 0.5f, 0));
+        var rb = box.GetComponent<RigidBody>()!;
+        rt.RunSeconds(3f);
+        Assert.True(rb.IsSleeping);
+
+        // A zone switched on over the sleeper, a static zone moved away and back, then the sleeper put elsewhere.
+        var zone = StaticBox(rt, new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), "Zone", trigger: true);
+        var probe = zone.AddComponent<ContactProbe>();
+        rt.Run(10);
+        Assert.Equal(new[] { "trigger Box" }, probe.Log);
+        zone.Transform.Position = new Vector3(10, 0.5f, 0);
+        rt.Run(10);
+        zone.Transform.Position = new Vector3(0, 0.5f, 0);
+        rt.Run(10);
+        Assert.True(rb.IsSleeping, "moving the zone does not wake the box");
+        rb.Position = new Vector3(-10, 0.5f, 0);
+        rt.RunSeconds(3f);
+        Assert.Equal(new[] { "trigger Box", "untrigger Box", "trigger Box", "untrigger Box" }, probe.Log);
+    }
+
+    [Fact]
+    public void A_collider_added_to_a_sleeping_body_inside_a_sleeping_trigger_is_reported()
+    {
+        using var rt = NewRuntime();
+        Ground(rt);
+        var a = Box(rt, new Vector3(0, 0.5f, 0), "A");
+        a.AddChild("Sense").AddComponent<SphereCollider>(c => { c.Radius = 2f; c.IsTrigger = true; });
+        var probe = a.AddComponent<ContactProbe>();
+        var b = Box(rt, new Vector3(5, 0.5f, 0), "B");
+        var part = b.AddChild("Part", new Vector3(-3, 0, 0));
+        part.SetActive(false);
+        part.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f));
+        rt.RunSeconds(3f);
+        Assert.True(a.GetComponent<RigidBody>()!.IsSleeping && b.GetComponent<RigidBody>()!.IsSleeping);
+        probe.Log.Clear(); // the ground
+
+        part.SetActive(true);
+        rt.Run(5);
+        Assert.Equal(new[] { "trigger Part" }, probe.Log);
+    }
+
+    [Fact]
     public void Child_trigger_of_a_body_reports_to_the_body_object_too_and_adds_no_mass()
     {
         using var rt = NewRuntime();
