@@ -1,4 +1,5 @@
 using IsleThrow.Content;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Scenes;
@@ -82,6 +83,8 @@ public static class Program
         using (var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = options.Headless }))
         {
             ReportingServices.Install(runtime, dataDir);
+            // The window opens at the player's size and quality, before the game scene (which keeps them) is built.
+            GameSettings.ApplyStored(runtime);
             // The game scene is built behind the loading screen. A build that fails stops the run after the
             // frame it failed in, and is reported below as the one line a broken start gives.
             Exception? buildFailure = null;

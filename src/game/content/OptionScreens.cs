@@ -46,7 +46,7 @@ public static class OptionScreens
 
         BuildPause(root, p);
         BuildSettings(root, p);
-        p.StartSettings = UiBuild.Button(startScreen, "SettingsButton", "SETTINGS", UiBuild.TopRight, new Vector2(-40, -40), new Vector2(300, 100), Soft,
+        p.StartSettings = UiBuild.Button(startScreen, "SettingsButton", "SETTINGS", UiBuild.TopLeft, new Vector2(40, -40), new Vector2(300, 100), Soft,
             () => p.Settings.Open(null), 40f);
 
         scene.Add(root);

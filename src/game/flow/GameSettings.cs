@@ -56,8 +56,19 @@ public sealed class GameSettings : Component, IMenuUpdate
     protected override void OnCreated()
     {
         Instance = this;
-        Load();
-        ApplyAll();
+        Load(Runtime!.Store, warn: true);
+        ApplyAll(Runtime);
+    }
+
+    /// <summary>
+    /// Puts the stored settings into effect on a runtime before any scene holds a <see cref="GameSettings"/>, so the
+    /// window opens at its chosen size and quality. Bad values are reported once, by the component.
+    /// </summary>
+    public static void ApplyStored(Runtime runtime)
+    {
+        var s = new GameSettings();
+        s.Load(runtime.Store, warn: false);
+        s.ApplyAll(runtime);
     }
 
     protected override void OnDestroyed()
@@ -66,21 +77,21 @@ public sealed class GameSettings : Component, IMenuUpdate
     }
 
     /// <summary>The game manager writes its start-up quality in its own first frame; the player's choice wins.</summary>
-    protected override void OnStart() => ApplyAll();
+    protected override void OnStart() => ApplyAll(Runtime!);
 
     // ---- changes -------------------------------------------------------------------------------------
 
-    public void SetVolume(int percent) { Volume = Math.Clamp(percent, 0, 100); ApplySound(); Store(VolumeKey, Volume); }
-    public void SetMuted(bool muted) { Muted = muted; ApplySound(); Store(MuteKey, muted ? 1 : 0); }
-    public void SetFullScreen(bool on) { FullScreen = on; ApplyWindow(); Store(FullScreenKey, on ? 1 : 0); }
-    public void SetShadows(bool on) { Shadows = on; ApplyQuality(); Store(ShadowsKey, on ? 1 : 0); }
-    public void SetVSync(bool on) { VSync = on; ApplyQuality(); Store(VSyncKey, on ? 1 : 0); }
-    public void SetFrameCounter(bool on) { FrameCounter = on; ApplyQuality(); Store(FrameCounterKey, on ? 1 : 0); }
+    public void SetVolume(int percent) { Volume = Math.Clamp(percent, 0, 100); ApplySound(Runtime!); Store(VolumeKey, Volume); }
+    public void SetMuted(bool muted) { Muted = muted; ApplySound(Runtime!); Store(MuteKey, muted ? 1 : 0); }
+    public void SetFullScreen(bool on) { FullScreen = on; ApplyWindow(Runtime!); Store(FullScreenKey, on ? 1 : 0); }
+    public void SetShadows(bool on) { Shadows = on; ApplyQuality(Runtime!); Store(ShadowsKey, on ? 1 : 0); }
+    public void SetVSync(bool on) { VSync = on; ApplyQuality(Runtime!); Store(VSyncKey, on ? 1 : 0); }
+    public void SetFrameCounter(bool on) { FrameCounter = on; ApplyQuality(Runtime!); Store(FrameCounterKey, on ? 1 : 0); }
 
     public void SetRenderScale(int percent)
     {
         RenderScale = Math.Clamp(percent, 50, 100);
-        ApplyQuality();
+        ApplyQuality(Runtime!);
         Store(RenderScaleKey, RenderScale);
     }
 
@@ -89,7 +100,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     {
         if (Array.IndexOf(FrameRateCaps, fps) < 0) { Log.Warning($"There is no frame-rate cap of {fps}; it stays at {FrameRateCap}."); return; }
         FrameRateCap = fps;
-        ApplyQuality();
+        ApplyQuality(Runtime!);
         Store(FrameRateCapKey, fps);
     }
 
@@ -124,21 +135,20 @@ public sealed class GameSettings : Component, IMenuUpdate
 
     // ---- effect --------------------------------------------------------------------------------------
 
-    private void ApplyAll()
+    private void ApplyAll(Runtime rt)
     {
-        ApplySound();
-        ApplyWindow();
-        ApplyQuality();
-        if (WindowSize is { } s && !FullScreen) Runtime!.Screen.RequestWindowSize(s.Width, s.Height);
+        ApplySound(rt);
+        ApplyWindow(rt);
+        ApplyQuality(rt);
+        if (WindowSize is { } s && !FullScreen) rt.Screen.RequestWindowSize(s.Width, s.Height);
     }
 
-    private void ApplySound() => AudioService.Of(Runtime!).Volume = Muted ? 0f : Volume / 100f;
+    private void ApplySound(Runtime rt) => AudioService.Of(rt).Volume = Muted ? 0f : Volume / 100f;
 
-    private void ApplyWindow() => Runtime!.Screen.WantFullScreen = FullScreen;
+    private void ApplyWindow(Runtime rt) => rt.Screen.WantFullScreen = FullScreen;
 
-    private void ApplyQuality()
+    private void ApplyQuality(Runtime rt)
     {
-        var rt = Runtime!;
         var q = rt.Quality;
         q.ShadowDistance = Shadows ? ShadowDistanceOn : 0f;
         q.RenderScale = RenderScale / 100f;
@@ -149,9 +159,11 @@ public sealed class GameSettings : Component, IMenuUpdate
 
     // ---- loading -------------------------------------------------------------------------------------
 
-    private void Load()
+    private bool _warn;
+
+    private void Load(IKeyValueStore store, bool warn)
     {
-        var store = Runtime!.Store;
+        _warn = warn;
         Volume = ReadInt(store, VolumeKey, DefaultVolume, v => v is >= 0 and <= 100);
         Muted = ReadBool(store, MuteKey, false);
         FullScreen = ReadBool(store, FullScreenKey, false);
@@ -169,7 +181,7 @@ public sealed class GameSettings : Component, IMenuUpdate
         }
     }
 
-    private static int ReadInt(IKeyValueStore store, string key, int fallback, Func<int, bool> valid)
+    private int ReadInt(IKeyValueStore store, string key, int fallback, Func<int, bool> valid)
     {
         if (!store.HasKey(key)) return fallback;
         // A key holding text reads as neither of two different defaults.
@@ -179,11 +191,13 @@ public sealed class GameSettings : Component, IMenuUpdate
         return fallback;
     }
 
-    private static bool ReadBool(IKeyValueStore store, string key, bool fallback) =>
+    private bool ReadBool(IKeyValueStore store, string key, bool fallback) =>
         ReadInt(store, key, fallback ? 1 : 0, v => v is 0 or 1) == 1;
 
-    private static void BadValue(string key, string value, string fallback) =>
-        Log.Warning($"The stored setting {key} has a value the game cannot use ('{value}'); it uses {fallback} instead.");
+    private void BadValue(string key, string value, string fallback)
+    {
+        if (_warn) Log.Warning($"The stored setting {key} has a value the game cannot use ('{value}'); it uses {fallback} instead.");
+    }
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 

@@ -37,9 +37,10 @@ public sealed unsafe class FrameStatsOverlay : IScreenPainter
             _sinceRefresh = 0;
             Refresh();
         }
-        float size = Math.Clamp(runtime.Screen.Height / 44f, 12f, 28f);
+        float size = Math.Clamp(Math.Min(runtime.Screen.Width, runtime.Screen.Height) / 40f, 11f, 22f);
         float pad = size * 0.5f, lineH = size * 1.2f;
-        Raylib.DrawRectangle(0, 0, (int)(size * 15f), (int)(pad * 2 + lineH * Lines), new RlColor(0, 0, 0, 170));
+        // The longest line is about 34 characters of a little over half an em each.
+        Raylib.DrawRectangle(0, 0, (int)(size * 19.5f + pad * 2), (int)(pad * 2 + lineH * Lines), new RlColor(0, 0, 0, 170));
         for (int i = 0; i < Lines; i++)
             fixed (byte* p = _text[i])
                 Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(pad, pad + i * lineH), size, size * 0.05f, i == 0 ? new RlColor(140, 255, 160, 255) : RlColor.White);

@@ -63,6 +63,23 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Stored_settings_are_in_force_before_any_scene_so_the_window_opens_with_them()
+    {
+        using var log = Log.Capture();
+        var store = new MemoryStore();
+        store.SetString(GameSettings.WindowSizeKey, "720x1280");
+        store.SetInt(GameSettings.RenderScaleKey, 60);
+        store.SetInt(GameSettings.VolumeKey, 500);
+        using var rt = RuntimeFixture.NewRuntime(store: store);
+        GameSettings.ApplyStored(rt);
+        Assert.Equal((720, 1280), rt.Screen.RequestedWindowSize);
+        Assert.Equal(0.6f, rt.Quality.RenderScale, 3);
+        Assert.Equal(GameSettings.DefaultVolume / 100f, AudioService.Of(rt).Volume, 3);
+        Assert.Null(GameSettings.Instance);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);   // the scene's component reports it once
+    }
+
+    [Fact]
     public void Volume_and_mute_change_what_reaches_the_speaker()
     {
         var (rt, s) = Open(new MemoryStore());
