@@ -42,22 +42,20 @@ public partial class ThrowController
 
     private void Arm(SceneObject copy)
     {
+        weapon = copy.Transform;
+        weaponRb = copy.GetComponent<RigidBody>();
+        weaponScript = copy.GetComponent<WeaponScript>();
+        if (weaponScript != null)
+        {
+            weaponScript.TakeInHand(this, hand, projectileArc, dotStartPoit);
+            return;
+        }
+        // Held all the same, though without its behaviour it can never be thrown.
         copy.Transform.SetParent(hand, worldPositionStays: false);
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalRotation = Quaternion.Identity;
         copy.SetActive(true);
-        weapon = copy.Transform;
-        weaponRb = copy.GetComponent<RigidBody>();
-        weaponScript = copy.GetComponent<WeaponScript>();
-        if (weaponScript == null)
-        {
-            Log.Error("No Weaponscr");
-            return;
-        }
-        weaponScript.throwCtrl = this;
-        if (projectileArc != null) weaponScript.projectileArc = projectileArc;
-        weaponScript.startPoint = dotStartPoit;
-        if (weaponRb != null) weaponRb.DetectCollisions = false;
+        Log.Error("No Weaponscr");
     }
 
     /// <summary>The release moment of the "throw" animation.</summary>
@@ -74,14 +72,9 @@ public partial class ThrowController
         weapon.SetParent(null, worldPositionStays: true);
         if (weaponScript != null && weaponScript.Owner.ActiveInHierarchy)
         {
-            weaponScript.activated = true;
-            if (weaponRb != null)
-            {
-                weaponRb.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
-                if (dotStartPoit != null) weaponRb.Position = dotStartPoit.Position;
-            }
+            // The thrower's forward unit vector taken as Euler angles: it leaves the weapon almost unrotated.
             var f = Transform.Forward;
-            weapon.EulerAngles = new Vector3(f.X, f.Y, f.Z);
+            weaponScript.LeaveHand(dotStartPoit?.Position, new Vector3(f.X, f.Y, f.Z));
             hasWeapon = false;
             pulling = false;
             if (isAIController)
@@ -112,22 +105,7 @@ public partial class ThrowController
     public void WeaponStartPull(bool hideModel)
     {
         returnTime = 0f;
-        if (weaponRb != null)
-        {
-            weaponRb.Sleep();
-            weaponRb.DetectCollisions = false;
-            weaponRb.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
-            weaponRb.IsKinematic = true;
-        }
-        if (weaponScript != null)
-        {
-            weaponScript.activated = true;
-            if (hideModel)
-            {
-                weaponScript.model?.Owner.SetActive(false);
-                weaponScript.trail?.SetActive(false);
-            }
-        }
+        weaponScript?.StartPullBack(hideModel);
         pulling = true;
         animator?.SetBool(PullingId, true);
     }
@@ -140,14 +118,13 @@ public partial class ThrowController
         pulling = false;
         if (weapon != null && SceneObject.Exists(weapon.Owner))
         {
-            weapon.SetParent(hand, worldPositionStays: true);
-            if (weaponScript != null)
+            if (weaponScript != null) weaponScript.CatchIn(hand);
+            else
             {
-                weaponScript.activated = false;
-                weaponScript.ResetModel();
+                weapon.SetParent(hand, worldPositionStays: true);
+                weapon.LocalEulerAngles = Vector3.Zero;
+                weapon.LocalPosition = Vector3.Zero;
             }
-            weapon.LocalEulerAngles = Vector3.Zero;
-            weapon.LocalPosition = Vector3.Zero;
         }
         hasWeapon = true;
         animator?.SetBool(PullingId, false);
@@ -173,7 +150,7 @@ public partial class ThrowController
     public void WeaponStuck()
     {
         returnTime = 1f;
-        if (weaponScript != null) weaponScript.activated = false;
+        weaponScript?.MarkOutOfPlay();
     }
 
     /// <summary>The thrower went down: it is not ready any more and its weapon falls away.</summary>
@@ -181,13 +158,7 @@ public partial class ThrowController
     {
         notReady = true;
         if (weapon == null || weaponScript == null || !SceneObject.Exists(weapon.Owner)) return;
-        weapon.SetParent(null, worldPositionStays: true);
-        weaponScript.activated = true;
-        if (weaponRb == null) return;
-        weaponRb.DetectCollisions = false;
-        weaponRb.IsKinematic = false;
-        weaponRb.UseGravity = true;
-        weaponRb.AddForce(Vector3.UnitY * 2f, ForceMode.Impulse);
+        weaponScript.Drop();
     }
 
     public void IncreaseAIScore(int add)

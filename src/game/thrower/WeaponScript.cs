@@ -11,9 +11,10 @@ namespace IsleThrow.Thrower;
 /// <summary>
 /// A throwing weapon: rides in the hand with its collisions off, aims (speed, preview, the thrower's facing), flies
 /// as a free rigid body once launched, sticks into the character it hits and, if <see cref="destroyMe"/>, goes back
-/// to the pool a little later.
+/// to the pool a little later. It owns its state (<see cref="State"/>): every change of state is one method of this
+/// class that sets all the state needs (body, <see cref="activated"/>, parent); the thrower only asks for them.
 /// </summary>
-public class WeaponScript : Component, IFrameUpdate, ICollisionListener
+public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
 {
     /// <summary>Degrees to radians, as the ballistic formulas take them.</summary>
     public const float DegToRad = 0.017453292f;
@@ -115,10 +116,7 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public void ShootMe()
     {
         if (localRgb == null) return;
-        stopIt = false;
-        activated = true;
-        localRgb.UseGravity = true;
-        localRgb.IsKinematic = false;
+        EnterFlight(gravity: true);
         float speed = float.IsFinite(currentSpeed) ? currentSpeed : 0f;
         var up = startPoint != null ? startPoint.Up : Vector3.UnitY;
         localRgb.Velocity = up * speed;
@@ -136,12 +134,9 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
     {
         if (_angle == 0f) _angle = firingAngle;
         float m = MathF.Max(lastFrameVelocity.Length(), minVelocity);
-        stopIt = false;
-        activated = true;
+        EnterFlight(gravity: true);
         if (localRgb != null)
         {
-            localRgb.UseGravity = true;
-            localRgb.IsKinematic = false;
             // In the frame the weapon was just given: the body's own orientation is only read back from the
             // transform at the next physics step.
             var local = new Vector3(_dir.X, _angle, _dir.Z) * m;
@@ -154,11 +149,8 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public void SetVelocity(Vector3 _direction)
     {
         float m = MathF.Max(lastFrameVelocity.Length(), minVelocity);
-        stopIt = false;
-        activated = true;
+        EnterFlight(gravity: false);
         if (localRgb == null) return;
-        localRgb.UseGravity = false;
-        localRgb.IsKinematic = false;
         localRgb.Velocity = _direction * m;
         localRgb.DetectCollisions = true;
     }
@@ -197,14 +189,7 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
         var character = ragdoll != null ? ragdoll.Owner : RootOf(other);
         if (character.CompareTag("Enemy") || character.CompareTag("Player"))
         {
-            Transform.SetParent(other.Transform, worldPositionStays: true);
-            activated = false;
-            stopIt = true;
-            if (localRgb != null)
-            {
-                localRgb.UseGravity = false;
-                localRgb.IsKinematic = true;
-            }
+            StickInto(other.Transform);
             if (ragdoll != null)
             {
                 ragdoll.shooter = throwCtrl != null ? throwCtrl.Transform : null;
@@ -234,13 +219,7 @@ public class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public IEnumerator DestroSlow(float _time)
     {
         yield return Wait.Seconds(_time);
-        stopIt = false;
-        activated = false;
-        if (localRgb != null)
-        {
-            localRgb.UseGravity = false;
-            localRgb.IsKinematic = true;
-        }
+        EnterPool();
         if (!IsDestroyed && SceneObject.Exists(Owner)) ObjectPooler.SharedInstance?.ReturnToPool(Owner);
     }
 }

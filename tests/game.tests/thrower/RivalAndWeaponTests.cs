@@ -94,13 +94,15 @@ public class RivalAndWeaponTests
         var knife = t.weapon!;
         f.Input.Release();
         Assert.True(f.Rt.RunUntil(() => knife.Parent == enemy.Transform, 200), "the knife never stuck");
-        Assert.True(knife.Owner.GetComponent<WeaponScript>()!.stopIt);
+        var ws = knife.Owner.GetComponent<WeaponScript>()!;
+        WeaponStates.AssertIn(ws, WeaponState.Stuck);
         Assert.Equal(1, f.Count("PointUser"));
         f.Rt.Run(119);
         Assert.True(knife.Owner.ActiveSelf);
         f.Rt.Run(2);
         Assert.False(knife.Owner.ActiveSelf);
         Assert.Same(f.Pool.parentPooledObj, knife.Parent);
+        WeaponStates.AssertIn(ws, WeaponState.Pooled);
 
         // Now into the open ground beside it.
         f.Input.Press(f.PointerFor(new Vector3(3f, 0f, 6.8f), cursor));

@@ -74,6 +74,30 @@ public sealed class ThrowCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_weapon_is_held_thrown_frozen_for_a_pull_back_caught_and_dropped_by_a_downed_thrower()
+    {
+        var first = _t.weaponScript!;
+        WeaponStates.AssertIn(first, WeaponState.Held);
+        Assert.Same(_t.hand, first.Transform.Parent);
+
+        Throw();
+        WeaponStates.AssertIn(first, WeaponState.Flying);
+        _f.Rt.Run(30);
+        var fresh = _t.weaponScript!;
+        WeaponStates.AssertIn(fresh, WeaponState.Held);
+
+        _t.WeaponStartPull(false);
+        WeaponStates.AssertIn(fresh, WeaponState.PulledBack);
+        Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120), "the pull-back animation never caught");
+        WeaponStates.AssertIn(fresh, WeaponState.Held);
+        Assert.Same(_t.hand, fresh.Transform.Parent);
+
+        _t.WeaponNoHold();
+        WeaponStates.AssertIn(fresh, WeaponState.Dropped);
+        WeaponStates.AssertIn(first, WeaponState.Flying);
+    }
+
+    [Fact]
     public void A_pull_back_after_the_rearm_freezes_the_weapon_in_the_hand_and_the_catch_shows_it_again()
     {
         var thrown = Throw();

@@ -1,0 +1,158 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+
+namespace IsleThrow.Thrower;
+
+/// <summary>Where a weapon is in its life: each is entered by one method of <see cref="WeaponScript"/>.</summary>
+public enum WeaponState
+{
+    /// <summary>In the pool, or handed out and not yet in a hand: kinematic, out of play.</summary>
+    Pooled,
+    /// <summary>In a thrower's hand: parented to it, collisions off, out of play.</summary>
+    Held,
+    /// <summary>Launched (or just out of the hand): a free dynamic body, in play.</summary>
+    Flying,
+    /// <summary>Frozen where it is while the thrower plays its pull-back: kinematic, collisions off, in play.</summary>
+    PulledBack,
+    /// <summary>Stuck in a character's body part: parented to it, kinematic, no gravity, its per-frame step idle.</summary>
+    Stuck,
+    /// <summary>Let fall by a downed thrower: dynamic with gravity, collisions off, in play.</summary>
+    Dropped,
+}
+
+// The changes of state. Each one writes everything its state needs, so no other class sets the weapon's body,
+// its in-play flag or its parent.
+public partial class WeaponScript
+{
+    /// <summary>The state the last change put the weapon in.</summary>
+    public WeaponState State { get; private set; } = WeaponState.Pooled;
+
+    /// <summary>
+    /// Into <paramref name="thrower"/>'s <paramref name="hand"/> at the hand's own pose, switched on, bound to the
+    /// thrower (its preview, if it has one, and its launch point) and with its collisions off, so that it cannot
+    /// hit its own thrower.
+    /// </summary>
+    public void TakeInHand(ThrowController thrower, Transform? hand, ProjectileArc? arc, Transform? launchPoint)
+    {
+        Transform.SetParent(hand, worldPositionStays: false);
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = Quaternion.Identity;
+        Owner.SetActive(true);
+        throwCtrl = thrower;
+        if (arc != null) projectileArc = arc;
+        startPoint = launchPoint;
+        if (localRgb != null) localRgb.DetectCollisions = false;
+        State = WeaponState.Held;
+    }
+
+    /// <summary>
+    /// Out of the hand onto the launch point, in play, with continuous collision detection for the flight that
+    /// <see cref="ShootMe"/> or <see cref="SetForce"/> then gives it. <paramref name="eulerAngles"/> is the world
+    /// rotation it leaves with.
+    /// </summary>
+    public void LeaveHand(Vector3? launchPoint, Vector3 eulerAngles)
+    {
+        if (Transform.Parent != null) Transform.SetParent(null, worldPositionStays: true);
+        activated = true;
+        if (localRgb != null)
+        {
+            localRgb.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+            if (launchPoint is { } at) localRgb.Position = at;
+        }
+        Transform.EulerAngles = eulerAngles;
+        State = WeaponState.Flying;
+    }
+
+    // What every launch shares: in play, its per-frame step running, a dynamic body.
+    private void EnterFlight(bool gravity)
+    {
+        stopIt = false;
+        activated = true;
+        if (localRgb != null)
+        {
+            localRgb.UseGravity = gravity;
+            localRgb.IsKinematic = false;
+        }
+        State = WeaponState.Flying;
+    }
+
+    /// <summary>
+    /// Frozen where it is for the thrower's pull-back: asleep, kinematic, collisions off, in play; with
+    /// <paramref name="hideModel"/> its mesh and trail are hidden (the trail comes back at its next per-frame step,
+    /// being in play; only the mesh stays hidden until the catch).
+    /// </summary>
+    public void StartPullBack(bool hideModel)
+    {
+        if (localRgb != null)
+        {
+            localRgb.Sleep();
+            localRgb.DetectCollisions = false;
+            localRgb.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+            localRgb.IsKinematic = true;
+        }
+        activated = true;
+        if (hideModel)
+        {
+            model?.Owner.SetActive(false);
+            trail?.SetActive(false);
+        }
+        State = WeaponState.PulledBack;
+    }
+
+    /// <summary>Caught back into <paramref name="hand"/>: out of play, its mesh shown at its own pose, at the hand's pose.</summary>
+    public void CatchIn(Transform? hand)
+    {
+        Transform.SetParent(hand, worldPositionStays: true);
+        activated = false;
+        ResetModel();
+        Transform.LocalEulerAngles = Vector3.Zero;
+        Transform.LocalPosition = Vector3.Zero;
+        State = WeaponState.Held;
+    }
+
+    /// <summary>Stuck into <paramref name="bodyPart"/>, keeping its world pose: it moves with that part from now on.</summary>
+    public void StickInto(Transform bodyPart)
+    {
+        Transform.SetParent(bodyPart, worldPositionStays: true);
+        activated = false;
+        stopIt = true;
+        if (localRgb != null)
+        {
+            localRgb.UseGravity = false;
+            localRgb.IsKinematic = true;
+        }
+        State = WeaponState.Stuck;
+    }
+
+    /// <summary>Out of play (no trail; a parented weapon keeps to its parent's origin), its body, parent and state untouched.</summary>
+    public void MarkOutOfPlay() => activated = false;
+
+    /// <summary>Let go by a downed thrower: it falls freely from a small upward push and hits nothing on the way.</summary>
+    public void Drop()
+    {
+        Transform.SetParent(null, worldPositionStays: true);
+        activated = true;
+        if (localRgb != null)
+        {
+            localRgb.DetectCollisions = false;
+            localRgb.IsKinematic = false;
+            localRgb.UseGravity = true;
+            localRgb.AddForce(Vector3.UnitY * 2f, ForceMode.Impulse);
+        }
+        State = WeaponState.Dropped;
+    }
+
+    // Out of play and kinematic, as the pool keeps it; the caller hands it back.
+    private void EnterPool()
+    {
+        stopIt = false;
+        activated = false;
+        if (localRgb != null)
+        {
+            localRgb.UseGravity = false;
+            localRgb.IsKinematic = true;
+        }
+        State = WeaponState.Pooled;
+    }
+}
