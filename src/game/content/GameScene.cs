@@ -100,7 +100,7 @@ public static class GameScene
             objectToPool = Sections.Template(s), amountToPool = s.Copies, shouldExpand = true, deactivateOnReturn = true,
         }).ToList();
 
-        var views = Views(world, out var steady, out var follow, out var burg);
+        var views = Views(world, out var steady, out var follow, out var burg, out var skyCam);
         // The castle view is moved about by the level; it always turns to the castle's keep.
         var keep = h.Castle.AddChild("ViewTarget", new Vector3(0, 3.5f, 6f));
         burg.GetComponent<VirtualCamera>()!.LookAt = keep;
@@ -143,6 +143,7 @@ public static class GameScene
             s.AllEnviroments = randomBackdrops.Prepend(mainBackdrop).Select(b => new SectionEnviroment { sectionTemplate = b }).ToArray();
             s.levelsData = levels;
         });
+        managers.AddComponent<LevelFlyOver>(f => { f.sky = skyCam; f.returnView = steady.GetComponent<VirtualCamera>(); });
         h.Cameras = managers.AddComponent<MyCameraMgr>(c =>
         {
             c.virtualStadyCam = steady;
@@ -340,7 +341,7 @@ public static class GameScene
     }
 
     /// <summary>The steady, follow and castle views, framing the lane from behind the thrower.</summary>
-    private static SceneObject Views(SceneObject world, out SceneObject steady, out SceneObject follow, out SceneObject burg)
+    private static SceneObject Views(SceneObject world, out SceneObject steady, out SceneObject follow, out SceneObject burg, out SkyCamera sky)
     {
         var root = new SceneObject("Views");
         steady = root.AddChild("SteadyView", new Vector3(0, 8f, -22f));
@@ -350,8 +351,15 @@ public static class GameScene
         follow = root.AddChild("FollowView", new Vector3(0, 8f, -22f));
         follow.Transform.Rotation = MathX.Euler(18f, 0, 0);
         follow.AddComponent<VirtualCamera>(v => { v.Priority = 20; v.FieldOfView = 58f; v.BlendTime = 0.5f; });
-        follow.AddComponent<CameraFollowController>(c => c.KeepOffset = true);
+        // The follow view drifts after the running thrower, keeping the steady view's offset to the stand.
+        var smooth = follow.AddComponent<FollowCam>(c => { c.offset = new Vector3(0f, 8f, -12f); c.smoothSpeed = 5f; c.resetingCamPos = true; });
+        follow.AddComponent<FollowCamTarget>(t => t.cam = smooth);
         follow.SetActive(false);
+
+        // The sky view of the fly-over before a level, looking down the row at 45 degrees.
+        var skyView = root.AddChild("SkyView", new Vector3(0f, 20f, 10f));
+        skyView.AddComponent<VirtualCamera>(v => { v.Priority = 40; v.FieldOfView = 55f; v.BlendTime = 0.7f; });
+        sky = skyView.AddComponent<SkyCamera>();
 
         burg = root.AddChild("CastleView", new Vector3(0, 17.5f, 38f));
         burg.Transform.Rotation = MathX.Euler(35f, -20f, 0);

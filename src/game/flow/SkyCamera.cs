@@ -19,6 +19,13 @@ public sealed class SkyCamera : Component, IFrameUpdate
     private float currentDistance;
 
     public Vector3 Velocity => velocity;
+
+    /// <summary>The point looked at; a fly-over moves it, the keys move it from there.</summary>
+    public Vector3 Focus
+    {
+        get => position;
+        set => position = value;
+    }
     public float CurrentDistance => currentDistance;
 
     protected override void OnCreated()

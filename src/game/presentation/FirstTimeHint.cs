@@ -47,8 +47,8 @@ public sealed class FirstTimeHint : Component, IGameEventListener
         if (string.IsNullOrEmpty(key) || string.IsNullOrEmpty(line) || Runtime == null) return;
         var store = Runtime.Store;
         if (store.HasKey(StorePrefix + key)) return;
+        // Written with the next save of progress (a won level): a hint seen again after a crash costs nothing.
         store.SetInt(StorePrefix + key, 1);
-        store.Save();
         LastShown = key;
         if (text != null) text.Text = line;
         if (_showing != null) StopRoutine(_showing);

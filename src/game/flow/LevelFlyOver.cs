@@ -1,0 +1,90 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Input;
+
+namespace IsleThrow.Flow;
+
+/// <summary>
+/// A short look over a freshly built level before it is played: the sky view switches on over the castle and
+/// glides back along the islands to the start, then hands back to the steady view. A press (pointer or key)
+/// skips it. A level rebuilt after a loss is not flown over again.
+/// </summary>
+public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
+{
+    /// <summary>The sky view: a virtual camera object carrying the <see cref="SkyCamera"/>.</summary>
+    public SkyCamera? sky;
+    public float duration = 2.2f;
+    /// <summary>Where the glide ends, relative to the start of the row.</summary>
+    public Vector3 endFocus = new(0f, 0f, 2f);
+    /// <summary>The view the game goes back to; cut back to it quickly when the fly-over is skipped.</summary>
+    public IsleThrow.Platform.Render.VirtualCamera? returnView;
+    public float skipBlend = 0.15f;
+
+    private float _returnBlend = -1f;
+
+    private float _t;
+    private Vector3 _from;
+
+    public bool Flying { get; private set; }
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    protected override void OnStart() => sky?.Owner.SetActive(false);
+
+    public void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case "SectionCreated":
+                var spawner = LevelSectionSpawner.Instance;
+                if (spawner == null || spawner.playerWasDead) break;
+                Begin(spawner.CurrentLevelData?.Castle?.Position ?? new Vector3(0f, 0f, 40f));
+                break;
+            case "SectionStart":
+            case "GameOver":
+                End(skipped: true);
+                break;
+        }
+    }
+
+    private void Begin(Vector3 castle)
+    {
+        if (sky == null) return;
+        _from = new Vector3(castle.X, 0f, castle.Z - 4f);
+        _t = 0f;
+        sky.Focus = _from;
+        sky.Owner.SetActive(true);
+        Flying = true;
+    }
+
+    public void Update()
+    {
+        if (_returnBlend >= 0f && returnView != null && !Flying)
+        {
+            returnView.BlendTime = _returnBlend;
+            _returnBlend = -1f;
+        }
+        if (!Flying || sky == null) return;
+        var input = Runtime!.Input;
+        _t += GameClock.DeltaTime;
+        if (_t >= duration) { End(skipped: false); return; }
+        if (_t > 0.1f && (input.PointerDown || input.KeyDown(Key.Space) || input.KeyDown(Key.Enter))) { End(skipped: true); return; }
+        float k = _t / duration;
+        float ease = k * k * (3f - 2f * k);
+        sky.Focus = Vector3.Lerp(_from, endFocus, ease);
+    }
+
+    private void End(bool skipped)
+    {
+        if (!Flying) return;
+        Flying = false;
+        // A skip means "let me play": cut back almost at once (the view's own blend comes back a frame later).
+        if (skipped && returnView != null && _returnBlend < 0f)
+        {
+            _returnBlend = returnView.BlendTime;
+            returnView.BlendTime = skipBlend;
+        }
+        sky?.Owner.SetActive(false);
+    }
+}
