@@ -259,11 +259,13 @@ public static class GameScene
     {
         options.Settings.NameStore!.UserName = race.NameEntry.NameChange.UserName;
         options.Settings.ReloadScene = Name;
+        // Hints shown once come back with a fresh start.
+        foreach (var key in Levels.HintKeys)
+            if (key != null) options.Settings.ProgressKeys.Add(FirstTimeHint.StorePrefix + key);
         var pause = options.Pause;
         pause.DefaultButtons.Add((hud.StartScreen, hud.StartButton));
         pause.DefaultButtons.Add((hud.WonScreen, hud.NextButton));
         pause.DefaultButtons.Add((hud.DeathScreen, hud.RetryButton));
-        pause.OtherScreens.Add(race.NameEntry.Panel);
     }
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace IsleThrow.Presentation;
 /// <summary>
 /// The pause menu and the desktop keys around the screens. Esc (or the window losing the focus) pauses the game
 /// and shows <see cref="GUIManager.PauseScreen"/> with Resume, Restart level, Settings and Quit; Esc there
-/// resumes, and Esc in the settings goes back. While any screen is up, keyboard navigation is on (arrows or Tab
-/// move, Enter presses) and the screen's main button is selected; in play it is off, so the keys stay the game's.
+/// resumes, and Esc in the settings goes back. While any screen with buttons is up, keyboard navigation is on
+/// (arrows or Tab move, Enter presses) and a known screen's main button is selected as it comes up; in play it is
+/// off, so the keys stay the game's.
 /// </summary>
 public sealed class PauseMenu : Component, IMenuUpdate
 {
@@ -17,8 +18,6 @@ public sealed class PauseMenu : Component, IMenuUpdate
     public Selectable? ResumeButton;
     /// <summary>Screens whose main button is selected when they come up (start, won, lost...).</summary>
     public List<(SceneObject Screen, Selectable Button)> DefaultButtons = new();
-    /// <summary>Other screens that want keyboard navigation while they are up (a name entry, a panel).</summary>
-    public List<SceneObject> OtherScreens = new();
 
     private readonly HashSet<SceneObject> _shownLastFrame = new();
 
@@ -91,21 +90,19 @@ public sealed class PauseMenu : Component, IMenuUpdate
 
     /// <summary>
     /// The screen operations switch navigation with their own state, which leaves it off over a start screen
-    /// built shown; here it simply follows whether a screen is up.
+    /// built shown and over panels they do not know; here it simply follows whether any screen with buttons is
+    /// up (in play there is none, so Enter and the arrows are left alone).
     /// </summary>
     private void KeepNavigation(UiSystem ui)
     {
-        var gui = GUIManager.Instance;
-        bool any = IsShown || (Settings?.IsOpen ?? false);
-        foreach (var o in OtherScreens) any |= o.ActiveInHierarchy;
+        // The layout behind ControlsShown ran before this frame's menu keys: a menu opened just now counts too.
+        bool want = ui.ControlsShown || IsShown || (Settings?.IsOpen ?? false);
+        if (ui.NavigationEvents != want) ui.NavigationEvents = want;
         foreach (var (screen, button) in DefaultButtons)
         {
             bool shown = screen.ActiveInHierarchy;
-            any |= shown;
             if (shown && !_shownLastFrame.Contains(screen) && ui.Selected == null && !IsShown) ui.Select(button);
             if (shown) _shownLastFrame.Add(screen); else _shownLastFrame.Remove(screen);
         }
-        if (gui == null && DefaultButtons.Count == 0) return;
-        if (ui.NavigationEvents != any) ui.NavigationEvents = any;
     }
 }

@@ -22,6 +22,8 @@ public sealed class SettingsMenu : Component
     /// <summary>Selected when the panel opens, so Enter and the arrows work at once.</summary>
     public Selectable? FirstControl;
     public Selectable? ResetButton, ResetCancelButton;
+    /// <summary>What "reset progress" forgets: the levels passed, and whatever else the scene counts as progress (hints seen).</summary>
+    public List<string> ProgressKeys = new() { MyGameManager.MaxPassedLevelKey };
     /// <summary>The scene opened afresh after a progress reset.</summary>
     public string ReloadScene = "SampleScene";
 
@@ -111,11 +113,11 @@ public sealed class SettingsMenu : Component
         Select(ResetButton);
     }
 
-    /// <summary>Forgets the levels passed and opens the game afresh at the first level (settings and name stay).</summary>
+    /// <summary>Forgets the progress and opens the game afresh at the first level (settings, name and looks stay).</summary>
     public void ConfirmReset()
     {
         var rt = Runtime!;
-        rt.Store.DeleteKey(MyGameManager.MaxPassedLevelKey);
+        foreach (var key in ProgressKeys) rt.Store.DeleteKey(key);
         rt.Store.Save();
         MyGameManager.CurLevelNum = 0;
         Log.Info("Progress reset: the game starts again at level 1.");

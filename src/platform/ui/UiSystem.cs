@@ -68,6 +68,9 @@ public sealed class UiSystem : IFrameSystem, IDisposable
         set { _navigation = value; if (!value) Selected = null; }
     }
 
+    /// <summary>At the last layout, a control the player can press was shown (a screen with buttons is up).</summary>
+    public bool ControlsShown { get; private set; }
+
     /// <summary>The control keyboard navigation rests on.</summary>
     public Selectable? Selected { get; private set; }
 
@@ -146,6 +149,10 @@ public sealed class UiSystem : IFrameSystem, IDisposable
             var root = new Frame(canvas.Rect, Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(area.X, area.Y), 1f, true);
             Visit(canvas.Owner, root, isCanvasRoot: true);
         }
+        bool shown = false;
+        foreach (var sel in _selectables)
+            if (sel.Navigable && sel.WantsPointer && sel.GroupAlpha > 0.01f && sel.IsInteractable) { shown = true; break; }
+        ControlsShown = shown;
     }
 
     /// <summary>Insertion sort by sort order: stable, so equal orders keep the order the canvases appeared in, and no garbage.</summary>

@@ -4,6 +4,7 @@ using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Input;
 using IsleThrow.Platform.Scenes;
 using IsleThrow.Platform.Ui;
+using IsleThrow.Presentation;
 using IsleThrow.Testing;
 
 namespace IsleThrow.Tests.Presentation;
@@ -151,6 +152,7 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
     {
         SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
         Store.SetInt(MyGameManager.MaxPassedLevelKey, 6);
+        Store.SetInt(FirstTimeHint.StorePrefix + "boss", 1);
         Store.SetInt(GameSettings.VolumeKey, 30);
         O.StartSettings.Press();
         Rt.Step();
@@ -168,6 +170,7 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Rt.Step();
         O.ResetYes.Press();
         Assert.False(Store.HasKey(MyGameManager.MaxPassedLevelKey));
+        Assert.False(Store.HasKey(FirstTimeHint.StorePrefix + "boss"));
         Assert.Equal(30, Store.GetInt(GameSettings.VolumeKey));
         Assert.True(Rt.RunUntil(() => Rt.Scene.Find("OptionsCanvas") is { } c && !ReferenceEquals(c, O.Canvas.Owner), 120));
         Assert.Equal(0, MyGameManager.CurLevelNum);

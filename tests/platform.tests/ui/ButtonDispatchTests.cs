@@ -148,4 +148,27 @@ public class ButtonDispatchTests
         f.Ui.NavigationEvents = false;
         Assert.Null(f.Ui.Selected);
     }
+
+    [Fact]
+    public void Controls_shown_tells_whether_a_pressable_control_is_on_screen()
+    {
+        var (f, button, _) = Build();
+        using (f)
+        {
+            var screen = button.Owner.Parent!.GetComponent<AlphaGroup>()!;
+            Assert.True(f.Ui.ControlsShown);
+            screen.Alpha = 0f;                   // faded out but still active
+            f.Rt.Step();
+            Assert.False(f.Ui.ControlsShown);
+            screen.Alpha = 1f;
+            button.Interactable = false;
+            f.Rt.Step();
+            Assert.False(f.Ui.ControlsShown);
+            button.Interactable = true;
+            UiBuild.Slider(f.Root, "Bar", UiBuild.Center, new Vector2(0, 500), new Vector2(300, 40), Color.White, Color.White);
+            button.Owner.SetActive(false);       // a bar that only shows a value is no control
+            f.Rt.Step();
+            Assert.False(f.Ui.ControlsShown);
+        }
+    }
 }
