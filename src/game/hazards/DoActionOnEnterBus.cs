@@ -66,16 +66,8 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
         if (triggerdBy.Contains(name)) return;
         triggerdBy.Add(name);
 
-        if (thrower.Owner.CompareTag("Player"))
-        {
-            Replay(EnterFeedbackPlayer);
-            LevelSectionSpawner.Instance?.PassSection();
-        }
-        else
-        {
-            Replay(EnterFeedback);
-            thrower.IncreaseLocalSecNum();
-        }
+        Replay(thrower.Owner.CompareTag("Player") ? EnterFeedbackPlayer : EnterFeedback);
+        thrower.MoveOnSection();
         newEventEnterWeapon?.Invoke();
         StartRoutine(AnnounceLater(name));
     }

@@ -30,6 +30,13 @@ public sealed class MyCursor : Component, IFrameUpdate
 
     public void SetNewStartPos(float z) => startPos.Z = z;
 
+    /// <summary>Pins the cursor for a new standing point: its rest depth and the depth it aims at while held.</summary>
+    public void Repin(float restZ, float aimZ)
+    {
+        SetNewStartPos(restZ);
+        newZPos = aimZ;
+    }
+
     public void Update()
     {
         var input = Runtime!.Input;

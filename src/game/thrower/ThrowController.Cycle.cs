@@ -246,14 +246,10 @@ public partial class ThrowController
         animator?.SetTrigger(IdleId);
         Transform.Position = rootTranStartPos;
 
-        if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.CurSectionNum = 0;
+        LevelSectionSpawner.Instance?.RestartSections();
         localSectionNum = 0;
         unlock = 0;
-        if (!isAIController && targetCursorScr != null)
-        {
-            targetCursorScr.startPos.Z = rootTranStartPos.Z + 10f;
-            targetCursorScr.newZPos = targetCursorScr.newZPosInit;
-        }
+        if (!isAIController) RepinCursorAtStart();
         notReady = isRestart = value == "RESTART";
         wonLevel = false;
         hitScoreAI = 0;

@@ -93,11 +93,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         if (targetCursor != null)
         {
             targetCursorScr = targetCursor.Owner.GetComponent<MyCursor>();
-            if (!isAIController && targetCursorScr != null)
-            {
-                targetCursorScr.startPos.Z = rootTranStartPos.Z + 10f;
-                targetCursorScr.newZPos = targetCursorScr.newZPosInit;
-            }
+            if (!isAIController) RepinCursorAtStart();
         }
 
         weaponIdx = isAIController ? RivalWeaponIndex() : 0;
@@ -226,10 +222,26 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
 
     // ---- moving between sections -----------------------------------------------------------------
 
+    /// <summary>The section this thrower plays: the level's current one for the player, its own count for a rival.</summary>
+    private int SectionIndex => isAIController ? localSectionNum : LevelSectionSpawner.Instance?.CurSectionNum ?? 0;
+
+    /// <summary>
+    /// Moves this thrower's progress on by one section, as its weapon passing a section's gate does: the player's
+    /// progress is the level's current section (kept by the section builder), anyone else's its own count.
+    /// </summary>
+    public void MoveOnSection()
+    {
+        if (Owner.CompareTag("Player")) LevelSectionSpawner.Instance?.PassSection();
+        else IncreaseLocalSecNum();
+    }
+
+    /// <summary>The player's cursor rests 10 units ahead of the start and aims at its first depth again.</summary>
+    private void RepinCursorAtStart() => targetCursorScr?.Repin(rootTranStartPos.Z + 10f, targetCursorScr.newZPosInit);
+
     private void AdvanceSection(string eventValue)
     {
         var spawner = LevelSectionSpawner.Instance;
-        int index = isAIController ? localSectionNum : spawner?.CurSectionNum ?? 0;
+        int index = SectionIndex;
         var sections = spawner?.listSections;
 
         if (sections != null && index >= 0 && index < sections.Count && SceneObject.Exists(sections[index]) && sections[index].Transform.ChildCount > 2)
@@ -244,11 +256,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
                 if (eventValue == "Player")
                 {
                     UpdateProgressBar();
-                    if (targetCursorScr != null)
-                    {
-                        targetCursorScr.startPos.Z = nextPos.Z + 10f;
-                        targetCursorScr.newZPos = s.GetChild(2).Position.Z + 2f;
-                    }
+                    targetCursorScr?.Repin(nextPos.Z + 10f, s.GetChild(2).Position.Z + 2f);
                 }
                 if (ran) MyCameraMgr.Instance?.MoveCamFollow(4f);
             }

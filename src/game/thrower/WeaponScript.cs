@@ -183,30 +183,22 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
             return;
         }
 
-        // The character is the nearest object above the struck part that carries a ragdoll: enemies stand inside
-        // their island section, so the top of the hierarchy is the level's backdrop, not the character.
-        var ragdoll = other!.GetComponentInParent<RagdollScript>();
-        var character = ragdoll != null ? ragdoll.Owner : RootOf(other);
+        var struck = other!;
+        var ragdoll = RagdollScript.Above(struck);
+        var character = ragdoll != null ? ragdoll.Owner : struck.Transform.Root.Owner;
         if (character.CompareTag("Enemy") || character.CompareTag("Player"))
         {
-            StickInto(other.Transform);
+            StickInto(struck.Transform);
             if (ragdoll != null)
             {
                 ragdoll.shooter = throwCtrl != null ? throwCtrl.Transform : null;
-                ragdoll.ShootMe(other.Transform);
+                ragdoll.ShootMe(struck.Transform);
             }
             if (destroyMe && Owner.ActiveInHierarchy) StartReturn(2f);
             return;
         }
 
         if (destroyMe) StartReturn(3f);
-    }
-
-    private static SceneObject RootOf(SceneObject o)
-    {
-        var t = o.Transform;
-        while (t.Parent != null) t = t.Parent;
-        return t.Owner;
     }
 
     // Every contact starts its own return and none cancels another: the first one due sends the weapon back, and
