@@ -30,8 +30,8 @@ public partial class WeaponScript
 
     /// <summary>
     /// Into <paramref name="thrower"/>'s <paramref name="hand"/> at the hand's own pose, switched on, bound to the
-    /// thrower (its preview, if it has one, and its launch point) and with its collisions off, so that it cannot
-    /// hit its own thrower.
+    /// thrower (its preview, if it has one, and its launch point), out of play and with its collisions off, so that
+    /// it cannot hit its own thrower.
     /// </summary>
     public void TakeInHand(ThrowController thrower, Transform? hand, ProjectileArc? arc, Transform? launchPoint)
     {
@@ -42,6 +42,9 @@ public partial class WeaponScript
         throwCtrl = thrower;
         if (arc != null) projectileArc = arc;
         startPoint = launchPoint;
+        // A copy the pool took back all at once (a level restart) may still carry the flags of its last flight.
+        stopIt = false;
+        activated = false;
         if (localRgb != null) localRgb.DetectCollisions = false;
         State = WeaponState.Held;
     }

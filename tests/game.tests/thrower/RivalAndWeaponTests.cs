@@ -115,6 +115,30 @@ public class RivalAndWeaponTests
         Assert.True(second.Owner.ActiveSelf);
         Assert.True(f.Rt.RunUntil(() => !second.Owner.ActiveSelf, 20));
     }
+    // A level restart gives every copy back to the pool at once, a knife stuck in an enemy among them; armed again it
+    // must not keep the stuck flag (its per-frame step would stay idle and keep the speed of its last flight, which a
+    // rival's throw then takes as its strength).
+    [Fact]
+    public void A_knife_given_back_while_stuck_is_armed_again_as_a_plain_held_weapon()
+    {
+        using var f = new ThrowerFixture();
+        var enemy = f.Box("Enemy", "Enemy", new Vector3(0f, 0.9f, 6.8f), new Vector3(0.6f, 1.8f, 0.4f));
+        var (t, cursor) = f.Player(Vector3.Zero, cursorDepth: 6.8f);
+        f.Input.Press(f.PointerFor(new Vector3(0f, 0f, 6.8f), cursor));
+        f.Rt.Run(3);
+        var knife = t.weaponScript!;
+        f.Input.Release();
+        Assert.True(f.Rt.RunUntil(() => knife.Transform.Parent == enemy.Transform, 200), "the knife never stuck");
+        Assert.True(knife.GetCurSpeed() > 1f);
+
+        f.Pool.DisableAll();
+        t.InitWeapon(0, true, false);
+        Assert.Same(knife, t.weaponScript);
+        WeaponStates.AssertIn(knife, WeaponState.Held);
+        f.Rt.Step();
+        Assert.Equal(0f, knife.GetCurSpeed());
+    }
+
     private sealed class Touches : Component, ICollisionListener
     {
         private readonly List<SceneObject> _seen = new();
