@@ -237,10 +237,21 @@ public static class GameScene
         scene.Add(Throwers.BuildRival("RivalLeft", -2.7f, -10f, colors["RivalLeft"]));
         scene.Add(Throwers.BuildRival("RivalRight", 2.7f, -10f, colors["RivalRight"]));
 
+        AddFeverAids(b, cursor.Transform);
         var race = RaceUi.Install(b, cursor.Transform, colors: colors);
         RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
         race.Spawner.XStart = 0f;
         return race;
+    }
+
+    /// <summary>The fever throw's aids: a ground marker under the cursor and a sight line with its reticle.</summary>
+    private static void AddFeverAids(SceneBuild b, Transform cursor)
+    {
+        var aids = b.World.AddChild("FeverAids");
+        var marker = Aids.GroundMarker(aids, cursor);
+        var laser = Aids.SightLine(aids, Vector3.Zero, LayerMask.Of(Layers.Ragdoll, Layers.Props, Layers.AimSurface, Layers.Scenery), b.Handles.Hud.HudRoot);
+        var reticle = b.Handles.Hud.HudRoot.Transform.Find("Reticle")!.Owner;
+        aids.AddComponent<FeverAim>(f => { f.marker = marker; f.laser = laser.Transform; f.reticle = reticle; f.cursor = cursor; });
     }
 
     /// <summary>The fever meter at the bottom of the HUD, filled by the player's hits.</summary>
