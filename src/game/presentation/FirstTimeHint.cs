@@ -58,20 +58,11 @@ public sealed class FirstTimeHint : Component, IGameEventListener
     private IEnumerator Show()
     {
         if (panel == null) yield break;
-        panel.SetActive(true);
-        for (float t = 0f; t < 0.3f; t += GameClock.DeltaTime)
-        {
-            if (panelGroup != null) panelGroup.Alpha = t / 0.3f;
-            yield return null;
-        }
-        if (panelGroup != null) panelGroup.Alpha = 1f;
+        if (panelGroup != null) yield return PanelFade.In(0.3f, panel, panelGroup, null, 0f);
+        else panel.SetActive(true);
         yield return Wait.Seconds(showTime);
-        for (float t = 0f; t < 0.4f; t += GameClock.DeltaTime)
-        {
-            if (panelGroup != null) panelGroup.Alpha = 1f - t / 0.4f;
-            yield return null;
-        }
-        panel.SetActive(false);
+        if (panelGroup != null) yield return PanelFade.Out(0.4f, panel, panelGroup, null, 0f);
+        else panel.SetActive(false);
         _showing = null;
     }
 
