@@ -22,7 +22,8 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
 
     private float _returnBlend = -1f;
 
-    private float _t;
+    // Frames of the glide so far: the time is counted in whole frames of the game clock.
+    private int _frames;
     private Vector3 _from;
 
     public bool Flying { get; private set; }
@@ -52,7 +53,7 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
     {
         if (sky == null) return;
         _from = new Vector3(castle.X, 0f, castle.Z - 4f);
-        _t = 0f;
+        _frames = 0;
         sky.Focus = _from;
         sky.Owner.SetActive(true);
         Flying = true;
@@ -67,10 +68,10 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
         }
         if (!Flying || sky == null) return;
         var input = Runtime!.Input;
-        _t += GameClock.DeltaTime;
-        if (_t >= duration) { End(skipped: false); return; }
-        if (_t > 0.1f && (input.PointerDown || input.KeyDown(Key.Space) || input.KeyDown(Key.Enter))) { End(skipped: true); return; }
-        float k = _t / duration;
+        float t = ++_frames / (float)GameClock.FramesPerSecond;
+        if (_frames >= GameClock.SecondsToFrames(duration)) { End(skipped: false); return; }
+        if (t > 0.1f && (input.PointerDown || input.KeyDown(Key.Space) || input.KeyDown(Key.Enter))) { End(skipped: true); return; }
+        float k = t / duration;
         float ease = k * k * (3f - 2f * k);
         sky.Focus = Vector3.Lerp(_from, endFocus, ease);
     }

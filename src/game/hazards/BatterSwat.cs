@@ -22,17 +22,19 @@ public sealed class BatterSwat : Component, IFrameUpdate
     /// <summary>Slower things (a knife stuck in a neighbour) are not worth a swing.</summary>
     public float minSpeed = 3f;
 
-    private float _rest;
+    // The frame of the game clock from which it may swing again.
+    private long _readyAt;
 
     public int Swings { get; private set; }
 
     public void Update()
     {
-        if (_rest > 0f) { _rest -= GameClock.DeltaTime; return; }
+        long frame = Runtime!.Clock.Frame;
+        if (frame < _readyAt) return;
         if (eyes == null || handler == null || (body != null && body.GotAimed)) return;
         if (!SeesSomethingComing()) return;
         Swings++;
-        _rest = restTime;
+        _readyAt = frame + GameClock.SecondsToFrames(restTime);
         handler.UseWeapon();
         if (arm != null)
         {

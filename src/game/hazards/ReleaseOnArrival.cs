@@ -16,7 +16,8 @@ public sealed class ReleaseOnArrival : Component, IGameEventListener, IFrameUpda
     public float delay = 0.4f;
 
     private bool _started;
-    private float _waited;
+    // The frame of the game clock the section was first seen reached in; -1 until then.
+    private long _reachedAt = -1;
 
     public bool Released { get; private set; }
 
@@ -37,8 +38,9 @@ public sealed class ReleaseOnArrival : Component, IGameEventListener, IFrameUpda
     public void Update()
     {
         if (Released || !_started || body == null || !SectionWatch.IsCurrent(Transform)) return;
-        _waited += GameClock.DeltaTime;
-        if (_waited < delay) return;
+        long frame = Runtime!.Clock.Frame;
+        if (_reachedAt < 0) _reachedAt = frame;
+        if (frame - _reachedAt < GameClock.SecondsToFrames(delay)) return;
         Released = true;
         body.IsKinematic = false;
         body.UseGravity = true;
@@ -47,7 +49,7 @@ public sealed class ReleaseOnArrival : Component, IGameEventListener, IFrameUpda
     private void Hold()
     {
         Released = false;
-        _waited = 0f;
+        _reachedAt = -1;
         if (body != null) body.IsKinematic = true;
     }
 }
