@@ -3,7 +3,9 @@ using BenchmarkDotNet.Attributes;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -15,8 +17,11 @@ namespace IsleThrow.Bench;
 /// <summary>
 /// One physics step of a level-sized world — 20 eleven-bone ragdolls (half standing and kinematic, half down),
 /// 5 throwers with trigger volumes, 10 knives in flight with continuous detection, 50 debris parts on 5 static
-/// islands — through the component layer and the same world built on bare Jitter2. The adapter should cost
-/// within 15% of bare Jitter2 and allocate nothing per step.
+/// islands — through the component layer and the same world written on bare Jitter2 the way a careful Jitter2
+/// user would: trigger shapes refused by their type in the broad phase and found by a tree query after the step,
+/// neighbouring limbs refused by comparing body tags, the same damping and mass. <see cref="AllAwake"/> keeps
+/// every body awake in both worlds (no sleeping, the worst case). The component layer should stay within 1.10×
+/// of bare Jitter2 in both, and allocate nothing per step.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
@@ -28,7 +33,13 @@ public class PhysicsStepBenchmarks
     private readonly List<RigidBody> _knives = new();
     private World _bare = null!;
     private readonly List<JBody> _bareKnives = new();
+    private readonly List<BareTrigger> _bareTriggers = new();
+    private readonly List<IDynamicTreeProxy> _bareCandidates = new();
     private int _adapterSteps, _bareSteps;
+
+    /// <summary>True: no body ever sleeps, in either world.</summary>
+    [Params(false, true)]
+    public bool AllAwake { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -68,6 +79,29 @@ public class PhysicsStepBenchmarks
                 _bareKnives[i].Velocity = v.ToJ();
             }
         _bare.Step(PhysicsWorld.StepSeconds, false);
+        FindBareTriggerOverlaps();
+    }
+
+    /// <summary>What the component layer does for its triggers, on bare Jitter2: query the tree after the step.</summary>
+    private void FindBareTriggerOverlaps()
+    {
+        var tree = _bare.DynamicTree;
+        for (int i = 0; i < _bareTriggers.Count; i++)
+        {
+            var trig = _bareTriggers[i];
+            var body = trig.RigidBody!;
+            _bareCandidates.Clear();
+            var sink = new ProxySink(_bareCandidates);
+            var box = trig.WorldBoundingBox;
+            tree.Query(ref sink, in box);
+            for (int k = 0; k < _bareCandidates.Count; k++)
+            {
+                if (_bareCandidates[k] is not RigidBodyShape other || other is BareTrigger || other.RigidBody is not { } ob || ReferenceEquals(ob, body)) continue;
+                var o1 = body.Orientation; var p1 = body.Position;
+                var o2 = ob.Orientation; var p2 = ob.Position;
+                if (NarrowPhase.Overlap(trig, other, o1, o2, p1, p2)) trig.Touches++;
+            }
+        }
     }
 
     // ---- the world through the component layer ----------------------------------------------------
@@ -76,6 +110,7 @@ public class PhysicsStepBenchmarks
     {
         _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         _adapter = PhysicsWorld.Of(_runtime);
+        _adapter.Native.AllowDeactivation = !AllAwake;
         var scene = _runtime.Scene;
         for (int i = 0; i < Islands; i++)
         {
@@ -146,11 +181,8 @@ public class PhysicsStepBenchmarks
 
     private void BuildBare()
     {
-        _bare = new World { SubstepCount = 2 };
-        var joined = new HashSet<(ulong, ulong)>();
-        var triggers = new HashSet<ulong>();
-        _bare.BroadPhaseFilter = new JoinedPairs(joined);
-        _bare.NarrowPhaseFilter = new TriggerShapes(triggers);
+        _bare = new World { SubstepCount = 2, SolveMode = SolveMode.Regular, AllowDeactivation = !AllAwake };
+        _bare.BroadPhaseFilter = new BareFilter();
         for (int i = 0; i < Islands; i++)
         {
             var b = _bare.CreateRigidBody();
@@ -166,16 +198,16 @@ public class PhysicsStepBenchmarks
             {
                 if (k > 0) pos += new Vector3(0, -0.18f, 0);
                 var b = _bare.CreateRigidBody();
+                b.Tag = new Limb(r, k);
                 b.AddShape(new TransformedShape(new CapsuleShape(0.07f, 0.04f), new JVector(0, -0.09f, 0)));
                 b.Position = pos.ToJ();
-                b.SetMassInertia(1f);
+                Body(b);
                 if (r % 2 == 0) b.MotionType = MotionType.Kinematic;
                 if (above != null)
                 {
                     var s = _bare.CreateConstraint<BallSocket>(b, above); s.Initialize(pos.ToJ());
                     var c = _bare.CreateConstraint<ConeLimit>(b, above); c.Initialize(JVector.UnitY, AngularLimit.FromDegree(0, 40));
                     var t = _bare.CreateConstraint<TwistAngle>(b, above); t.Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-20, 70));
-                    joined.Add((Math.Min(b.RigidBodyId, above.RigidBodyId), Math.Max(b.RigidBodyId, above.RigidBodyId)));
                 }
                 above = b;
             }
@@ -184,9 +216,10 @@ public class PhysicsStepBenchmarks
         {
             var b = _bare.CreateRigidBody();
             b.AddShape(new CapsuleShape(0.5f, 1f));
-            var feet = new SphereShape(0.6f);
-            b.AddShape(feet);
-            triggers.Add(feet.ShapeId);
+            Body(b); // before the trigger: triggers weigh nothing
+            var feet = new BareTrigger(0.6f);
+            b.AddShape(feet, MassInertiaUpdateMode.Preserve);
+            _bareTriggers.Add(feet);
             b.MotionType = MotionType.Kinematic;
             b.Position = new JVector(t * 3f, 1.5f, -8f);
         }
@@ -194,11 +227,11 @@ public class PhysicsStepBenchmarks
         {
             var b = _bare.CreateRigidBody();
             b.AddShape(new BoxShape(0.05f, 0.05f, 0.6f));
-            var hit = new SphereShape(0.3f);
-            b.AddShape(hit);
-            triggers.Add(hit.ShapeId);
+            Body(b);
+            var hit = new BareTrigger(0.3f);
+            b.AddShape(hit, MassInertiaUpdateMode.Preserve);
+            _bareTriggers.Add(hit);
             b.EnableCcd = true;
-            b.SetMassInertia(1f);
             var (p, v) = KnifeLaunch(k);
             b.Position = p.ToJ();
             b.Velocity = v.ToJ();
@@ -208,9 +241,17 @@ public class PhysicsStepBenchmarks
         {
             var b = _bare.CreateRigidBody();
             b.AddShape(new BoxShape(0.4f));
-            b.SetMassInertia(1f);
+            Body(b);
             b.Position = DebrisPosition(d).ToJ();
         }
+    }
+
+    /// <summary>The component layer's defaults: mass 1, no linear drag, angular drag 0.05 per second.</summary>
+    private static void Body(JBody b)
+    {
+        b.SetMassInertia(1f);
+        const float dt = PhysicsWorld.StepSeconds, angularDrag = 0.05f;
+        b.Damping = (0f, angularDrag * dt / (1f + angularDrag * dt));
     }
 
     // ---- shared layout ---------------------------------------------------------------------------
@@ -221,28 +262,30 @@ public class PhysicsStepBenchmarks
     private static (Vector3, Vector3) KnifeLaunch(int i) => (new Vector3(i * 0.8f - 4f, 2f, -6f), new Vector3(0, 6f, 14f + i));
 }
 
-/// <summary>Joined limbs do not collide, as in the component layer.</summary>
-internal sealed class JoinedPairs(HashSet<(ulong, ulong)> pairs) : Jitter2.Collision.IBroadPhaseFilter
+/// <summary>A trigger volume of the bare world: a sphere the broad phase knows by its type.</summary>
+internal sealed class BareTrigger(float radius) : SphereShape(radius)
 {
-    public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    public int Touches;
+}
+
+/// <summary>A ragdoll limb of the bare world: which ragdoll, and its place in the chain.</summary>
+internal sealed record Limb(int Ragdoll, int Bone);
+
+/// <summary>Triggers are refused by type; joined (neighbouring) limbs by their tags. Nothing is hashed.</summary>
+internal sealed class BareFilter : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-        ulong x = sa.RigidBody.RigidBodyId, y = sb.RigidBody.RigidBodyId;
-        return !pairs.Contains((Math.Min(x, y), Math.Max(x, y)));
+        if (a is BareTrigger || b is BareTrigger) return false;
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody?.Tag is Limb la && sb.RigidBody?.Tag is Limb lb)
+            return la.Ragdoll != lb.Ragdoll || Math.Abs(la.Bone - lb.Bone) != 1;
+        return true;
     }
 }
 
-/// <summary>Bare Jitter2's way to a trigger: see the contact in the narrow phase, count it, refuse it.</summary>
-internal sealed class TriggerShapes(HashSet<ulong> triggers) : Jitter2.Collision.INarrowPhaseFilter
+internal struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
 {
-    public int Touches;
-
-    public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pa, ref JVector pb, ref JVector n, ref float pen)
-    {
-        if (!triggers.Contains(a.ShapeId) && !triggers.Contains(b.ShapeId)) return true;
-        Touches++;
-        return false;
-    }
+    public void Add(in IDynamicTreeProxy item) => list.Add(item);
 }
 
 internal static class BenchMath
