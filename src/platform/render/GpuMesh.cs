@@ -38,10 +38,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         Raylib.UploadMesh(ref _mesh, false);
         Vao = _mesh.VaoId;
         SubMeshes = source.SubMeshes.ToArray();
+        IndexCount = source.Indices.Count;
     }
 
     public uint Vao { get; }
     public SubMesh[] SubMeshes { get; }
+    public int IndexCount { get; }
 
     public void Dispose()
     {

@@ -4,11 +4,14 @@ using Color = IsleThrow.Platform.Core.Color;
 
 namespace IsleThrow.Platform.Render;
 
-/// <summary>The one lit shader: sun, soft two-colour ambient, optional shadow map, scene fog.</summary>
+/// <summary>
+/// The one lit shader: sun, soft two-colour ambient, optional shadow map, scene fog. Instanced: model matrices
+/// and colours come from the instance buffer, so one draw shows every copy of a mesh.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly Shader _shader;
-    private readonly int _mvp, _model, _normal, _lightVP, _color, _lit, _lightDir, _lightColor, _ambSky, _ambGround,
+    private readonly int _viewProj, _lightVP, _lit, _lightDir, _lightColor, _ambSky, _ambGround,
         _viewPos, _fogColor, _fogParams, _shadowOn, _shadowStrength, _shadowMap;
 
     public LitShader()
@@ -16,16 +19,17 @@ internal sealed unsafe class LitShader : IDisposable
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the lit shader did not compile on this graphics driver.");
         int L(string n) => Raylib.GetShaderLocation(_shader, n);
-        _mvp = L("mvp"); _model = L("matModel"); _normal = L("matNormal"); _lightVP = L("lightVP");
-        _color = L("baseColor"); _lit = L("lit"); _lightDir = L("lightDir"); _lightColor = L("lightColor");
+        _viewProj = L("viewProj"); _lightVP = L("lightVP");
+        _lit = L("lit"); _lightDir = L("lightDir"); _lightColor = L("lightColor");
         _ambSky = L("ambientSky"); _ambGround = L("ambientGround"); _viewPos = L("viewPos");
         _fogColor = L("fogColor"); _fogParams = L("fogParams"); _shadowOn = L("shadowOn");
         _shadowStrength = L("shadowStrength"); _shadowMap = L("shadowMap");
     }
 
-    public void Begin(RenderSettings s, Vector3 viewPos, Matrix4x4 lightVP, uint shadowTexture)
+    public void Begin(RenderSettings s, Matrix4x4 viewProj, Vector3 viewPos, Matrix4x4 lightVP, uint shadowTexture)
     {
         Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(viewProj));
         RaylibRenderer.SetVec3(_lightDir, s.LightDirection);
         RaylibRenderer.SetVec3(_lightColor, Rgb(s.LightColor) * s.LightIntensity);
         RaylibRenderer.SetVec3(_ambSky, Rgb(s.AmbientSky) * s.AmbientIntensity);
@@ -53,16 +57,6 @@ internal sealed unsafe class LitShader : IDisposable
     {
         int v = lit ? 1 : 0;
         Rlgl.SetUniform(_lit, &v, (int)ShaderUniformDataType.Int, 1);
-    }
-
-    public void Draw(Matrix4x4 model, Matrix4x4 viewProj, Color color)
-    {
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProj));
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
-        // The normal matrix is the inverse transpose of the model matrix; in row-vector form that is the inverse.
-        Matrix4x4.Invert(model, out var inv);
-        Rlgl.SetUniformMatrix(_normal, inv);
-        RaylibRenderer.SetColor(_color, color);
     }
 
     public void End()

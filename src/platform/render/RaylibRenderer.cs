@@ -20,6 +20,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         public int SubMesh;
         public Material Material;
         public int MeshKey, MaterialKey;
+        public bool Lit;
         public Matrix4x4 Model;
         public Color Color;
         public float Distance;
@@ -29,6 +30,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<object, int> _keys = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
+    private readonly List<DrawItem> _casters = new();
+    private readonly InstanceBuffer _instances = new();
+    private readonly InstanceBuffer _casterInstances = new();
     private readonly LitShader _lit;
     private readonly Shader _sky;
     private readonly int _skyInvVP, _skyViewPos, _skyTop, _skyBottom;
@@ -137,7 +141,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows)
         {
-            lightVP = _shadow.Render(this, _opaque, settings.LightDirection, camPos, cam.Transform.Forward, shadowDistance, ref _stats);
+            lightVP = ShadowMap.LightViewProj(settings.LightDirection, camPos, cam.Transform.Forward, shadowDistance);
+            CollectCasters(registry, lightVP);
+            _shadow.Render(this, lightVP);
             Rlgl.EnableFramebuffer(_target.Id);
         }
 
@@ -153,13 +159,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _lit.Begin(settings, camPos, lightVP, shadows ? _shadow.DepthTexture : 0);
-        DrawList(_opaque, viewProj, sortByState: true);
+        _lit.Begin(settings, viewProj, camPos, lightVP, shadows ? _shadow.DepthTexture : 0);
+        FillInstances();
+        DrawOpaque();
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
             Rlgl.SetBlendMode(BlendMode.Alpha);
-            DrawList(_transparent, viewProj, sortByState: false);
+            DrawTransparent();
             Rlgl.EnableDepthMask();
         }
         _lit.End();
@@ -175,6 +182,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        var frustum = new Frustum(viewProj);
         foreach (var rend in registry.Renderers)
         {
             if (rend is not MeshRenderer mr || !mr.Enabled || !mr.Visible || mr.Mesh == null || mr.MaterialCount == 0) continue;
@@ -185,7 +193,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             var center = Vector3.Transform(mesh.BoundsCenter, model);
             var scale = mr.Transform.LossyScale;
             float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!InFrustum(viewProj, center, radius)) continue;
+            if (!frustum.Touches(center, radius)) continue;
             var gpu = Upload(mesh);
             _stats.Renderers++;
             for (int s = 0; s < gpu.SubMeshes.Length; s++)
@@ -196,7 +204,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 var item = new DrawItem
                 {
                     Renderer = mr, Mesh = gpu, SubMesh = s, Material = mat,
-                    MeshKey = KeyOf(gpu), MaterialKey = KeyOf(mat), Model = model,
+                    MeshKey = KeyOf(gpu), MaterialKey = KeyOf(mat), Lit = mat.Shader == ShaderKind.Lit, Model = model,
                     Color = mr.ResolveColor(slot, ShaderProperty.BaseColor),
                     Distance = Vector3.DistanceSquared(center, camPos),
                 };
@@ -205,42 +213,101 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private void DrawList(List<DrawItem> items, Matrix4x4 viewProj, bool sortByState)
+    /// <summary>The shadow casters the sun's volume holds, whether the camera sees them or not.</summary>
+    private void CollectCasters(RenderRegistry registry, Matrix4x4 lightVP)
     {
-        if (sortByState)
-            items.Sort(static (a, b) => a.MaterialKey != b.MaterialKey ? a.MaterialKey.CompareTo(b.MaterialKey) : a.MeshKey.CompareTo(b.MeshKey));
-        else
-            items.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        int lastMesh = -1, lastMat = -1;
-        foreach (var it in items)
+        _casters.Clear();
+        var frustum = new Frustum(lightVP);
+        foreach (var rend in registry.Renderers)
         {
-            if (it.MeshKey != lastMesh || it.MaterialKey != lastMat)
-            {
-                if (it.MeshKey != lastMesh) { Rlgl.EnableVertexArray(it.Mesh.Vao); lastMesh = it.MeshKey; }
-                if (it.MaterialKey != lastMat) { _lit.SetLit(it.Material.Shader == ShaderKind.Lit); lastMat = it.MaterialKey; }
-                _stats.Batches++;
-            }
-            _lit.Draw(it.Model, viewProj, it.Color);
-            var sm = it.Mesh.SubMeshes[it.SubMesh];
-            Rlgl.DrawVertexArrayElements(sm.IndexStart, sm.IndexCount, null);
-            _stats.DrawCalls++;
-            _stats.Triangles += sm.IndexCount / 3;
+            if (rend is not MeshRenderer mr || !mr.CastShadows || !mr.Enabled || !mr.Visible || mr.Mesh == null || mr.MaterialCount == 0) continue;
+            var mat0 = mr.GetMaterial(0);
+            if (mat0 != null && (mat0.Shader == ShaderKind.Sky || mat0.Transparent)) continue;
+            if (mr.ResolveColor(0, ShaderProperty.BaseColor).A < 0.999f) continue; // fading out: drawn see-through, casts nothing
+            var mesh = mr.Mesh;
+            var model = mr.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.BoundsCenter, model);
+            var scale = mr.Transform.LossyScale;
+            float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!frustum.Touches(center, radius)) continue;
+            var gpu = Upload(mesh);
+            // Depth has no colour: the whole mesh is one draw, whatever its parts' materials.
+            _casters.Add(new DrawItem { Renderer = mr, Mesh = gpu, SubMesh = -1, MeshKey = KeyOf(gpu), Model = model });
+        }
+    }
+
+    private static readonly Comparison<DrawItem> s_byState = static (a, b) =>
+        a.Lit != b.Lit ? a.Lit.CompareTo(b.Lit) : a.MeshKey != b.MeshKey ? a.MeshKey.CompareTo(b.MeshKey) : a.SubMesh.CompareTo(b.SubMesh);
+
+    private static readonly Comparison<DrawItem> s_backToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    /// <summary>Opaque items grouped by shading, mesh and part (one run per draw), then the transparent ones far to near.</summary>
+    private void FillInstances()
+    {
+        _opaque.Sort(s_byState);
+        _transparent.Sort(s_backToFront);
+        _instances.Clear();
+        for (int i = 0; i < _opaque.Count; i++) _instances.Add(new InstanceData(_opaque[i].Model, _opaque[i].Color));
+        for (int i = 0; i < _transparent.Count; i++) _instances.Add(new InstanceData(_transparent[i].Model, _transparent[i].Color));
+        _instances.Upload();
+    }
+
+    private void DrawOpaque()
+    {
+        int lit = -1;
+        for (int start = 0; start < _opaque.Count;)
+        {
+            var first = _opaque[start];
+            int end = start + 1;
+            while (end < _opaque.Count && _opaque[end].MeshKey == first.MeshKey && _opaque[end].SubMesh == first.SubMesh && _opaque[end].Lit == first.Lit) end++;
+            int l = first.Lit ? 1 : 0;
+            if (l != lit) { _lit.SetLit(first.Lit); lit = l; }
+            DrawRun(first.Mesh, first.SubMesh, _instances, start, end - start, ref _stats);
+            start = end;
         }
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws only the depth of the opaque list (the shadow map pass).</summary>
-    internal void DrawDepth(List<DrawItem> items, Matrix4x4 viewProj, ShadowMap map, ref RenderStats stats)
+    private void DrawTransparent()
     {
-        int lastMesh = -1;
-        foreach (var it in items)
+        int baseIndex = _opaque.Count;
+        for (int i = 0; i < _transparent.Count; i++)
         {
-            if (!it.Renderer.CastShadows) continue;
-            if (it.MeshKey != lastMesh) { Rlgl.EnableVertexArray(it.Mesh.Vao); lastMesh = it.MeshKey; }
-            map.SetMvp(it.Model * viewProj);
-            var sm = it.Mesh.SubMeshes[it.SubMesh];
-            Rlgl.DrawVertexArrayElements(sm.IndexStart, sm.IndexCount, null);
-            stats.DrawCalls++;
+            var it = _transparent[i];
+            _lit.SetLit(it.Lit);
+            DrawRun(it.Mesh, it.SubMesh, _instances, baseIndex + i, 1, ref _stats);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances of a mesh part (all of the mesh for part −1) in one call.</summary>
+    private static void DrawRun(GpuMesh mesh, int subMesh, InstanceBuffer instances, int first, int count, ref RenderStats stats)
+    {
+        Rlgl.EnableVertexArray(mesh.Vao);
+        instances.Bind(first);
+        int start, indices;
+        if (subMesh < 0) { start = 0; indices = mesh.IndexCount; }
+        else { start = mesh.SubMeshes[subMesh].IndexStart; indices = mesh.SubMeshes[subMesh].IndexCount; }
+        Rlgl.DrawVertexArrayElementsInstanced(start, indices, null, count);
+        stats.DrawCalls++;
+        stats.Batches++;
+        stats.Triangles += indices / 3 * count;
+    }
+
+    /// <summary>Draws the casters' depth, one instanced draw per mesh (the shadow map pass).</summary>
+    internal void DrawDepth()
+    {
+        _casters.Sort(s_byState);
+        _casterInstances.Clear();
+        for (int i = 0; i < _casters.Count; i++) _casterInstances.Add(new InstanceData(_casters[i].Model, default));
+        _casterInstances.Upload();
+        for (int start = 0; start < _casters.Count;)
+        {
+            var first = _casters[start];
+            int end = start + 1;
+            while (end < _casters.Count && _casters[end].MeshKey == first.MeshKey) end++;
+            DrawRun(first.Mesh, -1, _casterInstances, start, end - start, ref _stats);
+            start = end;
         }
         Rlgl.DisableVertexArray();
     }
@@ -290,26 +357,35 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return k;
     }
 
-    private static bool InFrustum(Matrix4x4 viewProj, Vector3 c, float radius)
+    /// <summary>The six planes of a view volume, normalised once so each sphere test is six dot products.</summary>
+    private readonly struct Frustum
     {
-        // Gribb-Hartmann planes from the row-vector matrix: columns give the plane equations.
-        Span<Vector4> planes = stackalloc Vector4[6];
-        var m = viewProj;
-        var col1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var col2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var col3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var col4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = col4 + col1; planes[1] = col4 - col1;
-        planes[2] = col4 + col2; planes[3] = col4 - col2;
-        planes[4] = col4 + col3; planes[5] = col4 - col3;
-        foreach (var p in planes)
+        private readonly Vector4 _p0, _p1, _p2, _p3, _p4, _p5;
+
+        public Frustum(Matrix4x4 m)
         {
-            var n = new Vector3(p.X, p.Y, p.Z);
-            float len = n.Length();
-            if (len < 1e-9f) continue;
-            if ((Vector3.Dot(n, c) + p.W) / len < -radius) return false;
+            // Gribb-Hartmann planes from the row-vector matrix: columns give the plane equations.
+            var col1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            var col2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            var col3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var col4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+            _p0 = Norm(col4 + col1); _p1 = Norm(col4 - col1);
+            _p2 = Norm(col4 + col2); _p3 = Norm(col4 - col2);
+            _p4 = Norm(col4 + col3); _p5 = Norm(col4 - col3);
         }
-        return true;
+
+        // A degenerate plane (zero normal) refuses nothing.
+        private static Vector4 Norm(Vector4 p)
+        {
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            return len < 1e-9f ? new Vector4(0, 0, 0, 1) : p / len;
+        }
+
+        public bool Touches(Vector3 c, float radius) =>
+            Side(_p0, c) >= -radius && Side(_p1, c) >= -radius && Side(_p2, c) >= -radius &&
+            Side(_p3, c) >= -radius && Side(_p4, c) >= -radius && Side(_p5, c) >= -radius;
+
+        private static float Side(Vector4 p, Vector3 c) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
     }
 
     internal static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
@@ -371,6 +447,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _lit.Dispose();
         Raylib.UnloadShader(_sky);
         _shadow.Dispose();
+        _instances.Dispose();
+        _casterInstances.Dispose();
         _texts.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;

@@ -3,24 +3,31 @@ namespace IsleThrow.Platform.Render;
 /// <summary>The GLSL sources of the game's shaders (OpenGL 3.3 core).</summary>
 internal static class Shaders
 {
+    /// <summary>Where the per-instance model matrix (four columns) and colour sit, the same in every instanced shader.</summary>
+    public const int InstanceModelLocation = 10, InstanceColorLocation = 14;
+
+    // One draw puts every copy of a mesh on screen: each instance brings its model matrix and colour.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 10) in mat4 instanceModel;
+        layout(location = 14) in vec4 instanceColor;
+        uniform mat4 viewProj;
         uniform mat4 lightVP;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragLight;
+        out vec4 fragBaseColor;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            // The inverse transpose keeps normals upright under uneven scale.
+            fragNormal = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
             fragLight = lightVP * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragBaseColor = instanceColor;
+            gl_Position = viewProj * world;
         }
         """;
 
@@ -29,7 +36,7 @@ internal static class Shaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragLight;
-        uniform vec4 baseColor;
+        in vec4 fragBaseColor;
         uniform int lit;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -59,7 +66,7 @@ internal static class Shaders
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 c = baseColor.rgb;
+            vec3 c = fragBaseColor.rgb;
             if (lit == 1)
             {
                 float ndl = max(dot(n, -lightDir), 0.0);
@@ -72,15 +79,16 @@ internal static class Shaders
             float f = 0.0;
             if (fogParams.w > 1.5) f = 1.0 - exp(-fogParams.z * d);
             else if (fogParams.w > 0.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, f), baseColor.a);
+            finalColor = vec4(mix(c, fogColor, f), fragBaseColor.a);
         }
         """;
 
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        layout(location = 10) in mat4 instanceModel;
+        uniform mat4 viewProj;
+        void main() { gl_Position = viewProj * (instanceModel * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string DepthFragment = """

@@ -15,12 +15,12 @@ internal sealed class ShadowMap : IDisposable
     private readonly uint _fbo;
     private readonly uint _depth;
     private readonly Shader _shader;
-    private readonly int _mvp;
+    private readonly int _viewProj;
 
     public ShadowMap()
     {
         _shader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _mvp = Raylib.GetShaderLocation(_shader, "mvp");
+        _viewProj = Raylib.GetShaderLocation(_shader, "viewProj");
         _fbo = Rlgl.LoadFramebuffer();
         if (_fbo == 0) return;
         _depth = Rlgl.LoadTextureDepth(Size, Size, false);
@@ -32,10 +32,8 @@ internal sealed class ShadowMap : IDisposable
     public bool Ready { get; }
     public uint DepthTexture => _depth;
 
-    internal void SetMvp(Matrix4x4 mvp) => Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(mvp));
-
-    /// <summary>Draws the casters' depth as the sun sees them; returns the world-to-light-clip matrix (row vectors).</summary>
-    internal Matrix4x4 Render(RaylibRenderer renderer, List<RaylibRenderer.DrawItem> casters, Vector3 lightDir, Vector3 camPos, Vector3 camForward, float distance, ref RenderStats stats)
+    /// <summary>The sun's view of the area in front of the camera: the world-to-light-clip matrix (row vectors).</summary>
+    internal static Matrix4x4 LightViewProj(Vector3 lightDir, Vector3 camPos, Vector3 camForward, float distance)
     {
         float half = distance * 0.6f;
         var flatForward = new Vector3(camForward.X, 0f, camForward.Z);
@@ -51,8 +49,12 @@ internal sealed class ShadowMap : IDisposable
             0, 1f / half, 0, 0,
             0, 0, -2f / (f - n), 0,
             0, 0, -(f + n) / (f - n), 1);
-        var lightVP = view * proj;
+        return view * proj;
+    }
 
+    /// <summary>Draws the renderer's casters' depth as the sun sees them through <paramref name="lightVP"/>.</summary>
+    internal void Render(RaylibRenderer renderer, Matrix4x4 lightVP)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.Viewport(0, 0, Size, Size);
@@ -63,10 +65,10 @@ internal sealed class ShadowMap : IDisposable
         // lit surfaces from shadowing themselves.
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableShader(_shader.Id);
-        renderer.DrawDepth(casters, lightVP, this, ref stats);
+        Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(lightVP));
+        renderer.DrawDepth();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
-        return lightVP;
     }
 
     public void Dispose()
