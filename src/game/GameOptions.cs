@@ -19,6 +19,10 @@ public sealed class GameOptions
     /// <summary>The level to start at, as the HUD numbers it (1 is the first).</summary>
     public int? Level { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Write every input the game reads to this file (<c>--record</c>).</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>Play the game with the input recorded in this file (<c>--replay</c>).</summary>
+    public string? ReplayPath { get; private set; }
     /// <summary>Open the window at exactly this size (headless runs lay their screens out for it).</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
     /// <summary>Print the frame statistics as one JSON line at exit.</summary>
@@ -35,7 +39,8 @@ public sealed class GameOptions
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
         "                 [--autoplay] [--levels N] [--bot expert|casual] [--level N] [--balance SEEDS]\n" +
-        "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--help]\n" +
+        "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--record FILE]\n" +
+        "                 [--replay FILE] [--help]\n" +
         "  --levels N counts level attempts: a lost level played again counts again.\n" +
         "  Without --seed a seed is drawn; the log and the bot's summary line name it.";
 
@@ -108,11 +113,14 @@ public sealed class GameOptions
                     else err = $"--window needs a size like 540x960 (each side {Flow.GameSettings.MinWindowSide} to {Flow.GameSettings.MaxWindowSide} pixels), not '{size}'.";
                     break;
                 case "--stats": o.Stats = true; break;
+                case "--record": o.RecordPath = NextPath(); break;
+                case "--replay": o.ReplayPath = NextPath(); break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 default: err = $"Unknown option '{a}'."; break;
             }
             if (err != null) break;
         }
+        err ??= o.Conflict();
         error = err;
         return o;
     }
@@ -138,6 +146,23 @@ public sealed class GameOptions
         {
             return ex.Message;
         }
+    }
+
+    /// <summary>Options that cannot go together, in one sentence; null when they can.</summary>
+    private string? Conflict()
+    {
+        if (ReplayPath != null)
+        {
+            // The recording carries what the run started from; taking any of these from the command line instead
+            // would play another game.
+            if (Autoplay) return "--replay plays recorded input; it cannot be combined with --autoplay.";
+            if (SeedGiven) return "--replay takes the seed from the recording; leave out --seed.";
+            if (Level != null) return "--replay takes the start level from the recording; leave out --level.";
+            if (RecordPath != null) return "--replay and --record cannot be combined; copy the recording instead.";
+            if (Demo != null) return "--replay plays the game, not the demo island.";
+        }
+        if (BalanceSeeds != null && (RecordPath != null || ReplayPath != null)) return "--balance runs many games; it cannot be recorded or replayed.";
+        return null;
     }
 
     /// <summary>Seeds written as ranges and single numbers joined by commas ("1-20", "3,5,8", "1-4,9"); null when malformed.</summary>

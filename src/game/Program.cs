@@ -1,6 +1,7 @@
 using IsleThrow.Content;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Input;
 using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Scenes;
 using IsleThrow.Platform.Services;
@@ -54,6 +55,11 @@ public static class Program
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (options.BalanceSeeds != null) return Bot.BalanceReport.Run(options, Console.Out);
 
+        InputRecording? replay = null;
+        if (options.ReplayPath != null && (replay = RunRecording.LoadReplay(options.ReplayPath, Console.Error)) == null) return 2;
+        int seed = replay?.Seed ?? options.Seed;
+        int? startLevel = replay != null ? RunRecording.StartLevel(replay) : options.Level;
+
         string dataDir = options.DataDir ?? FileStore.DefaultDataDirectory();
         try
         {
@@ -75,14 +81,36 @@ public static class Program
             Log.Warning($"Another copy of the game is running on {dataDir}; this one plays without saving (its log is {logName}).");
         }
         var store = new FileStore(Path.Combine(dataDir, "progress.json"), savingOff);
-        Log.Info(options.SeedGiven
+        if (replay != null)
+        {
+            RunRecording.LoadStartValues(replay, store);
+            Log.Info($"Replaying {options.ReplayPath}: seed {seed}, {replay.FrameCount} frames.");
+        }
+        else Log.Info(options.SeedGiven
             ? $"Seed {options.Seed}."
             : $"Seed {options.Seed} (drawn for this run; --seed {options.Seed} plays it again).");
 
+        StreamWriter? recordFile = null;
+        if (options.RecordPath != null && (recordFile = RunRecording.OpenRecording(options.RecordPath, Console.Error)) == null) return 2;
+
         int code;
-        using (var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, Store = store, Headless = options.Headless }))
+        using (var runtime = new Runtime(new RuntimeOptions { Seed = seed, Store = store, Headless = options.Headless }))
         {
             ReportingServices.Install(runtime, dataDir);
+            // Before the scenes open: the recording starts from the stored values as they were read.
+            InputRecorder? recorder = null;
+            if (recordFile != null)
+            {
+                var start = startLevel is { } l ? new[] { new KeyValuePair<string, string>("level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)) } : [];
+                recorder = new InputRecorder(recordFile, runtime, RunRecording.Version, start, store.IntValues, store.StringValues);
+                runtime.RecordInput(recorder);
+            }
+            InputReplay? player = null;
+            if (replay != null)
+            {
+                player = new InputReplay(replay, runtime);
+                runtime.FixInput(player);
+            }
             // The window opens at the player's size and quality, before the game scene (which keeps them) is built.
             GameSettings.ApplyStored(runtime);
             // The game scene is built behind the loading screen. A build that fails stops the run after the
@@ -92,7 +120,7 @@ public static class Program
             {
                 try
                 {
-                    GameScene.Build(rt, options.Level);
+                    GameScene.Build(rt, startLevel);
                 }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
@@ -110,8 +138,30 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataDir,
                 WindowSize = options.WindowSize,
+                Automated = replay != null,
             });
-            code = options.Autoplay ? Bot.AutoplayRunner.Run(runtime, options, Console.Out, host.Run) : host.Run();
+
+            // A game played by hand or replayed prints its level lines as the bot's does, so the two can be compared.
+            var reporter = !options.Autoplay && (recorder != null || player != null) ? RunRecording.PrintLevels(runtime, Console.Out) : null;
+
+            long before = runtime.Clock.Frame;
+            if (options.Autoplay) code = Bot.AutoplayRunner.Run(runtime, options, Console.Out, host.Run);
+            else if (player != null && options.Headless)
+            {
+                for (long n = 0; !runtime.QuitRequested && n < (options.Frames ?? long.MaxValue); n++) runtime.Step();
+                code = 0;
+            }
+            else code = host.Run();
+
+            string ended = player is { Finished: true } ? replay!.EndReason : RunRecording.EndReason(runtime, options, runtime.Clock.Frame - before);
+            recorder?.Finish(ended);
+            if (reporter != null)
+            {
+                Console.Out.WriteLine(Bot.LevelReport.SummaryJson(reporter.Reports, seed, ended == "quit" ? null : ended));
+                Console.Out.Flush();
+            }
+            if (player is { Finished: true, EndsBeforeTheGame: true })
+                Console.Error.WriteLine($"note: the replay {options.ReplayPath} ends at frame {player.Frames}, where its recording was stopped ({replay!.EndReason}); the game stops there.");
             if (buildFailure != null) throw new InvalidOperationException($"the game scene could not be built: {buildFailure.Message}", buildFailure);
             if (options.Stats)
             {

@@ -21,7 +21,7 @@ namespace IsleThrow.Bot;
 /// the game is tuned around them, so they are not to be changed to make a level pass.
 /// </para>
 /// </summary>
-public sealed class AutoplayBot : IFrameSystem, IGameEventListener
+public sealed class AutoplayBot : IFrameSystem
 {
     public const string StartButtonName = "StartButton", NextButtonName = "NextButton", RetryButtonName = "RetryButton";
 
@@ -47,9 +47,8 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
     private readonly Runtime _runtime;
     private readonly ScriptedInput _input = new();
     private readonly int _levels;
-    private readonly Action<LevelReport>? _onLevel;
+    private readonly LevelReporter _reporter;
     private readonly Action? _onDone;
-    private readonly List<LevelReport> _reports = new();
     private readonly List<RagdollScript> _ragdolls = new();
     private readonly List<ThrowController> _throwers = new();
     private readonly Dictionary<string, Button?> _buttons = new(StringComparer.Ordinal);
@@ -77,7 +76,6 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
 
     // The level being played.
     private long _levelStart;
-    private int _levelNum, _throws, _hits;
 
     /// <param name="onLevel">called as each level ends</param>
     /// <param name="onDone">called once when the bot stops: all levels played, or given up (see <see cref="Failure"/>)</param>
@@ -88,17 +86,18 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
         _profile = profile;
         _handRng = new Rng(unchecked(runtime.Random.Seed * 31 + 0x6361));
         _levels = Math.Max(1, levels);
-        _onLevel = onLevel;
         _onDone = onDone;
         _stageFrame = runtime.Clock.Frame;
         runtime.Input = _input;
+        // Added first, so in each frame it has counted the release the bot asked for in the frame before.
+        _reporter = new LevelReporter(runtime, report => { onLevel?.Invoke(report); AfterLevel(report); });
+        _reporter.LevelStarted += BeginLevel;
         runtime.AddSystem(this);
-        EventBus<GameEvent>.Register(this);
     }
 
     public FramePhase Phase => FramePhase.Input;
     public BotProfile Profile => _profile;
-    public IReadOnlyList<LevelReport> Reports => _reports;
+    public IReadOnlyList<LevelReport> Reports => _reporter.Reports;
     public bool Done => _stage == Stage.Done;
     /// <summary>Why the run stopped early; null when every level was played to a result.</summary>
     public string? Failure { get; private set; }
@@ -107,13 +106,12 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
     {
         // A window host hands the runtime its own devices when it opens; the bot keeps the pointer.
         if (!ReferenceEquals(runtime.Input, _input)) runtime.Input = _input;
-        // A new scene (the loader hands over to the game) starts with fresh listener lists and new objects.
+        // A new scene (the loader hands over to the game) has new objects.
         if (!ReferenceEquals(runtime.Scene, _scene) && _stage != Stage.Done)
         {
             _scene = runtime.Scene;
             _buttons.Clear();
             _player = null;
-            EventBus<GameEvent>.Register(this);
         }
         if (_releaseNext) { _input.Release(); _releaseNext = false; return; }
         long frame = runtime.Clock.Frame;
@@ -124,7 +122,7 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
                 PressWhenShown(StartButtonName);
                 break;
             case Stage.Playing:
-                if (frame - _levelStart > LevelFrameLimit) { Finish(LevelReport.Timeout); break; }
+                if (frame - _levelStart > LevelFrameLimit) { _reporter.End(LevelReport.Timeout); break; }
                 Play();
                 break;
             case Stage.AwaitScreen:
@@ -136,32 +134,12 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
         }
     }
 
-    public void OnGameEvent(GameEvent e)
-    {
-        switch (e.EventName)
-        {
-            case "SectionStart":
-                if (_stage is Stage.WaitStart or Stage.AwaitScreen) BeginLevel();
-                break;
-            case "SectionCompleted":
-                if (_stage == Stage.Playing) Finish(LevelReport.Won);
-                break;
-            case "GameOver":
-                if (_stage == Stage.Playing) Finish(LevelReport.Lost);
-                break;
-            case "PointUser":
-            case "3PointUser":
-                if (_stage == Stage.Playing) _hits++;
-                break;
-        }
-    }
-
     private void BeginLevel()
     {
+        // The bot starts playing only from its start screen or between levels.
+        if (_stage is not (Stage.WaitStart or Stage.AwaitScreen)) return;
         _stage = Stage.Playing;
         _levelStart = _runtime.Clock.Frame;
-        _levelNum = MyGameManager.CurLevelNum + 1;
-        _throws = _hits = 0;
         _hand = HandState.Cooldown;
         _cooldown = ArmedPauseFrames;
         _armedFrame = -1;
@@ -170,15 +148,11 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
         _clickFrame = -1;
     }
 
-    private void Finish(string result)
+    private void AfterLevel(LevelReport report)
     {
-        int points = MyGameManager.Instance?.ScorePlayer ?? 0;
-        var report = new LevelReport(_levelNum, result, _runtime.Clock.Frame - _levelStart, _throws, _hits, points);
-        _reports.Add(report);
-        _onLevel?.Invoke(report);
-        _lastWon = result == LevelReport.Won;
-        if (result == LevelReport.Timeout) Stop($"level {_levelNum} did not end within {LevelFrameLimit} frames");
-        else if (_reports.Count >= _levels) Stop(null);
+        _lastWon = report.Result == LevelReport.Won;
+        if (report.Result == LevelReport.Timeout) Stop($"level {report.Level} did not end within {LevelFrameLimit} frames");
+        else if (_reporter.Reports.Count >= _levels) Stop(null);
         else { _stage = Stage.AwaitScreen; _stageFrame = _runtime.Clock.Frame; }
     }
 
@@ -191,7 +165,7 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
         }
         _stage = Stage.Done;
         if (_input.PointerHeld) _input.Release();
-        EventBus<GameEvent>.Unregister(this);
+        _reporter.Stop();
         _onDone?.Invoke();
     }
 
@@ -282,7 +256,6 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
                 float error = player != null && cam != null ? SteerCursor(player, cam) : 0f;
                 if (_aimFrames >= MaxAimFrames || (_aimFrames >= MinAimFrames && MathF.Abs(error) < 3f))
                 {
-                    if (player != null && player.hasWeapon && !player.notReady && !player.IsDead) _throws++;
                     _input.Release(_pointer);
                     _hand = HandState.Cooldown;
                     _cooldown = _profile == BotProfile.Casual
@@ -372,22 +345,5 @@ public sealed class AutoplayBot : IFrameSystem, IGameEventListener
 
     private ThrowController? _player;
 
-    private ThrowController? FindPlayer()
-    {
-        if (Usable(_player)) return _player;
-        _player = null;
-        var spawner = PlayerSpawnerControl.Instance;
-        if (spawner != null)
-            foreach (var o in spawner.allPlayers)
-                if (SceneObject.Exists(o) && o.GetComponent<ThrowController>() is { } t && Usable(t)) return _player = t;
-        _throwers.Clear();
-        _runtime.Scene.FindAll(_throwers);
-        foreach (var t in _throwers)
-            if (Usable(t)) { _player = t; break; }
-        _throwers.Clear();
-        return _player;
-    }
-
-    private static bool Usable(ThrowController? t) =>
-        Component.Exists(t) && t!.Owner.ActiveInHierarchy && !t.isAIController && t.Owner.CompareTag("Player");
+    private ThrowController? FindPlayer() => LevelReporter.FindPlayer(_runtime, ref _player, _throwers);
 }

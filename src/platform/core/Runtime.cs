@@ -69,7 +69,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineRunner(Clock);
         Random = new Rng(options.Seed);
         Store = options.Store ?? new MemoryStore();
-        Input = options.Input ?? new ScriptedInput();
+        _input = options.Input ?? new ScriptedInput();
         Headless = options.Headless;
         Current = this;
         RunStaticResets();
@@ -87,7 +87,40 @@ public sealed class Runtime : IDisposable
     public RoutineRunner Routines { get; }
     public Rng Random { get; }
     public IKeyValueStore Store { get; }
-    public IInputSource Input { get; set; }
+    /// <summary>
+    /// What the game reads this frame. Setting it hands the runtime another source (the host's devices when the
+    /// window opens, the bot's pointer); while input is recorded the recorder stays in front of whichever source is
+    /// set, and once input is fixed (<see cref="FixInput"/>, a replay) a new source is not taken.
+    /// </summary>
+    public IInputSource Input
+    {
+        get => _recorder ?? _input;
+        set
+        {
+            if (_inputFixed || ReferenceEquals(value, _recorder)) return;
+            _input = value;
+            if (_recorder != null) _recorder.Inner = value;
+        }
+    }
+
+    private IInputSource _input;
+    private InputRecorder? _recorder;
+    private bool _inputFixed;
+
+    /// <summary>From now on every input the game reads goes through <paramref name="recorder"/>.</summary>
+    public void RecordInput(InputRecorder recorder)
+    {
+        recorder.Inner = _input;
+        _recorder = recorder;
+    }
+
+    /// <summary>From now on the game reads only <paramref name="source"/> (a replay): sources set later are not taken.</summary>
+    public void FixInput(IInputSource source)
+    {
+        _input = source;
+        if (_recorder != null) _recorder.Inner = source;
+        _inputFixed = true;
+    }
     public ScreenInfo Screen { get; } = new();
     public QualitySettings Quality { get; } = new();
     public FrameStats Stats { get; } = new();

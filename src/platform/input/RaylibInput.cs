@@ -83,12 +83,7 @@ public sealed class RaylibInput : IInputSource
     public bool KeyDown(Key key) { int i = IndexOf(key); return i >= 0 && _down[i]; }
     public bool KeyHeld(Key key) { int i = IndexOf(key); return i >= 0 && _held[i]; }
 
-    public float GetAxis(string name) => name switch
-    {
-        "Horizontal" => (KeyHeld(Key.Right) || KeyHeld(Key.D) ? 1f : 0f) - (KeyHeld(Key.Left) || KeyHeld(Key.A) ? 1f : 0f),
-        "Vertical" => (KeyHeld(Key.Up) || KeyHeld(Key.W) ? 1f : 0f) - (KeyHeld(Key.Down) || KeyHeld(Key.S) ? 1f : 0f),
-        _ => 0f,
-    };
+    public float GetAxis(string name) => InputAxes.FromKeys(this, name);
 
     private static readonly Dictionary<Key, int> s_index = s_keys.Select((k, i) => (k.Key, i)).ToDictionary(x => x.Key, x => x.i);
     private static int IndexOf(Key key) => s_index.TryGetValue(key, out int i) ? i : -1;

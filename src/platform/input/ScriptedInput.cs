@@ -103,11 +103,6 @@ public sealed class ScriptedInput : IInputSource
     public float GetAxis(string name)
     {
         if (_axes.TryGetValue(name, out var v)) return v;
-        return name switch
-        {
-            "Horizontal" => (KeyHeld(Key.Right) || KeyHeld(Key.D) ? 1f : 0f) - (KeyHeld(Key.Left) || KeyHeld(Key.A) ? 1f : 0f),
-            "Vertical" => (KeyHeld(Key.Up) || KeyHeld(Key.W) ? 1f : 0f) - (KeyHeld(Key.Down) || KeyHeld(Key.S) ? 1f : 0f),
-            _ => 0f,
-        };
+        return InputAxes.FromKeys(this, name);
     }
 }

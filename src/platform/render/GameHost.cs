@@ -176,7 +176,7 @@ public sealed class GameHost
     private void Loop()
     {
         int frames = 0;
-        bool automated = _options.Frames != null;
+        bool automated = _options.Frames != null || _options.Automated;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
             HandleHostKeys(automated);

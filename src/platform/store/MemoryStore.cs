@@ -32,6 +32,26 @@ public class MemoryStore : IKeyValueStore
         Strings.Remove(key);
     }
 
+    /// <summary>Every whole-number value, in key order.</summary>
+    public IEnumerable<KeyValuePair<string, int>> IntValues => Ints.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToArray();
+
+    /// <summary>Every text value, in key order.</summary>
+    public IEnumerable<KeyValuePair<string, string>> StringValues => Strings.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToArray();
+
+    /// <summary>Makes the store hold exactly these values (through the setters, so a file store knows it changed).</summary>
+    public void ReplaceAll(IEnumerable<KeyValuePair<string, int>> ints, IEnumerable<KeyValuePair<string, string>> strings)
+    {
+        var keep = new HashSet<string>(ints.Select(kv => kv.Key).Concat(strings.Select(kv => kv.Key)), StringComparer.Ordinal);
+        foreach (var key in Ints.Keys.Concat(Strings.Keys).Where(k => !keep.Contains(k)).ToArray()) DeleteKey(key);
+        foreach (var kv in ints) SetInt(kv.Key, kv.Value);
+        foreach (var kv in strings) SetString(kv.Key, kv.Value);
+    }
+
+    /// <summary>True when the store holds exactly these values.</summary>
+    public bool Holds(IEnumerable<KeyValuePair<string, int>> ints, IEnumerable<KeyValuePair<string, string>> strings) =>
+        IntValues.SequenceEqual(ints.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        && StringValues.SequenceEqual(strings.OrderBy(kv => kv.Key, StringComparer.Ordinal));
+
     public virtual string? SavingOff => null;
 
     public virtual bool Save()

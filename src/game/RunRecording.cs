@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using IsleThrow.Bot;
+using IsleThrow.Content;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Input;
+using IsleThrow.Platform.Store;
+
+namespace IsleThrow;
+
+/// <summary>
+/// What <c>--record</c> and <c>--replay</c> add to a run: the recording file, the values a replay starts from,
+/// the level lines both print, and how a run ended.
+/// </summary>
+internal static class RunRecording
+{
+    /// <summary>The game's version as recordings name it.</summary>
+    public static string Version { get; } =
+        typeof(RunRecording).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+
+    /// <summary>Reads the recording named by <c>--replay</c>; on a fault writes one line naming the file and the problem and returns null.</summary>
+    public static InputRecording? LoadReplay(string path, TextWriter error)
+    {
+        var recording = InputRecording.Load(path, Version, out var problem);
+        if (recording == null)
+        {
+            error.WriteLine($"error: cannot replay {path}: {problem}.");
+            return null;
+        }
+        if (recording.Option("level") is { } level && StartLevel(recording) == null)
+        {
+            error.WriteLine($"error: cannot replay {path}: its start level '{level}' is not one of the game's {Levels.Count} levels.");
+            return null;
+        }
+        return recording;
+    }
+
+    /// <summary>The level the recorded run started at (<c>--level</c>), or null when it started where the progress was.</summary>
+    public static int? StartLevel(InputRecording recording) =>
+        int.TryParse(recording.Option("level"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= Levels.Count ? n : null;
+
+    /// <summary>Opens the file for <c>--record</c>; on a fault writes one line and returns null.</summary>
+    public static StreamWriter? OpenRecording(string path, TextWriter error)
+    {
+        try
+        {
+            return new StreamWriter(path, append: false, new UTF8Encoding(false));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error.WriteLine($"error: cannot write the recording {path}: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Gives a replay the stored values its recording started from. The data folder's own progress, when it held
+    /// something else, is first kept beside it (the log names the copy), so a replay never loses a player's game.
+    /// </summary>
+    public static void LoadStartValues(InputRecording recording, FileStore store)
+    {
+        if (store.Holds(recording.StoredInts, recording.StoredStrings)) return;
+        if (File.Exists(store.Path) && store.SavingOff == null)
+        {
+            string kept = store.Path + ".before-replay";
+            for (int i = 2; File.Exists(kept); i++) kept = $"{store.Path}.before-replay-{i}";
+            try
+            {
+                File.Copy(store.Path, kept);
+                Log.Warning($"The replay starts from the progress it was recorded with; this folder's own progress was kept as {kept}.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                store.TurnSavingOff("the replay could not keep a copy of the progress it would replace");
+                Log.Warning($"Could not keep a copy of {store.Path} ({ex.Message}); the replay plays without saving.");
+            }
+        }
+        store.ReplaceAll(recording.StoredInts, recording.StoredStrings);
+    }
+
+    /// <summary>Prints each level attempt of a played or replayed game as the bot does.</summary>
+    public static LevelReporter PrintLevels(Runtime runtime, TextWriter output) =>
+        new(runtime, report =>
+        {
+            output.WriteLine(report.ToJson());
+            output.Flush();
+        });
+
+    /// <summary>How a run that was not ended by the game itself stopped: its frame count, or the window closing.</summary>
+    public static string EndReason(Runtime runtime, GameOptions options, long frames) =>
+        runtime.QuitRequested ? "quit" : options.Headless || (options.Frames is { } n && frames >= n) ? "frames" : "closed";
+}
