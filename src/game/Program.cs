@@ -83,6 +83,7 @@ public static class Program
         var store = new FileStore(Path.Combine(dataDir, "progress.json"), savingOff);
         if (replay != null)
         {
+            if (options.DataDir == null) store.TurnSavingOff("a replay leaves the player's own progress alone");
             RunRecording.LoadStartValues(replay, store);
             Log.Info($"Replaying {options.ReplayPath}: seed {seed}, {replay.FrameCount} frames.");
         }

@@ -1,0 +1,88 @@
+namespace IsleThrow.Tests;
+
+/// <summary>--record and --replay in real runs of the built game.</summary>
+public sealed class ReplayRunTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+    private static readonly Dictionary<string, string?> NoEnv = new();
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("isle-replay-");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private string In(string name) => Path.Combine(_dir.FullName, name);
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [Fact]
+    public void A_recorded_bot_run_replays_headless_to_the_same_lines_and_the_same_progress_keeping_the_folders_own()
+    {
+        var (code, recorded, err) = GameProcess.Run(
+            new[] { "--headless", "--autoplay", "--levels", "3", "--seed", "7", "--data-dir", In("rec"), "--record", In("bot.rec") }, NoEnv, Timeout);
+        Assert.True(code == 0, $"recording: exit code {code}: {err}");
+        Assert.Equal(4, Lines(recorded).Length);
+        var file = File.ReadAllLines(In("bot.rec"));
+        Assert.Equal(new[] { "input-recording 1", "seed 7" }, new[] { file[0], file[2] });
+        Assert.Matches("^end [0-9]+ quit$", file[^1]);
+
+        // The replay's folder holds other progress: the replay starts from the recorded one and keeps this aside.
+        Directory.CreateDirectory(In("rep"));
+        const string other = "{\"version\":1,\"ints\":{\"MaxPassedLevel\":5}}";
+        File.WriteAllText(In("rep/progress.json"), other);
+        var (again, replayed, replayErr) = GameProcess.Run(new[] { "--headless", "--replay", In("bot.rec"), "--data-dir", In("rep") }, NoEnv, Timeout);
+
+        Assert.True(again == 0, $"replay: exit code {again}: {replayErr}");
+        Assert.Equal(recorded, replayed);
+        Assert.Equal(File.ReadAllText(In("rec/progress.json")), File.ReadAllText(In("rep/progress.json")));
+        Assert.Equal(other, File.ReadAllText(In("rep/progress.json.before-replay")));
+    }
+
+    [Fact]
+    public void A_replay_whose_recording_was_stopped_early_ends_there_with_a_note()
+    {
+        var (code, recorded, err) = GameProcess.Run(
+            new[] { "--headless", "--autoplay", "--frames", "500", "--seed", "3", "--data-dir", In("rec"), "--record", In("short.rec") }, NoEnv, Timeout);
+        Assert.True(code == 0, $"recording: exit code {code}: {err}");
+        Assert.EndsWith(",\"stopped\":\"frames\"}", Lines(recorded)[^1]);
+
+        var (again, replayed, note) = GameProcess.Run(new[] { "--headless", "--replay", In("short.rec"), "--data-dir", In("rep") }, NoEnv, Timeout);
+        Assert.Equal(0, again);
+        Assert.Equal(recorded, replayed);
+        Assert.Equal($"note: the replay {In("short.rec")} ends at frame 500, where its recording was stopped (frames); the game stops there.", Assert.Single(Lines(note)));
+    }
+
+    public static TheoryData<string, string, string> BadReplays => new()
+    {
+        { "missing.rec", "", "no such file" },
+        { "empty.rec", "", "the file is empty" },
+        { "notes.rec", "Isle Throw notes\n", "not an input recording" },
+        { "old.rec", "input-recording 1\nversion \"0.0.1\"\nseed 1\nbegin\nend 0 quit\n", "recorded with version 0.0.1 of the game" },
+        { "cut.rec", "input-recording 1\nversion \"" + RunRecording.Version + "\"\nseed 1\nbegin\n0 screen 1080 1920\n12 do", "cut off at line 6" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReplays))]
+    public void A_bad_replay_file_gets_one_line_naming_it_and_exit_code_2(string name, string content, string problem)
+    {
+        if (name != "missing.rec") File.WriteAllText(In(name), content);
+        var (code, output, err) = GameProcess.Run(new[] { "--headless", "--replay", In(name), "--data-dir", In("data") }, NoEnv, Timeout);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith($"error: cannot replay {In(name)}: {problem}", Assert.Single(Lines(err)));
+    }
+
+    [XvfbFact]
+    public void A_game_recorded_in_the_window_replays_headless_to_the_same_lines()
+    {
+        using var display = new VirtualDisplay();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        // The bot's pointer plays in a real window of an odd size; the recording carries that size to the replay.
+        var (code, recorded, err) = GameProcess.Run(
+            new[] { "--autoplay", "--window", "405x720", "--frames", "400", "--seed", "5", "--data-dir", In("rec"), "--record", In("window.rec") }, env, Timeout);
+        Assert.True(code == 0, $"recording: exit code {code}: {err}");
+        Assert.Contains("0 screen 405 720", File.ReadAllLines(In("window.rec")));
+
+        var (again, replayed, _) = GameProcess.Run(new[] { "--headless", "--replay", In("window.rec"), "--data-dir", In("rep") }, NoEnv, Timeout);
+        Assert.Equal(0, again);
+        Assert.Equal(recorded, replayed);
+    }
+}
