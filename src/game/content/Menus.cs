@@ -343,10 +343,11 @@ public static class Menus
         var c = new CounterPanels();
         var canvas = UiBuild.Canvas("CounterCanvas", sortOrder);
         c.Canvas = canvas;
-        var helper = canvas.Owner.AddComponent<GuiHelper>();
+        var helper = canvas.Owner.AddComponent<GuiHelper>(g => g.startColor = new Color(1f, 1f, 1f, 0.45f));
         c.Helper = helper;
-        var counts = UiBuild.Rect(canvas.Owner, "PanelCounts", UiBuild.TopCenter, new Vector2(0, -440), new Vector2(5 * 80, 70)).Owner;
-        var missed = UiBuild.Rect(canvas.Owner, "PanelMissed", UiBuild.TopCenter, new Vector2(0, -520), new Vector2(4 * 70, 60)).Owner;
+        // Top right, under the score and clear of the race column on the left.
+        var counts = UiBuild.Rect(canvas.Owner, "PanelCounts", UiBuild.TopCenter, new Vector2(250, -450), new Vector2(5 * 80, 70)).Owner;
+        var missed = UiBuild.Rect(canvas.Owner, "PanelMissed", UiBuild.TopCenter, new Vector2(250, -530), new Vector2(4 * 70, 60)).Owner;
         for (int i = 0; i < 5; i++)
             c.BossIcons.Add(Icon(counts, "Boss" + i, new Vector2((i - 2f) * 80f, 0), 60f, 12f, helper.startColor));
         for (int i = 0; i < 4; i++)

@@ -81,7 +81,7 @@ public static class Specials
 
         // What the player sees swing: a bat in the right hand's place, turning through the swing.
         var swing = enemy.AddChild("BatSwing", new Vector3(0.35f, 1.05f, 0.15f));
-        var stick = Props.Mesh(swing, "Stick", Meshes.Cylinder, new Vector3(0f, 0.35f, 0.25f), new Vector3(0.09f, 0.55f, 0.09f), Palette.Wood);
+        var stick = Props.Mesh(swing, "Stick", Meshes.Frustum(8, 0.3f, 0.5f), new Vector3(0f, 0.45f, 0.25f), new Vector3(0.2f, 0.95f, 0.2f), Color.FromHex("#E0A85A"));
         stick.Transform.LocalRotation = MathX.Euler(35f, 0f, 0f);
 
         var eyes = enemy.AddChild("Eyes", new Vector3(0f, 1.2f, 0f));
