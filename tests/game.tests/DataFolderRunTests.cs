@@ -58,21 +58,21 @@ public sealed class DataFolderRunTests : IDisposable
     public void A_full_disk_turns_the_log_off_in_one_line_and_the_game_plays_on_with_its_progress_kept()
     {
         if (!File.Exists("/dev/full")) return;
-        File.WriteAllText(In("progress.json"), "{\"version\":1,\"ints\":{\"MaxPassedLevel\":2}}");
+        // The unreadable "Coins" makes the store write the kept values at once, so a save meets the full disk
+        // whatever the bot's levels bring.
+        File.WriteAllText(In("progress.json"), "{\"version\":1,\"ints\":{\"MaxPassedLevel\":2,\"Coins\":\"x\"}}");
         // Every write to the log and to the progress file's temporary fails the way a full disk does.
         File.CreateSymbolicLink(In("isle-throw.log"), "/dev/full");
         File.CreateSymbolicLink(In("progress.json.tmp"), "/dev/full");
 
-        var (code, stdout, err) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "3", "--seed", "4", "--data-dir", _dir.FullName }, NoEnv, Timeout);
+        var (code, stdout, err) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "2", "--seed", "4", "--data-dir", _dir.FullName }, NoEnv, Timeout);
 
         Assert.True(code == 0, $"exit code {code}: {err}");
         Assert.Contains("\"summary\":true", stdout);
         Assert.DoesNotContain("   at ", err);
         var lines = Lines(err);
         Assert.Single(lines, l => l.Contains("the log file is off"));
-        // A won level saves; its save into the full disk is the one reported.
-        bool won = stdout.Contains("\"result\":\"won\"");
-        Assert.Equal(won ? 1 : 0, lines.Count(l => l.StartsWith("error: Could not save progress")));
+        Assert.Single(lines, l => l.StartsWith("error: Could not save progress"));
         Assert.False(File.Exists(In("progress.json.tmp")), "the failed save left its temporary behind");
         Assert.True(StoredLevel() >= 2, "progress stored before the disk filled was lost");
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using IsleThrow.Platform.Core;
+using IsleThrow.Hazards;
 using IsleThrow.Platform.Events;
 using IsleThrow.Presentation;
 using IsleThrow.Thrower;
@@ -39,6 +40,12 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
 
     private static readonly WaitSeconds s_oneSecond = new(1f);
 
+    // Which section each enemy stands in, so a fall counts for its own section: a rival ahead, a blast or a long
+    // throw fells enemies of sections the player has not reached, and counted against the player's section they
+    // would leave a later section's counter short of its end for good.
+    private readonly Dictionary<int, List<RagdollScript>> _enemiesOf = new();
+    private readonly HashSet<RagdollScript> _counted = new();
+
     protected override void OnActivated()
     {
         GameEvents.Register(this);
@@ -72,13 +79,14 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
                 break;
             case "RAGDOLLDOWN":
                 if (e.EventValue != "Enemy") break;
-                if (!EnemiesPerSecion.TryGetValue(CurSectionNum, out int left))
+                int section = SectionOfNewlyFallen() ?? CurSectionNum;
+                if (!EnemiesPerSecion.TryGetValue(section, out int left))
                 {
                     // Past the last section (a rival's throw felling an enemy behind the player) there is no counter to lower.
-                    Log.Info($"An enemy fell while section {CurSectionNum} has no enemy counter; ignored.");
+                    Log.Info($"An enemy fell while section {section} has no enemy counter; ignored.");
                     break;
                 }
-                EnemiesPerSecion[CurSectionNum] = left - 1;
+                EnemiesPerSecion[section] = left - 1;
                 if (CurrentSectionCleared())
                 {
                     PassSection();
@@ -98,8 +106,40 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
     /// <summary>The player is back at the first section.</summary>
     public void RestartSections() => CurSectionNum = 0;
 
-    /// <summary>The player has finished the current section.</summary>
-    public void PassSection() => CurSectionNum += 1;
+    /// <summary>
+    /// The player has finished the current section. If every enemy of the next one is down already, there is
+    /// nothing left to throw at there: it is passed too, a second after, so a level always comes to its end.
+    /// </summary>
+    public void PassSection()
+    {
+        CurSectionNum += 1;
+        if (ClearedBeforeArrival(CurSectionNum)) StartRoutine(PassClearedSection(CurSectionNum));
+    }
+
+    private bool ClearedBeforeArrival(int section) =>
+        _enemiesOf.TryGetValue(section, out var enemies) && enemies.Count > 0 && CurrentSectionCleared();
+
+    private IEnumerator PassClearedSection(int section)
+    {
+        yield return s_oneSecond;
+        if (CurSectionNum != section || !CurrentSectionCleared()) yield break;
+        PassSection();
+        StartRoutine(WaitForAndDone());
+    }
+
+    /// <summary>The section of the enemy that has just fallen, or null when it is none of this level's (or a stand-in).</summary>
+    private int? SectionOfNewlyFallen()
+    {
+        int? found = null;
+        foreach (var (section, enemies) in _enemiesOf)
+            foreach (var r in enemies)
+            {
+                if (!Component.Exists(r)) continue;
+                if (!r.GotAimed) _counted.Remove(r);   // stood up again: its next fall counts anew
+                else if (found == null && _counted.Add(r)) found = section;
+            }
+        return found;
+    }
 
     private IEnumerator WaitForAndDone()
     {
@@ -131,6 +171,8 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
         }
         CurrentLevelData = levelsData[index].Copy();
         EnemiesPerSecion.Clear();
+        _enemiesOf.Clear();
+        _counted.Clear();
 
         if (!CurrentLevelData.randomCreation) BuildFixed(_showSection);
         else if (!playerWasDead) BuildRandomFresh(_showSection);
@@ -278,6 +320,11 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
         copy.Transform.LocalPosition = new Vector3(0f, 0f, minSpaceIsland * k);
         copy.SetActive(show);
         EnemiesPerSecion[k] = copy.GetComponentsInChildren<ThrowController>(includeInactive: true).Length - 1;
+        var enemies = new List<RagdollScript>();
+        foreach (var r in copy.GetComponentsInChildren<RagdollScript>(includeInactive: true))
+            if (r.Owner.CompareTag("Enemy")) enemies.Add(r);
+        _enemiesOf[k] = enemies;
+        foreach (var gate in copy.GetComponentsInChildren<DoActionOnEnterBus>(includeInactive: true)) gate.SectionIndex = k;
         listSections.Add(copy);
     }
 

@@ -19,6 +19,8 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
     public FeedbackPlayer? EnterFeedback;
     public FeedbackPlayer? EnterFeedbackPlayer;
     public List<string> triggerdBy = new();
+    /// <summary>The section this gate closes, set by the level builder; -1 (any thrower, anywhere) when not built in a level.</summary>
+    public int SectionIndex = -1;
 
     private static readonly WaitSeconds s_announceDelay = new(1f);
 
@@ -64,9 +66,15 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
         }
         string name = thrower!.Owner.Name;
         if (triggerdBy.Contains(name)) return;
+        bool player = thrower.Owner.CompareTag("Player");
+        // A long throw can fly on through the gate of a section its thrower has not reached yet. Taken there, the
+        // pass would move the thrower on one section too many, and used up, this gate could never let that
+        // thrower finish its section once it stands here: the level would never end.
+        int at = player ? LevelSectionSpawner.Instance?.CurSectionNum ?? SectionIndex : thrower.localSectionNum;
+        if (SectionIndex >= 0 && at != SectionIndex) return;
         triggerdBy.Add(name);
 
-        Replay(thrower.Owner.CompareTag("Player") ? EnterFeedbackPlayer : EnterFeedback);
+        Replay(player ? EnterFeedbackPlayer : EnterFeedback);
         thrower.MoveOnSection();
         newEventEnterWeapon?.Invoke();
         StartRoutine(AnnounceLater(name));

@@ -148,10 +148,11 @@ public sealed class FileStore : MemoryStore
         else if (dropped.Count > 0)
         {
             string keys = string.Join(", ", dropped.Select(k => $"\"{k}\""));
-            string? aside = MoveAside(out string moveError);
+            // Copied, not moved: until the kept values are written the original is the only copy of them on disk.
+            string? aside = MoveAside(out string moveError, copy: true);
             Log.Warning(aside != null
-                ? $"The saved progress in {Path} has a value that could not be read; dropped: {keys}. The file was moved to {aside} and the other values are kept."
-                : $"The saved progress in {Path} has a value that could not be read; dropped: {keys}. It could not be moved aside ({moveError}); the other values are kept and the game plays without saving.");
+                ? $"The saved progress in {Path} has a value that could not be read; dropped: {keys}. A copy of the file is kept as {aside} and the other values are kept."
+                : $"The saved progress in {Path} has a value that could not be read; dropped: {keys}. It could not be copied aside ({moveError}); the other values are kept and the game plays without saving.");
             // Write the kept values at once, so they do not live only in the copy set aside.
             _dirty = true;
             Save();
@@ -243,8 +244,8 @@ public sealed class FileStore : MemoryStore
         return null;
     }
 
-    /// <summary>Moves the file aside under a dated name; returns that name, or null (and saving off) when it cannot.</summary>
-    private string? MoveAside(out string error)
+    /// <summary>Moves (or copies) the file aside under a dated name; returns that name, or null (and saving off) when it cannot.</summary>
+    private string? MoveAside(out string error, bool copy = false)
     {
         if (_savingOff != null)
         {
@@ -254,7 +255,8 @@ public sealed class FileStore : MemoryStore
         string aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         try
         {
-            File.Move(Path, aside, overwrite: true);
+            if (copy) File.Copy(Path, aside, overwrite: true);
+            else File.Move(Path, aside, overwrite: true);
             error = "";
             return aside;
         }

@@ -1,3 +1,4 @@
+using IsleThrow.Hazards;
 using IsleThrow.Platform.Render;
 using IsleThrow.Content;
 using IsleThrow.Flow;
@@ -83,5 +84,35 @@ public class GameSceneTests
         Assert.True(player.Text.Shown.Length > 4, player.Text.Shown);
         for (int i = 1; i < tags.Count; i++)
             Assert.True(tags[i].Left > tags[i - 1].Right, $"'{tags[i - 1].Text.Shown}' reaches '{tags[i].Text.Shown}'");
+    }
+
+    [Fact]
+    public void Enemies_felled_ahead_count_for_their_own_section_and_a_section_found_cleared_is_passed_so_the_level_ends()
+    {
+        using var log = Log.Capture();
+        using var rt = new Runtime(new RuntimeOptions { Seed = 4, Store = new MemoryStore() });
+        var h = GameScene.Build(rt);
+        var ear = EventRecorder.Attach(rt.Scene, name: "Ear");
+        rt.RunSeconds(1f);
+        h.Hud.StartButton.Press();
+        rt.RunSeconds(1f);
+        var spawner = h.Spawner;
+        Assert.Equal(2, spawner.listSections.Count);
+        int before = spawner.EnemiesPerSecion[0];
+
+        // A rival's knife or a blast fells every enemy of the second island while the player is still on the first.
+        foreach (var enemy in spawner.listSections[1].GetComponentsInChildren<RagdollScript>(true).Where(r => r.Owner.CompareTag("Enemy")))
+            while (!enemy.GotAimed) enemy.ShootMe(enemy.rbs[0].Transform);
+        Assert.Equal(before, spawner.EnemiesPerSecion[0]);
+        Assert.True(spawner.EnemiesPerSecion[1] < 0);
+
+        // The player's knife through the first gate: the second island has nobody left, so it is passed as well.
+        spawner.PassSection();
+        GameEvent.Trigger("SECTIONDONE", "Player");
+        rt.RunSeconds(8f);
+        Assert.Equal(2, spawner.CurSectionNum);
+        Assert.Contains("SECTIONDONE/Player", ear.Heard);
+        Assert.Contains(ear.Heard, e => e.StartsWith("LASTHOLE/"));
+        Assert.Empty(log.Errors);
     }
 }

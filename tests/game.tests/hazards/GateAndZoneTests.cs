@@ -87,6 +87,30 @@ public class GateAndZoneTests
     }
 
     [Fact]
+    public void A_gate_of_a_section_not_reached_yet_lets_a_long_throw_through_without_using_itself_up()
+    {
+        using var f = new HazardFixture();
+        var g = MakeGate(f);
+        g.Bus.SectionIndex = 1;
+        var (player, playerKnife) = Thrower(f, "Player", "Player");
+        var (rival, rivalKnife) = Thrower(f, "Rival A", "Enemy");
+        f.Rt.Step();
+
+        // Both still work on section 0: their knives fly on through section 1's gate.
+        g.Bus.OnTriggerEnter(playerKnife);
+        g.Bus.OnTriggerEnter(rivalKnife);
+        Assert.Equal((0, 0), (g.Spawner.CurSectionNum, rival.localSectionNum));
+        Assert.Empty(g.Bus.triggerdBy);
+
+        // Once they stand at section 1 its gate counts them.
+        g.Spawner.CurSectionNum = 1;
+        rival.localSectionNum = 1;
+        g.Bus.OnTriggerEnter(playerKnife);
+        g.Bus.OnTriggerEnter(rivalKnife);
+        Assert.Equal((2, 2), (g.Spawner.CurSectionNum, rival.localSectionNum));
+    }
+
+    [Fact]
     public void Gate_ignores_other_colliders_warns_on_a_weapon_without_script_and_a_deactivated_gate_stays_silent()
     {
         using var f = new HazardFixture();

@@ -120,6 +120,7 @@ public sealed class FileStoreTests : IDisposable
 
         Assert.Equal(7, s.GetInt("MaxPassedLevel"));
         Assert.False(s.HasKey(badKey));
+        // The original is copied aside, not moved: until the kept values are written it is their only copy.
         var aside = Assert.Single(Directory.GetFiles(_dir, "progress.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
@@ -194,5 +195,12 @@ public sealed class FileStoreTests : IDisposable
         Assert.False(File.Exists(File1 + ".tmp"));
         Assert.Equal(4, new FileStore(File1).GetInt("MaxPassedLevel"));
         Assert.Single(log.Errors);
+
+        // A file with a value to drop is rewritten at once; when that write fails the original stays in place.
+        const string withBadValue = "{\"version\":1,\"ints\":{\"MaxPassedLevel\":6,\"Coins\":\"x\"}}";
+        File.WriteAllText(File1, withBadValue);
+        File.CreateSymbolicLink(File1 + ".tmp", "/dev/full");
+        Assert.Equal(6, new FileStore(File1).GetInt("MaxPassedLevel"));
+        Assert.Equal(withBadValue, File.ReadAllText(File1));
     }
 }
