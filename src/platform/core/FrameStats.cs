@@ -87,7 +87,7 @@ public sealed class FrameStats
 
     /// <summary>
     /// The run as one JSON line: frames, median and 95th-percentile frame time, frames per second, the median
-    /// update and render parts, draw calls (median, maximum), bytes allocated per frame (mean, maximum) and the
+    /// update and render parts, draw calls (median, maximum), bytes allocated per frame (mean, median, maximum) and the
     /// garbage collections during the run.
     /// </summary>
     public string SummaryJson()
@@ -100,6 +100,10 @@ public sealed class FrameStats
         Array.Sort(draws);
         long allocSum = 0, allocMax = 0;
         for (int i = 0; i < _count; i++) { allocSum += _allocated[i]; allocMax = Math.Max(allocMax, _allocated[i]); }
+        // The mean carries the start-up (building the scene); the median is a steady frame.
+        var allocated = new long[_count];
+        Array.Copy(_allocated, allocated, _count);
+        Array.Sort(allocated);
 
         var sb = new StringBuilder("{");
         void Num(string name, double v, string format)
@@ -116,6 +120,7 @@ public sealed class FrameStats
         Num("draw_calls_median", _count == 0 ? 0 : draws[(_count - 1) / 2], "0");
         Num("draw_calls_max", _count == 0 ? 0 : draws[_count - 1], "0");
         Num("alloc_bytes_per_frame_mean", _count == 0 ? 0 : allocSum / (double)_count, "0.#");
+        Num("alloc_bytes_per_frame_median", _count == 0 ? 0 : allocated[(_count - 1) / 2], "0");
         Num("alloc_bytes_per_frame_max", allocMax, "0");
         Num("gc_count", _gcAtStart < 0 ? 0 : Math.Max(0, _gcNow - _gcAtStart), "0");
         return sb.Append('}').ToString();

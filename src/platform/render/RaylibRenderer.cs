@@ -109,8 +109,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Scalef(scale, scale, 1f);
         var main = Camera.MainOf(runtime);
         if (main != null) _texts.Draw(main, registry.Texts, screen.Height);
-        foreach (var painter in Render.ScreenPainters.Of(runtime).All)
+        var painters = Render.ScreenPainters.Of(runtime).All;
+        for (int i = 0; i < painters.Count; i++) // an index walk: a foreach over the list's interface boxes its enumerator
         {
+            var painter = painters[i];
             try { painter.PaintScreen(runtime); }
             catch (Exception ex)
             {

@@ -62,6 +62,7 @@ public class PauseAndStatsTests
         Assert.Equal(100, json.GetProperty("draw_calls_median").GetInt32());
         Assert.Equal(300, json.GetProperty("draw_calls_max").GetInt32());
         Assert.Equal(10.0, json.GetProperty("alloc_bytes_per_frame_mean").GetDouble(), 3);
+        Assert.Equal(0, json.GetProperty("alloc_bytes_per_frame_median").GetInt64()); // the one costly frame is not a steady one
         Assert.Equal(1000, json.GetProperty("alloc_bytes_per_frame_max").GetInt64());
         Assert.True(json.GetProperty("gc_count").GetInt32() >= 0);
     }
