@@ -59,7 +59,8 @@ public static class GameScene
         SetUpLight(runtime);
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        h.MainCamera = camObj.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.BackgroundColor = Palette.SkyBottom; });
+        // A window narrower than a phone still shows the rivals' lanes at the sides.
+        h.MainCamera = camObj.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.BackgroundColor = Palette.SkyBottom; c.MinAspect = 9f / 16f; });
         camObj.Transform.Position = new Vector3(0, 8, -22);
         scene.Add(camObj);
 

@@ -18,6 +18,11 @@ public sealed class Camera : Component
     public ViewportRect Viewport = ViewportRect.Full;
     /// <summary>Filled behind everything where no sky is drawn.</summary>
     public Color BackgroundColor = Color.FromHex("#9CC9E4");
+    /// <summary>
+    /// On a viewport narrower than this shape (width over height) the vertical field widens, so the sides show as
+    /// much as at this shape: a tall, narrow window does not crop what a phone would show. 0: off.
+    /// </summary>
+    public float MinAspect;
     /// <summary>Cameras are drawn in increasing depth order; the later one draws over the earlier.</summary>
     public int Depth;
 
@@ -78,7 +83,16 @@ public sealed class Camera : Component
         }
     }
 
-    private float FocalLength => 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+    /// <summary>The projection's focal length (1 / tan of half the vertical field actually used).</summary>
+    internal float FocalLength
+    {
+        get
+        {
+            float f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+            float aspect = Aspect;
+            return MinAspect > 0f && aspect < MinAspect ? f * aspect / MinAspect : f;
+        }
+    }
 
     /// <summary>
     /// Camera space to OpenGL clip space (row vectors). Camera space looks along +z, OpenGL's along −z; the matrix

@@ -46,7 +46,7 @@ internal sealed class WorldTextDrawer : IDisposable
         if (texts.Count == 0) return;
         _atlas?.Refresh();
         var font = _atlas?.Font ?? Font;
-        float focal = 1f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        float focal = cam.FocalLength;
         float rectH = cam.PixelRect.Height;
         foreach (var t in texts)
         {

@@ -64,6 +64,30 @@ public sealed class CameraTests
         Assert.Equal(30f, MathX.Angle(top.Direction, Vector3.UnitZ), 2);
     }
 
+    [Theory]
+    [InlineData(540, 1170)]   // narrower than a phone: the sides stay as at 9:16
+    [InlineData(1080, 1920)]  // a phone: the vertical field as set
+    [InlineData(1280, 720)]   // wider: the vertical field as set, more at the sides
+    public void A_narrow_window_widens_the_field_so_the_sides_show_as_on_a_phone(int w, int h)
+    {
+        const float minAspect = 9f / 16f;
+        var (rt, cam) = MakeCamera(Vector3.Zero, Quaternion.Identity, ViewportRect.Full);
+        using var _ = rt;
+        rt.Screen.Width = w;
+        rt.Screen.Height = h;
+        cam.FieldOfView = 60f;
+        cam.MinAspect = minAspect;
+        float halfV = MathX.Angle(cam.ScreenPointToRay(new Vector2(w / 2f, h)).Direction, Vector3.UnitZ);
+        float halfH = MathX.Angle(cam.ScreenPointToRay(new Vector2(w, h / 2f)).Direction, Vector3.UnitZ);
+        float phoneHalfH = MathF.Atan(MathF.Tan(30f * MathX.Deg2Rad) * minAspect) / MathX.Deg2Rad;
+        if (w / (float)h < minAspect) Assert.Equal(phoneHalfH, halfH, 2);
+        else Assert.Equal(30f, halfV, 2);
+        // Drawing and picking agree whatever the shape.
+        var s = cam.WorldToScreenPoint(new Vector3(2f, 1f, 10f));
+        var ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
+        Assert.True(Vector3.Distance(ray.GetPoint(Vector3.Dot(new Vector3(2f, 1f, 10f) - ray.Origin, ray.Direction)), new Vector3(2f, 1f, 10f)) < 1e-3f);
+    }
+
     [Fact]
     public void Main_camera_prefers_the_tagged_one()
     {
