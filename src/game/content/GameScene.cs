@@ -157,6 +157,8 @@ public static class GameScene
         h.Menus = menus;
         h.Menu = menus.Controller;
         managers.AddComponent<LevelRewards>(r => { r.choice = menus.Choice; r.rewardText = menus.RewardText; });
+        var curtain = managers.AddComponent<NextLevelCurtain>(c => c.menu = menus.Controller);
+        hudParts.NextButton.OnClick.AddListener(curtain.Play);
         AddLevelRules(h, managers, scene, hudParts);
         Reports.AddTo(managers);
 

@@ -219,7 +219,7 @@ public static class Menus
     public sealed class InGameMenus
     {
         public MenuController Controller = null!;
-        public SceneObject LevelPassed = null!, Reward = null!, Character = null!;
+        public SceneObject LevelPassed = null!, Reward = null!, Character = null!, Loading = null!;
         public Label RewardText = null!;
         public Button CharacterButton = null!, CharacterBackButton = null!, RewardButton = null!;
         public List<Button> WeaponButtons = new(), LookButtons = new();
@@ -269,6 +269,16 @@ public static class Menus
         menu.levelPassedMenu = passed.Owner;
         menu.levelPassedCanvasGrp = passed;
         menu.levelPassedInfo = info;
+
+        var loading = UiBuild.Screen(root, "LoadingCanvas");
+        loading.BlocksRaycasts = false;
+        UiBuild.Panel(loading.Owner, "Back", Palette.Ink, UiBuild.Center, Vector2.Zero, new Vector2(4000, 4000));
+        UiBuild.Label(loading.Owner, "Text", "LOADING...", 72f, UiBuild.Center, Vector2.Zero, new Vector2(800, 120), Color.White, bold: true);
+        foreach (var g in loading.Owner.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
+        Hide(loading);
+        m.Loading = loading.Owner;
+        menu.LoadingCanvas = loading.Owner;
+        menu.LoadingCanvGrp = loading;
 
         var reward = HiddenPanel(root, "RewardPanel", "REWARD!", Color.FromHex("#FFE27A"));
         m.Reward = reward.Owner;

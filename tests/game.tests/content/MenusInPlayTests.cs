@@ -108,4 +108,25 @@ public class MenusInPlayTests
         rt.RunSeconds(3f);
         Assert.False(h.Menus.Reward.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Next_level_passes_through_a_short_loading_screen_that_lifts_over_the_new_level()
+    {
+        using var log = Log.Capture();
+        var (rt, h) = Open(new MemoryStore());
+        using var _ = rt;
+        h.Hud.StartButton.Press();
+        rt.RunSeconds(0.5f);
+        GameEvent.Trigger("SectionCompleted");
+        rt.RunSeconds(3f);
+        h.Hud.NextButton.Press();
+        rt.RunSeconds(0.25f);
+        Assert.True(h.Menus.Loading.ActiveInHierarchy);
+        Assert.True(h.Menu.goToNextLevel);
+        rt.RunSeconds(1f);
+        Assert.False(h.Menus.Loading.ActiveInHierarchy);
+        Assert.Equal(1, MyGameManager.CurLevelNum);
+        Assert.Equal(2, h.Spawner.listSections.Count);
+        Assert.Empty(log.Errors);
+    }
 }
