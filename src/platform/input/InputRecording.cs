@@ -75,7 +75,10 @@ public sealed class InputRecording
 
     internal static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
-    internal static string Quote(string s) => JsonSerializer.Serialize(s);
+    // Readable quoting: only what JSON must escape is escaped, so "0.1.0+ab12" and "né" stay as they are.
+    private static readonly JsonSerializerOptions s_quote = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    internal static string Quote(string s) => JsonSerializer.Serialize(s, s_quote);
 
     internal static string HeaderText(string version, int seed, IEnumerable<KeyValuePair<string, string>> options,
         IEnumerable<KeyValuePair<string, int>> ints, IEnumerable<KeyValuePair<string, string>> strings)
