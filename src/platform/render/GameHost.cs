@@ -21,7 +21,7 @@ public sealed class GameHost
     private RaylibInput? _input;
     private FrameStatsOverlay? _overlay;
     private Letterbox _box;
-    private bool _wasFocused, _wasPaused;
+    private bool _wasFocused, _wasPaused, _appliedFullScreen;
     private int _appliedVsync = -1, _appliedFps = int.MinValue;
 
     public GameHost(Runtime runtime, HostOptions options)
@@ -221,10 +221,11 @@ public sealed class GameHost
     private void ApplyWindow()
     {
         var screen = _runtime.Screen;
+        bool? fullAfterResolution = null;
         if (screen.RequestedResolution is { } res)
         {
             screen.RequestWindowSize(res.Width, res.Height);
-            screen.WantFullScreen = res.FullScreenWindow;
+            fullAfterResolution = res.FullScreenWindow;
             screen.ApplyRequested();
         }
         bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -232,12 +233,16 @@ public sealed class GameHost
         {
             if (full) { Raylib.ToggleBorderlessWindowed(); full = false; }
             screen.WantFullScreen = false;
+            _appliedFullScreen = false;
             SizeWindow(size.Width, size.Height);
             screen.ClearWindowSizeRequest();
         }
-        if (screen.WantFullScreen != full)
+        if (fullAfterResolution is { } f) screen.WantFullScreen = f;
+        // Toggle once per change of mind: a window system that refuses must not make the window flicker.
+        if (screen.WantFullScreen != _appliedFullScreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            _appliedFullScreen = screen.WantFullScreen;
+            if (full != screen.WantFullScreen) Raylib.ToggleBorderlessWindowed();
             full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         }
         screen.FullScreen = full;
