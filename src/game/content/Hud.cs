@@ -119,6 +119,8 @@ public static class Hud
         p.HintPanel = hint.Owner;
         UiBuild.Panel(hint.Owner, "Back", Card, UiBuild.BottomCenter, new Vector2(0, 400), new Vector2(1000, 130), 40f);
         p.HintText = UiBuild.Label(hint.Owner, "Text", "", 42f, UiBuild.BottomCenter, new Vector2(0, 400), new Vector2(960, 120), Color.White, bold: true);
+        p.HintText.WordWrap = true;
+        p.HintText.ShrinkToFit = true;
         foreach (var g in hint.Owner.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
         hint.Owner.SetActive(false);
 

@@ -56,7 +56,7 @@ public static class Levels
         new(9, new[] { "Isle3", "IsleMover", "Isle2", "Isle1" }) { Backdrop = 1, HintKey = "mover", Hint = "A sliding block! Time your throw" },
         new(9, new[] { "IsleBatter", "Isle1", "IsleBatter" }) { Ground = Moss, HintKey = "batter", Hint = "Batters swat knives back: throw two right after each other" },
         new(11, new[] { "IsleShield", "Isle3", "IsleMover", Boss(0) }) { Backdrop = 3, Ground = Autumn },
-        new(11, new[] { "IsleRocks", "Isle2", "IsleRocks" }) { Backdrop = 1, HintKey = "rocks", Hint = "Hit the plank and the rock drops on the enemy's feet" },
+        new(11, new[] { "IsleRocks", "Isle2", "IsleRocks" }) { Backdrop = 1, HintKey = "rocks", Hint = "Hit a red latch: its rock rolls into their legs. Balloons take one knife" },
         new(12, new[] { "Isle2", "Isle3", "IsleShield", "IsleCanopy", "IsleBatter" }) { RandomCount = 4 },
         new(10, new[] { "IsleBonus" }) { Ground = Sand, Backdrop = 2, TimedSeconds = 20f, HintKey = "bonus", Hint = "Bonus round! Knock down all you can before the time runs out" },
         new(13, new[] { "IsleLookout", "Isle3", "IsleLookout" }) { Ground = Moss, HintKey = "lookout", Hint = "Lookouts raise their shield while they see you: throw when they look away" },
