@@ -85,6 +85,30 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [XvfbFact]
+    public void The_stored_window_size_opens_the_next_run_at_that_size()
+    {
+        using var display = new VirtualDisplay();
+        var dir = Directory.CreateTempSubdirectory("isle-stored-size-");
+        try
+        {
+            // What choosing a window preset in the settings leaves in the progress file.
+            File.WriteAllText(Path.Combine(dir.FullName, "progress.json"), "{\"version\":1,\"ints\":{},\"strings\":{\"Settings.WindowSize\":\"600x900\"}}");
+            var shot = Path.Combine(dir.FullName, "sized.png");
+            var (code, _, err) = GameProcess.Run(
+                new[] { "--frames", "10", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "1" },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                Timeout);
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            var png = PngImage.Load(shot);
+            Assert.Equal((600, 900), (png.Width, png.Height));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_fails()
     {
