@@ -150,6 +150,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         for (int i = 0; i < _scratchColliders.Count; i++)
         {
             var c = _scratchColliders[i];
+            if (c.AwaitingBody && c.World == this)
+            {
+                c.AwaitingBody = false;
+                if (c.IsActiveAndEnabled) AttachCollider(c);
+                continue;
+            }
             if (c.Shape == null || c.World != this || ReferenceEquals(c.Body, rb)) continue;
             if (ReferenceEquals(ResolveBody(c), rb)) { DetachCollider(c, true); AttachCollider(c); }
         }
@@ -261,10 +267,30 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (c.Shape != null) return;
         c.World = this;
+        // A body further down the same object's components joins in this same activation: wait for it rather
+        // than stand in the world as a static collider for a moment (and leave a static body behind).
+        if (BodyJoiningAfter(c)) { c.AwaitingBody = true; return; }
         AttachCollider(c);
     }
 
-    internal void RemoveCollider(Collider c) => DetachCollider(c, true);
+    internal void RemoveCollider(Collider c)
+    {
+        c.AwaitingBody = false;
+        DetachCollider(c, true);
+    }
+
+    private static bool BodyJoiningAfter(Collider c)
+    {
+        var comps = c.Owner.Components;
+        bool after = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (ReferenceEquals(comps[i], c)) { after = true; continue; }
+            if (after && comps[i] is RigidBody { Native: null, IsDestroyed: false, Enabled: true } rb && !rb.IsActiveAndEnabled && rb.Owner.ActiveInHierarchy)
+                return true;
+        }
+        return false;
+    }
 
     internal void ColliderParentChanged(Collider c)
     {
