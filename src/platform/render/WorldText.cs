@@ -37,7 +37,7 @@ public sealed class WorldText : Core.Component, ITextTarget
             float key = MaxWidth * 1000f + Size;
             if (_fittedFor != key)
             {
-                _shown = Fit(_text, MaxWidth, Size);
+                _shown = IsleThrow.Platform.Ui.BidiText.Visual(Fit(_text, MaxWidth, Size));
                 _fittedFor = key;
             }
             return _shown;

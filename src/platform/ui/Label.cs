@@ -32,8 +32,20 @@ public sealed class Label : UiGraphic, IsleThrow.Platform.Tween.ITextTarget
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            _text = value ?? "";
+            _drawn = null;
+        }
     }
+
+    private string? _drawn;
+
+    /// <summary>
+    /// The text in the order it is drawn (right-to-left runs turned round, see <see cref="BidiText"/>); while a
+    /// field edits it, the typed order, so the caret stays where it is typed.
+    /// </summary>
+    public string DrawnText => CaretIndex >= 0 ? _text : _drawn ??= BidiText.Visual(_text);
 
     /// <summary>
     /// Character index after which a text field draws its caret; -1 for none. A line wider than the rectangle

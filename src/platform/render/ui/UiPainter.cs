@@ -85,7 +85,7 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
 
     private void PaintLabel(Label label, in UiDrawItem item, UiColor colour, bool caretOn)
     {
-        var text = label.Text;
+        var text = label.DrawnText;
         bool caret = label.CaretIndex >= 0 && caretOn;
         if (text.Length == 0 && !caret) return;
         if (label.CaretIndex > text.Length) caret = false;
