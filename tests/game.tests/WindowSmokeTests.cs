@@ -150,6 +150,30 @@ public sealed class WindowSmokeTests
         AssertNoWindow(server.Display, "has no OpenGL (GLX) support");
     }
 
+    /// <summary>
+    /// A freshly started server with no other client: one started with -terminate quits as soon as the display
+    /// check's connection leaves, which an idle server's reset does for a moment too (the window then crashed).
+    /// </summary>
+    [XvfbFact]
+    public void A_window_opens_on_an_X_server_that_has_no_other_client()
+    {
+        using var server = new VirtualDisplay("-terminate");
+        var dir = Directory.CreateTempSubdirectory("isle-lonedisplay-");
+        try
+        {
+            var (code, _, err) = GameProcess.Run(
+                new[] { "--frames", "5", "--data-dir", dir.FullName },
+                new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                Timeout);
+
+            Assert.True(code == 0, $"exit code {code}: {err}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static void AssertNoWindow(string display, string reason)
     {
         var dir = Directory.CreateTempSubdirectory("isle-baddisplay-");

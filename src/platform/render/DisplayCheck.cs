@@ -6,13 +6,21 @@ namespace IsleThrow.Platform.Render;
 /// Looks at the X display before the window is made. The windowing library only warns when it cannot open the
 /// display or finds no GLX there, and the first drawing call after that crashes the process; asking libX11 and
 /// libGL directly turns those cases into one sentence. Missing libraries are reported, never called.
+/// The connection that passed the check stays open until the window has its own (<see cref="Release"/>): an X
+/// server whose last client leaves resets itself (or quits, started with -terminate), and the window's connection
+/// made in that moment fails, which the windowing library does not survive.
 /// </summary>
 internal static unsafe class DisplayCheck
 {
     private static readonly string[] X11Names = { "libX11.so.6", "libX11.so" };
     private static readonly string[] GlxNames = { "libGL.so.1", "libGL.so", "libGLX.so.0" };
+    private static nint s_held;
+    private static delegate* unmanaged<nint, int> s_close;
 
-    /// <summary>Opens <paramref name="display"/> and asks for GLX; <paramref name="why"/> says what is missing.</summary>
+    /// <summary>
+    /// Opens <paramref name="display"/> and asks for GLX; <paramref name="why"/> says what is missing. A display that
+    /// passes is held open until <see cref="Release"/>.
+    /// </summary>
     public static bool CanOpen(string display, out string why)
     {
         why = "";
@@ -46,20 +54,25 @@ internal static unsafe class DisplayCheck
             why = $"the X display '{display}' cannot be opened (no X server there, or no permission to use it)";
             return false;
         }
-        try
-        {
-            int errorBase, eventBase;
-            if (glxQuery(dpy, &errorBase, &eventBase) == 0)
-            {
-                why = $"the X display '{display}' has no OpenGL (GLX) support";
-                return false;
-            }
-            return true;
-        }
-        finally
+        int errorBase, eventBase;
+        if (glxQuery(dpy, &errorBase, &eventBase) == 0)
         {
             xClose(dpy);
+            why = $"the X display '{display}' has no OpenGL (GLX) support";
+            return false;
         }
+        Release();
+        s_held = dpy;
+        s_close = xClose;
+        return true;
+    }
+
+    /// <summary>Closes the connection the check kept open, once the window is up (or failed to come up).</summary>
+    public static void Release()
+    {
+        if (s_held == 0) return;
+        s_close(s_held);
+        s_held = 0;
     }
 
     private static bool TryLoad(string[] names, out nint handle)

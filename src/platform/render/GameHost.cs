@@ -50,7 +50,9 @@ public sealed class GameHost
         }
         try
         {
-            if (!OpenWindow(out string error))
+            bool opened = OpenWindow(out string error);
+            DisplayCheck.Release();
+            if (!opened)
             {
                 Console.Error.WriteLine($"error: cannot open the game window: {error}.");
                 CloseWindowQuietly();
@@ -69,6 +71,7 @@ public sealed class GameHost
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            DisplayCheck.Release();
             Console.Error.WriteLine($"error: the game window failed: {ex.Message}");
             Log.Exception(ex);
             CloseWindowQuietly();
