@@ -22,8 +22,11 @@ public sealed class ScreenshotKeyTests
             try
             {
                 string log = Path.Combine(data.FullName, "isle-throw.log");
-                Assert.True(WaitFor(() => File.Exists(log) && new FileInfo(log).Length > 0 || game.HasExited), "the game did not start");
-                Thread.Sleep(1500);
+                // The seed line is written before the window opens; this one once the scene runs in it (a busy
+                // machine can take many seconds between the two, and a key pressed before the window is lost).
+                Assert.True(WaitFor(() => game.HasExited || LogSays(log, "START METHOD --> END")), "the game did not start");
+                Assert.False(game.HasExited, "the game stopped");
+                Thread.Sleep(500);
                 FakeKeys.TapF12(display.Display);
                 Assert.True(WaitFor(() => data.GetFiles("*.png").Length > 0), "F12 saved nothing in the data folder");
                 Thread.Sleep(1000);
@@ -42,6 +45,16 @@ public sealed class ScreenshotKeyTests
             data.Delete(recursive: true);
             work.Delete(recursive: true);
         }
+    }
+
+    private static bool LogSays(string log, string text)
+    {
+        try
+        {
+            using var f = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(f).ReadToEnd().Contains(text);
+        }
+        catch (IOException) { return false; }
     }
 
     private static bool WaitFor(Func<bool> done)
