@@ -53,6 +53,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>Makes the lit shader current again after another shader drew (its uniforms are kept).</summary>
+    public void Resume() => Rlgl.EnableShader(_shader.Id);
+
     public void SetLit(bool lit)
     {
         int v = lit ? 1 : 0;

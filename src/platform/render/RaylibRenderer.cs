@@ -156,14 +156,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
         Rlgl.ClearScreenBuffers();
 
-        DrawSky(registry, viewProj, camPos);
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _lit.Begin(settings, viewProj, camPos, lightVP, shadows ? _shadow.DepthTexture : 0);
         FillInstances();
         DrawOpaque();
+        // The sky after the opaque meshes, behind all of them: only the pixels they left empty are shaded.
+        DrawSky(registry, viewProj, camPos);
+        _lit.Resume();
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -241,12 +242,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private static readonly Comparison<DrawItem> s_byState = static (a, b) =>
         a.Lit != b.Lit ? a.Lit.CompareTo(b.Lit) : a.MeshKey != b.MeshKey ? a.MeshKey.CompareTo(b.MeshKey) : a.SubMesh.CompareTo(b.SubMesh);
 
+    // Within a draw the copies go near to far, so the depth test turns away hidden pixels before they are shaded
+    // (a software renderer pays for every shaded pixel).
+    private static readonly Comparison<DrawItem> s_byStateNearFirst = static (a, b) =>
+    {
+        int c = s_byState(a, b);
+        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+    };
+
     private static readonly Comparison<DrawItem> s_backToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Opaque items grouped by shading, mesh and part (one run per draw), then the transparent ones far to near.</summary>
     private void FillInstances()
     {
-        _opaque.Sort(s_byState);
+        _opaque.Sort(s_byStateNearFirst);
         _transparent.Sort(s_backToFront);
         _instances.Clear();
         for (int i = 0; i < _opaque.Count; i++) _instances.Add(new InstanceData(_opaque[i].Model, _opaque[i].Color));
@@ -324,7 +333,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Matrix4x4.Invert(viewProj, out var inv);
             var top = mr.ResolveColor(0, ShaderProperty.TopColor);
             var bottom = mr.ResolveColor(0, ShaderProperty.BottomColor);
-            Rlgl.DisableDepthTest();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             Rlgl.EnableShader(_sky.Id);
@@ -337,6 +345,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableVertexArray();
             Rlgl.DisableShader();
             Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
             _stats.DrawCalls++;
             _stats.Batches++;
             return; // one sky is enough
