@@ -33,10 +33,13 @@ public static class BalanceReport
     public static int Run(GameOptions options, TextWriter output)
     {
         var seeds = options.BalanceSeeds!;
-        int levels = Levels.Count;
+        // --level N and --levels M narrow the sheet to levels N to N+M-1, for tuning a few at a time.
+        int first = Math.Clamp(options.Level ?? 1, 1, Levels.Count);
+        int last = Math.Min(Levels.Count, options.Levels is { } m ? first + m - 1 : Levels.Count);
+        int levels = last - first + 1;
         int jobs = options.Jobs ?? Math.Max(1, Environment.ProcessorCount / 2);
         var attempts = new List<Attempt>();
-        for (int level = 1; level <= levels; level++)
+        for (int level = first; level <= last; level++)
             foreach (var profile in BotProfiles.All)
                 foreach (var seed in seeds) attempts.Add(new Attempt(profile, level, seed));
 

@@ -102,8 +102,9 @@ public static class GameScene
         }).ToList();
 
         var views = Views(world, out var steady, out var follow, out var burg, out var skyCam);
-        // The castle view is moved about by the level; it always turns to the castle's keep.
-        var keep = h.Castle.AddChild("ViewTarget", new Vector3(0, 3.5f, 6f));
+        // The castle view is moved about by the level; it turns to the castle island's front, between the keep and the
+        // finishers, so the castle and whoever got there are both in the picture.
+        var keep = h.Castle.AddChild("ViewTarget", new Vector3(-1.5f, 2.5f, 0.5f));
         burg.GetComponent<VirtualCamera>()!.LookAt = keep;
         SetUpScreenLayout(runtime);
         var hudParts = Hud.Build(scene);
@@ -356,16 +357,21 @@ public static class GameScene
         return castle;
     }
 
+    private static readonly Vector3 ViewOffset = new(1.5f, 7.8f, -22.5f);
+    private const float ViewYaw = -4f;
+
     /// <summary>The steady, follow and castle views, framing the lane from behind the thrower.</summary>
     private static SceneObject Views(SceneObject world, out SceneObject steady, out SceneObject follow, out SceneObject burg, out SkyCamera sky)
     {
         var root = new SceneObject("Views");
-        steady = root.AddChild("SteadyView", new Vector3(0, 8f, -22f));
-        steady.Transform.Rotation = MathX.Euler(18f, 0, 0);
+        // A little to the right of the lanes and turned back onto them: a straight throw's arc is seen from the side
+        // enough to read as a curve, not as a line straight up the screen.
+        steady = root.AddChild("SteadyView", ViewOffset);
+        steady.Transform.Rotation = MathX.Euler(18f, ViewYaw, 0);
         steady.AddComponent<VirtualCamera>(v => { v.Priority = 10; v.FieldOfView = 58f; v.BlendTime = 0.8f; });
 
-        follow = root.AddChild("FollowView", new Vector3(0, 8f, -22f));
-        follow.Transform.Rotation = MathX.Euler(18f, 0, 0);
+        follow = root.AddChild("FollowView", ViewOffset);
+        follow.Transform.Rotation = MathX.Euler(18f, ViewYaw, 0);
         follow.AddComponent<VirtualCamera>(v => { v.Priority = 20; v.FieldOfView = 58f; v.BlendTime = 0.5f; });
         // The follow view drifts after the running thrower, keeping the steady view's offset to the stand.
         var smooth = follow.AddComponent<FollowCam>(c => { c.offset = new Vector3(0f, 8f, -12f); c.smoothSpeed = 5f; c.resetingCamPos = true; });

@@ -23,6 +23,10 @@ public sealed record LevelPlan(int Points, string[] Sections)
     public float TimedSeconds { get; init; }
     /// <summary>Three throws that land on the ground lose the level.</summary>
     public bool MissLimit { get; init; }
+    /// <summary>Seconds a rival waits before winding up for each throw (the race's pace).</summary>
+    public (float Min, float Max) RivalWait { get; init; } = (LevelData.RivalWaitMin, LevelData.RivalWaitMax);
+    /// <summary>The rivals' launch scale on this level; about 19.8 lands on the target, the wider the more they miss. (0, 0): the weapon's own.</summary>
+    public (float Min, float Max) RivalAim { get; init; }
     public bool Boss => Sections.Length > 0 && Sections[^1].StartsWith("IsleBoss", StringComparison.Ordinal);
 }
 
@@ -46,36 +50,36 @@ public static class Levels
 
     public static readonly LevelPlan[] Plans =
     {
-        new(2, new[] { "Isle1", "Isle1" }),
-        new(3, new[] { "Isle1", "Isle2" }),
-        new(5, new[] { "Isle2", "Isle1", "Isle2" }) { Backdrop = 2 },
-        new(6, new[] { "Isle1", "Isle3", "Isle2" }) { Backdrop = 1, HintKey = "barrel", Hint = "Barrels! Hit one to blow up the enemies around it" },
-        new(8, new[] { "Isle3", "Isle2", "Isle1", Boss(0) }) { Ground = Sand, HintKey = "boss", Hint = "A boss! It takes several hits: watch its bar" },
-        new(8, new[] { "Isle2", "IsleShield", "Isle3" }) { HintKey = "bombs", Hint = "Bombs! Hit them to blow up the enemies around" },
-        new(8, new[] { "IsleCanopy", "Isle2", "IsleCanopy" }) { Backdrop = 2, HintKey = "canopy", Hint = "Crates float down under canopies: throw past them" },
-        new(9, new[] { "Isle3", "IsleMover", "Isle2", "Isle1" }) { Backdrop = 1, HintKey = "mover", Hint = "A sliding block! Time your throw" },
-        new(9, new[] { "IsleBatter", "Isle1", "IsleBatter" }) { Ground = Moss, HintKey = "batter", Hint = "Batters swat knives back: throw two right after each other" },
-        new(11, new[] { "IsleShield", "Isle3", "IsleMover", Boss(0) }) { Backdrop = 3, Ground = Autumn },
-        new(11, new[] { "IsleRocks", "Isle2", "IsleRocks" }) { Backdrop = 1, HintKey = "rocks", Hint = "Hit a red latch: its rock rolls into their legs. Balloons take one knife" },
-        new(12, new[] { "Isle2", "Isle3", "IsleShield", "IsleCanopy", "IsleBatter" }) { RandomCount = 4 },
-        new(10, new[] { "IsleBonus" }) { Ground = Sand, Backdrop = 2, TimedSeconds = 20f, HintKey = "bonus", Hint = "Bonus round! Knock down all you can before the time runs out" },
-        new(13, new[] { "IsleLookout", "Isle3", "IsleLookout" }) { Ground = Moss, HintKey = "lookout", Hint = "Lookouts raise their shield while they see you: throw when they look away" },
-        new(14, new[] { "IsleBatter", "IsleCrowd", "IsleRocks", Boss(1) }) { Backdrop = 2, Ground = Moss },
-        new(14, new[] { "IsleBricks", "IsleShield", "IsleBricks" }) { Backdrop = 1, Ground = Autumn, HintKey = "bricks", Hint = "Knock the brick wall over onto their feet" },
-        new(15, new[] { "IsleHammer", "Isle3", "IsleHammer" }) { Backdrop = 2, HintKey = "hammer", Hint = "Mind the swinging hammer: it knocks knives away" },
-        new(16, new[] { "IsleCrowd", "IsleLookout", "IsleMover", "IsleBricks", "Isle3" }) { RandomCount = 5, MissLimit = true, HintKey = "misses", Hint = "Aim well: three knives on the ground and the level is lost" },
-        new(16, new[] { "IsleBombZone", "Isle2", "IsleBombZone" }) { Ground = Lilac, HintKey = "zone", Hint = "Bombs landing in the red zone score: hit one to blast the row" },
-        new(18, new[] { "IsleHammer", "IsleLookout", "IsleCrowd", Boss(1) }) { Ground = Lilac },
-        new(18, new[] { "IsleCannon", "IsleCrowd", "IsleCannon" }) { Backdrop = 1, Ground = Sand, HintKey = "cannon", Hint = "Hit the cannon's fuse to fire it down the row" },
-        new(19, new[] { "IsleCannon", "IsleBatter", "IsleRocks", "IsleShield", "IsleBombZone" }) { RandomCount = 5 },
-        new(12, new[] { "IsleBonus" }) { Backdrop = 3, Ground = Lilac, TimedSeconds = 25f },
-        new(20, new[] { "IsleLookout", "IsleHammer", "IsleBricks", "IsleCannon" }) { Backdrop = 2, MissLimit = true, Ground = Ash },
-        new(21, new[] { "IsleCanopy", "IsleCrowd", "IsleBatter", Boss(2) }) { Backdrop = 1, Ground = Snow },
-        new(22, new[] { "IsleCrowd", "IsleMover", "IsleLookout", "IsleHammer", "IsleBricks", "IsleCannon" }) { RandomCount = 6 },
-        new(23, new[] { "IsleBombZone", "IsleBatter", "IsleRocks", "IsleLookout", "IsleCrowd" }) { Backdrop = 2, Ground = Autumn },
-        new(24, new[] { "IsleCanopy", "IsleBatter", "IsleHammer", "IsleLookout", "IsleRocks", "IsleBricks", "IsleCannon" }) { RandomCount = 6 },
-        new(25, new[] { "IsleShield", "IsleHammer", "IsleLookout", "IsleCannon", "IsleCrowd" }) { Backdrop = 3, MissLimit = true, Ground = Moss },
-        new(26, new[] { "IsleLookout", "IsleHammer", "IsleBatter", Boss(2) }) { Backdrop = 3, Ground = Ash },
+        new(2, new[] { "Isle1", "Isle1" }) { RivalWait = (9.0f, 10.0f) },
+        new(3, new[] { "Isle1", "Isle2" }) { RivalWait = (13.7f, 14.7f) },
+        new(4, new[] { "Isle1", "Isle2", "Isle1" }) { Backdrop = 2, RivalWait = (10.2f, 11.2f) },
+        new(6, new[] { "Isle1", "Isle3", "Isle2" }) { Backdrop = 1, HintKey = "barrel", Hint = "Barrels! Hit one to blow up the enemies around it", RivalWait = (10.5f, 11.5f) },
+        new(8, new[] { "Isle3", "Isle2", "Isle1", Boss(0) }) { Ground = Sand, HintKey = "boss", Hint = "A boss! It takes several hits: watch its bar", RivalWait = (14.7f, 15.7f) },
+        new(8, new[] { "Isle2", "IsleShield", "Isle3" }) { HintKey = "bombs", Hint = "Bombs! Hit them to blow up the enemies around", RivalWait = (5.4f, 6.4f) },
+        new(8, new[] { "IsleCanopy", "Isle2", "IsleCanopy" }) { Backdrop = 2, HintKey = "canopy", Hint = "Crates float down under canopies: throw past them", RivalWait = (4.0f, 5.0f) },
+        new(9, new[] { "Isle3", "IsleMover", "Isle2", "Isle1" }) { Backdrop = 1, HintKey = "mover", Hint = "A sliding block! Time your throw", RivalWait = (3.3f, 4.3f) },
+        new(9, new[] { "IsleBatter", "Isle1", "IsleBatter" }) { Ground = Moss, HintKey = "batter", Hint = "Batters swat knives back: throw two right after each other", RivalWait = (6.3f, 7.3f) },
+        new(11, new[] { "IsleShield", "Isle3", "IsleMover", Boss(0) }) { Backdrop = 3, Ground = Autumn, RivalWait = (5.6f, 6.6f) },
+        new(11, new[] { "IsleRocks", "Isle2", "IsleRocks" }) { Backdrop = 1, HintKey = "rocks", Hint = "Hit a red latch: its rock rolls into their legs. Balloons take one knife", RivalWait = (3.5f, 4.5f) },
+        new(12, new[] { "Isle2", "Isle3", "IsleShield", "IsleCanopy", "IsleBatter" }) { RandomCount = 4, RivalWait = (4.3f, 5.3f) },
+        new(10, new[] { "IsleBonus" }) { Ground = Sand, Backdrop = 2, TimedSeconds = 20f, HintKey = "bonus", Hint = "Bonus round! Knock down all you can before the time runs out", RivalWait = (8.4f, 9.4f) },
+        new(13, new[] { "IsleLookout", "Isle3", "IsleLookout" }) { Ground = Moss, HintKey = "lookout", Hint = "Lookouts raise their shield while they see you: throw when they look away", RivalWait = (2.4f, 3.4f) },
+        new(14, new[] { "IsleBatter", "IsleCrowd", "IsleRocks", Boss(1) }) { Backdrop = 2, Ground = Moss, RivalWait = (3.2f, 4.2f) },
+        new(14, new[] { "IsleBricks", "IsleShield", "IsleBricks" }) { Backdrop = 1, Ground = Autumn, HintKey = "bricks", Hint = "Knock the brick wall over onto their feet", RivalWait = (2.3f, 3.3f) },
+        new(15, new[] { "IsleHammer", "Isle3", "IsleHammer" }) { Backdrop = 2, HintKey = "hammer", Hint = "Mind the swinging hammer: it knocks knives away", RivalWait = (2.5f, 3.5f) },
+        new(16, new[] { "IsleCrowd", "IsleLookout", "IsleMover", "IsleBricks", "Isle3" }) { RandomCount = 5, RivalWait = (0.9f, 1.9f) },
+        new(16, new[] { "IsleBombZone", "Isle2", "IsleBombZone" }) { Ground = Lilac, HintKey = "zone", Hint = "Bombs landing in the red zone score: hit one to blast the row", RivalWait = (5.6f, 6.6f) },
+        new(18, new[] { "IsleHammer", "IsleLookout", "IsleCrowd", Boss(1) }) { Ground = Lilac, RivalWait = (2.8f, 3.8f) },
+        new(18, new[] { "IsleCannon", "IsleCrowd", "IsleCannon" }) { Backdrop = 1, Ground = Sand, HintKey = "cannon", Hint = "Hit the cannon's fuse to fire it down the row", RivalWait = (5.3f, 6.3f) },
+        new(19, new[] { "IsleCannon", "IsleBatter", "IsleRocks", "IsleShield", "IsleBombZone" }) { RandomCount = 5, RivalWait = (2.7f, 3.7f) },
+        new(12, new[] { "IsleBonus" }) { Backdrop = 3, Ground = Lilac, TimedSeconds = 25f, RivalWait = (8.4f, 9.4f) },
+        new(20, new[] { "IsleLookout", "IsleHammer", "IsleBricks", "IsleCannon" }) { Backdrop = 2, Ground = Ash, RivalWait = (2.0f, 3.0f) },
+        new(21, new[] { "IsleCanopy", "IsleCrowd", "IsleBatter", Boss(2) }) { Backdrop = 1, Ground = Snow, RivalWait = (2.6f, 3.6f) },
+        new(22, new[] { "IsleCrowd", "IsleMover", "IsleLookout", "IsleHammer", "IsleBricks", "IsleCannon" }) { RandomCount = 6, RivalWait = (2.0f, 3.0f) },
+        new(23, new[] { "IsleBombZone", "IsleBatter", "IsleRocks", "IsleLookout", "IsleCrowd" }) { Backdrop = 2, Ground = Autumn, RivalWait = (2.8f, 3.8f) },
+        new(24, new[] { "IsleCanopy", "IsleBatter", "IsleHammer", "IsleLookout", "IsleRocks", "IsleBricks", "IsleCannon" }) { RandomCount = 6, RivalWait = (1.8f, 2.8f) },
+        new(25, new[] { "IsleShield", "IsleHammer", "IsleLookout", "IsleCannon", "IsleCrowd" }) { Backdrop = 3, Ground = Moss, RivalWait = (1.3f, 2.3f) },
+        new(26, new[] { "IsleLookout", "IsleHammer", "IsleBatter", Boss(2) }) { Backdrop = 3, Ground = Ash, RivalWait = (1.8f, 2.8f) },
     };
 
     /// <summary>How many levels the table holds.</summary>
@@ -113,6 +117,8 @@ public static class Levels
             d.randomCreation = p.RandomCount > 0;
             d.numOfSections = p.RandomCount;
             d.PointsToSolve = p.Points;
+            (d.rivalWaitMin, d.rivalWaitMax) = p.RivalWait;
+            (d.rivalMinVelocity, d.rivalMaxVelocity) = p.RivalAim;
             d.sectionEnviroments = p.Sections.Select(n => new SectionEnviroment { sectionTemplate = section(n) }).ToArray();
             if (backdrop?.Invoke(p.Backdrop) is { } env) d.Enviroment = env;
             if (p.Ground != null)

@@ -68,9 +68,9 @@ public static class SectionProps
         bomb.exlodeOnCollision = false;
         bomb.destroyOnDisable = false;
         bomb.radius = Explosives.BlastRadius * 1.5f;
-        var label = root.AddChild("BossScore", new Vector3(0f, 0.3f + size * 1.25f, 0f));
-        var text = label.AddComponent<WorldText>(t => { t.Text = "0"; t.Size = 0.9f; t.Color = Color.FromHex("#FFE27A"); });
-        return root.AddComponent<BossHelper>(b => { b.expldScr = bomb; b.BossScore = text; });
+        // No score label over the prop: the level score it would show is never set in this game, and a bare "0"
+        // floating by the castle only puzzles a player.
+        return root.AddComponent<BossHelper>(b => b.expldScr = bomb);
     }
 
     // ---- chest ---------------------------------------------------------------------------------------

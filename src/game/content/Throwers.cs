@@ -115,9 +115,10 @@ public static class Throwers
         arcObj.AddComponent<LineRenderer>(l =>
         {
             l.UseWorldSpace = false;
-            l.StartWidth = 0.09f;
-            l.EndWidth = 0.05f;
-            l.Color = Color.White.WithAlpha(0.9f);
+            // Faint: the beads along it carry the flight, and the line only joins them up.
+            l.StartWidth = 0.05f;
+            l.EndWidth = 0.03f;
+            l.Color = Color.White.WithAlpha(isRival ? 0.9f : 0.45f);
             l.CastShadows = false;
         });
         arcObj.AddComponent<ProjectileArc>(a =>
@@ -125,6 +126,7 @@ public static class Throwers
             a.iterations = 20;
             a.errorColor = Color.FromHex("#FF4D4D").WithAlpha(0.9f);
         });
+        if (!isRival) AddArcGuide(arcObj);
         arcObj.SetActive(false);
 
         var target = root.AddChild("TargetPoint", new Vector3(0f, 0f, 8f));
@@ -161,5 +163,40 @@ public static class Throwers
         if (!isRival) AddLook(root, body, shirt);
         RaceUi.NameTag(root, isPlayer: !isRival);
         RaceUi.Crown(root);
+    }
+
+    private static Material? s_bead;
+
+    /// <summary>Beads along the preview, its shadow on the ground and the landing ring, all hidden with the preview.</summary>
+    private static void AddArcGuide(SceneObject arcObj)
+    {
+        s_bead ??= Material.Unlit("Arc bead", Color.White);
+        var beads = new List<MeshRenderer>();
+        for (int i = 0; i < 11; i++)
+        {
+            var bead = arcObj.AddChild("Bead" + i);
+            bead.Transform.LocalScale = new Vector3(0.24f);
+            beads.Add(bead.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.SphereWith(8, 6); r.Material = s_bead; r.CastShadows = false; }));
+        }
+        var shadow = arcObj.AddChild("ArcShadow").AddComponent<LineRenderer>(l =>
+        {
+            l.UseWorldSpace = true;
+            l.StartWidth = l.EndWidth = 0.16f;
+            l.CastShadows = false;
+        });
+        var ring = arcObj.AddChild("LandingRing").AddComponent<LineRenderer>(l =>
+        {
+            l.UseWorldSpace = true;
+            l.Loop = true;
+            l.StartWidth = l.EndWidth = 0.14f;
+            l.CastShadows = false;
+        });
+        arcObj.AddComponent<ArcGuide>(g =>
+        {
+            g.arc = arcObj.GetComponent<ProjectileArc>();
+            g.beads = beads;
+            g.shadow = shadow;
+            g.landingRing = ring;
+        });
     }
 }

@@ -19,6 +19,17 @@ public sealed class LevelData
     public int numOfSections;
     public SectionEnviroment[] sectionEnviroments = Array.Empty<SectionEnviroment>();
 
+    /// <summary>The rivals' usual wait, in seconds, before each wind-up.</summary>
+    public const float RivalWaitMin = 0.5f, RivalWaitMax = 2.5f;
+
+    /// <summary>How long a rival waits before winding up for each throw, drawn from this range: the race's pace.</summary>
+    public float rivalWaitMin = RivalWaitMin, rivalWaitMax = RivalWaitMax;
+    /// <summary>
+    /// The range a rival's launch scale is drawn from on this level (how often its throws clear the gate); 0 keeps its
+    /// weapon's own range.
+    /// </summary>
+    public float rivalMinVelocity, rivalMaxVelocity;
+
     /// <summary>A shallow copy: the arrays stay the table's own, as the builder expects.</summary>
     public LevelData Copy() => (LevelData)MemberwiseClone();
 }

@@ -21,6 +21,12 @@ public sealed class MyCursor : Component, IFrameUpdate
     public float newZPos = 6.8f;
     public Vector3 newPos;
 
+    /// <summary>
+    /// True while the pointer is held over nothing the cursor can stand on (the sky beyond the islands, the water,
+    /// the horizon): the cursor stays at its last ground point, and that throw is out of reach.
+    /// </summary>
+    public bool OutOfReach { get; private set; }
+
     protected override void OnStart()
     {
         newZPos = newZPosInit;
@@ -42,6 +48,8 @@ public sealed class MyCursor : Component, IFrameUpdate
         var input = Runtime!.Input;
         if (!input.PointerHeld)
         {
+            // Kept through the frame of the release, which the thrower reads to decide whether to throw.
+            if (!input.PointerUp) OutOfReach = false;
             Transform.Position = startPos;
             return;
         }
@@ -50,7 +58,8 @@ public sealed class MyCursor : Component, IFrameUpdate
         var cam = Camera.MainOf(Runtime);
         if (cam == null) return;
         ray = cam.ScreenPointToRay(mousePos);
-        if (!PhysicsWorld.Of(Runtime!).Raycast(ray.Origin, ray.Direction, out hit, float.PositiveInfinity, layerMask.Value)) return;
+        OutOfReach = !PhysicsWorld.Of(Runtime!).Raycast(ray.Origin, ray.Direction, out hit, float.PositiveInfinity, layerMask.Value);
+        if (OutOfReach) return;
 
         Transform.Position = hit.Point;
         var turn = MathX.FromToRotation(Transform.Up, hit.Normal);

@@ -177,7 +177,9 @@ public partial class ThrowController
         {
             while (notReady) yield return null;
 
-            yield return Wait.Seconds(Random.Range(0.5f, 2.5f));
+            // The level sets the rivals' pace and aim; without one they keep their usual beat.
+            var level = LevelSectionSpawner.Instance?.CurrentLevelData;
+            yield return Wait.Seconds(Random.Range(level?.rivalWaitMin ?? LevelData.RivalWaitMin, level?.rivalWaitMax ?? LevelData.RivalWaitMax));
 
             if (SceneObject.Exists(Owner) && Owner.ActiveInHierarchy && !runNow)
             {
@@ -185,7 +187,9 @@ public partial class ThrowController
                 yield return Wait.Seconds(Random.Range(0.3f, 1f));
                 if (hasWeapon && !notReady && weaponScript != null)
                 {
-                    weaponScript.minVelocity = Random.Range(weaponScript.minVelocity, weaponScript.maxVelocity);
+                    float low = weaponScript.minVelocity, high = weaponScript.maxVelocity;
+                    if (level != null && level.rivalMaxVelocity > 0f) (low, high) = (level.rivalMinVelocity, level.rivalMaxVelocity);
+                    weaponScript.minVelocity = Random.Range(low, high);
                     hasWeapon = false;
                     animator?.SetTrigger(ThrowId);
                     ThrowStartFB?.Play();

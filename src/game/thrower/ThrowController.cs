@@ -191,9 +191,13 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
             weaponScript.SetTargetWithAngle(targetCursor.Position, defaultFireAngle);
     }
 
-    // A release while the preview is red (the aim point is above the launch line, so no speed reaches it) does not
-    // throw: the weapon stays in the hand, ready for the next press.
-    private bool CanThrowNow() => weaponScript == null || weaponScript.AimIsValid;
+    // A release while the preview is red (the aim point is above the launch line, so no speed reaches it, or the
+    // pointer is over the water or the sky, where the cursor cannot follow) does not throw: the weapon stays in the
+    // hand, ready for the next press.
+    private bool CanThrowNow() => (weaponScript == null || weaponScript.AimIsValid) && !AimOutOfReach;
+
+    /// <summary>The pointer is over nothing the cursor can stand on.</summary>
+    public bool AimOutOfReach => targetCursorScr != null && targetCursorScr.OutOfReach;
 
     public void OnTriggerEnter(Collider other)
     {

@@ -19,6 +19,9 @@ public class SectionPropTests
         var gui = f.Scene.Create("Gui").AddComponent<GUIManager>();
         var castle = f.Scene.Create("Castle");
         var boss = SectionProps.BuildBossProp(castle, new Vector3(0f, 0f, 3f));
+        // The shipped prop carries no label (the game never sets a level score); one given to it shows the score.
+        Assert.Null(boss.BossScore);
+        boss.BossScore = castle.AddChild("Score").AddComponent<IsleThrow.Platform.Render.WorldText>();
         f.Rt.Step();
         gui.LevelScoreInt = 47;
 

@@ -52,6 +52,34 @@ public sealed class AimAndMoveTests : IDisposable
     }
 
     [Fact]
+    public void A_pointer_over_the_sky_is_out_of_reach_leaves_the_cursor_at_its_last_ground_point_and_does_not_throw()
+    {
+        var (t, cursor) = _f.Player(Vector3.Zero);
+        var ground = new Vector3(1f, 0f, 6.8f);
+        _f.Input.Press(_f.PointerFor(ground, cursor));
+        _f.Rt.Run(2);
+        Assert.False(cursor.OutOfReach);
+
+        _f.Input.MoveTo(_f.PointerFor(new Vector3(0f, 7.5f, 100f), cursor));   // just above the horizon
+        _f.Rt.Run(2);
+        Assert.True(cursor.OutOfReach);
+        Assert.True(t.AimOutOfReach);
+        Assert.True(Vector3.Distance(ground, cursor.Transform.Position) < 0.05f);
+        var held = t.weapon!;
+        _f.Input.Release();
+        _f.Rt.Run(30);
+        Assert.Same(t.hand, held.Parent);
+        Assert.False(cursor.OutOfReach);
+
+        // Back over the ground, the same hand throws.
+        _f.Input.Press(_f.PointerFor(ground, cursor));
+        _f.Rt.Run(2);
+        _f.Input.Release();
+        _f.Rt.Run(30);
+        Assert.NotSame(t.hand, held.Parent);
+    }
+
+    [Fact]
     public void A_released_cursor_goes_back_to_its_rest_point()
     {
         var (t, cursor) = _f.Player(Vector3.Zero);
