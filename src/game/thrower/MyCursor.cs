@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Input;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
 
@@ -8,6 +9,9 @@ namespace IsleThrow.Thrower;
 /// <summary>
 /// The aim cursor: while the pointer is held it sits where the camera ray through the pointer meets the aim
 /// surfaces, its depth pinned to <see cref="newZPos"/>; otherwise it rests at <see cref="startPos"/>.
+/// <see cref="zOffset"/> and the short-screen rule speak pixels of the 1080 × 1920 reference screen (the one the
+/// pointer is recorded in), so the ray lands on the same spot of the picture at every window size and a mouse
+/// aims where it points.
 /// </summary>
 public sealed class MyCursor : Component, IFrameUpdate
 {
@@ -30,8 +34,25 @@ public sealed class MyCursor : Component, IFrameUpdate
     protected override void OnStart()
     {
         newZPos = newZPosInit;
-        if (Runtime!.Screen.Height <= 1334) zOffset -= 200f;
+        zOffset = StartOffset(zOffset, InputRecording.ReferenceHeight);
         startPos = Transform.Position;
+    }
+
+    /// <summary>
+    /// On a short phone screen the finger hides the spot, so the aim goes well below it. The height is the
+    /// reference screen's, not the window's: a desktop window is short in its own pixels but a mouse hides nothing.
+    /// </summary>
+    internal static float StartOffset(float zOffset, float referenceHeight) =>
+        referenceHeight <= 1334f ? zOffset - 200f : zOffset;
+
+    /// <summary><see cref="zOffset"/> in pixels of the current screen.</summary>
+    public float ScreenOffset
+    {
+        get
+        {
+            var s = Runtime?.Screen;
+            return s == null ? zOffset : InputRecording.FromReference(new Vector2(0f, zOffset), s.Width, s.Height).Y;
+        }
     }
 
     public void SetNewStartPos(float z) => startPos.Z = z;
@@ -54,7 +75,7 @@ public sealed class MyCursor : Component, IFrameUpdate
             return;
         }
         var p = input.PointerPosition;
-        mousePos = new Vector3(p.X, p.Y + zOffset, 0f);
+        mousePos = new Vector3(p.X, p.Y + ScreenOffset, 0f);
         var cam = Camera.MainOf(Runtime);
         if (cam == null) return;
         ray = cam.ScreenPointToRay(mousePos);

@@ -93,14 +93,51 @@ public sealed class AimAndMoveTests : IDisposable
         Assert.Equal(rest, cursor.Transform.Position);
     }
 
+    // Desktop windows of every shape, the short-phone edge among them: the window's own height never triggers it.
     [Theory]
-    [InlineData(1334, -195f)]
-    [InlineData(1335, 5f)]
-    public void Short_screens_move_the_cursor_offset_below_the_finger(int height, float offset)
+    [InlineData(360, 640)]
+    [InlineData(540, 1170)]
+    [InlineData(750, 1334)]
+    [InlineData(751, 1335)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1440, 2560)]
+    public void The_aim_ray_goes_through_the_pointer_at_every_window_size(int width, int height)
     {
+        _f.Rt.Screen.Width = width;
         _f.Rt.Screen.Height = height;
         var (_, cursor) = _f.Player(Vector3.Zero);
-        Assert.Equal(offset, cursor.zOffset);
+        Assert.Equal(5f, cursor.zOffset);
+
+        var pointer = new Vector2(width * 0.6f, height * 0.3f);
+        _f.Input.Press(pointer);
+        _f.Rt.Step();
+
+        // The spot hit is where the pointer is on the picture, 5 reference pixels (a hair) above it.
+        var seen = _f.Camera.WorldToScreenPoint(cursor.hit.Point);
+        Assert.True(seen.Z > 0f, "the ray hit nothing in front of the camera");
+        Assert.Equal(pointer.X, seen.X, 0.05f);
+        Assert.Equal(pointer.Y + 5f * height / 1920f, seen.Y, 0.05f);
+        Assert.Equal(cursor.hit.Point.X, cursor.Transform.Position.X, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(1334f, -195f)]
+    [InlineData(1335f, 5f)]
+    [InlineData(1920f, 5f)]
+    public void A_short_reference_screen_moves_the_aim_below_the_finger(float referenceHeight, float offset) =>
+        Assert.Equal(offset, MyCursor.StartOffset(5f, referenceHeight));
+
+    [Fact]
+    public void The_short_screen_offset_scales_with_the_window()
+    {
+        _f.Rt.Screen.Width = 540;
+        _f.Rt.Screen.Height = 960;
+        var (_, cursor) = _f.Player(Vector3.Zero);
+        cursor.zOffset = MyCursor.StartOffset(5f, 1334f);
+        _f.Input.Press(new Vector2(270f, 600f));
+        _f.Rt.Step();
+        Assert.Equal(600f - 97.5f, cursor.mousePos.Y, 1e-3f);
     }
 
     private (ThrowController t, LevelSectionSpawner spawner) Runner()

@@ -88,7 +88,7 @@ internal sealed class ThrowerFixture : RuntimeFixture
     public Vector2 PointerFor(Vector3 world, MyCursor cursor)
     {
         var s = Camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y - cursor.zOffset);
+        return new Vector2(s.X, s.Y - cursor.ScreenOffset);
     }
 
     public int Count(string name, string? value = null) =>
