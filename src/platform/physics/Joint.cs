@@ -19,6 +19,7 @@ public abstract class Joint : Component
     private JBody? _builtOwn, _builtOther;
     private bool _ignoring;
     private bool _warned;
+    private RigidBody? _ownBody;
 
     public RigidBody? ConnectedBody
     {
@@ -64,7 +65,9 @@ public abstract class Joint : Component
 
     internal void EnsureBuilt(PhysicsWorld w)
     {
-        var own = GetComponent<RigidBody>()?.Native;
+        // Asked every step: keep the body found last time while it is still this object's.
+        if (_ownBody is not { IsDestroyed: false } || !ReferenceEquals(_ownBody.Owner, Owner)) _ownBody = GetComponent<RigidBody>();
+        var own = _ownBody?.Native;
         JBody? other = _connected == null ? w.NativeWorld.NullBody : _connected.Native;
         if (own == null || other == null || ReferenceEquals(own, other))
         {
