@@ -82,13 +82,28 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return (Math.Max(1, (int)MathF.Round(Math.Max(1, screenWidth) * s)), Math.Max(1, (int)MathF.Round(Math.Max(1, screenHeight) * s)));
     }
 
+    /// <summary>
+    /// A camera's viewport (screen pixels, origin bottom-left) in pixels of a picture of <paramref name="targetWidth"/>
+    /// × <paramref name="targetHeight"/> that is stretched over the screen. Each axis scales on its own and each edge
+    /// is rounded on its own: the picture's sides are rounded separately, so one shared factor would leave the 3D view
+    /// a pixel or two off the camera's rays (and the top rows empty).
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) TargetRect((float X, float Y, float Width, float Height) viewport,
+        int screenWidth, int screenHeight, int targetWidth, int targetHeight)
+    {
+        float sx = targetWidth / (float)Math.Max(1, screenWidth), sy = targetHeight / (float)Math.Max(1, screenHeight);
+        int x0 = (int)MathF.Round(viewport.X * sx), x1 = (int)MathF.Round((viewport.X + viewport.Width) * sx);
+        int y0 = (int)MathF.Round(viewport.Y * sy), y1 = (int)MathF.Round((viewport.Y + viewport.Height) * sy);
+        return (x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
+    }
+
     public void RenderFrame(Runtime runtime)
     {
         var screen = runtime.Screen;
         var (w, h) = TargetSize(screen.Width, screen.Height, runtime.Quality.RenderScale);
         EnsureTarget(w, h);
         // Everything but the picture's own pixels speaks screen pixels: cameras, labels, painters.
-        float scale = w / (float)Math.Max(1, screen.Width);
+        float scale = w / (float)Math.Max(1, screen.Width), scaleY = h / (float)Math.Max(1, screen.Height);
         screen.PixelScale = scale;
         _stats = default;
         var registry = RenderRegistry.Of(runtime);
@@ -101,12 +116,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var cam in cameras)
         {
             if (!cam.Enabled) continue;
-            DrawCamera(cam, registry, settings, runtime.Quality.ShadowDistance, scale);
+            DrawCamera(cam, registry, settings, runtime.Quality.ShadowDistance, TargetRect(cam.PixelRect, screen.Width, screen.Height, w, h));
         }
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
-        Rlgl.Scalef(scale, scale, 1f);
+        Rlgl.Scalef(scale, scaleY, 1f);
         var main = Camera.MainOf(runtime);
         if (main != null) _texts.Draw(main, registry.Texts, screen.Height);
         var painters = Render.ScreenPainters.Of(runtime).All;
@@ -125,11 +140,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         RenderSystem.Of(runtime).LastFrame = _stats;
     }
 
-    private void DrawCamera(Camera cam, RenderRegistry registry, RenderSettings settings, float shadowDistance, float scale)
+    private void DrawCamera(Camera cam, RenderRegistry registry, RenderSettings settings, float shadowDistance,
+        (int X, int Y, int Width, int Height) target)
     {
-        var r = cam.PixelRect;
-        int vx = (int)MathF.Round(r.X * scale), vy = (int)MathF.Round(r.Y * scale);
-        int vw = Math.Max(1, (int)MathF.Round(r.Width * scale)), vh = Math.Max(1, (int)MathF.Round(r.Height * scale));
+        var (vx, vy, vw, vh) = target;
         Rlgl.DrawRenderBatchActive();
 
         var view = cam.WorldToCamera;
