@@ -157,6 +157,7 @@ public static class GameScene
         var menus = Menus.BuildInGame(scene, hudParts, Weapons.All);
         h.Menus = menus;
         h.Menu = menus.Controller;
+        Menus.UseSettingsPanel(menus.Controller, options);
         managers.AddComponent<LevelRewards>(r => { r.choice = menus.Choice; r.rewardText = menus.RewardText; });
         var curtain = managers.AddComponent<NextLevelCurtain>(c => c.menu = menus.Controller);
         hudParts.NextButton.OnClick.AddListener(curtain.Play);

@@ -27,9 +27,11 @@ public static class Menus
     {
         public Canvas Canvas = null!;
         public MenuController Controller = null!;
-        public SceneObject StartMenu = null!, LevelPassed = null!, Loading = null!, Character = null!, Settings = null!, Reward = null!;
-        public Button PlayButton = null!, CharacterButton = null!, SettingsButton = null!;
-        public Button NextLevelButton = null!, CharacterBackButton = null!, SettingsBackButton = null!, RewardButton = null!;
+        public SceneObject StartMenu = null!, LevelPassed = null!, Loading = null!, Character = null!, Reward = null!;
+        public Button PlayButton = null!, CharacterButton = null!;
+        public Button NextLevelButton = null!, CharacterBackButton = null!, RewardButton = null!;
+        /// <summary>The game's own pause menu and settings panel, opened from the start menu.</summary>
+        public OptionScreens.Parts Options = null!;
     }
 
     public sealed class MenuHud
@@ -64,7 +66,8 @@ public static class Menus
     }
 
     /// <summary>
-    /// The menu canvas with its <see cref="MenuController"/> and the six panels, added to <paramref name="scene"/>.
+    /// The menu canvas with its <see cref="MenuController"/> and five panels, added to <paramref name="scene"/>, and
+    /// the game's pause menu and settings panel (<see cref="OptionScreens"/>) with their button on the start menu.
     /// The start menu is shown; the buttons call the controller's operations. "NEXT" hides the level-passed
     /// panel and shows the loading screen: call <see cref="MenuController.HideLoadingScr"/> once the next level is up.
     /// </summary>
@@ -86,7 +89,6 @@ public static class Menus
         var level = UiBuild.Label(start.Owner, "CurLevel", "LEVEL 1", 60f, UiBuild.Center, new Vector2(0, 90), new Vector2(600, 90), Color.FromHex("#FFE27A"), bold: true);
         s.PlayButton = UiBuild.Button(start.Owner, "PlayButton", "PLAY", UiBuild.BottomCenter, new Vector2(0, 560), new Vector2(640, 170), Go, menu.HideStartMenu, 64f);
         s.CharacterButton = UiBuild.Button(start.Owner, "CharacterButton", "CHARACTERS", UiBuild.BottomCenter, new Vector2(-170, 340), new Vector2(300, 130), Soft, menu.ShowCharacterHideStart, 44f);
-        s.SettingsButton = UiBuild.Button(start.Owner, "SettingsButton", "SETTINGS", UiBuild.BottomCenter, new Vector2(170, 340), new Vector2(300, 130), Soft, menu.ShowSettingsMenu, 44f);
 
         var passed = HiddenPanel(root, "LevelPassedMenu", "LEVEL PASSED", Color.FromHex("#FFE27A"));
         s.LevelPassed = passed.Owner;
@@ -107,10 +109,6 @@ public static class Menus
         s.Character = character.Owner;
         s.CharacterBackButton = UiBuild.Button(character.Owner, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -160), new Vector2(500, 150), Soft, menu.HideCharacterShowStart, 56f);
 
-        var settings = HiddenPanel(root, "SettingsPanel", "SETTINGS", Color.White);
-        s.Settings = settings.Owner;
-        s.SettingsBackButton = UiBuild.Button(settings.Owner, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -160), new Vector2(500, 150), Soft, menu.HideSettingsMenu, 56f);
-
         var reward = HiddenPanel(root, "RewardPanel", "REWARD!", Color.FromHex("#FFE27A"));
         s.Reward = reward.Owner;
         s.RewardButton = UiBuild.Button(reward.Owner, "ClaimButton", "CLAIM", UiBuild.Center, new Vector2(0, -160), new Vector2(500, 150), Next, menu.HideReward, 56f);
@@ -126,12 +124,12 @@ public static class Menus
         menu.LoadingCanvGrp = loading;
         menu.CharacterPanel = character.Owner;
         menu.CharacterCanvasGrp = character;
-        menu.SettingsPanel = settings.Owner;
-        menu.SettingsCanvasGrp = settings;
         menu.RewardPanel = reward.Owner;
         menu.RewardPanelCanvasGrp = reward;
 
         scene.Add(root);
+        s.Options = OptionScreens.Build(scene, start.Owner);
+        UseSettingsPanel(menu, s.Options);
         return s;
     }
 
@@ -327,6 +325,16 @@ public static class Menus
 
         scene.Add(root);
         return m;
+    }
+
+    /// <summary>
+    /// Gives the menu layer the game's one settings panel, so its settings fades work the panel the buttons open
+    /// rather than a panel of their own.
+    /// </summary>
+    public static void UseSettingsPanel(MenuController menu, OptionScreens.Parts options)
+    {
+        menu.SettingsPanel = options.SettingsPanel;
+        menu.SettingsCanvasGrp = options.SettingsPanel.GetComponent<AlphaGroup>();
     }
 
     /// <summary>The combo pop-up: a bold line that rises over <see cref="ComboLife"/> seconds.</summary>

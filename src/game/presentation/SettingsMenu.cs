@@ -48,6 +48,8 @@ public sealed class SettingsMenu : Component
         if (Panel == null) return;
         _onClose = onClose;
         Panel.SetActive(true);
+        // The menu layer may have faded the panel out before: opened here, it shows at once.
+        if (Panel.GetComponent<AlphaGroup>() is { } group) group.Alpha = 1f;
         ResetConfirm?.SetActive(false);
         if (NameInput != null && Runtime != null) NameInput.Text = NameChange.StoredName(Runtime);
         Refresh();

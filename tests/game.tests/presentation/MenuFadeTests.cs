@@ -116,7 +116,7 @@ public class MenuFadeTests
             Chain.HideStart => (s.StartMenu, f.Hud.HudPanel, (Action)f.Menu.HideStartMenu),
             Chain.CharacterFromStart => (s.StartMenu, s.Character, f.Menu.ShowCharacterHideStart),
             Chain.StartFromCharacter => (s.Character, s.StartMenu, f.Menu.HideCharacterShowStart),
-            _ => (s.Settings, s.StartMenu, f.Menu.HideSettingsMenu),
+            _ => (s.Options.SettingsPanel, s.StartMenu, f.Menu.HideSettingsMenu),
         };
         if (chain >= Chain.StartFromCharacter) s.StartMenu.SetActive(false);
         from.SetActive(fromShown);
@@ -249,17 +249,37 @@ public class MenuFadeTests
     public void The_menu_buttons_drive_their_chains()
     {
         using var f = new MenuFixture();
-        f.Screens.SettingsButton.OnClick.Invoke();
+        var o = f.Screens.Options;
+        o.StartSettings.Press();
         f.Rt.RunSeconds(0.6f);
-        Assert.True(f.Screens.Settings.ActiveSelf);
-        f.Screens.SettingsBackButton.OnClick.Invoke();
+        Assert.True(o.SettingsPanel.ActiveSelf);
+        Assert.Equal(1f, MenuFixture.Alpha(o.SettingsPanel));
+        o.Back.Press();
         f.Rt.RunSeconds(2f);
-        Assert.False(f.Screens.Settings.ActiveSelf);
+        Assert.False(o.SettingsPanel.ActiveSelf);
         Assert.Equal(1f, MenuFixture.Alpha(f.Screens.StartMenu));
         f.Screens.PlayButton.OnClick.Invoke();
         f.Rt.RunSeconds(1f);
         Assert.False(f.Screens.StartMenu.ActiveSelf);
         Assert.Equal(1f, MenuFixture.Alpha(f.Hud.HudPanel));
         Assert.Same(f.Menu, MenuController.Instance);
+    }
+
+    [Fact]
+    public void The_settings_panel_faded_out_by_the_menu_layer_shows_at_once_when_opened_again()
+    {
+        using var f = new MenuFixture();
+        var o = f.Screens.Options;
+        f.Menu.ShowSettingsMenu();
+        f.Rt.RunSeconds(0.6f);
+        Assert.Equal(1f, MenuFixture.Alpha(o.SettingsPanel));
+        f.InFrame(f.Menu.HideSettingsMenu);
+        f.Rt.RunSeconds(2f);
+        Assert.False(o.SettingsPanel.ActiveSelf);
+        o.StartSettings.Press();
+        f.Rt.Step();
+        Assert.True(o.SettingsPanel.ActiveInHierarchy);
+        Assert.Equal(1f, MenuFixture.Alpha(o.SettingsPanel));
+        Assert.Empty(f.Log.Errors);
     }
 }
