@@ -111,8 +111,25 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (!MathX.IsFinite(position)) { RejectNonFinite(nameof(Position)); return; }
+        if (!MathX.IsFinite(rotation)) { RejectNonFinite(nameof(Rotation)); return; }
+        SetWorldPose(true, position, true, rotation);
+    }
+
+    /// <summary>
+    /// Sets the world position, rotation or both (finite values) with one walk of the children: the physics
+    /// write-back moves many bodies a step, each with limbs below it.
+    /// </summary>
+    internal void SetWorldPose(bool setPosition, Vector3 position, bool setRotation, Quaternion rotation)
+    {
+        if (!setPosition && !setRotation) return;
+        if (setPosition) _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
+        if (setRotation)
+        {
+            var v = SafeNormalize(rotation);
+            _localRotation = _parent == null ? v : SafeNormalize(Quaternion.Inverse(_parent.Rotation) * v);
+        }
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

@@ -169,8 +169,7 @@ public sealed partial class PhysicsWorld
                 n.AngularVelocity = JVector.Zero;
                 continue;
             }
-            if (t.Position != p) t.Position = p;
-            if (t.Rotation != q) t.Rotation = q;
+            t.SetWorldPose(t.Position != p, p, t.Rotation != q, q);
         }
         // Whatever moved during write-back was the physics itself; only later changes are teleports.
         for (int i = 0; i < _bodies.Count; i++)
