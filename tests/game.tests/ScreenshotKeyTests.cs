@@ -11,11 +11,12 @@ public sealed class ScreenshotKeyTests
         using var display = new VirtualDisplay();
         var data = Directory.CreateTempSubdirectory("isle-f12-data-");
         var work = Directory.CreateTempSubdirectory("isle-f12-work-");
+        var cache = Directory.CreateTempSubdirectory("isle-f12-cache-");
         try
         {
             using var game = GameProcess.Start(
                 new[] { "--frames", "100000000", "--data-dir", data.FullName, "--seed", "1" },
-                new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["XDG_CACHE_HOME"] = cache.FullName },
                 work.FullName);
             _ = game.StandardOutput.ReadToEndAsync();
             _ = game.StandardError.ReadToEndAsync();
@@ -39,11 +40,14 @@ public sealed class ScreenshotKeyTests
             }
             Assert.Single(data.GetFiles("*.png"));
             Assert.Empty(work.GetFiles());
+            // The library's own copy went to the game's cache folder and is gone from there too.
+            Assert.Empty(cache.GetFiles("*.png", SearchOption.AllDirectories));
         }
         finally
         {
             data.Delete(recursive: true);
             work.Delete(recursive: true);
+            cache.Delete(recursive: true);
         }
     }
 
