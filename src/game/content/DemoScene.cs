@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;
 
@@ -190,7 +191,9 @@ public static class DemoScene
     /// <summary>Takes the throw and catch events of the clips the dancer shows; there is no weapon to move.</summary>
     private sealed class ClipEventSink : Component
     {
+        [AnimationEventReceiver]
         public void WeaponThrow() { }
+        [AnimationEventReceiver]
         public void WeaponCatch() { }
     }
 

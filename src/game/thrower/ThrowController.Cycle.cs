@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using IsleThrow.Flow;
+using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Tween;
@@ -59,6 +60,7 @@ public partial class ThrowController
     }
 
     /// <summary>The release moment of the "throw" animation.</summary>
+    [AnimationEventReceiver]
     public void WeaponThrow()
     {
         ThrowFB?.Play();
@@ -111,6 +113,7 @@ public partial class ThrowController
     }
 
     /// <summary>The end of the pull-back animation.</summary>
+    [AnimationEventReceiver]
     public void WeaponCatch()
     {
         if (weapon != null) CatchFB?.Play(weapon.Position, 1f);

@@ -311,10 +311,39 @@ public sealed partial class Animator : Component
             }
             if (Owner.IsDestroyed) return false;
         }
-        if (!any && _noReceiver.Add(e.FunctionName))
-            Log.Warning($"Animation event '{e.FunctionName}' on '{Owner.Name}' has no receiver: no component there has a method of that name.");
+        if (!any && _noReceiver.Add(e.FunctionName)) WarnNoReceiver(e.FunctionName);
         return true;
     }
+
+    // Checked once the object has all its components, so a clip naming a method nobody marked shows at load, not at
+    // the first time it plays.
+    protected override void OnStart() => CheckReceivers();
+
+    /// <summary>Warns, once per name, about each event of the controller's clips that no component here receives.</summary>
+    public void CheckReceivers()
+    {
+        if (_controller == null) return;
+        foreach (var state in _controller.States)
+        {
+            if (state.Clip == null) continue;
+            foreach (var e in state.Clip.Events)
+            {
+                if (HasReceiver(e.FunctionName) || !_noReceiver.Add(e.FunctionName)) continue;
+                WarnNoReceiver(e.FunctionName);
+            }
+        }
+    }
+
+    private bool HasReceiver(string name)
+    {
+        var comps = Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (FindMethod(comps[i].GetType(), name) != null) return true;
+        return false;
+    }
+
+    private void WarnNoReceiver(string name) =>
+        Log.Warning($"Animation event '{name}' on '{Owner.Name}' has no receiver: no component there has a method of that name marked [AnimationEventReceiver].");
 
     private static MethodInfo? FindMethod(Type type, string name)
     {
@@ -327,7 +356,7 @@ public sealed partial class Animator : Component
             {
                 foreach (var cand in t.GetMethods(flags | BindingFlags.DeclaredOnly))
                 {
-                    if (cand.Name != name) continue;
+                    if (cand.Name != name || !cand.IsDefined(typeof(AnimationEventReceiverAttribute), inherit: true)) continue;
                     var ps = cand.GetParameters();
                     if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(AnimationEvent))) { m = cand; break; }
                 }

@@ -50,6 +50,7 @@ public sealed class Runtime : IDisposable
     private readonly HookList<ILateUpdate> _lateUpdates = new();
     private readonly HookList<IMenuUpdate> _menuUpdates = new();
     private readonly HookList<Component> _pendingStarts = new();
+    private readonly List<Action> _afterStartUps = new();
     private readonly List<IFrameSystem> _systems = new();
     // Walked instead of the list, so a system added during a phase (a widget made in a tween callback) cannot
     // shift the walk and run a system twice; it joins from the next phase on.
@@ -216,10 +217,18 @@ public sealed class Runtime : IDisposable
         Scene.DestroyAll();
         Routines.StopAll();
         _delayedDestroys.Clear();
+        _afterStartUps.Clear();
         RunStaticResets();
         Scene = new Scene(this, name);
         return Scene;
     }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once, right after every component that was waiting to start when this frame
+    /// began has started (components those start-ups add start after it), so a component can act on the scene as
+    /// built, fully started, wherever it sits in the scene. Asked outside the start-ups, it runs in the next frame.
+    /// </summary>
+    public void AfterStartUps(Action action) => _afterStartUps.Add(action);
 
     // ---- registration from components --------------------------------------------------------------
 
@@ -360,13 +369,26 @@ public sealed class Runtime : IDisposable
 
     private void RunStarts()
     {
+        // Work asked for after the start-ups runs once everything that was waiting when the frame began has started,
+        // before the components those start-ups add (pooled copies, spawned throwers) start in turn.
+        int waiting = _pendingStarts.Count;
         for (int i = 0; i < _pendingStarts.Count; i++)
         {
+            if (i == waiting) RunAfterStartUps();
             var c = _pendingStarts[i];
             if (c == null || c.Started || !c.Hooked) continue;
             Guard(c, static x => x.InvokeStart());
         }
         _pendingStarts.Clear();
+        RunAfterStartUps();
+    }
+
+    private void RunAfterStartUps()
+    {
+        if (_afterStartUps.Count == 0) return;
+        var actions = _afterStartUps.ToArray();
+        _afterStartUps.Clear();
+        foreach (var a in actions) Guard(a, static x => x());
     }
 
     private void RunSystems(FramePhase phase)

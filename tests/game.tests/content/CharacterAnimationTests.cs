@@ -20,7 +20,9 @@ public sealed class CharacterAnimationTests : IDisposable
     private sealed class ThrowProbe : Component
     {
         public readonly List<(string what, double time)> Calls = new();
+        [AnimationEventReceiver]
         public void WeaponThrow() => Calls.Add(("throw", Runtime!.Clock.Time));
+        [AnimationEventReceiver]
         public void WeaponCatch()
         {
             Calls.Add(("catch", Runtime!.Clock.Time));

@@ -19,8 +19,17 @@ public sealed class AnimatorTests : IDisposable
     private sealed class Receiver : Component
     {
         public readonly List<(string name, long frame)> Calls = new();
+        [AnimationEventReceiver]
         private void WeaponThrow() => Calls.Add(("WeaponThrow", Runtime!.Clock.Frame));
+        [AnimationEventReceiver]
         public void WeaponCatch(AnimationEvent e) => Calls.Add(("WeaponCatch@" + e.Time, Runtime!.Clock.Frame));
+    }
+
+    /// <summary>Has a method of the event's name that is not marked as a receiver.</summary>
+    private sealed class Unmarked : Component
+    {
+        public int Calls;
+        public void WeaponThrow() => Calls++;
     }
 
     /// <summary>Reads the bone after animation, the way an after-update correction would.</summary>
@@ -178,5 +187,23 @@ public sealed class AnimatorTests : IDisposable
         _rt.Run(10);
         Assert.Contains(_log.Messages, m => m.Contains("'NobodyHasThis'") && m.Contains("no receiver"));
         Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void Only_marked_methods_receive_events_and_a_clip_without_one_is_named_when_the_animator_starts()
+    {
+        var clip = new AnimationClip("throw", 1f).AddEvent(0.5f, "WeaponThrow");
+        var ctrl = new AnimatorController("c");
+        ctrl.AddState("throw", clip);
+        var obj = new SceneObject("Thrower");
+        var unmarked = obj.AddComponent<Unmarked>();
+        obj.AddComponent<Animator>(a => a.Controller = ctrl);
+        _rt.Scene.Add(obj);
+
+        _rt.Step();   // started, long before the event's time
+        Assert.Single(_log.Messages, m => m.Contains("'WeaponThrow' on 'Thrower'") && m.Contains("[AnimationEventReceiver]"));
+        _rt.RunSeconds(1.5f);
+        Assert.Equal(0, unmarked.Calls);
+        Assert.Single(_log.Messages, m => m.Contains("'WeaponThrow'"));   // named once, not again when it fires
     }
 }
