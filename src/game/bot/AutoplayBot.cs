@@ -295,9 +295,9 @@ public sealed class AutoplayBot : IFrameSystem
     private Vector2 ClampToScreen(Vector2 p) =>
         new(Math.Clamp(p.X, 1f, _runtime.Screen.Width - 2f), Math.Clamp(p.Y, 1f, _runtime.Screen.Height - 2f));
 
-    /// <summary>The nearest standing enemy of the current section, else the section's aim target (child 2).</summary>
+    /// <summary>The nearest standing enemy of the current section, else the section's aim target.</summary>
     private Vector3? ChooseTarget(ThrowController player) =>
-        NearestStandingEnemy(player, out var section) ?? (section != null && section.Transform.ChildCount > 2 ? section.Transform.GetChild(2).Position : null);
+        NearestStandingEnemy(player, out var section) ?? (SectionPoints.Has(section) ? SectionPoints.AimTarget(section!).Position : null);
 
     /// <summary>
     /// Where a newcomer means to land: the nearest standing enemy of the current section, off by a normal error on

@@ -13,8 +13,8 @@ public sealed record SectionSpec(string Name, float[] EnemyX, bool Shield = fals
 
 /// <summary>
 /// The island sections a level is made of. Every section's child 0 is the throwers' standing point (on the
-/// island before it, 10 units back) and child 2 the aim target; the enemies stand at depth 6.8, where the aim
-/// cursor is pinned.
+/// island before it, 10 units back) and child 2 the aim target (read through <see cref="Flow.SectionPoints"/>); the
+/// enemies stand at depth 6.8, where the aim cursor is pinned.
 /// </summary>
 public static class Sections
 {
