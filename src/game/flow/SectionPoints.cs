@@ -12,6 +12,10 @@ public static class SectionPoints
     public const int StandIndex = 0;
     public const int AimTargetIndex = 2;
 
+    /// <summary>True when <paramref name="section"/> is there and carries its standing point.</summary>
+    public static bool HasStand(SceneObject? section) =>
+        SceneObject.Exists(section) && section!.Transform.ChildCount > StandIndex;
+
     /// <summary>True when <paramref name="section"/> is there and carries both marks.</summary>
     public static bool Has(SceneObject? section) =>
         SceneObject.Exists(section) && section!.Transform.ChildCount > AimTargetIndex;

@@ -31,5 +31,5 @@ public static class RaceProgress
     }
 
     private static float? Stand(SceneObject? section) =>
-        SceneObject.Exists(section) && section!.Transform.ChildCount > 0 ? section.Transform.GetChild(0).Position.Z : null;
+        SectionPoints.HasStand(section) ? SectionPoints.Stand(section!).Position.Z : null;
 }

@@ -83,8 +83,8 @@ public partial class ThrowController
             {
                 var sections = LevelSectionSpawner.Instance?.listSections;
                 if (targetPoint != null && sections != null && localSectionNum >= 0 && localSectionNum < sections.Count
-                    && SceneObject.Exists(sections[localSectionNum]) && sections[localSectionNum].Transform.ChildCount > 2)
-                    targetPoint.Position = sections[localSectionNum].Transform.GetChild(2).Position;
+                    && SectionPoints.Has(sections[localSectionNum]))
+                    targetPoint.Position = SectionPoints.AimTarget(sections[localSectionNum]!).Position;
                 var from = dotStartPoit?.Position ?? Transform.Position;
                 var to = targetPoint?.Position ?? from + Transform.Forward;
                 weaponScript.SetForce(to - from, 0f);

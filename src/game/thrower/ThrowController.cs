@@ -248,10 +248,10 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         int index = SectionIndex;
         var sections = spawner?.listSections;
 
-        if (sections != null && index >= 0 && index < sections.Count && SceneObject.Exists(sections[index]) && sections[index].Transform.ChildCount > 2)
+        if (sections != null && index >= 0 && index < sections.Count && SectionPoints.Has(sections[index]))
         {
-            var s = sections[index].Transform;
-            var stand = s.GetChild(0).Position;
+            var s = sections[index];
+            var stand = SectionPoints.Stand(s).Position;
             nextPos = new Vector3(Transform.Position.X, stand.Y, stand.Z);
             newStartPos = Transform.Position;
             bool ran = MoveStep();
@@ -260,7 +260,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
                 if (eventValue == "Player")
                 {
                     UpdateProgressBar();
-                    targetCursorScr?.Repin(nextPos.Z + 10f, s.GetChild(2).Position.Z + 2f);
+                    targetCursorScr?.Repin(nextPos.Z + 10f, SectionPoints.AimTarget(s).Position.Z + 2f);
                 }
                 if (ran) MyCameraMgr.Instance?.MoveCamFollow(4f);
             }

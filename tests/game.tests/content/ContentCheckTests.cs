@@ -40,4 +40,17 @@ public class ContentCheckTests
         Assert.Equal("Level 1 of the level table has no island at place 1.",
             Assert.Throws<InvalidDataException>(() => ContentCheck.LevelTable(table, refs)).Message);
     }
+
+    [Fact]
+    public void Every_island_carries_its_standing_point_and_aim_target_where_the_throwers_look_for_them()
+    {
+        using var f = new RuntimeFixture();
+        foreach (var kind in Sections.All)
+        {
+            var section = Sections.Template(kind).Instantiate(f.Scene);
+            Assert.True(SectionPoints.Has(section), kind.Name);
+            Assert.Equal(("StandPoint", Sections.StandZ), (SectionPoints.Stand(section).Owner.Name, SectionPoints.Stand(section).LocalPosition.Z));
+            Assert.Equal(("AimTarget", Sections.TargetZ), (SectionPoints.AimTarget(section).Owner.Name, SectionPoints.AimTarget(section).LocalPosition.Z));
+        }
+    }
 }
