@@ -59,17 +59,17 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
         if (_stopped) return;
         switch (e.EventName)
         {
-            case "SectionStart":
+            case GameEventNames.SectionStart:
                 if (!_playing) Begin();
                 break;
-            case "SectionCompleted":
+            case GameEventNames.SectionCompleted:
                 if (_playing) End(LevelReport.Won);
                 break;
-            case "GameOver":
+            case GameEventNames.GameOver:
                 if (_playing) End(LevelReport.Lost);
                 break;
-            case "PointUser":
-            case "3PointUser":
+            case GameEventNames.PointUser:
+            case GameEventNames.PointUser3:
                 if (_playing) _hits++;
                 break;
         }

@@ -134,7 +134,7 @@ public static class GameScene
         // After the game manager, so the player's quality choices win over its start-up ones.
         h.Settings = managers.AddComponent<GameSettings>();
         var lost = Feedbacks.Lost(managers);
-        managers.AddComponent<EventFeedback>(e => { e.EventName = MyGameManager.GameOver; e.Feedback = lost; });
+        managers.AddComponent<EventFeedback>(e => { e.EventName = GameEventNames.GameOver; e.Feedback = lost; });
         h.Spawner = managers.AddComponent<LevelSectionSpawner>(s =>
         {
             s.virtualCamBurg = burg;

@@ -37,13 +37,13 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
     {
         switch (e.EventName)
         {
-            case "SectionCreated":
+            case GameEventNames.SectionCreated:
                 var spawner = LevelSectionSpawner.Instance;
                 if (spawner == null || spawner.playerWasDead) break;
                 Begin(spawner.CurrentLevelData?.Castle?.Position ?? new Vector3(0f, 0f, 40f));
                 break;
-            case "SectionStart":
-            case "GameOver":
+            case GameEventNames.SectionStart:
+            case GameEventNames.GameOver:
                 End(skipped: true);
                 break;
         }

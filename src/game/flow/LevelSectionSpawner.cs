@@ -72,12 +72,12 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
     {
         switch (e.EventName)
         {
-            case "BOSSFIGHT":
+            case GameEventNames.BossFight:
                 break;
-            case "SectionStart":
+            case GameEventNames.SectionStart:
                 isBossLevel = false;
                 break;
-            case "RAGDOLLDOWN":
+            case GameEventNames.RagdollDown:
                 if (e.EventValue != "Enemy") break;
                 int section = SectionOfNewlyFallen() ?? CurSectionNum;
                 if (!EnemiesPerSecion.TryGetValue(section, out int left))
@@ -144,7 +144,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
     private IEnumerator WaitForAndDone()
     {
         yield return s_oneSecond;
-        GameEvent.Trigger("SECTIONDONE", "Player");
+        GameEvent.Trigger(GameEventNames.SectionDone, "Player");
     }
 
     /// <summary>A random index that never picks the last entry of an array longer than one.</summary>
@@ -189,7 +189,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
             virtualCamBurg.Transform.LocalPosition = new Vector3(0f, 17.5f, CurrentLevelData.Castle.LocalPosition.Z - 14f);
 
         if (MyGameManager.CurLevelNum > 0) Tint();
-        GameEvent.Trigger("SectionCreated");
+        GameEvent.Trigger(GameEventNames.SectionCreated);
     }
 
     private void Tint()

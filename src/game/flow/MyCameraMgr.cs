@@ -29,7 +29,7 @@ public sealed class MyCameraMgr : SingleInstance<MyCameraMgr>, IGameEventListene
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName != "RESETCAM") return;
+        if (e.EventName != GameEventNames.ResetCam) return;
         virtualCamBurg?.SetActive(false);
         CameraFollowEvent.Trigger(CameraFollowEventType.StopFollowing);
         if (virtualFollowCam1 != null)

@@ -14,8 +14,6 @@ namespace IsleThrow.Flow;
 /// </summary>
 public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventListener
 {
-    public const string GameOver = "GameOver";
-    public const string BossFight = "BOSSFIGHT";
     public const string MaxPassedLevelKey = "MaxPassedLevel";
 
     public static MyGameManager? Instance => Current;
@@ -74,21 +72,21 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
     {
         switch (e.EventName)
         {
-            case GameOver:
+            case GameEventNames.GameOver:
                 Log.Info("GAME OVER");
                 if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.playerWasDead = true;
                 playerDead = true;
                 GUIManager.Instance?.SetDeathScreen(true, 1);
                 break;
-            case "LASTHOLE":
+            case GameEventNames.LastHole:
                 if (isChecking) break;
                 isChecking = true;
                 StartRoutine(CheckLevelSolved(0.5f, e.EventValue == "Player"));
                 break;
-            case BossFight:
+            case GameEventNames.BossFight:
                 Log.Info("BOSSFIGHT!!!!");
                 break;
-            case "SectionStart":
+            case GameEventNames.SectionStart:
                 ScoreEnemy = 0;
                 pressed = false;
                 playerDead = false;
@@ -98,26 +96,26 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 ScorePlayer = 0;
                 GUIManager.Instance?.SetPlayerScore(Num(ScorePlayer));
                 GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), Num(CurLevelNum + 2));
-                GameEvent.Trigger("BossScore");
+                GameEvent.Trigger(GameEventNames.BossScore);
                 break;
-            case "3PointUser":
+            case GameEventNames.PointUser3:
                 ScorePlayer += 3;
                 ShowScore();
                 break;
-            case "PointUser":
+            case GameEventNames.PointUser:
                 ScorePlayer += 1;
                 ShowScore();
                 break;
-            case "SectionCompleted":
+            case GameEventNames.SectionCompleted:
                 // Decided: a finish that still arrives (a bonus round's clock ran out first) must not win it twice.
                 isChecking = true;
                 GC.Collect();
                 StartRoutine(SectionIsDone());
                 break;
-            case "RAGDOLLDOWN":
+            case GameEventNames.RagdollDown:
                 if (e.EventValue != "Player") break;
                 playersDeath += 1;
-                if (playersDeath == NumOfPlayers()) GameEvent.Trigger(GameOver);
+                if (playersDeath == NumOfPlayers()) GameEvent.Trigger(GameEventNames.GameOver);
                 break;
         }
     }
@@ -138,8 +136,8 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
     private IEnumerator CheckLevelSolved(float _delay, bool isPlayer)
     {
         yield return Wait.Seconds(_delay);
-        if (!isPlayer) GameEvent.Trigger(GameOver);
-        else if (!playerDead) GameEvent.Trigger("SectionCompleted");
+        if (!isPlayer) GameEvent.Trigger(GameEventNames.GameOver);
+        else if (!playerDead) GameEvent.Trigger(GameEventNames.SectionCompleted);
     }
 
     private IEnumerator SectionIsDone()
@@ -166,12 +164,12 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
     {
         if (pressed) return;
         pressed = true;
-        GameEvent.Trigger("RESETCAM");
+        GameEvent.Trigger(GameEventNames.ResetCam);
         LoadLevelFeedBack?.Play();
         ObjectPooler.SharedInstance?.DisableAll();
         LevelStartEvent.Trigger(LevelStartEventType.LevelStart);
-        if (sectionStartValue.Length == 0) GameEvent.Trigger("SectionStart");
-        else GameEvent.Trigger("SectionStart", sectionStartValue);
+        if (sectionStartValue.Length == 0) GameEvent.Trigger(GameEventNames.SectionStart);
+        else GameEvent.Trigger(GameEventNames.SectionStart, sectionStartValue);
     }
 
     public void CheckIfLevelSolved() => StartRoutine(CheckLevelSolved(1f, false));

@@ -20,7 +20,7 @@ public class BombSpawner : Component, IGameEventListener, IFrameUpdate
 
     public virtual void OnGameEvent(GameEvent e)
     {
-        if (e.EventName != "SectionStart") return;
+        if (e.EventName != GameEventNames.SectionStart) return;
         Log.Info("START BOMB NOW");
         TurnSpawnOn();
     }

@@ -26,7 +26,7 @@ public class BombSpawnerMulti : Component, IGameEventListener, IFrameUpdate
 
     public virtual void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionStart")
+        if (e.EventName == GameEventNames.SectionStart)
         {
             IncreaseFreq();
             DetermineNextFrequency();
@@ -34,7 +34,7 @@ public class BombSpawnerMulti : Component, IGameEventListener, IFrameUpdate
             // The drop at the start comes whatever the level.
             if (PreSpawnOnInit) Spawn();
         }
-        else if (e.EventName == "SectionCompleted") TurnSpawnOff();
+        else if (e.EventName == GameEventNames.SectionCompleted) TurnSpawnOff();
     }
 
     protected override void OnActivated() => GameEvents.Register(this);

@@ -42,15 +42,15 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
     {
         switch (e.EventName)
         {
-            case "SectionStart":
+            case GameEventNames.SectionStart:
                 End();
                 _started = true;
                 break;
-            case "BOSSFIGHT":
+            case GameEventNames.BossFight:
                 if (_started && SectionWatch.IsCurrent(Transform)) Begin();
                 break;
-            case "GameOver":
-            case "RESETCAM":
+            case GameEventNames.GameOver:
+            case GameEventNames.ResetCam:
                 End();
                 _started = false;
                 break;

@@ -21,12 +21,12 @@ public sealed class BossHelper : Component, IGameEventListener
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionCompleted")
+        if (e.EventName == GameEventNames.SectionCompleted)
         {
             // A level can be reported complete twice (the timer has two completion callbacks); the prop blows once per arming.
             if (Component.Exists(expldScr) && !expldScr!.bombHasExploded) expldScr.Explode();
         }
-        else if (e.EventName == "BossScore")
+        else if (e.EventName == GameEventNames.BossScore)
         {
             if (!Component.Exists(BossScore)) return;
             int score = GUIManager.Instance?.LevelScoreInt ?? 0;

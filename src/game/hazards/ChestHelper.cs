@@ -17,12 +17,12 @@ public sealed class ChestHelper : Component, IGameEventListener
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionCompleted")
+        if (e.EventName == GameEventNames.SectionCompleted)
         {
             if (Component.Exists(chestAnim)) chestAnim!.SetTrigger("open");
             if (Component.Exists(coinParticle)) coinParticle!.Play();
         }
-        else if (e.EventName == "RESETCAM")
+        else if (e.EventName == GameEventNames.ResetCam)
         {
             if (Component.Exists(chestAnim)) chestAnim!.SetTrigger("close");
         }

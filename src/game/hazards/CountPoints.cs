@@ -7,16 +7,12 @@ namespace IsleThrow.Hazards;
 /// <summary>A ground zone of one side: a bomb landing in the enemy's zone scores for the player, and the other way round.</summary>
 public sealed class CountPoints : Component, ITriggerListener
 {
-    public const string PointUser = "PointUser";
-    public const string PointUser3 = "3PointUser";
-    public const string PointEnemy = "PointEnemy";
-
     public ZoneType curZone = ZoneType.ENEMY;
 
     public void OnTriggerEnter(Collider other)
     {
         if (!other.Owner.CompareTag("Bomb")) return;
-        if (curZone == ZoneType.PLAYER) GameEvent.Trigger(PointEnemy);
-        else if (curZone == ZoneType.ENEMY) GameEvent.Trigger(PointUser);
+        if (curZone == ZoneType.PLAYER) GameEvent.Trigger(GameEventNames.PointEnemy);
+        else if (curZone == ZoneType.ENEMY) GameEvent.Trigger(GameEventNames.PointUser);
     }
 }

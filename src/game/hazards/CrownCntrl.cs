@@ -16,7 +16,7 @@ public sealed class CrownCntrl : Component, IGameEventListener
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionStart") Crown?.SetActive(false);
-        else if (e.EventName == "CROWN") Crown?.SetActive(e.EventValue == Owner.Name);
+        if (e.EventName == GameEventNames.SectionStart) Crown?.SetActive(false);
+        else if (e.EventName == GameEventNames.Crown) Crown?.SetActive(e.EventValue == Owner.Name);
     }
 }

@@ -25,8 +25,8 @@ public sealed class CurrentSectionOnly : Component, IGameEventListener, IFrameUp
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionStart") _running = true;
-        else if (e.EventName is "SectionCompleted" or "GameOver" or "RESETCAM") _running = false;
+        if (e.EventName == GameEventNames.SectionStart) _running = true;
+        else if (e.EventName is GameEventNames.SectionCompleted or GameEventNames.GameOver or GameEventNames.ResetCam) _running = false;
     }
 
     public void Update()

@@ -15,7 +15,7 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
 {
     public Action? newEventEnter;
     public Action? newEventEnterWeapon;
-    public string TriggerEventName = "SECTIONDONE";
+    public string TriggerEventName = GameEventNames.SectionDone;
     public FeedbackPlayer? EnterFeedback;
     public FeedbackPlayer? EnterFeedbackPlayer;
     public List<string> triggerdBy = new();
@@ -44,7 +44,7 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionStart") triggerdBy.Clear();
+        if (e.EventName == GameEventNames.SectionStart) triggerdBy.Clear();
     }
 
     public void OnTriggerEnter(Collider other)

@@ -169,7 +169,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
                 {
                     other.PreapreExpl();
                     other.Explode();
-                    GameEvent.Trigger("PointUser");
+                    GameEvent.Trigger(GameEventNames.PointUser);
                 }
             }
             if (RagdollScript.Above(node, includeInactive: true) is { } ragdoll)

@@ -62,11 +62,11 @@ public sealed class MoveObstacle : Component, IGameEventListener
         if (localTrans == null) return;
         switch (e.EventName)
         {
-            case "SectionCompleted":
+            case GameEventNames.SectionCompleted:
                 loop = false;
                 localTrans.DoKill(complete: false);
                 break;
-            case "SectionStart":
+            case GameEventNames.SectionStart:
                 loop = initLoop;
                 StartMoving();
                 break;

@@ -16,7 +16,6 @@ namespace IsleThrow.Hazards;
 /// </summary>
 public class RagdollScript : Component
 {
-    public const string DownEvent = "RAGDOLLDOWN";
     public const float DisableDelay = 3f;
 
     public int Lives = 1;
@@ -121,7 +120,7 @@ public class RagdollScript : Component
             throwCtr.IsDead = true;
         }
         Push(point);
-        GameEvent.Trigger(DownEvent, Owner.Tag);
+        GameEvent.Trigger(GameEventNames.RagdollDown, Owner.Tag);
     }
 
     private void Push(RigidBody? point)

@@ -31,8 +31,8 @@ public sealed class ReleaseOnArrival : Component, IGameEventListener, IFrameUpda
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionStart") { Hold(); _started = true; }
-        else if (e.EventName == "RESETCAM") { Hold(); _started = false; }
+        if (e.EventName == GameEventNames.SectionStart) { Hold(); _started = true; }
+        else if (e.EventName == GameEventNames.ResetCam) { Hold(); _started = false; }
     }
 
     public void Update()

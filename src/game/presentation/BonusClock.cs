@@ -23,10 +23,10 @@ public sealed class BonusClock : Component, IGameEventListener
     {
         switch (e.EventName)
         {
-            case "SectionCreated": Apply(); break;
-            case "LASTHOLE":
-            case "GameOver":
-            case "RESETCAM":
+            case GameEventNames.SectionCreated: Apply(); break;
+            case GameEventNames.LastHole:
+            case GameEventNames.GameOver:
+            case GameEventNames.ResetCam:
                 timer?.StopAllRoutines();
                 break;
         }

@@ -29,7 +29,7 @@ public sealed class CounterPanelDriver : Component, IGameEventListener
         if (helper == null) return;
         switch (e.EventName)
         {
-            case "SectionStart":
+            case GameEventNames.SectionStart:
                 int level = Flow.MyGameManager.CurLevelNum;
                 _countBoss = At(bossLevels, level);
                 _countMisses = At(missLimitLevels, level);
@@ -37,14 +37,14 @@ public sealed class CounterPanelDriver : Component, IGameEventListener
                 if (helper.panelMissed != null) helper.ResetMissed();
                 ShowRows(_countBoss, _countMisses);
                 break;
-            case "SECTIONDONE":
+            case GameEventNames.SectionDone:
                 if (_countBoss && e.EventValue == "Player") helper.DecrementDisplayedBossCount();
                 break;
-            case "MissedKnife":
+            case GameEventNames.MissedKnife:
                 if (_countMisses) helper.DecrementDisplayedMissedCount();
                 break;
-            case "GameOver":
-            case "SectionCompleted":
+            case GameEventNames.GameOver:
+            case GameEventNames.SectionCompleted:
                 _countBoss = _countMisses = false;
                 break;
         }

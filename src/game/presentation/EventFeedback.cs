@@ -7,7 +7,7 @@ namespace IsleThrow.Presentation;
 /// <summary>Plays a feedback player whenever a named game event is raised (the loss sting on "GameOver").</summary>
 public sealed class EventFeedback : Component, IGameEventListener
 {
-    public string EventName = "GameOver";
+    public string EventName = GameEventNames.GameOver;
     public FeedbackPlayer? Feedback;
 
     protected override void OnActivated() => GameEvents.Register(this);

@@ -24,6 +24,6 @@ public sealed class FadeOutScreenButton : Component
             gui.SetStartScreen(state);
             gui.SetHUDActive(!state);
         }
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
     }
 }

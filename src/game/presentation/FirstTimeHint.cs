@@ -35,8 +35,8 @@ public sealed class FirstTimeHint : Component, IGameEventListener
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionStart") Offer(Flow.MyGameManager.CurLevelNum);
-        else if (e.EventName is "GameOver" or "SectionCompleted") Hide();
+        if (e.EventName == GameEventNames.SectionStart) Offer(Flow.MyGameManager.CurLevelNum);
+        else if (e.EventName is GameEventNames.GameOver or GameEventNames.SectionCompleted) Hide();
     }
 
     private void Offer(int level)

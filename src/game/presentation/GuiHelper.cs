@@ -45,14 +45,14 @@ public class GuiHelper : SingleInstance<GuiHelper>, IGameEventListener
     {
         if (bossIconIndexToChange > LastBossIcon) return;
         if (!TurnIcon(panelCounts, "panelCounts", ref bossIconIndexToChange, solvedLevelColor, 0.3f)) return;
-        if (bossIconIndexToChange == AnnounceAt) GameEvent.Trigger("BOSSFIGHT");
+        if (bossIconIndexToChange == AnnounceAt) GameEvent.Trigger(GameEventNames.BossFight);
     }
 
     public void DecrementDisplayedMissedCount()
     {
         if (missedIconIndexToChange > LastMissedIcon) return;
         if (!TurnIcon(panelMissed, "panelMissed", ref missedIconIndexToChange, missedColor, 0.5f)) return;
-        if (missedIconIndexToChange == AnnounceAt) GameEvent.Trigger("GameOver");
+        if (missedIconIndexToChange == AnnounceAt) GameEvent.Trigger(GameEventNames.GameOver);
     }
 
     public void ResetBossCnt()

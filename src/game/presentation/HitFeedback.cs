@@ -52,12 +52,12 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
     {
         switch (e.EventName)
         {
-            case "SectionStart":
+            case GameEventNames.SectionStart:
                 _combo = 0;
                 _lastHitFrame = long.MinValue / 2;
                 break;
-            case "PointUser": Hit(1); break;
-            case "3PointUser": Hit(3); break;
+            case GameEventNames.PointUser: Hit(1); break;
+            case GameEventNames.PointUser3: Hit(3); break;
         }
     }
 

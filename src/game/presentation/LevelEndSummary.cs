@@ -33,21 +33,21 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
     {
         switch (e.EventName)
         {
-            case "SectionStart":
+            case GameEventNames.SectionStart:
                 _hits = 0;
                 _ended = false;
                 _startFrame = _finishFrame = -1;
                 break;
-            case "PointUser":
-            case "3PointUser":
+            case GameEventNames.PointUser:
+            case GameEventNames.PointUser3:
                 if (!_ended) _hits++;
                 break;
-            case "SectionCompleted":
+            case GameEventNames.SectionCompleted:
                 if (_ended) break;
                 _ended = true;
                 WriteWon();
                 break;
-            case MyGameManager.GameOver:
+            case GameEventNames.GameOver:
                 if (_ended) break;
                 _ended = true;
                 WriteLost();

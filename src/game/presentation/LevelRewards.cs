@@ -27,8 +27,8 @@ public sealed class LevelRewards : Component, IGameEventListener
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionStart") _passedBefore = Passed();
-        else if (e.EventName == "SectionCompleted") StartRoutine(Reward());
+        if (e.EventName == GameEventNames.SectionStart) _passedBefore = Passed();
+        else if (e.EventName == GameEventNames.SectionCompleted) StartRoutine(Reward());
     }
 
     private int Passed() => Runtime?.Store.GetInt(MyGameManager.MaxPassedLevelKey, 0) ?? 0;

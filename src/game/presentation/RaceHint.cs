@@ -32,12 +32,12 @@ public sealed class RaceHint : Component, IGameEventListener, IFrameUpdate
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionStart")
+        if (e.EventName == GameEventNames.SectionStart)
         {
             _framesLeft = HintLevel ? GameClock.SecondsToFrames(bannerSeconds) : 0;
             playBanner?.SetActive(_framesLeft > 0);
         }
-        else if (e.EventName is "SectionCompleted" or MyGameManager.GameOver)
+        else if (e.EventName is GameEventNames.SectionCompleted or GameEventNames.GameOver)
         {
             _framesLeft = 0;
             playBanner?.SetActive(false);

@@ -27,7 +27,7 @@ public class TimerWithProgress : Component, IGameEventListener
 
     public virtual void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == "SectionStart") StartTimerNow();
+        if (e.EventName == GameEventNames.SectionStart) StartTimerNow();
     }
 
     protected override void OnActivated() => GameEvents.Register(this);
@@ -51,7 +51,7 @@ public class TimerWithProgress : Component, IGameEventListener
         }
     }
 
-    private static void RaiseCompleted() => GameEvent.Trigger("SectionCompleted");
+    private static void RaiseCompleted() => GameEvent.Trigger(GameEventNames.SectionCompleted);
 
     /// <summary>A count-down run (not started). The label changes once per whole second and is left alone in the last second.</summary>
     public IEnumerator StartTimerFrom(float time, Action? onFinishEvent, float delay)

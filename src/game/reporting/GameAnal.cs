@@ -26,9 +26,9 @@ public sealed class GameAnal : Component, IGameEventListener
     {
         switch (e.EventName)
         {
-            case "SectionStart": LevelStart(); break;
-            case "SectionCompleted": LevelSolved(); break;
-            case MyGameManager.GameOver: LevelFailed(); break;
+            case GameEventNames.SectionStart: LevelStart(); break;
+            case GameEventNames.SectionCompleted: LevelSolved(); break;
+            case GameEventNames.GameOver: LevelFailed(); break;
         }
     }
 

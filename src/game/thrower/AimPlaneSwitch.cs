@@ -25,7 +25,7 @@ public sealed class AimPlaneSwitch : Component, IGameEventListener
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName is "SectionStart" or "CHECKPOS" or "SECTIONDONE" or "SectionCreated") Refresh();
+        if (e.EventName is GameEventNames.SectionStart or GameEventNames.CheckPos or GameEventNames.SectionDone or GameEventNames.SectionCreated) Refresh();
     }
 
     private void Refresh()

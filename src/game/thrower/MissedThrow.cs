@@ -11,8 +11,6 @@ namespace IsleThrow.Thrower;
 /// </summary>
 public sealed class MissedThrow : Component, ICollisionListener, ITriggerListener
 {
-    public const string MissedKnife = "MissedKnife";
-
     private WeaponScript? _weapon;
     private bool _decided;
 
@@ -32,7 +30,7 @@ public sealed class MissedThrow : Component, ICollisionListener, ITriggerListene
         if (_decided || !Thrown()) return;
         _decided = true;
         var tag = collision.SceneObject.Tag;
-        if (tag == "Ground" || tag == "LevelBounds") GameEvent.Trigger(MissedKnife);
+        if (tag == "Ground" || tag == "LevelBounds") GameEvent.Trigger(GameEventNames.MissedKnife);
     }
 
     private bool Thrown() =>

@@ -22,7 +22,7 @@ public class PlayerSpawnerControl : SingleInstance<PlayerSpawnerControl>, IGameE
 
     public virtual void OnGameEvent(GameEvent e)
     {
-        if (e.EventName != "SectionStart" || e.EventValue != "RESTART") return;
+        if (e.EventName != GameEventNames.SectionStart || e.EventValue != "RESTART") return;
         var pool = ObjectPooler.SharedInstance;
         foreach (var p in allPlayers)
         {

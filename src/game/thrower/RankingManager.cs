@@ -32,9 +32,9 @@ public class RankingManager : Component, IGameEventListener
     {
         switch (e.EventName)
         {
-            case "SectionStart":
-            case "CHECKPOS":
-            case "LASTHOLE":
+            case GameEventNames.SectionStart:
+            case GameEventNames.CheckPos:
+            case GameEventNames.LastHole:
                 StartRoutine(CheckRanking());
                 break;
         }
@@ -100,7 +100,7 @@ public class RankingManager : Component, IGameEventListener
                 label.Text = ShownName(t);
                 label.Color = t.Owner.CompareTag("Player") ? PlayerColor : RivalColor;
             }
-            if (i == 0) GameEvent.Trigger("CROWN", t.Name);
+            if (i == 0) GameEvent.Trigger(GameEventNames.Crown, t.Name);
         }
     }
 

@@ -208,22 +208,22 @@ public partial class ThrowController
     {
         switch (e.EventName)
         {
-            case "SectionStart": SectionStart(e.EventValue); break;
-            case "SectionCompleted":
+            case GameEventNames.SectionStart: SectionStart(e.EventValue); break;
+            case GameEventNames.SectionCompleted:
                 animator?.ResetTrigger(JumpId);
                 animator?.SetTrigger(VictoryId);
                 notReady = true;
                 wonLevel = true;
                 break;
-            case "FEVERUPDATE":
+            case GameEventNames.FeverUpdate:
                 if (!isAIController) FeverStep();
                 break;
-            case "GameOver":
+            case GameEventNames.GameOver:
                 projectileArc?.Owner.SetActive(false);
                 notReady = true;
                 if (!isAIController) animator?.SetTrigger(LoseId);
                 break;
-            case "SECTIONDONE":
+            case GameEventNames.SectionDone:
                 if (e.EventValue == Name) AdvanceSection(e.EventValue);
                 break;
         }

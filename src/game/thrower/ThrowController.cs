@@ -158,7 +158,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         animator?.SetTrigger(IdleId);
         Transform.Position = new Vector3(Transform.Position.X, rootTranStartPos.Y, nextPos.Z);
         animator?.ResetTrigger(JumpId);
-        GameEvent.Trigger("CHECKPOS");
+        GameEvent.Trigger(GameEventNames.CheckPos);
     }
 
     private void HandleInput(Platform.Input.IInputSource input)
@@ -264,13 +264,13 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
                 }
                 if (ran) MyCameraMgr.Instance?.MoveCamFollow(4f);
             }
-            GameEvent.Trigger("CHECKPOS");
+            GameEvent.Trigger(GameEventNames.CheckPos);
             return;
         }
 
         if (notReady)
         {
-            GameEvent.Trigger("CHECKPOS");
+            GameEvent.Trigger(GameEventNames.CheckPos);
             return;
         }
         if (eventValue == "Player") UpdateProgressBar();
@@ -280,7 +280,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         newStartPos = p;
         MoveStep();
         StartRoutine(WaitForReady(p + new Vector3(0f, 0f, 25f), 1f));
-        GameEvent.Trigger("CHECKPOS");
+        GameEvent.Trigger(GameEventNames.CheckPos);
     }
 
     /// <summary>Teleports, or starts the run along the curve; true when a run started.</summary>
@@ -313,6 +313,6 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         yield return Wait.Seconds(_timeToWait);
         MyCameraMgr.Instance?.MoveBurgCamAndShow(newPos);
         animator?.SetTrigger(VictoryId);
-        GameEvent.Trigger("LASTHOLE", Tag);
+        GameEvent.Trigger(GameEventNames.LastHole, Tag);
     }
 }

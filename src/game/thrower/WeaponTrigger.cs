@@ -43,7 +43,7 @@ public class WeaponTrigger : Component, ITriggerListener
                 break;
             case "Ground": Impact(other); break;
             case "RagDoll": HitRagdoll(other); break;
-            case "LevelBounds": GameEvent.Trigger("CASTLECAM"); break;
+            case "LevelBounds": GameEvent.Trigger(GameEventNames.CastleCam); break;
             case "INCASTLE": throwCtrl?.WeaponStartPull(true); break;
         }
     }
@@ -72,12 +72,12 @@ public class WeaponTrigger : Component, ITriggerListener
     private void ScoringHit(int worth)
     {
         if (throwCtrl == null) return;
-        if (!throwCtrl.isAIController) GameEvent.Trigger("PointUser");
+        if (!throwCtrl.isAIController) GameEvent.Trigger(GameEventNames.PointUser);
         else throwCtrl.IncreaseAIScore(worth);
         numOfHits += 1;
         if (!throwCtrl.feverWeaponIsready && !throwCtrl.isAIController && numOfHits > FeverUpdHitNum)
         {
-            GameEvent.Trigger("FEVERUPDATE");
+            GameEvent.Trigger(GameEventNames.FeverUpdate);
             numOfHits = 0;
         }
     }

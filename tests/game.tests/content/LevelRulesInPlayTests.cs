@@ -108,7 +108,7 @@ public class LevelRulesInPlayTests
             f.Knife(from, InPlayFixture.Lob(from, ground, 0.6f));
             f.Rt.RunSeconds(1f);
         }
-        Assert.Equal(3, f.Events.Count(e => e.EventName == MissedThrow.MissedKnife));
+        Assert.Equal(3, f.Events.Count(e => e.EventName == GameEventNames.MissedKnife));
         Assert.Equal(lost, f.Events.Any(e => e.EventName == "GameOver"));
         if (limited) Assert.Equal(3, f.H.Counters.Helper.missedIconIndexToChange);
     }
@@ -123,7 +123,7 @@ public class LevelRulesInPlayTests
         f.Knife(from, InPlayFixture.Lob(from, at, 0.6f));
         f.Rt.RunSeconds(2f);
         Assert.True(enemy.GotAimed);
-        Assert.DoesNotContain(f.Events, e => e.EventName == MissedThrow.MissedKnife);
+        Assert.DoesNotContain(f.Events, e => e.EventName == GameEventNames.MissedKnife);
     }
 
     [Fact]
