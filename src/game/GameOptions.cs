@@ -71,12 +71,18 @@ public sealed class GameOptions
             {
                 var s = Next();
                 if (s == null) return null;
-                if (!int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) || v < min)
-                {
-                    err = $"{a} needs a whole number of at least {min}, not '{s}'.";
-                    return null;
-                }
-                return v;
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                // A whole number past what the option can hold is too large (or too small), not "not a number".
+                string range = min == int.MinValue ? $"from {min} to {int.MaxValue}" : $"of at least {min}";
+                if (!System.Numerics.BigInteger.TryParse(s, System.Globalization.NumberStyles.Integer, inv, out var big))
+                    err = $"{a} needs a whole number {range}, not '{s}'.";
+                else if (big > int.MaxValue)
+                    err = $"{a} takes a whole number {min} to {int.MaxValue}; '{s}' is too large.";
+                else if (big < min)
+                    err = big < int.MinValue ? $"{a} takes a whole number {min} to {int.MaxValue}; '{s}' is too small."
+                        : $"{a} needs a whole number {range}, not '{s}'.";
+                else return (int)big;
+                return null;
             }
             switch (a)
             {

@@ -50,6 +50,32 @@ public class GameOptionsTests
         Assert.Contains(option, error);
     }
 
+    [Theory]
+    [InlineData("--level", "999999999999", "too large", "1 to 2147483647")]
+    [InlineData("--frames", "2147483648", "too large", "1 to 2147483647")]
+    [InlineData("--seed", "99999999999999999999", "too large", "-2147483648 to 2147483647")]
+    [InlineData("--seed", "-99999999999999999999", "too small", "-2147483648 to 2147483647")]
+    [InlineData("--level", "-3", "at least 1", "'-3'")]
+    [InlineData("--seed", "x7", "from -2147483648 to 2147483647", "'x7'")]
+    public void A_number_out_of_range_says_which_way_and_the_range(string option, string value, string says, string names)
+    {
+        GameOptions.Parse(new[] { option, value }, out var error);
+        Assert.NotNull(error);
+        Assert.Contains(says, error);
+        Assert.Contains(names, error);
+    }
+
+    [Theory]
+    [InlineData("--seed", "2147483647", 2147483647)]
+    [InlineData("--seed", "-2147483648", -2147483648)]
+    [InlineData("--level", "+7", 7)]
+    public void The_ends_of_the_range_are_taken(string option, string value, int expected)
+    {
+        var o = GameOptions.Parse(new[] { option, value }, out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, option == "--seed" ? o.Seed : o.Level);
+    }
+
     [Fact]
     public void A_path_option_does_not_swallow_the_next_option()
     {
