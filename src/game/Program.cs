@@ -158,7 +158,7 @@ public static class Program
             recorder?.Finish(ended);
             if (reporter != null)
             {
-                Console.Out.WriteLine(Bot.LevelReport.SummaryJson(reporter.Reports, seed, ended == "quit" ? null : ended));
+                Console.Out.WriteLine(Bot.LevelReport.SummaryJson(reporter.Reports, seed, runtime.Clock.Frame - before, ended == "quit" ? null : ended));
                 Console.Out.Flush();
             }
             if (player is { Finished: true, EndsBeforeTheGame: true })

@@ -48,6 +48,7 @@ public sealed class AutoplayBot : IFrameSystem
     private readonly ScriptedInput _input = new();
     private readonly int _levels;
     private readonly LevelReporter _reporter;
+    private readonly long _firstFrame;
     private readonly Action? _onDone;
     private readonly List<RagdollScript> _ragdolls = new();
     private readonly List<ThrowController> _throwers = new();
@@ -87,7 +88,7 @@ public sealed class AutoplayBot : IFrameSystem
         _handRng = new Rng(unchecked(runtime.Random.Seed * 31 + 0x6361));
         _levels = Math.Max(1, levels);
         _onDone = onDone;
-        _stageFrame = runtime.Clock.Frame;
+        _stageFrame = _firstFrame = runtime.Clock.Frame;
         runtime.Input = _input;
         // Added first, so in each frame it has counted the release the bot asked for in the frame before.
         _reporter = new LevelReporter(runtime, report => { onLevel?.Invoke(report); AfterLevel(report); });
@@ -98,6 +99,9 @@ public sealed class AutoplayBot : IFrameSystem
     public FramePhase Phase => FramePhase.Input;
     public BotProfile Profile => _profile;
     public IReadOnlyList<LevelReport> Reports => _reporter.Reports;
+
+    /// <summary>Frames the run has played since the bot took over: levels, screens and fly-overs alike.</summary>
+    public long FramesPlayed => _runtime.Clock.Frame - _firstFrame;
     public bool Done => _stage == Stage.Done;
     /// <summary>Why the run stopped early; null when every level was played to a result.</summary>
     public string? Failure { get; private set; }

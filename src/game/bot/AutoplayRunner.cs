@@ -22,7 +22,7 @@ public static class AutoplayRunner
             runtime.Step();
             frames++;
         }
-        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, frames));
+        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, frames), bot.FramesPlayed);
         return bot.Failure == null ? 0 : 1;
     }
 
@@ -30,9 +30,9 @@ public static class AutoplayRunner
     private static string StoppedBy(GameOptions options, long frames) =>
         options.Frames is { } n && frames >= n ? "frames" : "closed";
 
-    private static void WriteSummary(AutoplayBot bot, GameOptions options, TextWriter output, string? stoppedBy)
+    private static void WriteSummary(AutoplayBot bot, GameOptions options, TextWriter output, string? stoppedBy, long framesPlayed)
     {
-        output.WriteLine(LevelReport.SummaryJson(bot.Reports, options.Seed, stoppedBy));
+        output.WriteLine(LevelReport.SummaryJson(bot.Reports, options.Seed, framesPlayed, stoppedBy));
         output.Flush();
     }
 
@@ -46,7 +46,7 @@ public static class AutoplayRunner
         var bot = Attach(runtime, options, output);
         long before = runtime.Clock.Frame;
         int code = runHost();
-        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, runtime.Clock.Frame - before));
+        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, runtime.Clock.Frame - before), bot.FramesPlayed);
         return code != 0 ? code : bot.Failure == null ? 0 : 1;
     }
 
@@ -62,7 +62,8 @@ public static class AutoplayRunner
             report => { output.WriteLine(report.ToJson()); output.Flush(); },
             () =>
             {
-                WriteSummary(bot!, options, output, null);
+                // Written during the run's last frame, which counts as played.
+                WriteSummary(bot!, options, output, null, bot!.FramesPlayed + 1);
                 runtime.QuitRequested = true;
             },
             options.BotProfile);

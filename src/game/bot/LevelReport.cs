@@ -12,19 +12,19 @@ public sealed record LevelReport(int Level, string Result, long Frames, int Thro
         $"{{\"level\":{Level},\"result\":\"{Result}\",\"frames\":{Frames},\"throws\":{Throws},\"hits\":{Hits},\"points\":{Points}}}");
 
     /// <summary>
-    /// The closing line of a run: totals over <paramref name="levels"/>, and why it ended early
-    /// (<paramref name="stoppedBy"/>: "frames" for the frame count, "closed" for a closed window) when it did.
+    /// The closing line of a run: totals over <paramref name="levels"/>, the frames the whole run played
+    /// (<paramref name="framesPlayed"/>: a level cut short counts too, and so do the screens between levels), and
+    /// why it ended early (<paramref name="stoppedBy"/>: "frames" for the frame count, "closed" for a closed window)
+    /// when it did.
     /// </summary>
-    public static string SummaryJson(IReadOnlyList<LevelReport> levels, int seed, string? stoppedBy = null)
+    public static string SummaryJson(IReadOnlyList<LevelReport> levels, int seed, long framesPlayed, string? stoppedBy = null)
     {
         int won = 0, lost = 0, timeout = 0, throws = 0, hits = 0, points = 0;
-        long frames = 0;
         foreach (var l in levels)
         {
             if (l.Result == Won) won++;
             else if (l.Result == Lost) lost++;
             else timeout++;
-            frames += l.Frames;
             throws += l.Throws;
             hits += l.Hits;
             points += l.Points;
@@ -32,7 +32,7 @@ public sealed record LevelReport(int Level, string Result, long Frames, int Thro
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture,
             $"{{\"summary\":true,\"seed\":{seed},\"levels\":{levels.Count},\"won\":{won},\"lost\":{lost},\"timeout\":{timeout},");
-        sb.Append(CultureInfo.InvariantCulture, $"\"frames\":{frames},\"throws\":{throws},\"hits\":{hits},\"points\":{points}");
+        sb.Append(CultureInfo.InvariantCulture, $"\"frames\":{framesPlayed},\"throws\":{throws},\"hits\":{hits},\"points\":{points}");
         if (stoppedBy != null) sb.Append(CultureInfo.InvariantCulture, $",\"stopped\":\"{stoppedBy}\"");
         sb.Append('}');
         return sb.ToString();

@@ -31,6 +31,9 @@ public class AutoplayGameSceneTests
         Assert.Equal(4, lines.Length);
         Assert.All(lines.Take(3), l => Assert.Matches("^\\{\"level\":[1-3],\"result\":\"(won|lost)\",", l));
         Assert.StartsWith("{\"level\":1,", lines[0]);
+        // The summary counts the screens between the levels too, not only the levels' own frames.
+        long levelFrames = lines.Take(3).Sum(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("frames").GetInt64());
+        Assert.True(System.Text.Json.JsonDocument.Parse(lines[3]).RootElement.GetProperty("frames").GetInt64() > levelFrames);
         Assert.Equal(first, Play(11));
     }
 
@@ -44,7 +47,7 @@ public class AutoplayGameSceneTests
         Assert.Equal(0, AutoplayRunner.Run(rt, options, output));
         Assert.Equal(30, rt.Clock.Frame);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("{\"summary\":true,\"seed\":3,\"levels\":0,\"won\":0,\"lost\":0,\"timeout\":0,\"frames\":0,\"throws\":0,\"hits\":0,\"points\":0,\"stopped\":\"frames\"}", Assert.Single(lines));
+        Assert.Equal("{\"summary\":true,\"seed\":3,\"levels\":0,\"won\":0,\"lost\":0,\"timeout\":0,\"frames\":30,\"throws\":0,\"hits\":0,\"points\":0,\"stopped\":\"frames\"}", Assert.Single(lines));
     }
 
     [Fact]
