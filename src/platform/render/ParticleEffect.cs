@@ -106,7 +106,9 @@ public sealed class ParticleEffect : Component, IFrameUpdate
     public void Emit(int count)
     {
         if (count <= 0) return;
-        if (Items.Length < MaxParticles) Array.Resize(ref Items, Math.Max(1, MaxParticles));
+        // Grown to what is asked, not to the cap at once: a short-lived copy (smoke) needs a few dozen, not 400.
+        int want = Math.Min(Math.Max(1, MaxParticles), ParticleCount + count);
+        if (Items.Length < want) Array.Resize(ref Items, Math.Min(Math.Max(1, MaxParticles), Math.Max(want, Items.Length * 2)));
         var rng = OwnRandom;
         var origin = Transform.Position;
         var rot = Transform.Rotation;

@@ -17,7 +17,8 @@ internal sealed class TextRevealTween : TweenHandle
     private readonly string _end;
     private readonly ScrambleMode _scramble;
     private readonly Rng _random;
-    private char[] _chars = Array.Empty<char>();
+    // One buffer for every reveal on the thread: a reveal fills it and copies it out in the same call.
+    [ThreadStatic] private static char[]? s_chars;
     private string _start = "";
 
     public TextRevealTween(ITextTarget target, string endText, float duration, ScrambleMode scramble, Rng random)
@@ -45,17 +46,18 @@ internal sealed class TextRevealTween : TweenHandle
             _ => null,
         };
         int total = set != null ? _end.Length : Math.Max(n, _start.Length);
-        if (_chars.Length < total) _chars = new char[total];
-        _end.AsSpan(0, n).CopyTo(_chars);
+        var chars = s_chars;
+        if (chars == null || chars.Length < total) s_chars = chars = new char[Math.Max(64, total)];
+        _end.AsSpan(0, n).CopyTo(chars);
         if (set != null)
-            for (int i = n; i < _end.Length; i++) _chars[length++] = set[_random.Index(set.Length)];
+            for (int i = n; i < _end.Length; i++) chars[length++] = set[_random.Index(set.Length)];
         else if (_start.Length > n)
         {
-            _start.AsSpan(n).CopyTo(_chars.AsSpan(n));
+            _start.AsSpan(n).CopyTo(chars.AsSpan(n));
             length = _start.Length;
         }
         // Shared copies: a score counting up shows the same few texts again and again.
-        _target.Text = TextCache.Of(_chars.AsSpan(0, length));
+        _target.Text = TextCache.Of(chars.AsSpan(0, length));
     }
 
     protected override void ApplyEnd() => _target.Text = _end;
