@@ -6,8 +6,8 @@ using IsleThrow.Platform.Ui;
 namespace IsleThrow.Presentation;
 
 /// <summary>
-/// What a won level gives: the level-passed banner at once (it clears itself before the won screen comes up),
-/// and when the win unlocks a weapon, the reward panel naming it, over the won screen until it is claimed.
+/// What a won level gives: when the win unlocks a weapon, the reward panel naming it, over the won screen until it
+/// is claimed.
 /// </summary>
 public sealed class LevelRewards : Component, IGameEventListener
 {
@@ -37,8 +37,8 @@ public sealed class LevelRewards : Component, IGameEventListener
     {
         // The manager counts the win in the same delivery; read the level once it has.
         yield return null;
+        // The won screen is the one message of a win: no banner before it.
         var menu = MenuController.Instance;
-        menu?.ShowLevelPassMenu(Math.Max(1, MyGameManager.CurLevelNum), autoHide: true);
         int passed = Passed();
         string? unlocked = null;
         if (choice != null)

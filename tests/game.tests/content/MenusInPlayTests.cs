@@ -8,7 +8,7 @@ using IsleThrow.Thrower;
 
 namespace IsleThrow.Tests.Content;
 
-/// <summary>The character panel, the level-passed banner and the reward panel in the shipped scene.</summary>
+/// <summary>The character panel, the won screen and the reward panel in the shipped scene.</summary>
 public class MenusInPlayTests
 {
     private static (Runtime Rt, GameScene.Handles H) Open(MemoryStore store, int seed = 21)
@@ -67,46 +67,34 @@ public class MenusInPlayTests
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void Winning_shows_the_level_passed_banner_and_beating_a_boss_brings_the_reward_of_a_new_weapon()
+    [Theory]
+    [InlineData(4, true)]    // beating the first boss frees the second weapon
+    [InlineData(2, false)]
+    public void A_win_shows_the_won_screen_alone_and_a_boss_win_adds_the_reward_of_a_new_weapon(int passedBefore, bool reward)
     {
         using var log = Log.Capture();
         var store = new MemoryStore();
-        store.SetInt(MyGameManager.MaxPassedLevelKey, 4);
+        store.SetInt(MyGameManager.MaxPassedLevelKey, passedBefore);
         var (rt, h) = Open(store);
         using var _ = rt;
         h.Hud.StartButton.Press();
         rt.RunSeconds(0.5f);
         GameEvent.Trigger("SectionCompleted");
-        rt.RunSeconds(0.4f);
         var m = h.Menus;
-        Assert.True(m.LevelPassed.ActiveInHierarchy);
-        Assert.Equal("LEVEL 5", h.Menu.levelPassedInfo!.Text);
-        rt.RunSeconds(2.5f);
-        Assert.False(m.LevelPassed.ActiveInHierarchy, "the banner clears before the won screen");
-        Assert.True(m.Reward.ActiveInHierarchy);
+        for (int i = 0; i < 6; i++)
+        {
+            rt.RunSeconds(0.5f);
+            Assert.False(m.LevelPassed.ActiveInHierarchy, "no banner repeats what the won screen says");
+        }
+        Assert.True(h.Hud.WonScreen.ActiveInHierarchy);
+        Assert.Equal(reward, m.Reward.ActiveInHierarchy);
+        if (!reward) return;
         Assert.Contains(Weapons.All[1].Name.ToUpperInvariant(), m.RewardText.Text);
         m.RewardButton.Press();
         rt.RunSeconds(0.5f);
         Assert.False(m.Reward.ActiveInHierarchy);
         Assert.True(m.Choice.Unlocked(1));
         Assert.Empty(log.Errors);
-    }
-
-    [Fact]
-    public void An_ordinary_win_brings_the_banner_but_no_reward()
-    {
-        var store = new MemoryStore();
-        store.SetInt(MyGameManager.MaxPassedLevelKey, 2);
-        var (rt, h) = Open(store);
-        using var _ = rt;
-        h.Hud.StartButton.Press();
-        rt.RunSeconds(0.5f);
-        GameEvent.Trigger("SectionCompleted");
-        rt.RunSeconds(0.4f);
-        Assert.True(h.Menus.LevelPassed.ActiveInHierarchy);
-        rt.RunSeconds(3f);
-        Assert.False(h.Menus.Reward.ActiveInHierarchy);
     }
 
     [Fact]
