@@ -161,6 +161,14 @@ public static class GameScene
         managers.AddComponent<LevelRewards>(r => { r.choice = menus.Choice; r.rewardText = menus.RewardText; });
         var curtain = managers.AddComponent<NextLevelCurtain>(c => c.menu = menus.Controller);
         hudParts.NextButton.OnClick.AddListener(curtain.Play);
+        hudParts.StartOverButton.OnClick.AddListener(curtain.Play);
+        managers.AddComponent<TableEnd>(t =>
+        {
+            t.title = hudParts.WonTitle;
+            t.nextCaption = hudParts.NextButton.Owner.Transform.Find("Text")?.Owner.GetComponent<Label>();
+            t.next = hudParts.NextButton;
+            t.startOver = hudParts.StartOverButton;
+        });
         AddLevelRules(h, managers, scene, hudParts);
         Reports.AddTo(managers);
 

@@ -26,7 +26,8 @@ public static class Hud
         public Label HintText = null!;
         public SceneObject HudRoot = null!, ScreensRoot = null!, RaceHint = null!;
         public Label WonHeadline = null!, WonStats = null!, LostHeadline = null!, LostStats = null!;
-        public Button StartButton = null!, NextButton = null!, RetryButton = null!;
+        public Button StartButton = null!, NextButton = null!, RetryButton = null!, StartOverButton = null!;
+        public Label WonTitle = null!;
     }
 
     public static Parts Build(Scene scene)
@@ -83,13 +84,17 @@ public static class Hud
         var won = UiBuild.Screen(screens.Owner, "WonScreen");
         p.WonScreen = won.Owner;
         UiBuild.Panel(won.Owner, "Card", Opaque, UiBuild.Center, new Vector2(0, 60), new Vector2(900, 780), 56f);
-        UiBuild.Label(won.Owner, "Title", "LEVEL COMPLETE", 92f, UiBuild.Center, new Vector2(0, 310), new Vector2(840, 130), Color.FromHex("#FFE27A"), bold: true)
-            .ShrinkToFit = true;
+        p.WonTitle = UiBuild.Label(won.Owner, "Title", TableEnd.WonTitleText, 92f, UiBuild.Center, new Vector2(0, 310), new Vector2(840, 130),
+            Color.FromHex("#FFE27A"), bold: true);
+        p.WonTitle.ShrinkToFit = true;
         p.WonHeadline = UiBuild.Label(won.Owner, "Sub", "First to the castle!", 52f, UiBuild.Center, new Vector2(0, 180), new Vector2(840, 80), Color.White, bold: true);
         p.WonHeadline.ShrinkToFit = true;
         p.WonStats = UiBuild.Label(won.Owner, "Stats", "", 42f, UiBuild.Center, new Vector2(0, 80), new Vector2(840, 70), new Color(1, 1, 1, 0.85f));
         p.WonStats.ShrinkToFit = true;
-        p.NextButton = UiBuild.Button(won.Owner, "NextButton", "NEXT LEVEL", UiBuild.Center, new Vector2(0, -170), new Vector2(600, 170), Next, fontSize: 64f);
+        p.NextButton = UiBuild.Button(won.Owner, "NextButton", TableEnd.NextText, UiBuild.Center, new Vector2(0, -170), new Vector2(600, 170), Next, fontSize: 64f);
+        // Only after the last level: below NEXT LEVEL (then PLAY AGAIN, moved up), inside the card.
+        p.StartOverButton = UiBuild.Button(won.Owner, "StartOverButton", "START OVER", UiBuild.Center, new Vector2(0, -265), new Vector2(460, 100), Retry, fontSize: 46f);
+        p.StartOverButton.Owner.SetActive(false);
         Hide(won);
 
         var death = UiBuild.Screen(screens.Owner, "DeathScreen");
@@ -150,6 +155,7 @@ public static class Hud
         var fade = p.StartButton.Owner.AddComponent<FadeOutScreenButton>();
         p.StartButton.OnClick.AddListener(() => fade.ButtonAction(false));
         p.NextButton.OnClick.AddListener(() => { gui.SetWonScreen(false); manager.GoToNextLevel(); });
+        p.StartOverButton.OnClick.AddListener(() => { gui.SetWonScreen(false); TableEnd.StartOver(); manager.GoToNextLevel(); });
         p.RetryButton.OnClick.AddListener(() => { gui.SetDeathScreen(false, 0f); manager.RestartLevel(); });
     }
 

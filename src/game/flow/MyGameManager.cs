@@ -15,6 +15,8 @@ namespace IsleThrow.Flow;
 public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventListener
 {
     public const string MaxPassedLevelKey = "MaxPassedLevel";
+    /// <summary>The far end of the level bar on the table's last level.</summary>
+    public const string FinishMark = "★";
 
     public static MyGameManager? Instance => Current;
 
@@ -95,7 +97,8 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 GUIManager.Instance?.SetEnemyScore(Num(ScoreEnemy));
                 ScorePlayer = 0;
                 GUIManager.Instance?.SetPlayerScore(Num(ScorePlayer));
-                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), Num(CurLevelNum + 2));
+                // The last level leads to no next one: its far end of the bar shows the finish, not a level past the table.
+                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), TableEnd.IsLastLevel(CurLevelNum) ? FinishMark : Num(CurLevelNum + 2));
                 GameEvent.Trigger(GameEventNames.BossScore);
                 break;
             case GameEventNames.PointUser3:

@@ -97,6 +97,45 @@ public class MenusInPlayTests
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Winning_the_last_level_finishes_the_game_and_offers_it_again_or_from_level_1(bool startOver)
+    {
+        using var log = Log.Capture();
+        var store = new MemoryStore();
+        store.SetInt(MyGameManager.MaxPassedLevelKey, Levels.Count - 1);
+        var rt = new Runtime(new RuntimeOptions { Seed = 5, Store = store });
+        using var _ = rt;
+        var h = GameScene.Build(rt);
+        rt.RunSeconds(0.5f);
+        h.Hud.StartButton.Press();
+        rt.RunSeconds(0.5f);
+        Assert.Equal(Levels.Count.ToString(), h.Hud.LevelFrom.Text);
+        Assert.Equal(MyGameManager.FinishMark, h.Hud.LevelTo.Text);
+        GameEvent.Trigger("SectionCompleted");
+        rt.RunSeconds(3.5f);
+        Assert.True(h.Hud.WonScreen.ActiveInHierarchy);
+        Assert.Equal(TableEnd.FinishedTitleText, h.Hud.WonTitle.Text);
+        Assert.True(h.Hud.StartOverButton.Owner.ActiveInHierarchy);
+        Assert.Equal(Levels.Count, store.GetInt(MyGameManager.MaxPassedLevelKey));
+
+        (startOver ? h.Hud.StartOverButton : h.Hud.NextButton).Press();
+        rt.RunSeconds(1.5f);
+        int shown = startOver ? 1 : Levels.Count;
+        Assert.Equal(shown - 1, MyGameManager.CurLevelNum);
+        Assert.Equal(shown.ToString(), h.Hud.LevelFrom.Text);
+        Assert.Equal(startOver ? "2" : MyGameManager.FinishMark, h.Hud.LevelTo.Text);
+        Assert.Equal(Levels.Count, store.GetInt(MyGameManager.MaxPassedLevelKey));   // kept
+
+        // Any other win shows the plain won screen again.
+        GameEvent.Trigger("SectionCompleted");
+        rt.RunSeconds(3.5f);
+        Assert.Equal(startOver ? TableEnd.WonTitleText : TableEnd.FinishedTitleText, h.Hud.WonTitle.Text);
+        Assert.Equal(!startOver, h.Hud.StartOverButton.Owner.ActiveInHierarchy);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Next_level_passes_through_a_short_loading_screen_that_lifts_over_the_new_level()
     {
