@@ -320,7 +320,8 @@ public static class Menus
             m.LookButtons.Add(b);
         }
         m.CharacterBackButton = UiBuild.Button(character.Owner, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -250), new Vector2(420, 130), Go, menu.HideCharacterShowStart, 52f);
-        m.CharacterButton = UiBuild.Button(hud.StartScreen, "CharacterButton", "CHARACTER", UiBuild.TopRight, new Vector2(-190, -110), new Vector2(320, 110), Soft,
+        // The mirror of the start screen's SETTINGS button in the other top corner: same size, same height.
+        m.CharacterButton = UiBuild.Button(hud.StartScreen, "CharacterButton", "CHARACTER", UiBuild.TopRight, new Vector2(-40, -40), new Vector2(300, 100), Soft,
             menu.ShowCharacterHideStart, 40f);
 
         scene.Add(root);

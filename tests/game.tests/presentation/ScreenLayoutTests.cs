@@ -29,6 +29,27 @@ public sealed class ScreenLayoutTests
             rt.RunSeconds(1f);
         });
 
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void The_start_screens_corner_buttons_stand_level_and_mirror_each_other(int width, int height)
+    {
+        using var f = new RuntimeFixture(seed: 5);
+        f.Rt.Screen.Width = width;
+        f.Rt.Screen.Height = height;
+        GameScene.Build(f.Rt);
+        f.Rt.RunSeconds(1.5f);
+        var ui = UiSystem.Of(f.Rt);
+        ui.Layout(width, height);
+        RectF Of(string name) => ui.DrawItems.Where(d => d.Graphic.Owner.Name == name && d.Graphic.Owner.GetComponent<Button>() != null)
+            .Select(d => UiLayout.Bounds(d.LocalRect, d.ToScreen)).Single();
+        var (settings, character) = (Of("SettingsButton"), Of("CharacterButton"));
+        Assert.Equal(settings.Y, character.Y, 0.5f);
+        Assert.Equal(settings.Height, character.Height, 0.5f);
+        Assert.Equal(settings.X, width - character.XMax, 0.5f);
+    }
+
     /// <summary>
     /// Where a label's text lies in its rectangle, from its length and size (a bold DejaVu glyph is about 0.62 of
     /// the size wide): text shorter than its box sits by its alignment, text that shrinks to fit fills it.
