@@ -245,8 +245,9 @@ public static class GameScene
         scene.Add(cursor);
         var colors = new Dictionary<string, Color>
         {
-            [Throwers.PlayerName] = Throwers.PlayerShirt, ["RivalLeft"] = Color.FromHex("#E85D5D"), ["RivalRight"] = Color.FromHex("#9C7AD6"),
+            [Throwers.PlayerName] = Throwers.PlayerShirt,
         };
+        foreach (var (name, shirt) in Throwers.RivalShirts) colors[name] = shirt;
         scene.Add(Throwers.BuildRival("RivalLeft", -2.7f, -10f, colors["RivalLeft"]));
         scene.Add(Throwers.BuildRival("RivalRight", 2.7f, -10f, colors["RivalRight"]));
 

@@ -224,14 +224,17 @@ public static class Menus
         public CharacterChoice Choice = null!;
     }
 
-    /// <summary>The looks the player can give the thrower: shirt and hat.</summary>
+    /// <summary>
+    /// The looks the player can give the thrower: shirt and hat. None comes near a rival's shirt
+    /// (<see cref="Throwers.RivalShirts"/>), so the player never races a twin.
+    /// </summary>
     public static readonly (string Name, Color Shirt, Color Hat)[] Looks =
     {
         ("BLUE", Color.FromHex("#3D8BFF"), Color.FromHex("#F5C542")),
-        ("RED", Color.FromHex("#E8473C"), Color.FromHex("#2E2A28")),
+        ("TEAL", Color.FromHex("#1FC2C2"), Color.FromHex("#2E2A28")),
         ("GREEN", Color.FromHex("#3CC47C"), Color.FromHex("#FFFFFF")),
-        ("GOLD", Color.FromHex("#F2C230"), Color.FromHex("#7A4FA8")),
-        ("PINK", Color.FromHex("#FF6FA8"), Color.FromHex("#3D8BFF")),
+        ("GOLD", Color.FromHex("#F2C230"), Color.FromHex("#3D8BFF")),
+        ("WHITE", Color.FromHex("#F4F4F4"), Color.FromHex("#3D8BFF")),
     };
 
     /// <summary>Levels to pass before each weapon of the list can be picked: one more with every boss.</summary>

@@ -30,6 +30,11 @@ public static class Throwers
     public static readonly Vector3 LaunchPoint = new(0f, 1.6f, 0.45f);
 
     public static readonly Color PlayerShirt = Color.FromHex("#3D8BFF");
+    /// <summary>The rivals' shirts by their scene object names, on the left lane and the right.</summary>
+    public static readonly IReadOnlyDictionary<string, Color> RivalShirts = new Dictionary<string, Color>
+    {
+        ["RivalLeft"] = Color.FromHex("#E85D5D"), ["RivalRight"] = Color.FromHex("#9C7AD6"),
+    };
 
     public static readonly Template Player = new(PlayerName, root => BuildThrower(root, PlayerShirt, isRival: false),
         tag: "Player", layer: Layers.Thrower);

@@ -70,8 +70,16 @@ public sealed class CharacterChoice : Component
         }
         if (weapons.Count > 0) Rearm(weapons[Weapon]);
         if (Look < shirts.Length && Look < hats.Length && Owner.Scene != null)
+        {
+            var bars = Owner.Scene.FindAll<RaceBar>(includeInactive: true);
             foreach (var look in Owner.Scene.FindAll<ThrowerLook>(includeInactive: true))
-                if (look.Owner.CompareTag("Player")) look.Apply(shirts[Look], hats[Look]);
+            {
+                if (!look.Owner.CompareTag("Player")) continue;
+                look.Apply(shirts[Look], hats[Look]);
+                // The race bar shows each thrower in its shirt colour: the player's follows the pick.
+                foreach (var bar in bars) bar.colors[look.Owner.Name] = shirts[Look];
+            }
+        }
         Refresh();
     }
 

@@ -53,6 +53,10 @@ public class MenusInPlayTests
             rt.RunSeconds(1f);
             var player = rt.Scene.FindAll<ThrowController>().Single(t => t.Enabled && !t.isAIController);
             Assert.StartsWith(Weapons.All[1].Name, player.hand!.GetChild(0).Owner.Name);
+            // The race bar's chip for the player wears the picked look too.
+            var bar = rt.Scene.FindAll<RaceBar>().Single();
+            int place = bar.ranking!.Standings.ToList().IndexOf(player);
+            Assert.Equal(Menus.Looks[2].Shirt, bar.rows[place].chip!.Color);
         }
         Assert.Equal(1, store.GetInt(CharacterChoice.WeaponKey));
         Assert.Equal(2, store.GetInt(CharacterChoice.LookKey));
@@ -65,6 +69,17 @@ public class MenusInPlayTests
             Assert.Equal(1, h2.Menus.Choice.Weapon);
         }
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void No_look_makes_the_player_a_rivals_twin()
+    {
+        foreach (var (name, shirt, _) in Menus.Looks)
+            foreach (var (rival, rivalShirt) in Throwers.RivalShirts)
+            {
+                float d = MathF.Sqrt(MathF.Pow(shirt.R - rivalShirt.R, 2) + MathF.Pow(shirt.G - rivalShirt.G, 2) + MathF.Pow(shirt.B - rivalShirt.B, 2));
+                Assert.True(d > 0.35f, $"the {name} look is {d:0.00} from {rival}'s shirt");
+            }
     }
 
     [Theory]
