@@ -78,7 +78,10 @@ public static class Hud
             new Color(1, 1, 1, 0.85f), TextAlignment.Right, bold: true);
         p.StartLevel = UiBuild.Label(start, "LevelTxt", "0", 52f, UiBuild.TopCenter, new Vector2(220, -667), new Vector2(120, 70), Color.White,
             TextAlignment.Left, bold: true);
-        p.StartButton = UiBuild.Button(start, "StartButton", "TAP TO START", UiBuild.BottomCenter, new Vector2(0, 330), new Vector2(640, 170), Go, fontSize: 64f);
+        // The start button sits in the middle of the screen, over the water between the islands: at the bottom it would
+        // cover the throwers and their name tags, which drop lower on tall and on wide windows. The name button goes
+        // at the top, out of the way of the first throw's press while the screen fades out.
+        p.StartButton = UiBuild.Button(start, "StartButton", "TAP TO START", UiBuild.Center, new Vector2(0, -100), new Vector2(640, 150), Go, fontSize: 64f);
 
         // The ending panels start hidden (the manager's first frame would otherwise fade them out over the start screen).
         var won = UiBuild.Screen(screens.Owner, "WonScreen");
@@ -144,9 +147,9 @@ public static class Hud
     {
         if (savingOff == null) return null;
         UiBuild.Panel(p.StartScreen, "SavingOffBack", new Color(0.05f, 0.07f, 0.12f, 0.7f), UiBuild.TopCenter,
-            new Vector2(0, -770), new Vector2(1000, 76), 38f);
+            new Vector2(0, -890), new Vector2(1000, 76), 38f);
         return UiBuild.Label(p.StartScreen, "SavingOff", $"Progress is not saved: {savingOff}.", 34f, UiBuild.TopCenter,
-            new Vector2(0, -770), new Vector2(980, 76), Color.FromHex("#FFD27A"), bold: true);
+            new Vector2(0, -890), new Vector2(980, 76), Color.FromHex("#FFD27A"), bold: true);
     }
 
     /// <summary>Wires the screens' buttons to the game manager and the start button.</summary>

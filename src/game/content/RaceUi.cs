@@ -174,12 +174,17 @@ public static class RaceUi
         var confirm = UiBuild.Button(box.Owner, "ConfirmButton", "OK", UiBuild.BottomCenter, new Vector2(0f, 50f), new Vector2(360f, 130f),
             Color.FromHex("#3FBF5A"), () => { change.SetName(); screen!.Close(); });
         input.OnSubmit.AddListener(_ => { change.SetName(); screen!.Close(); });
-        var open = UiBuild.Button(startScreen, "NameButton", "CHANGE NAME", UiBuild.BottomCenter, new Vector2(0f, 160f), new Vector2(520f, 120f),
-            Color.FromHex("#2F6FB0"), () => screen!.Open(), fontSize: 48f);
+        var open = UiBuild.Button(startScreen, "NameButton", "CHANGE NAME", UiBuild.TopCenter, new Vector2(0f, -770f), new Vector2(420f, 100f),
+            Color.FromHex("#2F6FB0"), () => { if (FullyShown(startScreen)) screen!.Open(); }, fontSize: 40f);
         screen = new NameEntryScreen(root, panel, change, input, confirm, open);
         panel.SetActive(false);
         return screen;
     }
+
+    // A press on the start screen while it fades out after TAP TO START is the player's first throw, not a wish to
+    // rename: the name screen opens only from a start screen fully on show.
+    private static bool FullyShown(SceneObject screen) =>
+        screen.ActiveInHierarchy && (screen.GetComponent<AlphaGroup>()?.Alpha ?? 1f) >= 0.99f;
 
     /// <summary>
     /// Puts the race into the game scene being built: the player spawner (copies from the pool's "Player" entry,

@@ -41,6 +41,13 @@ public class NameEntryScreenTests
         Assert.Equal("Player", tag.NamePlayerLabel!.Text);
         Assert.False(screen.Panel.ActiveSelf);
 
+        // While the start screen fades out (the press after TAP TO START is a throw) the button does nothing.
+        var fade = start.GetComponent<AlphaGroup>()!;
+        fade.Alpha = 0.6f;
+        Click(rt, input, Centre(screen.OpenButton.Owner));
+        Assert.False(screen.Panel.ActiveSelf);
+        fade.Alpha = 1f;
+
         Click(rt, input, Centre(screen.OpenButton.Owner));
         Assert.True(screen.Panel.ActiveSelf);
         rt.Run(1);

@@ -52,6 +52,25 @@ public class RankingTests
     }
 
     [Fact]
+    public void Of_throwers_at_one_depth_the_first_to_get_there_leads_so_the_winner_stays_first()
+    {
+        var (rt, rank, labels, _) = Make(3, ("RivalA", 0f, "Enemy"), ("RivalB", 0f, "Enemy"), ("Hero", 0f, "Player"));
+        GameEventFire("SectionStart");
+        rt.Run(2);
+        Assert.Equal(new[] { "tag-RivalA", "tag-RivalB", "tag-Hero" }, labels.Select(l => l.Text));   // a tie from the start: registration order
+
+        // The player reaches the castle first; a rival arrives at the same spot a pass later.
+        rank.players["Hero"].Transform.Position = new Vector3(0f, 0f, 40f);
+        GameEventFire("LASTHOLE", "Player");
+        rt.Run(2);
+        rank.players["RivalB"].Transform.Position = new Vector3(0f, 0f, 40f);
+        GameEventFire("LASTHOLE", "Enemy");
+        rt.Run(2);
+        Assert.Equal(new[] { "tag-Hero", "tag-RivalB", "tag-RivalA" }, labels.Select(l => l.Text));
+        Assert.Equal(new[] { "Hero", "RivalB", "RivalA" }, rank.Standings.Select(t => t.Name));
+    }
+
+    [Fact]
     public void A_thrower_registered_again_under_a_known_name_keeps_its_place_in_the_tie_order()
     {
         var (rt, rank, labels, log) = Make(3, ("B", 8f, "Enemy"), ("C", 8f, "Enemy"), ("D", 3f, "Enemy"));

@@ -1,0 +1,83 @@
+using System.Numerics;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Presentation;
+using IsleThrow.Tests.Thrower;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Presentation;
+
+public class LevelEndSummaryTests
+{
+    /// <summary>Two sections (standing points at z -10 and 6, so the finish is at 31), a player, a rival and the summary.</summary>
+    private static (Runtime rt, LevelEndSummary summary, ThrowController player, ThrowController rival) Make()
+    {
+        var rt = RuntimeFixture.NewRuntime();
+        var sections = new List<SceneObject>();
+        foreach (float stand in new[] { -10f, 6f })
+        {
+            var s = rt.Scene.Create("Section");
+            s.AddChild("StandPoint", new Vector3(0f, 0f, stand));
+            sections.Add(s);
+        }
+        rt.Scene.Create("Spawner").AddComponent<LevelSectionSpawner>(s => s.listSections = sections);
+        var player = RaceFixture.Thrower(rt, "Player", -10f, "Player");
+        var rival = RaceFixture.Thrower(rt, "Rival", -10f);
+        rt.Scene.Create("Players").AddComponent<PlayerSpawnerControl>(p => { p.NumOfPlayers = 0; p.allPlayers.Add(player.Owner); });
+        var ranking = rt.Scene.Create("Ranking").AddComponent<RankingManager>();
+        var ui = rt.Scene.Create("Panels");
+        Label L(string n) => ui.AddChild(n).AddComponent<Label>();
+        var summary = rt.Scene.Create("Summary").AddComponent<LevelEndSummary>(s =>
+        {
+            s.ranking = ranking;
+            s.wonHeadline = L("WonHeadline");
+            s.wonStats = L("WonStats");
+            s.lostHeadline = L("LostHeadline");
+            s.lostStats = L("LostStats");
+        });
+        rt.Run(1);
+        GameEvent.Trigger("SectionStart");
+        player.notReady = false;
+        rt.Run(2);
+        return (rt, summary, player, rival);
+    }
+
+    [Fact]
+    public void A_loss_names_the_rival_that_got_to_the_castle_and_how_far_the_player_got()
+    {
+        var (rt, summary, player, rival) = Make();
+        player.Transform.Position = new Vector3(0f, 0f, 6f);
+        rival.Transform.Position = new Vector3(0f, 0f, 31f);
+        GameEvent.Trigger("LASTHOLE", "Enemy");
+        rt.Run(2);
+        GameEvent.Trigger("GameOver");
+        Assert.Equal("tag-Rival reached the castle first", summary.lostHeadline!.Text);
+        Assert.Equal("You cleared 1 of 2 islands", summary.lostStats!.Text);
+    }
+
+    [Fact]
+    public void A_loss_with_no_rival_home_says_the_player_was_knocked_down()
+    {
+        var (rt, summary, player, _) = Make();
+        player.IsDead = true;
+        GameEvent.Trigger("GameOver");
+        Assert.Equal("You were knocked down", summary.lostHeadline!.Text);
+        Assert.Equal("You cleared 0 of 2 islands", summary.lostStats!.Text);
+    }
+
+    [Fact]
+    public void A_win_shows_the_place_the_time_to_the_castle_and_the_hits()
+    {
+        var (rt, summary, player, _) = Make();
+        for (int i = 0; i < 3; i++) GameEvent.Trigger("PointUser");
+        GameEvent.Trigger("3PointUser");
+        rt.RunSeconds(9f);
+        player.Transform.Position = new Vector3(0f, 0f, 31f);
+        GameEvent.Trigger("LASTHOLE", "Player");
+        rt.RunSeconds(2f);                      // the clock stopped at the castle, not at the panel
+        GameEvent.Trigger("SectionCompleted");
+        Assert.Equal("First to the castle!", summary.wonHeadline!.Text);
+        Assert.Matches(@"^1st place   ·   9\.\d s   ·   4 hits$", summary.wonStats!.Text);
+    }
+}
