@@ -104,7 +104,7 @@ public static class GameScene
         var views = Views(world, out var steady, out var follow, out var burg, out var skyCam);
         // The castle view is moved about by the level; it turns to the castle island's front, between the keep and the
         // finishers, so the castle and whoever got there are both in the picture.
-        var keep = h.Castle.AddChild("ViewTarget", new Vector3(-2f, 1.2f, -2.5f));
+        var keep = h.Castle.AddChild("ViewTarget", new Vector3(-2f, 6f, -1f));
         burg.GetComponent<VirtualCamera>()!.LookAt = keep;
         SetUpScreenLayout(runtime);
         var hudParts = Hud.Build(scene);
