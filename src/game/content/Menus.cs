@@ -199,9 +199,10 @@ public static class Menus
     {
         var boss = UiBuild.Screen(root, "BossCanvas");
         boss.BlocksRaycasts = false;
-        UiBuild.Panel(boss.Owner, "BossBack", Card, UiBuild.TopCenter, new Vector2(0, -140), new Vector2(780, 190), 40f);
-        var bossName = UiBuild.Label(boss.Owner, "BossName", "BOSS", 56f, UiBuild.TopCenter, new Vector2(0, -90), new Vector2(700, 80), Color.White, bold: true);
-        var bossBar = UiBuild.Slider(boss.Owner, "BossProgressBar", UiBuild.TopCenter, new Vector2(0, -170), new Vector2(700, 44), Shade, Boss, 0f, 1f, 1f);
+        // Below the level bar, the race column and the boss level's counter row, so the race HUD stays readable.
+        UiBuild.Panel(boss.Owner, "BossBack", Card, UiBuild.TopCenter, new Vector2(0, -540), new Vector2(780, 170), 40f);
+        var bossName = UiBuild.Label(boss.Owner, "BossName", "BOSS", 52f, UiBuild.TopCenter, new Vector2(0, -550), new Vector2(700, 70), Color.White, bold: true);
+        var bossBar = UiBuild.Slider(boss.Owner, "BossProgressBar", UiBuild.TopCenter, new Vector2(0, -630), new Vector2(700, 44), Shade, Boss, 0f, 1f, 1f);
         var bossFill = bossBar.FillRect!.Owner.GetComponent<Image>()!;
         foreach (var g in boss.Owner.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
         Hide(boss);

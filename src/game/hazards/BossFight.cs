@@ -34,7 +34,7 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
     protected override void OnDeactivated()
     {
         GameEvents.Unregister(this);
-        if (Fighting) MenuController.Instance?.BossCanvasShow(false);
+        if (Fighting) ShowBar(MenuController.Instance, false);
         Fighting = false;
     }
 
@@ -90,14 +90,21 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
         if (menu == null) return;
         menu.BossSetName(bossName);
         menu.BossInitLives(_shownLives);
-        menu.BossCanvasShow(true);
+        ShowBar(menu, true);
+    }
+
+    // The boss bar comes and goes over the race HUD, which stays: the ranking matters most in the race's last island.
+    private static void ShowBar(MenuController? menu, bool show)
+    {
+        if (menu?.BossCanvas == null || menu.BossCanvasGrp == null) return;
+        menu.StartRoutine(show ? menu.FadeIn(0.2f, menu.BossCanvas, menu.BossCanvasGrp) : menu.FadeOut(0.3f, menu.BossCanvas, menu.BossCanvasGrp));
     }
 
     private void End()
     {
         if (!Fighting) return;
         Fighting = false;
-        MenuController.Instance?.BossCanvasShow(false);
+        ShowBar(MenuController.Instance, false);
     }
 
     private IEnumerator HideScreen(GUIManager gui)

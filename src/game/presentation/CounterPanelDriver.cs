@@ -52,7 +52,14 @@ public sealed class CounterPanelDriver : Component, IGameEventListener
 
     private void ShowRows(bool boss, bool missed)
     {
-        if (helper?.panelCounts != null) helper.panelCounts.Owner.SetActive(boss);
+        if (helper?.panelCounts != null)
+        {
+            helper.panelCounts.Owner.SetActive(boss);
+            // One icon per island of the level: an icon that can never turn would read as an island still to come.
+            int islands = LevelSectionSpawner.Instance?.listSections.Count ?? 0;
+            var icons = helper.panelCounts;
+            for (int i = 0; i < icons.ChildCount; i++) icons.GetChild(i).Owner.SetActive(islands == 0 || i < islands);
+        }
         if (helper?.panelMissed != null) helper.panelMissed.Owner.SetActive(missed);
     }
 

@@ -25,6 +25,9 @@ public class LevelRulesInPlayTests
         Assert.True(f.H.Gui.CanvasBossFight!.ActiveInHierarchy, "the boss-fight screen is up");
         Assert.Equal(fight.lives, (int)bar.MaxValue);
         Assert.Equal(fight.lives, (int)bar.Value);
+        f.Rt.RunSeconds(0.8f);
+        var hud = f.H.Hud.HudRoot;
+        Assert.True(hud.ActiveInHierarchy && hud.GetComponent<AlphaGroup>()!.Alpha > 0.99f, "the race HUD stays through the fight");
 
         var chest = boss.parentRagdoll!;
         for (int hit = 1; hit < fight.lives; hit++)
