@@ -291,6 +291,7 @@ public static class GameScene
         pause.DefaultButtons.Add((hud.StartScreen, hud.StartButton));
         pause.DefaultButtons.Add((hud.WonScreen, hud.NextButton));
         pause.DefaultButtons.Add((hud.DeathScreen, hud.RetryButton));
+        hud.ScreensRoot.AddComponent<SelectionMark>();
     }
 
     /// <summary>

@@ -46,6 +46,27 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
     }
 
     [Fact]
+    public void The_button_the_keys_rest_on_stands_out_and_gives_it_back_when_the_keys_move_on()
+    {
+        static Label Caption(Button b) => b.Owner.Transform.Find("Text")!.Owner.GetComponent<Label>()!;
+        var mark = Rt.Scene.FindAll<SelectionMark>().Single();
+        var start = _h.Hud.StartButton;
+        Rt.Step();
+        Assert.Same(start, mark.Marked);
+        Assert.True(start.Transform.LocalScale.X > 1.01f);
+        Assert.Equal(mark.captionColor, Caption(start).Color);
+
+        Tap(Key.Tab);
+        var next = Assert.IsType<Button>(Ui.Selected);
+        Assert.NotSame(start, next);
+        Assert.Same(next, mark.Marked);
+        Assert.True(next.Transform.LocalScale.X > 1.01f);
+        Assert.Equal(mark.captionColor, Caption(next).Color);
+        Assert.Equal(1f, start.Transform.LocalScale.X, 3);
+        Assert.Equal(Color.White, Caption(start).Color);   // as the button was built
+    }
+
+    [Fact]
     public void Esc_pauses_the_game_with_resume_selected_and_Esc_again_resumes_it()
     {
         StartLevel();
