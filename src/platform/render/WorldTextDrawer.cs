@@ -58,7 +58,8 @@ internal sealed class WorldTextDrawer : IDisposable
             if (px < 4f) continue;
             _atlas?.Want(text);
             var size = Raylib.MeasureTextEx(font, text, px, px * WorldText.Spacing);
-            var pos = new Vector2(s.X - size.X * 0.5f, targetHeight - s.Y - size.Y * 0.5f);
+            var view = cam.PixelRect;
+            var pos = new Vector2(KeptInside(s.X, size.X, view.X, view.X + view.Width), targetHeight - s.Y - size.Y * 0.5f);
             var (r, g, b, a) = t.Color.ToBytes();
             if (t.Outline)
             {
@@ -69,6 +70,19 @@ internal sealed class WorldTextDrawer : IDisposable
             }
             Raylib.DrawTextEx(font, text, pos, px, px * WorldText.Spacing, new RlColor(r, g, b, a));
         }
+    }
+
+    /// <summary>
+    /// The left edge of a text of <paramref name="width"/> centred on <paramref name="anchorX"/>, moved inwards so it
+    /// is not cut by the view's side (<paramref name="left"/>..<paramref name="right"/>, a small margin kept) while
+    /// its anchor is in view; a text whose anchor is out of view stays centred on it, as does one wider than the view.
+    /// </summary>
+    internal static float KeptInside(float anchorX, float width, float left, float right)
+    {
+        const float Margin = 2f;
+        float x = anchorX - width * 0.5f;
+        if (anchorX < left || anchorX > right || width > right - left - 2f * Margin) return x;
+        return Math.Clamp(x, left + Margin, right - Margin - width);
     }
 
     public void Dispose()
