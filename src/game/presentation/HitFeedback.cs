@@ -16,6 +16,11 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
 {
     /// <summary>Hits closer together than this, in seconds, make a combo.</summary>
     public float comboWindow = 1.2f;
+    /// <summary>
+    /// Seconds between two combo call-outs. Each one shows at a random spot for its own short life, so a call-out
+    /// on every quick hit stacked several over each other; the next hit after the gap shows the count reached.
+    /// </summary>
+    public float calloutGap = 0.9f;
     public Label? scoreLabel;
     /// <summary>Labels reused in turn for the rising "+N" pop-ups.</summary>
     public List<Label> popups = new();
@@ -29,6 +34,7 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
     private readonly List<(Vector2 Home, int Age)> _popupState = new();
     private int _nextPopup, _combo, _shownScore = -1;
     private long _lastHitFrame = long.MinValue / 2;
+    private long _lastCalloutFrame = long.MinValue / 2;
 
     /// <summary>Hits in the current combo (1 for a lone hit).</summary>
     public int Combo => _combo;
@@ -53,8 +59,11 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
         switch (e.EventName)
         {
             case GameEventNames.SectionStart:
+            case GameEventNames.LastHole:
+            case GameEventNames.GameOver:
+                // A level's end closes its combo: the next level's first hit starts counting again.
                 _combo = 0;
-                _lastHitFrame = long.MinValue / 2;
+                _lastHitFrame = _lastCalloutFrame = long.MinValue / 2;
                 break;
             case GameEventNames.PointUser: Hit(1); break;
             case GameEventNames.PointUser3: Hit(3); break;
@@ -67,8 +76,11 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
         _combo = frame - _lastHitFrame <= GameClock.SecondsToFrames(comboWindow) ? _combo + 1 : 1;
         _lastHitFrame = frame;
         Popup(points == 3 ? "+3" : "+1");
-        if (_combo >= 2)
+        if (_combo >= 2 && frame - _lastCalloutFrame >= GameClock.SecondsToFrames(calloutGap))
+        {
+            _lastCalloutFrame = frame;
             MenuController.Instance?.ShowCombo(_combo < s_combo.Length ? s_combo[_combo] : "COMBO x9+", points);
+        }
     }
 
     private void Popup(string text)

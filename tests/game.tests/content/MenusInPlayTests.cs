@@ -171,4 +171,24 @@ public class MenusInPlayTests
         Assert.Equal(2, h.Spawner.listSections.Count);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void Quick_hits_bring_one_combo_call_out_at_a_time_and_a_level_end_closes_the_combo()
+    {
+        using var f = new InPlayFixture(22, 1, "Isle1", "Isle2");
+        var hits = f.Rt.Scene.FindAll<HitFeedback>().Single();
+        var panel = f.H.Menu.ComboBoxPanel!.Transform;
+        int before = panel.ChildCount;
+        for (int i = 0; i < 6; i++)   // six hits 0.15 s apart: one combo of six
+        {
+            GameEvent.Trigger(GameEventNames.PointUser);
+            f.Rt.RunSeconds(0.15f);
+        }
+        Assert.Equal(6, hits.Combo);
+        Assert.Equal(before + 1, panel.ChildCount);
+
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
+        GameEvent.Trigger(GameEventNames.PointUser);
+        Assert.Equal(1, hits.Combo);
+    }
 }
