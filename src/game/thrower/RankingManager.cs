@@ -9,7 +9,8 @@ namespace IsleThrow.Thrower;
 /// Ranks every thrower by how far along the level (world z) it stands, writes the standings into a column of
 /// labels with the player in yellow, and names the leader with "CROWN". Of throwers at equal depth the one that
 /// got there first (in an earlier ranking pass) leads, so the first to reach the castle stays first when the others
-/// arrive; arrivals in the same pass keep the order in which the throwers were first registered.
+/// arrive. Of arrivals in the same pass the player leads (at a start everyone stands level, and the player should
+/// see itself on top, crown and all), then the rivals in the order they were first registered.
 /// </summary>
 public class RankingManager : Component, IGameEventListener
 {
@@ -88,7 +89,9 @@ public class RankingManager : Component, IGameEventListener
             int byDepth = b.Thrower.Transform.Position.Z.CompareTo(a.Thrower.Transform.Position.Z);
             if (byDepth != 0) return byDepth;
             int byArrival = a.Arrived.CompareTo(b.Arrived);
-            return byArrival != 0 ? byArrival : a.Order.CompareTo(b.Order);
+            if (byArrival != 0) return byArrival;
+            int byPlayer = b.Thrower.Owner.CompareTag("Player").CompareTo(a.Thrower.Owner.CompareTag("Player"));
+            return byPlayer != 0 ? byPlayer : a.Order.CompareTo(b.Order);
         });
 
         for (int i = 0; i < _order.Count; i++)

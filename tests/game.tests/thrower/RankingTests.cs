@@ -52,12 +52,13 @@ public class RankingTests
     }
 
     [Fact]
-    public void Of_throwers_at_one_depth_the_first_to_get_there_leads_so_the_winner_stays_first()
+    public void Of_throwers_at_one_depth_the_first_to_get_there_leads_so_the_winner_stays_first_and_the_player_leads_a_start()
     {
         var (rt, rank, labels, _) = Make(3, ("RivalA", 0f, "Enemy"), ("RivalB", 0f, "Enemy"), ("Hero", 0f, "Player"));
         GameEventFire("SectionStart");
         rt.Run(2);
-        Assert.Equal(new[] { "tag-RivalA", "tag-RivalB", "tag-Hero" }, labels.Select(l => l.Text));   // a tie from the start: registration order
+        // A tie from the start: the player leads, then the rivals in registration order.
+        Assert.Equal(new[] { "tag-Hero", "tag-RivalA", "tag-RivalB" }, labels.Select(l => l.Text));
 
         // The player reaches the castle first; a rival arrives at the same spot a pass later.
         rank.players["Hero"].Transform.Position = new Vector3(0f, 0f, 40f);
