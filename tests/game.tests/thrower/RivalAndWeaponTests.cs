@@ -108,10 +108,9 @@ public class RivalAndWeaponTests
         Assert.Equal(5f, ws.minVelocity);
     }
 
-    [Fact]
-    public void A_knife_sticks_into_a_character_and_is_back_in_the_pool_2_s_later_while_a_ground_hit_takes_3_s()
+    /// <summary>The player's knife thrown straight at an enemy box 6.8 ahead, run until it sticks.</summary>
+    private static (SceneObject Enemy, ThrowController Thrower, MyCursor Cursor, Transform Knife) ThrowIntoEnemy(ThrowerFixture f)
     {
-        using var f = new ThrowerFixture();
         var enemy = f.Box("Enemy", "Enemy", new Vector3(0f, 0.9f, 6.8f), new Vector3(0.6f, 1.8f, 0.4f));
         var (t, cursor) = f.Player(Vector3.Zero, cursorDepth: 6.8f);
         f.Input.Press(f.PointerFor(new Vector3(0f, 0f, 6.8f), cursor));
@@ -119,6 +118,14 @@ public class RivalAndWeaponTests
         var knife = t.weapon!;
         f.Input.Release();
         Assert.True(f.Rt.RunUntil(() => knife.Parent == enemy.Transform, 200), "the knife never stuck");
+        return (enemy, t, cursor, knife);
+    }
+
+    [Fact]
+    public void A_knife_sticks_into_a_character_and_is_back_in_the_pool_2_s_later_while_a_ground_hit_takes_3_s()
+    {
+        using var f = new ThrowerFixture();
+        var (enemy, t, cursor, knife) = ThrowIntoEnemy(f);
         var ws = knife.Owner.GetComponent<WeaponScript>()!;
         WeaponStates.AssertIn(ws, WeaponState.Stuck);
         Assert.Equal(1, f.Count("PointUser"));
@@ -147,13 +154,8 @@ public class RivalAndWeaponTests
     public void A_knife_given_back_while_stuck_is_armed_again_as_a_plain_held_weapon()
     {
         using var f = new ThrowerFixture();
-        var enemy = f.Box("Enemy", "Enemy", new Vector3(0f, 0.9f, 6.8f), new Vector3(0.6f, 1.8f, 0.4f));
-        var (t, cursor) = f.Player(Vector3.Zero, cursorDepth: 6.8f);
-        f.Input.Press(f.PointerFor(new Vector3(0f, 0f, 6.8f), cursor));
-        f.Rt.Run(3);
-        var knife = t.weaponScript!;
-        f.Input.Release();
-        Assert.True(f.Rt.RunUntil(() => knife.Transform.Parent == enemy.Transform, 200), "the knife never stuck");
+        var (_, t, _, stuck) = ThrowIntoEnemy(f);
+        var knife = stuck.Owner.GetComponent<WeaponScript>()!;
         Assert.True(knife.GetCurSpeed() > 1f);
 
         f.Pool.DisableAll();
@@ -175,13 +177,7 @@ public class RivalAndWeaponTests
     public void A_later_touch_of_a_stuck_knife_does_not_put_off_its_return()
     {
         using var f = new ThrowerFixture();
-        var enemy = f.Box("Enemy", "Enemy", new Vector3(0f, 0.9f, 6.8f), new Vector3(0.6f, 1.8f, 0.4f));
-        var (t, cursor) = f.Player(Vector3.Zero, cursorDepth: 6.8f);
-        f.Input.Press(f.PointerFor(new Vector3(0f, 0f, 6.8f), cursor));
-        f.Rt.Run(3);
-        var knife = t.weapon!;
-        f.Input.Release();
-        Assert.True(f.Rt.RunUntil(() => knife.Parent == enemy.Transform, 200), "the knife never stuck");
+        var (enemy, t, cursor, knife) = ThrowIntoEnemy(f);
         long stuckAt = f.Rt.Clock.Frame;
 
         // A crate falls onto the knife's handle well before its return is due.
