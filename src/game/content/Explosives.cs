@@ -76,8 +76,10 @@ public static class Explosives
 
     /// <summary>
     /// The level's bomb dropper under <paramref name="parent"/> (the managers or the world): three points high over
-    /// the section being played, the last of which is never drawn, so bombs fall on the left and middle of the
-    /// enemy row. It drops from level <paramref name="startAtLevel"/> (counted from 0) on.
+    /// the section being played, the last of which is never drawn, so bombs fall on the left and middle. They come
+    /// down in front of the enemy row, clear of every enemy: a bomb goes off when it touches an enemy, and one
+    /// falling onto the row would clear the section for a player who never threw. A knife that meets one blasts the
+    /// row. It drops from level <paramref name="startAtLevel"/> (counted from 0) on.
     /// </summary>
     public static BombSpawnerMulti AddSpawner(SceneObject parent, int startAtLevel = 10, float height = 9f)
     {
@@ -85,7 +87,7 @@ public static class Explosives
         o.AddComponent<FollowCurrentSection>();
         var points = new List<Transform>();
         foreach (float x in new[] { -2.2f, 1.2f, 3.4f })
-            points.Add(o.AddChild("DropPoint", new Vector3(x, height, Sections.EnemyZ - 0.4f)).Transform);
+            points.Add(o.AddChild("DropPoint", new Vector3(x, height, Sections.EnemyZ - 3.5f)).Transform);
         return o.AddComponent<BombSpawnerMulti>(s =>
         {
             s.SpawnPoints = points;

@@ -29,6 +29,12 @@ public static class Layers
     public const int AimPlane = 16;
     /// <summary>Bats and hammers that knock away what flies into them: they meet only weapons and props.</summary>
     public const int Swat = 17;
+    /// <summary>
+    /// The rivals' weapons. A rival moves on by lobbing through a section's gate, not by felling its row, and the
+    /// islands are shared: its weapons pass through enemies and props, so they never fell (or blast, or set off a
+    /// latch or fuse for) the row the player has to clear. They still meet gates, the ground and the scenery.
+    /// </summary>
+    public const int RivalWeapon = 18;
 
     /// <summary>Which layers meet which, for the game scene and for tests that build parts of it.</summary>
     public static void ConfigureCollisions(PhysicsWorld world)
@@ -46,6 +52,8 @@ public static class Layers
         world.IgnoreLayerCollision(Zone, AimSurface);
         world.IgnoreLayerCollision(Zone, Scenery);
         world.IgnoreLayerCollision(Zone, Zone);
+        foreach (int layer in new[] { Ragdoll, Props, Weapon, RivalWeapon, Thrower, ThrowerBody })
+            world.IgnoreLayerCollision(RivalWeapon, layer);
         for (int layer = 0; layer < 32; layer++) world.IgnoreLayerCollision(AimPlane, layer);
         for (int layer = 0; layer < 32; layer++)
             if (layer != Weapon && layer != Props) world.IgnoreLayerCollision(Swat, layer);

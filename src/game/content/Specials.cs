@@ -248,8 +248,9 @@ public static class Specials
         var body = rock.AddComponent<RigidBody>(b => { b.Mass = 6f; b.AngularDrag = 0.05f; b.IsKinematic = true; });
         // The latch: a board across the chute that a knife knocks open (it holds the rock by itself, so nothing
         // resting against it can open it).
+        // On the props' layer, which the rivals' weapons pass through: only the player's knife opens it.
         var latch = root.AddChild("Latch", new Vector3(-0.2f, 1.75f, 0f));
-        latch.Layer = Layers.Zone;
+        latch.Layer = Layers.Props;
         var look = Props.Mesh(latch, "Board", Meshes.Box, Vector3.Zero, new Vector3(0.12f, 1.1f, 1.0f), Palette.Wood);
         Props.Mesh(look, "Mark", Meshes.Box, new Vector3(0f, 0.1f, 0f), new Vector3(1.2f, 0.25f, 1.05f), Palette.Roof);
         latch.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(0.8f, 1.3f, 1.2f); });
@@ -340,8 +341,9 @@ public static class Specials
         var muzzle = root.AddChild("Muzzle", new Vector3(0f, 0.42f, 0.95f));
 
         // The fuse stands towards the throwers, where a knife aimed at the cannon arrives.
+        // On the props' layer, which the rivals' weapons pass through: only the player's knife lights it.
         var fuse = root.AddChild("Fuse", new Vector3(0f, 0f, -0.9f));
-        fuse.Layer = Layers.Zone;
+        fuse.Layer = Layers.Props;
         Props.Mesh(fuse, "Post", Meshes.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.1f, 1.2f, 0.1f), Palette.Wood);
         Props.Mesh(fuse, "Spark", Meshes.Sphere, new Vector3(0f, 1.25f, 0f), new Vector3(0.22f), Palette.Accent);
         fuse.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.1f, 1.6f, 1.1f); c.Center = new Vector3(0f, 0.8f, 0f); });

@@ -10,8 +10,8 @@ namespace IsleThrow.Content;
 /// <summary>
 /// The weapon templates, in the order of the weapon list: 0 is the player's knife (and the fever weapon), the
 /// middle ones are what rivals draw from, the last is never given to a rival. Every weapon points its business end
-/// along +z, has a solid box on <see cref="Layers.Weapon"/>, a slightly larger trigger volume that scores, a trail,
-/// and a mesh that spins in flight.
+/// along +z, has a solid box on <see cref="Layers.Weapon"/> (the rivals' weapons on <see cref="Layers.RivalWeapon"/>),
+/// a slightly larger trigger volume that scores, a trail, and a mesh that spins in flight.
 /// </summary>
 public static class Weapons
 {
@@ -23,7 +23,8 @@ public static class Weapons
     /// </summary>
     public const float RivalMinVelocity = 18.8f, RivalMaxVelocity = 20.6f;
 
-    public static readonly Template Knife = Make(KnifeName, KnifeMesh, "#C9D3DE", "#5B3A29", new Vector3(0.06f, 0.06f, 0.5f), Color.FromHex("#FFFFFF"));
+    // The knife is the player's; every other weapon is a rival's, on the rivals' layer (see Layers.RivalWeapon).
+    public static readonly Template Knife = Make(KnifeName, KnifeMesh, "#C9D3DE", "#5B3A29", new Vector3(0.06f, 0.06f, 0.5f), Color.FromHex("#FFFFFF"), Layers.Weapon);
     public static readonly Template Axe = Make("Axe", AxeMesh, "#AEB7C2", "#7A4E2D", new Vector3(0.22f, 0.08f, 0.5f), Color.FromHex("#FFE08A"));
     public static readonly Template Shuriken = Make("Shuriken", ShurikenMesh, "#8E99A8", "#30343B", new Vector3(0.3f, 0.05f, 0.3f), Color.FromHex("#9AD0FF"));
     public static readonly Template Cleaver = Make("Cleaver", CleaverMesh, "#D5DBE2", "#2E2A28", new Vector3(0.05f, 0.2f, 0.45f), Color.FromHex("#FF9A8A"));
@@ -52,7 +53,7 @@ public static class Weapons
         return o;
     }
 
-    private static Template Make(string name, Func<Mesh> mesh, string metal, string grip, Vector3 solid, Color trailColor) =>
+    private static Template Make(string name, Func<Mesh> mesh, string metal, string grip, Vector3 solid, Color trailColor, int layer = Layers.RivalWeapon) =>
         new(name, root =>
         {
             root.AddComponent<RigidBody>(b =>
@@ -66,7 +67,7 @@ public static class Weapons
             root.AddComponent<BoxCollider>(c => c.Size = solid);
 
             var model = root.AddChild("Model");
-            model.Layer = Layers.Weapon;
+            model.Layer = layer;
             model.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh();
@@ -74,7 +75,7 @@ public static class Weapons
             });
 
             var trail = root.AddChild("Trail");
-            trail.Layer = Layers.Weapon;
+            trail.Layer = layer;
             trail.AddComponent<TrailRenderer>(t =>
             {
                 t.Time = 0.25f;
@@ -86,7 +87,7 @@ public static class Weapons
             trail.SetActive(false);
 
             var hit = root.AddChild("HitVolume");
-            hit.Layer = Layers.Weapon;
+            hit.Layer = layer;
             hit.AddComponent<BoxCollider>(c =>
             {
                 c.IsTrigger = true;
@@ -108,7 +109,7 @@ public static class Weapons
             });
             root.AddComponent<WeaponSpin>();
             root.AddComponent<MissedThrow>();
-        }, tag: "Weapon", layer: Layers.Weapon);
+        }, tag: "Weapon", layer: layer);
 
     private static MeshPart P(Mesh m, float x, float y, float z, float sx, float sy, float sz, int slot, float ex = 0, float ey = 0, float ez = 0) =>
         MeshPart.At(m, new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(ex, ey, ez), slot);

@@ -26,22 +26,29 @@ internal sealed class InPlayFixture : RuntimeFixture
         EventRecorder.Attach(Rt.Scene, Events);
         Rt.RunSeconds(0.3f);
         H.Hud.StartButton.Press();
-        // The rivals' knives would fall among the enemies too; the tests throw their own.
-        foreach (var rival in Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().Where(t => t.Enabled && t.isAIController).ToList())
-            rival.Owner.SetActive(false);
+        // The tests throw their own weapons, the rivals' too.
+        Rivals = Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().Where(t => t.Enabled && t.isAIController).ToList();
+        foreach (var rival in Rivals) rival.Owner.SetActive(false);
         Rt.RunSeconds(0.5f);
     }
+
+    /// <summary>The level's rivals, switched off.</summary>
+    public readonly List<IsleThrow.Thrower.ThrowController> Rivals;
 
     public SceneObject Section(int k = 0) => H.Spawner.listSections[k];
 
     public T In<T>(int k = 0) where T : class => Section(k).GetComponentInChildren<T>(includeInactive: true)!;
 
     /// <summary>A knife from the pool, thrown by the player, flying from <paramref name="from"/> at <paramref name="velocity"/>.</summary>
-    public SceneObject Knife(Vector3 from, Vector3 velocity)
+    public SceneObject Knife(Vector3 from, Vector3 velocity) =>
+        Throw(Weapons.Knife, Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController), from, velocity);
+
+    /// <summary>A <paramref name="weapon"/> thrown by <paramref name="thrower"/>, flying from <paramref name="from"/> at <paramref name="velocity"/>.</summary>
+    public SceneObject Throw(Template weapon, IsleThrow.Thrower.ThrowController thrower, Vector3 from, Vector3 velocity)
     {
-        var knife = Weapons.Knife.Instantiate(Rt.Scene, from, Quaternion.CreateFromYawPitchRoll(MathF.Atan2(velocity.X, velocity.Z), 0f, 0f));
+        var knife = weapon.Instantiate(Rt.Scene, from, Quaternion.CreateFromYawPitchRoll(MathF.Atan2(velocity.X, velocity.Z), 0f, 0f));
         var script = knife.GetComponent<IsleThrow.Thrower.WeaponScript>()!;
-        script.throwCtrl = Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
+        script.throwCtrl = thrower;
         script.activated = true;
         var body = knife.GetComponent<RigidBody>()!;
         body.IsKinematic = false;
