@@ -37,3 +37,22 @@ public interface IInputSource
     /// <summary>Printable characters typed this frame, in order.</summary>
     string TypedText { get; }
 }
+
+/// <summary>
+/// The frame's pointer, wheel and text state that every source fills in its <see cref="Poll"/>; a source only
+/// says how it reads its device (or its script, or its recording) and its keys.
+/// </summary>
+public abstract class PolledInput : IInputSource
+{
+    public bool PointerDown { get; protected set; }
+    public bool PointerHeld { get; protected set; }
+    public bool PointerUp { get; protected set; }
+    public Vector2 PointerPosition { get; protected set; }
+    public float WheelDelta { get; protected set; }
+    public string TypedText { get; protected set; } = "";
+
+    public abstract void Poll();
+    public abstract bool KeyDown(Key key);
+    public abstract bool KeyHeld(Key key);
+    public virtual float GetAxis(string name) => InputAxes.FromKeys(this, name);
+}

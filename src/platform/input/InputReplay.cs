@@ -9,7 +9,7 @@ namespace IsleThrow.Platform.Input;
 /// frame asks the runtime to stop. Install it with <see cref="Runtime.FixInput"/>, so a window that opens later
 /// keeps its devices to itself.
 /// </summary>
-public sealed class InputReplay : IInputSource
+public sealed class InputReplay : PolledInput
 {
     private readonly InputRecording _recording;
     private readonly Runtime _runtime;
@@ -28,13 +28,6 @@ public sealed class InputReplay : IInputSource
         if (recording.FrameCount == 0) runtime.QuitRequested = true;
     }
 
-    public bool PointerDown { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerUp { get; private set; }
-    public Vector2 PointerPosition { get; private set; }
-    public float WheelDelta { get; private set; }
-    public string TypedText { get; private set; } = "";
-
     /// <summary>Frames played so far.</summary>
     public long Frames => _frame;
 
@@ -47,11 +40,10 @@ public sealed class InputReplay : IInputSource
     /// </summary>
     public bool EndsBeforeTheGame => _recording.EndReason != "quit";
 
-    public bool KeyDown(Key key) => _down.Contains(key);
-    public bool KeyHeld(Key key) => _held.Contains(key);
-    public float GetAxis(string name) => InputAxes.FromKeys(this, name);
+    public override bool KeyDown(Key key) => _down.Contains(key);
+    public override bool KeyHeld(Key key) => _held.Contains(key);
 
-    public void Poll()
+    public override void Poll()
     {
         PointerDown = PointerUp = false;
         WheelDelta = 0f;

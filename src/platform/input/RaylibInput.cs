@@ -9,7 +9,7 @@ namespace IsleThrow.Platform.Input;
 /// The real mouse, touch screen and keyboard, read through the window. The host hands in the mapping from window
 /// pixels to game-screen pixels (letterbox, origin bottom-left), so positions mean the same as in scripted runs.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : PolledInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
     private readonly Func<Vector2, Vector2> _windowToGame;
@@ -21,17 +21,10 @@ public sealed class RaylibInput : IInputSource
 
     public RaylibInput(Func<Vector2, Vector2> windowToGame) => _windowToGame = windowToGame;
 
-    public bool PointerDown { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerUp { get; private set; }
-    public Vector2 PointerPosition { get; private set; }
-    public float WheelDelta { get; private set; }
-    public string TypedText { get; private set; } = "";
-
     /// <summary>Ignores the pointer until it is next released (the click that closed the pause must not throw).</summary>
     public void SuppressPointerUntilRelease() => _suppressPointer = true;
 
-    public void Poll()
+    public override void Poll()
     {
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool down, held, up;
@@ -80,10 +73,9 @@ public sealed class RaylibInput : IInputSource
         TypedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 
-    public bool KeyDown(Key key) { int i = IndexOf(key); return i >= 0 && _down[i]; }
-    public bool KeyHeld(Key key) { int i = IndexOf(key); return i >= 0 && _held[i]; }
+    public override bool KeyDown(Key key) { int i = IndexOf(key); return i >= 0 && _down[i]; }
+    public override bool KeyHeld(Key key) { int i = IndexOf(key); return i >= 0 && _held[i]; }
 
-    public float GetAxis(string name) => InputAxes.FromKeys(this, name);
 
     private static readonly Dictionary<Key, int> s_index = s_keys.Select((k, i) => (k.Key, i)).ToDictionary(x => x.Key, x => x.i);
     private static int IndexOf(Key key) => s_index.TryGetValue(key, out int i) ? i : -1;

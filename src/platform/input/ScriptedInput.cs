@@ -6,7 +6,7 @@ namespace IsleThrow.Platform.Input;
 /// Input for headless runs, tests and the bot: calls describe what happens at the next <see cref="Poll"/>,
 /// and <see cref="At"/> schedules calls for a later frame. Same interface as the real devices.
 /// </summary>
-public sealed class ScriptedInput : IInputSource
+public sealed class ScriptedInput : PolledInput
 {
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _down = new();
@@ -20,17 +20,10 @@ public sealed class ScriptedInput : IInputSource
     private float _pendingWheel;
     private long _polls;
 
-    public bool PointerDown { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerUp { get; private set; }
-    public Vector2 PointerPosition { get; private set; }
-    public float WheelDelta { get; private set; }
-    public string TypedText { get; private set; } = "";
-
     /// <summary>Number of frames polled so far (the frame the next poll belongs to).</summary>
     public long Frame => _polls;
 
-    public void Poll()
+    public override void Poll()
     {
         if (_schedule.Count > 0)
         {
@@ -97,10 +90,10 @@ public sealed class ScriptedInput : IInputSource
         list.Add(action);
     }
 
-    public bool KeyDown(Key key) => _down.Contains(key);
-    public bool KeyHeld(Key key) => _held.Contains(key);
+    public override bool KeyDown(Key key) => _down.Contains(key);
+    public override bool KeyHeld(Key key) => _held.Contains(key);
 
-    public float GetAxis(string name)
+    public override float GetAxis(string name)
     {
         if (_axes.TryGetValue(name, out var v)) return v;
         return InputAxes.FromKeys(this, name);
