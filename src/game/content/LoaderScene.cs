@@ -29,6 +29,10 @@ public static class LoaderScene
         camObj.AddComponent<Camera>(c => c.BackgroundColor = Palette.SkyBottom);
         scene.Add(camObj);
 
+        // Laid out like the game's screens, so the title and the bar fit a landscape window as well as a phone.
+        var ui = UiSystem.Of(runtime);
+        ui.FitReference = true;
+        ui.PlayAreaMaxAspect = GameScene.PlayAreaMaxAspect;
         var canvas = UiBuild.Canvas("LoaderCanvas");
         var root = canvas.Owner;
         UiBuild.Panel(root, "Backdrop", Color.FromHex("#2F9CB8"), UiBuild.Center, Vector2.Zero, new Vector2(4000, 4000));

@@ -13,7 +13,8 @@ namespace IsleThrow.Content;
 /// </summary>
 public static class OptionScreens
 {
-    private static readonly Color Dim = new(0.02f, 0.04f, 0.08f, 0.6f);
+    // Dark enough that the world and the screens behind a menu stay in the background, never read through it.
+    private static readonly Color Dim = new(0.02f, 0.04f, 0.08f, 0.75f);
     private static readonly Color Card = new(0.07f, 0.1f, 0.16f, 0.94f);
     private static readonly Color Go = Color.FromHex("#FF9F1A");
     private static readonly Color Soft = Color.FromHex("#4A5A7C");

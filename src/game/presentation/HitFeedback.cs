@@ -32,7 +32,9 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
     private static readonly string[] s_combo = { "", "", "COMBO x2", "COMBO x3", "COMBO x4", "COMBO x5", "COMBO x6", "COMBO x7", "COMBO x8", "COMBO x9" };
 
     private readonly List<(Vector2 Home, int Age)> _popupState = new();
-    private int _nextPopup, _combo, _shownScore = -1;
+    private static readonly string[] s_plus = Enumerable.Range(0, 40).Select(n => "+" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private int _nextPopup, _combo, _shownScore = -1, _popupPoints;
     private long _lastHitFrame = long.MinValue / 2;
     private long _lastCalloutFrame = long.MinValue / 2;
 
@@ -75,7 +77,7 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
         long frame = Runtime!.Clock.Frame;
         _combo = frame - _lastHitFrame <= GameClock.SecondsToFrames(comboWindow) ? _combo + 1 : 1;
         _lastHitFrame = frame;
-        Popup(points == 3 ? "+3" : "+1");
+        Popup(points);
         if (_combo >= 2 && frame - _lastCalloutFrame >= GameClock.SecondsToFrames(calloutGap))
         {
             _lastCalloutFrame = frame;
@@ -83,13 +85,19 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
         }
     }
 
-    private void Popup(string text)
+    /// <summary>
+    /// A hit while the last "+N" still rises adds to it and starts it again, so quick hits read as one growing number
+    /// instead of pop-ups stacked over each other.
+    /// </summary>
+    private void Popup(int points)
     {
         if (popups.Count == 0) return;
-        int i = _nextPopup;
-        _nextPopup = (_nextPopup + 1) % popups.Count;
+        int last = (_nextPopup + popups.Count - 1) % popups.Count;
+        int i = _popupState[last].Age >= 0 ? last : _nextPopup;
+        if (i != last) { _nextPopup = (_nextPopup + 1) % popups.Count; _popupPoints = 0; }
+        _popupPoints += points;
         var label = popups[i];
-        label.Text = text;
+        label.Text = _popupPoints < s_plus.Length ? s_plus[_popupPoints] : string.Create(CultureInfo.InvariantCulture, $"+{_popupPoints}");
         label.Owner.SetActive(true);
         _popupState[i] = (_popupState[i].Home, 0);
     }

@@ -46,20 +46,11 @@ internal sealed class WorldTextDrawer : IDisposable
         if (texts.Count == 0) return;
         _atlas?.Refresh();
         var font = _atlas?.Font ?? Font;
-        float focal = cam.FocalLength;
-        float rectH = cam.PixelRect.Height;
+        _measureFont = font;
         foreach (var t in texts)
         {
-            if (!t.Enabled || string.IsNullOrEmpty(t.Text)) continue;
-            string text = t.Shown;
-            var s = cam.WorldToScreenPoint(t.Transform.Position);
-            if (s.Z <= cam.NearClip || s.Z > t.MaxDistance) continue;
-            float px = t.Size * focal * rectH * 0.5f / s.Z;
-            if (px < 4f) continue;
+            if (!Place(cam, t, targetHeight, MeasureWith, out var text, out var pos, out float px)) continue;
             _atlas?.Want(text);
-            var size = Raylib.MeasureTextEx(font, text, px, px * WorldText.Spacing);
-            var view = cam.PixelRect;
-            var pos = new Vector2(KeptInside(s.X, size.X, view.X, view.X + view.Width), targetHeight - s.Y - size.Y * 0.5f);
             var (r, g, b, a) = t.Color.ToBytes();
             if (t.Outline)
             {
@@ -70,6 +61,33 @@ internal sealed class WorldTextDrawer : IDisposable
             }
             Raylib.DrawTextEx(font, text, pos, px, px * WorldText.Spacing, new RlColor(r, g, b, a));
         }
+    }
+
+    private Font _measureFont;
+    private Func<string, float, float>? _measureWith;
+    private Func<string, float, float> MeasureWith => _measureWith ??= (text, px) => Raylib.MeasureTextEx(_measureFont, text, px, px * WorldText.Spacing).X;
+
+    /// <summary>
+    /// Where a world label is drawn: its shown text, the top-left corner in pixels (y down, as Raylib draws) and its
+    /// size in pixels; false when it is not drawn (hidden, behind the camera, too far or too small). Layout checks
+    /// place labels through the same steps with the font file's metrics instead of the atlas.
+    /// </summary>
+    internal static bool Place(Camera cam, WorldText t, int targetHeight, Func<string, float, float> measure,
+        out string text, out Vector2 pos, out float px)
+    {
+        text = "";
+        pos = default;
+        px = 0f;
+        if (!t.Enabled || string.IsNullOrEmpty(t.Text)) return false;
+        text = t.Shown;
+        var s = cam.WorldToScreenPoint(t.Transform.Position);
+        if (s.Z <= cam.NearClip || s.Z > t.MaxDistance) return false;
+        px = t.Size * cam.FocalLength * cam.PixelRect.Height * 0.5f / s.Z;
+        if (px < 4f) return false;
+        float width = measure(text, px);
+        var view = cam.PixelRect;
+        pos = new Vector2(KeptInside(s.X, width, view.X, view.X + view.Width), targetHeight - s.Y - px * 0.5f);
+        return true;
     }
 
     /// <summary>

@@ -18,12 +18,14 @@ using Image = IsleThrow.Platform.Ui.Image;
 /// </summary>
 public sealed unsafe class UiPainter : IScreenPainter, IDisposable
 {
-    private const int FontBaseSize = 96;
+    private const int FontBaseSize = ScreenTexts.AtlasSize;
 
     private readonly UiSystem _ui;
     private readonly List<Vector2> _triangles = new();
     private readonly List<Vector2> _outline = new();
-    private readonly List<(int Start, int Length)> _lines = new();
+    private readonly TextLayout _layout = new();
+    private readonly TextMeasure _measure;
+    private Font _font;
     private byte[] _utf8 = new byte[256];
     private Font _fallback;
     private FontAtlas? _regular, _bold;
@@ -31,7 +33,11 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
     private float _screenHeight;
     private float _pixelScale = 1f;
 
-    public UiPainter(UiSystem ui) { _ui = ui; }
+    public UiPainter(UiSystem ui)
+    {
+        _ui = ui;
+        _measure = (text, px) => Measure(_font, text, px);
+    }
 
     /// <summary>Above world-space labels and effects, below the host's own overlays.</summary>
     public int Order => 100;
@@ -93,36 +99,13 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
 
         var atlas = label.Bold ? _bold ?? _regular : _regular ?? _bold;
         atlas?.Want(text);
-        var font = atlas?.Font ?? _fallback;
+        _font = atlas?.Font ?? _fallback;
         var rect = item.LocalRect;
         float ppu = MathF.Max(item.PixelsPerUnit, 1e-4f);
-        float size = MathF.Max(1f, label.FontSize);
-        float spacing = MathF.Max(0.5f, label.LineSpacing);
-
-        LayoutLines(font, text, label.WordWrap ? rect.Width : float.MaxValue, size, ppu);
-        if (label.ShrinkToFit)
-        {
-            for (int pass = 0; pass < 4; pass++)
-            {
-                float width = WidestLine(font, text, size, ppu);
-                float height = _lines.Count * size * spacing;
-                float fit = MathF.Min(width > rect.Width ? rect.Width / width : 1f, height > rect.Height ? rect.Height / height : 1f);
-                if (fit >= 0.999f) break;
-                size = MathF.Max(4f, size * fit * 0.98f);
-                LayoutLines(font, text, label.WordWrap ? rect.Width : float.MaxValue, size, ppu);
-            }
-        }
-
-        float lineHeight = size * spacing;
-        float blockHeight = _lines.Count * lineHeight - (lineHeight - size);
-        int column = (int)label.Alignment % 3;
-        int row = (int)label.Alignment / 3;
-        float top = row switch
-        {
-            0 => rect.YMax,
-            1 => rect.Center.Y + blockHeight * 0.5f,
-            _ => rect.Y + blockHeight,
-        };
+        var layout = _layout;
+        layout.Lay(label, text, rect, ppu, _measure);
+        var lines = layout.Lines;
+        float size = layout.Size, lineHeight = layout.LineHeight, top = layout.Top;
 
         float rotation = -item.Rotation;
         float px = size * ppu;
@@ -134,32 +117,32 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         var main = ToRl(colour);
 
         int caretLine = -1, caretInLine = 0;
-        if (label.CaretIndex >= 0) FindCaret(label.CaretIndex, out caretLine, out caretInLine);
+        if (label.CaretIndex >= 0) FindCaret(lines, label.CaretIndex, out caretLine, out caretInLine);
 
         bool clip = label.ClipToRect && rotation == 0f;
         if (clip) BeginClip(item);
 
-        for (int l = 0; l < _lines.Count; l++)
+        for (int l = 0; l < lines.Count; l++)
         {
-            var (start, length) = _lines[l];
-            float width = Measure(font, text.AsSpan(start, length), px) / ppu;
-            float x = column switch { 0 => rect.X, 1 => rect.Center.X - width * 0.5f, _ => rect.XMax - width };
+            var (start, length) = lines[l];
+            float width = layout.Width(l);
+            float x = layout.LineX(l);
             if (l == caretLine && width > rect.Width)
             {
                 // Too long for the field: slide the line so the caret stays in view, the start showing when it can.
-                float caretX = Measure(font, text.AsSpan(start, caretInLine), px) / ppu;
+                float caretX = layout.Prefix(l, caretInLine);
                 x = rect.X - Math.Clamp(caretX - rect.Width * 0.9f, 0f, width - rect.Width + size * 0.1f);
             }
             var at = ToPixels(item, new Vector2(x, top - l * lineHeight));
             if (rotation == 0f) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             if (length > 0)
             {
-                if (drawShadow) DrawText(font, text.AsSpan(start, length), at + shadowShift, rotation, px, shadowColour);
-                DrawText(font, text.AsSpan(start, length), at, rotation, px, main);
+                if (drawShadow) DrawText(_font, text.AsSpan(start, length), at + shadowShift, rotation, px, shadowColour);
+                DrawText(_font, text.AsSpan(start, length), at, rotation, px, main);
             }
             if (l == caretLine && caret)
             {
-                float cx = x + Measure(font, text.AsSpan(start, caretInLine), px) / ppu;
+                float cx = x + layout.Prefix(l, caretInLine);
                 var p0 = ToPixels(item, new Vector2(cx, top - l * lineHeight));
                 var p1 = ToPixels(item, new Vector2(cx, top - l * lineHeight - size));
                 Raylib.DrawLineEx(p0, p1, MathF.Max(2f, px * 0.06f), main);
@@ -180,62 +163,19 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>Splits the text into lines at "\n" and, when wrapping, at the last space that keeps within the width.</summary>
-    private void LayoutLines(Font font, string text, float maxWidth, float size, float ppu)
+    private static void FindCaret(List<(int Start, int Length)> lines, int caretIndex, out int line, out int inLine)
     {
-        _lines.Clear();
-        float px = size * ppu;
-        int lineStart = 0;
-        for (int i = 0; i <= text.Length; i++)
+        line = lines.Count - 1;
+        inLine = lines.Count == 0 ? 0 : lines[^1].Length;
+        if (lines.Count == 0) { line = 0; lines.Add((0, 0)); return; }
+        for (int l = 0; l < lines.Count; l++)
         {
-            if (i < text.Length && text[i] != '\n') continue;
-            if (maxWidth == float.MaxValue) _lines.Add((lineStart, i - lineStart));
-            else Wrap(font, text, lineStart, i, maxWidth * ppu, px);
-            lineStart = i + 1;
-        }
-    }
-
-    private void Wrap(Font font, string text, int start, int end, float maxPixels, float px)
-    {
-        while (true)
-        {
-            if (Measure(font, text.AsSpan(start, end - start), px) <= maxPixels) { _lines.Add((start, end - start)); return; }
-            int cut = -1;
-            for (int j = end - 1; j > start; j--)
-                if (text[j] == ' ' && Measure(font, text.AsSpan(start, j - start), px) <= maxPixels) { cut = j; break; }
-            if (cut < 0)
-            {
-                // One word wider than the box: let it overflow rather than split it mid-word.
-                int space = text.IndexOf(' ', start, end - start);
-                if (space < 0) { _lines.Add((start, end - start)); return; }
-                cut = space;
-            }
-            _lines.Add((start, cut - start));
-            start = cut + 1;
-        }
-    }
-
-    private float WidestLine(Font font, string text, float size, float ppu)
-    {
-        float widest = 0f;
-        foreach (var (start, length) in _lines)
-            widest = MathF.Max(widest, Measure(font, text.AsSpan(start, length), size * ppu) / ppu);
-        return widest;
-    }
-
-    private void FindCaret(int caretIndex, out int line, out int inLine)
-    {
-        line = _lines.Count - 1;
-        inLine = _lines.Count == 0 ? 0 : _lines[^1].Length;
-        if (_lines.Count == 0) { line = 0; _lines.Add((0, 0)); return; }
-        for (int l = 0; l < _lines.Count; l++)
-        {
-            var (start, length) = _lines[l];
+            var (start, length) = lines[l];
             if (caretIndex >= start && caretIndex <= start + length) { line = l; inLine = caretIndex - start; return; }
         }
     }
 
-    private float Spacing(float px) => px * 0.02f;
+    private static float Spacing(float px) => px * ScreenTexts.LetterSpacing;
 
     private float Measure(Font font, ReadOnlySpan<char> text, float px)
     {

@@ -1,0 +1,157 @@
+using IsleThrow.Content;
+using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Store;
+using IsleThrow.Platform.Ui;
+using IsleThrow.Presentation;
+using IsleThrow.Testing;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Presentation;
+
+/// <summary>
+/// Every screen of the game, brought up as a player meets it, laid out at window sizes from 360x640 to 1440x2560
+/// in both orientations and a few odd shapes: no text leaves the window and no text covers another, the name tags
+/// over the throwers included.
+/// </summary>
+public sealed class TextOverlapTests
+{
+    // A name as wide as the entry allows, in the font's widest letter: the tag and the race column must hold it.
+    private const string WideName = "WWWWWWWWWWWWWWWW";
+
+    private static (RuntimeFixture F, GameScene.Handles H) Scene(int? level = null, string? name = null, int seed = 5)
+    {
+        var store = new MemoryStore();
+        if (name != null) store.SetString("CurPlayer", name);
+        var f = new RuntimeFixture(seed, store);
+        var h = GameScene.Build(f.Rt, level);
+        f.Rt.RunSeconds(2f);
+        return (f, h);
+    }
+
+    private static void Play(RuntimeFixture f, GameScene.Handles h, float seconds = 1.5f)
+    {
+        h.Hud.StartButton.Press();
+        f.Rt.RunSeconds(seconds);
+    }
+
+    private static ThrowController Player(Runtime rt) => rt.Scene.FindAll<ThrowController>().First(t => t.Enabled && !t.isAIController);
+
+    public static TheoryData<string> Screens => new()
+    {
+        "start", "start, wide name", "name entry", "character", "settings", "reset question", "pause",
+        "play, first seconds", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
+        "play, boss", "play, bonus clock", "play, miss marks",
+        "won", "won, reward", "game complete", "lost", "level passed", "loader",
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_text_leaves_the_window_or_covers_another_at_any_size(string screen)
+    {
+        var (f, h) = screen switch
+        {
+            "start, wide name" or "play, wide name" => Scene(name: WideName),
+            "play, boss" or "won, reward" => Scene(level: 5),
+            "play, bonus clock" => Scene(level: 13),
+            "game complete" => Scene(level: 30),
+            "loader" => (new RuntimeFixture(5), null!),
+            _ => Scene(),
+        };
+        using var _ = f;
+        var rt = f.Rt;
+        switch (screen)
+        {
+            case "start" or "start, wide name":
+                break;
+            case "name entry":
+                h.Hud.StartScreen.GetComponentsInChildren<Button>().Single(b => b.Owner.Name == "NameButton").Press();
+                rt.RunSeconds(0.5f);
+                break;
+            case "character":
+                h.Menus.CharacterButton.Press();
+                rt.RunSeconds(1.5f);
+                break;
+            case "settings":
+                h.Options.Settings.Open(null);
+                rt.RunSeconds(1f);
+                break;
+            case "reset question":
+                h.Options.Settings.Open(null);
+                rt.Step();
+                h.Options.Settings.AskReset();
+                rt.RunSeconds(1f);
+                break;
+            case "pause":
+                Play(f, h);
+                h.Options.Pause.Pause();
+                rt.Step();
+                break;
+            case "play, first seconds" or "play, wide name":
+                Play(f, h);
+                break;
+            case "play, hits and combo":
+                Play(f, h, 5f);
+                for (int i = 0; i < 4; i++) { GameEvent.Trigger(i == 2 ? "3PointUser" : "PointUser"); rt.RunSeconds(0.15f); }
+                break;
+            case "play, fever":
+                Play(f, h, 5f);
+                Player(rt).feverWeaponIsready = true;
+                rt.RunSeconds(0.5f);
+                break;
+            case "play, tap to start after a retry":
+                Play(f, h, 5f);
+                h.Gui.SetDeathScreen(true, 0f);
+                rt.RunSeconds(1f);
+                h.Hud.RetryButton.Press();
+                rt.RunSeconds(3f);
+                break;
+            case "play, boss":
+                Play(f, h, 2f);
+                h.Menu.BossCanvas!.SetActive(true);
+                h.Menu.BossCanvasGrp!.Alpha = 1f;
+                h.Counters.Helper.panelCounts!.Owner.SetActive(true);
+                break;
+            case "play, bonus clock":
+                Play(f, h, 2f);
+                break;
+            case "play, miss marks":
+                Play(f, h, 5f);
+                h.Counters.Helper.panelMissed!.Owner.SetActive(true);
+                break;
+            case "won" or "game complete":
+                Play(f, h, 8f);
+                Win(rt, h);
+                break;
+            case "won, reward":
+                Play(f, h, 8f);
+                Win(rt, h);
+                rt.RunSeconds(2f);
+                break;
+            case "lost":
+                Play(f, h, 8f);
+                GameEvent.Trigger("GameOver");
+                rt.RunSeconds(2f);
+                break;
+            case "level passed":
+                Play(f, h, 8f);
+                h.Menu.ShowLevelPassMenu(1, false);
+                rt.RunSeconds(1f);
+                break;
+            case "loader":
+                LoaderScene.Build(rt, "NoSuchScene");
+                rt.RunSeconds(0.2f);
+                break;
+        }
+        TextLayoutCheck.AssertClear(rt, screen, atLeast: 2);
+    }
+
+    /// <summary>The player's thrower at the castle and the win announced, as the level's end does it.</summary>
+    private static void Win(Runtime rt, GameScene.Handles h)
+    {
+        GameEvent.Trigger("LASTHOLE", "Player");
+        rt.RunSeconds(0.5f);
+        GameEvent.Trigger("SectionCompleted");
+        rt.RunSeconds(1.5f);
+    }
+}
