@@ -53,8 +53,11 @@ public static class Menus
     /// <summary>How long a combo pop-up lives: the length of its rise.</summary>
     public const float ComboLife = 0.9f;
 
+    /// <summary>How far a combo pop-up's text rises over its life, in canvas units.</summary>
+    public const float ComboRiseHeight = 90f;
+
     private static readonly AnimationClip ComboRise = new AnimationClip("rise", ComboLife)
-        .Move("Text", 0f, Vector3.Zero).Move("Text", ComboLife, new Vector3(0f, 90f, 0f));
+        .Move("Text", 0f, Vector3.Zero).Move("Text", ComboLife, new Vector3(0f, ComboRiseHeight, 0f));
 
     private static readonly AnimatorController ComboController = BuildComboController();
 

@@ -57,8 +57,9 @@ public static class RaceHud
         UiBuild.Label(fever.Owner, "Text", "FEVER! Throw now", 52f, UiBuild.TopCenter, new Vector2(0, -666), new Vector2(500, 84), Color.White, bold: true)
             .ShrinkToFit = true;
 
-        // The menu layer's combo display: pop-ups in the middle of the view, clear of the banner and the HUD rows.
-        var comboPanel = UiBuild.Rect(root, "ComboBoxPanel", UiBuild.Center, new Vector2(0, 80), new Vector2(240, 440)).Owner;
+        // The menu layer's combo display: call-outs land anywhere in this box, a band in the middle of the view between
+        // the fever banner above and the throwers' name tags below (they stand at about two fifths of the height).
+        var comboPanel = UiBuild.Rect(root, "ComboBoxPanel", UiBuild.Center, new Vector2(0, 20), new Vector2(240, 120)).Owner;
         if (menu != null)
         {
             menu.ComboBoxPanel = comboPanel;

@@ -77,8 +77,11 @@ public partial class MenuController
             return;
         }
         var random = Runtime.Random;
-        int x = random.Range(-120, 119);
-        int y = random.Range(-220, 219);
+        // A spot inside the panel's box (240 by 440 when it has none), so the layout decides where call-outs may land.
+        var box = ComboBoxPanel.GetComponent<UiRect>()?.Size ?? new System.Numerics.Vector2(240f, 440f);
+        int hx = (int)(box.X / 2f), hy = (int)(box.Y / 2f);
+        int x = random.Range(-hx, hx - 1);
+        int y = random.Range(-hy, hy - 1);
 
         var copy = prebafComboTxt.BuildDetached();
         copy.Transform.LocalPosition = new Vector3(x, y, prebafComboTxt.Position.Z);
@@ -95,7 +98,8 @@ public partial class MenuController
         }
 
         if (random.Range(0, 1) == 1)
-            copy.Transform.DoShakeRotation(0.5f, new Vector3(90f), 10, 90f, true);
+            // A tilt, not a spin: a call-out turned on its side would sweep across the HUD's other texts.
+            copy.Transform.DoShakeRotation(0.5f, new Vector3(15f), 10, 90f, true);
 
         copy.Destroy(ComboLife(copy.GetComponentInChildren<Animator>(true)));
     }

@@ -7,7 +7,7 @@ namespace IsleThrow.Tests.Presentation;
 
 /// <summary>
 /// Lays a runtime's screens out at window sizes from a small phone to a large tablet, portrait and landscape, and
-/// finds texts that leave the window or cover each other, measured as they are drawn (the shipped font's metrics,
+/// finds texts that leave the window or cover each other (and buttons over buttons), measured as they are drawn (the shipped font's metrics,
 /// the painter's line layout, the name tags' placing).
 /// </summary>
 internal static class TextLayoutCheck
@@ -40,6 +40,17 @@ internal static class TextLayoutCheck
                     for (int j = i + 1; j < texts.Count; j++)
                         if (Overlap(texts[i].Rect, texts[j].Rect))
                             problems.Add($"{w}x{h}: {Name(texts[i])} at {Show(texts[i].Rect)} overlaps {Name(texts[j])} at {Show(texts[j].Rect)}");
+                // Two buttons over each other are as bad as two texts: a press would land on either.
+                var items = UiSystem.Of(rt).DrawItems;
+                var controls = items
+                    .Select((d, i) => (d, i, Rect: UiLayout.Bounds(d.LocalRect, d.ToScreen)))
+                    .Where(c => c.d.Alpha > 0.05f && c.d.Graphic.Owner.GetComponent<Selectable>() is { Navigable: true, IsInteractable: true })
+                    .Where(c => !ScreenTexts.Covered(items, c.i + 1, c.Rect))
+                    .Select(c => (c.d.Graphic.Owner.Name, c.Rect)).ToList();
+                for (int i = 0; i < controls.Count; i++)
+                    for (int j = i + 1; j < controls.Count; j++)
+                        if (Overlap(controls[i].Rect, controls[j].Rect))
+                            problems.Add($"{w}x{h}: button {controls[i].Name} at {Show(controls[i].Rect)} overlaps button {controls[j].Name} at {Show(controls[j].Rect)}");
             }
         }
         finally

@@ -41,6 +41,7 @@ public sealed class TextOverlapTests
     {
         "start", "start, wide name", "name entry", "character", "settings", "reset question", "pause",
         "play, first seconds", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
+        "play, big numbers",
         "play, boss", "play, bonus clock", "play, miss marks",
         "won", "won, reward", "game complete", "lost", "level passed", "loader",
     };
@@ -54,6 +55,7 @@ public sealed class TextOverlapTests
             "start, wide name" or "play, wide name" => Scene(name: WideName),
             "play, boss" or "won, reward" => Scene(level: 5),
             "play, bonus clock" => Scene(level: 13),
+            "play, big numbers" => Scene(level: 29),
             "game complete" => Scene(level: 30),
             "loader" => (new RuntimeFixture(5), null!),
             _ => Scene(),
@@ -112,6 +114,11 @@ public sealed class TextOverlapTests
                 h.Menu.BossCanvasGrp!.Alpha = 1f;
                 h.Counters.Helper.panelCounts!.Owner.SetActive(true);
                 break;
+            case "play, big numbers":
+                Play(f, h, 5f);
+                h.Manager.ScorePlayer = 99999;
+                rt.RunSeconds(0.5f);
+                break;
             case "play, bonus clock":
                 Play(f, h, 2f);
                 break;
@@ -145,6 +152,50 @@ public sealed class TextOverlapTests
         }
         TextLayoutCheck.AssertClear(rt, screen, atLeast: 2);
     }
+
+    [Fact]
+    public void Every_first_time_hint_fits_its_panel_clear_of_the_hud()
+    {
+        var (f, h) = Scene();
+        using var _ = f;
+        Play(f, h, 5f);
+        var hint = h.Hud.HintPanel;
+        foreach (var line in Levels.HintLines.OfType<string>().Distinct())
+        {
+            h.Hud.HintText.Text = line;
+            hint.SetActive(true);
+            hint.GetComponent<AlphaGroup>()!.Alpha = 1f;
+            TextLayoutCheck.AssertClear(f.Rt, "hint '" + line + "'", atLeast: 3);
+            var text = ScreenTextsOf(f.Rt).Single(t => t.Text == line).Rect;
+            var back = UiSystem.Of(f.Rt).DrawItems.Single(d => d.Graphic.Owner.Name == "Back" && d.Graphic.Owner.Parent == hint);
+            Assert.True(text.Y >= UiLayout.Bounds(back.LocalRect, back.ToScreen).Y, $"hint '{line}' runs out of its card");
+        }
+    }
+
+    [Fact]
+    public void A_combo_call_out_anywhere_it_may_show_covers_no_other_text()
+    {
+        var (f, h) = Scene();
+        using var _ = f;
+        Play(f, h, 5f);
+        h.Manager.ScorePlayer = 999;
+        h.Menu.ShowCombo("COMBO x9+", 1);
+        var callout = h.Menu.ComboBoxPanel!.Transform.Children.Last();
+        var text = callout.Find("Text")!;
+        // The far corners of the box the menu layer draws from, at the start and at the end of the rise.
+        var box = h.Menu.ComboBoxPanel!.GetComponent<UiRect>()!.Size / 2f;
+        foreach (var (x, y) in new[] { (-box.X, -box.Y), (box.X, -box.Y), (-box.X, box.Y), (box.X, box.Y) })
+            foreach (float rise in new[] { 0f, Menus.ComboRiseHeight })
+            {
+                callout.LocalPosition = new System.Numerics.Vector3(x, y, 0f);
+                callout.LocalRotation = System.Numerics.Quaternion.Identity;
+                text.LocalPosition = new System.Numerics.Vector3(0f, rise, 0f);
+                TextLayoutCheck.AssertClear(f.Rt, $"combo at {x},{y} risen {rise}", atLeast: 3);
+            }
+    }
+
+    private static List<IsleThrow.Platform.Render.Ui.ScreenText> ScreenTextsOf(Runtime rt) =>
+        IsleThrow.Platform.Render.Ui.ScreenTexts.Collect(rt, rt.Screen.Width, rt.Screen.Height);
 
     /// <summary>The player's thrower at the castle and the win announced, as the level's end does it.</summary>
     private static void Win(Runtime rt, GameScene.Handles h)

@@ -95,7 +95,7 @@ public static class ScreenTexts
     public const float CoverAlpha = 0.7f;
 
     /// <summary>True when a solid panel drawn from <paramref name="from"/> on covers the whole of <paramref name="rect"/>.</summary>
-    private static bool Covered(IReadOnlyList<UiDrawItem> items, int from, RectF rect)
+    public static bool Covered(IReadOnlyList<UiDrawItem> items, int from, RectF rect)
     {
         for (int i = from; i < items.Count; i++)
         {
