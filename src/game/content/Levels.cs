@@ -77,8 +77,8 @@ public static class Levels
         new(21, new[] { "IsleCanopy", "IsleCrowd", "IsleBatter", Boss(2) }) { Backdrop = 1, Ground = Snow, RivalWait = (3.8f, 4.8f) },
         new(22, new[] { "IsleCrowd", "IsleMover", "IsleLookout", "IsleHammer", "IsleBricks", "IsleCannon" }) { RandomCount = 6, RivalWait = (6.0f, 7.0f) },
         new(23, new[] { "IsleBombZone", "IsleBatter", "IsleRocks", "IsleLookout", "IsleCrowd" }) { Backdrop = 2, Ground = Autumn, RivalWait = (3.6f, 4.6f) },
-        new(24, new[] { "Isle2", "Isle1", "Isle2", "Isle1" }) { Backdrop = 2, Ground = Autumn, RivalWait = (3.8f, 4.8f) },
-        new(25, new[] { "Isle2", "Isle2", "Isle1", "Isle2" }) { Backdrop = 3, Ground = Moss, RivalWait = (3.8f, 4.8f) },
+        new(24, new[] { "Isle2", "Isle1", "Isle2", "Isle1" }) { Backdrop = 2, Ground = Autumn, MissLimit = true, HintKey = "misses", Hint = "Aim true: only 2 misses allowed, the third knife that hits nothing loses", RivalWait = (3.8f, 4.8f) },
+        new(25, new[] { "Isle2", "Isle2", "Isle1", "Isle2" }) { Backdrop = 3, Ground = Moss, MissLimit = true, RivalWait = (3.8f, 4.8f) },
         new(26, new[] { "Isle2", "Isle1", "Isle2", Boss(2) }) { Backdrop = 3, Ground = Ash, RivalWait = (3.1f, 4.1f) },
     };
 

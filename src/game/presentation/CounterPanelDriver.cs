@@ -6,7 +6,8 @@ namespace IsleThrow.Presentation;
 /// <summary>
 /// Drives the two counter rows of <see cref="GuiHelper"/> on the levels that use them. On a boss level the boss
 /// row turns one icon per section the player clears (its third announces the boss fight); on a level with few
-/// knives to spare the missed row turns one icon per "MissedKnife" (its third loses the level). Every level
+/// knives to spare the missed row turns one icon per "MissedKnife" (its third loses the level; only three icons
+/// show). Every level
 /// start resets both rows and shows only the rows that level uses.
 /// </summary>
 public sealed class CounterPanelDriver : Component, IGameEventListener
@@ -60,7 +61,14 @@ public sealed class CounterPanelDriver : Component, IGameEventListener
             var icons = helper.panelCounts;
             for (int i = 0; i < icons.ChildCount; i++) icons.GetChild(i).Owner.SetActive(islands == 0 || i < islands);
         }
-        if (helper?.panelMissed != null) helper.panelMissed.Owner.SetActive(missed);
+        if (helper?.panelMissed != null)
+        {
+            helper.panelMissed.Owner.SetActive(missed);
+            // The row announces the loss at its third miss and counts no further, so a fourth icon would promise a
+            // miss that is never given.
+            var icons = helper.panelMissed;
+            for (int i = 0; i < icons.ChildCount; i++) icons.GetChild(i).Owner.SetActive(i < GuiHelper.MissesThatLose);
+        }
     }
 
     private static bool At(bool[] table, int i) => i >= 0 && i < table.Length && table[i];

@@ -41,6 +41,13 @@ public class GuiHelper : SingleInstance<GuiHelper>, IGameEventListener
     /// </summary>
     public virtual void OnGameEvent(GameEvent e) { }
 
+    /// <summary>The missed row is on show and has turned the icon that announced the game over.</summary>
+    public bool MissedRowUsedUp =>
+        panelMissed != null && !panelMissed.Owner.IsDestroyed && panelMissed.Owner.ActiveInHierarchy && missedIconIndexToChange >= AnnounceAt;
+
+    /// <summary>Misses the missed row takes before it announces the game over.</summary>
+    public static int MissesThatLose => AnnounceAt;
+
     public void DecrementDisplayedBossCount()
     {
         if (bossIconIndexToChange > LastBossIcon) return;

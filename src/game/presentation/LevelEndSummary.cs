@@ -9,7 +9,8 @@ namespace IsleThrow.Presentation;
 /// <summary>
 /// Writes the story of the level onto the ending panels: the won panel gets the player's place, the time from
 /// the moment the throwers could throw to the player reaching the castle, and the hits; the lost panel names the
-/// rival who reached the castle first (or says the player was knocked down) and how far the player got.
+/// rival who reached the castle first (or says the player was knocked down, or ran out of misses) and how far
+/// the player got.
 /// </summary>
 public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdate
 {
@@ -98,7 +99,8 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
                 if (n > 0 && c >= n) { winner = t; break; }
             }
         if (lostHeadline != null)
-            lostHeadline.Text = winner != null ? $"{RaceScreens.ShownName(winner)} reached the castle first"
+            lostHeadline.Text = GuiHelper.Instance is { MissedRowUsedUp: true } ? $"{GuiHelper.MissesThatLose} knives hit nothing: out of misses"
+                : winner != null ? $"{RaceScreens.ShownName(winner)} reached the castle first"
                 : player != null && player.IsDead ? "You were knocked down" : "A rival reached the castle first";
         if (lostStats != null)
         {

@@ -39,17 +39,21 @@ internal sealed class InPlayFixture : RuntimeFixture
 
     public T In<T>(int k = 0) where T : class => Section(k).GetComponentInChildren<T>(includeInactive: true)!;
 
-    /// <summary>A knife from the pool, thrown by the player, flying from <paramref name="from"/> at <paramref name="velocity"/>.</summary>
-    public SceneObject Knife(Vector3 from, Vector3 velocity) =>
-        Throw(Weapons.Knife, Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController), from, velocity);
+    /// <summary>
+    /// A knife from the pool, thrown by the player (or by the first rival, with <paramref name="byRival"/>), flying
+    /// from <paramref name="from"/> at <paramref name="velocity"/>.
+    /// </summary>
+    public SceneObject Knife(Vector3 from, Vector3 velocity, bool byRival = false) =>
+        Throw(Weapons.Knife, byRival ? Rivals[0] : Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController), from, velocity);
 
-    /// <summary>A <paramref name="weapon"/> thrown by <paramref name="thrower"/>, flying from <paramref name="from"/> at <paramref name="velocity"/>.</summary>
+    /// <summary>A <paramref name="weapon"/> thrown by <paramref name="thrower"/>: out of the hand, flying from <paramref name="from"/> at <paramref name="velocity"/>.</summary>
     public SceneObject Throw(Template weapon, IsleThrow.Thrower.ThrowController thrower, Vector3 from, Vector3 velocity)
     {
-        var knife = weapon.Instantiate(Rt.Scene, from, Quaternion.CreateFromYawPitchRoll(MathF.Atan2(velocity.X, velocity.Z), 0f, 0f));
+        float yaw = MathF.Atan2(velocity.X, velocity.Z);
+        var knife = weapon.Instantiate(Rt.Scene, from, Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f));
         var script = knife.GetComponent<IsleThrow.Thrower.WeaponScript>()!;
         script.throwCtrl = thrower;
-        script.activated = true;
+        script.LeaveHand(from, new Vector3(0f, yaw * 180f / MathF.PI, 0f));
         var body = knife.GetComponent<RigidBody>()!;
         body.IsKinematic = false;
         body.UseGravity = true;

@@ -3,6 +3,7 @@ using IsleThrow.Content;
 using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Presentation;
 using IsleThrow.Thrower;
@@ -100,8 +101,7 @@ public class LevelRulesInPlayTests
     public void Knives_that_land_on_the_ground_count_only_where_misses_are_limited(bool limited, bool lost)
     {
         int level = limited ? Array.FindIndex(Levels.Plans, p => p.MissLimit) : 1;
-        // The shipped table may leave the rule out (the balance pass did: neither bot profile survives three misses).
-        if (level < 0) return;
+        Assert.True(level >= 0, "some level limits the misses");
         using var f = new InPlayFixture(15, level, "Isle1", "Isle1");
         Assert.Equal(limited, f.H.Counters.Helper.panelMissed!.Owner.ActiveInHierarchy);
         var ground = f.Section().Transform.Position + new Vector3(3.5f, 0f, 3f);
@@ -113,7 +113,12 @@ public class LevelRulesInPlayTests
         }
         Assert.Equal(3, f.Events.Count(e => e.EventName == GameEventNames.MissedKnife));
         Assert.Equal(lost, f.Events.Any(e => e.EventName == "GameOver"));
-        if (limited) Assert.Equal(3, f.H.Counters.Helper.missedIconIndexToChange);
+        if (!limited) return;
+        Assert.Equal(3, f.H.Counters.Helper.missedIconIndexToChange);
+        var icons = f.H.Counters.Helper.panelMissed!;
+        Assert.Equal(GuiHelper.MissesThatLose, Enumerable.Range(0, icons.ChildCount).Count(i => icons.GetChild(i).Owner.ActiveInHierarchy));
+        f.Rt.RunSeconds(1f);
+        Assert.Contains("hit nothing", f.Rt.Scene.FindAll<LevelEndSummary>().Single().lostHeadline!.Text);
     }
 
     [Fact]
@@ -127,6 +132,43 @@ public class LevelRulesInPlayTests
         f.Rt.RunSeconds(2f);
         Assert.True(enemy.GotAimed);
         Assert.DoesNotContain(f.Events, e => e.EventName == GameEventNames.MissedKnife);
+    }
+
+    [Theory]
+    [InlineData("far from every enemy", "Isle1", true)]
+    [InlineData("over the island's edge into the sea", "Isle1", true)]
+    [InlineData("thrown by a rival", "Isle1", false)]
+    [InlineData("beside a standing enemy", "Isle1", false)]
+    [InlineData("where an enemy stood that fell while the knife flew", "Isle1", false)]
+    [InlineData("next to a barrel", "Isle3", false)]
+    [InlineData("off a shield", "IsleShield", false)]
+    [InlineData("swatted back by the batter", "IsleBatter", false)]
+    public void A_miss_is_a_knife_that_touches_nothing_and_lands_away_from_every_target(string throwKind, string island, bool miss)
+    {
+        using var f = new InPlayFixture(18, 1, island);
+        var section = f.Section();
+        var row = section.Transform.Position + new Vector3(0f, 0f, Sections.EnemyZ);
+        var enemy = section.GetComponentInChildren<RagdollScript>()!;
+        Vector3 at;
+        switch (throwKind)
+        {
+            case "over the island's edge into the sea": at = row + new Vector3(11f, 0f, 0f); break;
+            case "beside a standing enemy": at = enemy.Transform.Position + new Vector3(0.9f, 0f, 0.3f); break;
+            case "where an enemy stood that fell while the knife flew":
+                enemy.ShootMe(enemy.parentRagdoll);
+                f.Rt.RunSeconds(0.5f);
+                at = enemy.Transform.Position + new Vector3(0.2f, 0f, 0.3f);
+                break;
+            case "next to a barrel": at = section.GetComponentInChildren<ExlpodeMe>()!.Transform.Position + new Vector3(0.8f, 0f, 0f); break;
+            case "off a shield": at = section.GetComponentsInChildren<BoxCollider>().First(c => c.Owner.Name == "Face").Transform.Position; break;
+            case "swatted back by the batter": at = section.GetComponentInChildren<BatterSwat>()!.Transform.Position + new Vector3(0f, 1.1f, 0f); break;
+            default: at = row + new Vector3(4.5f, 0f, 0.3f); break;
+        }
+        var from = at + new Vector3(0f, 2f, -9f);
+        f.Knife(from, InPlayFixture.Lob(from, at, 0.7f), byRival: throwKind == "thrown by a rival");
+        f.Rt.RunSeconds(3f);
+        Assert.Equal(miss ? 1 : 0, f.Events.Count(e => e.EventName == GameEventNames.MissedKnife));
+        if (throwKind == "swatted back by the batter") Assert.Equal(1, section.GetComponentInChildren<BatterSwat>()!.Swings);
     }
 
     [Fact]
