@@ -90,7 +90,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
                 if (CurrentSectionCleared())
                 {
                     PassSection();
-                    StartRoutine(WaitForAndDone());
+                    StartDelayed(s_oneSecond, _sectionDone ??= SectionDone);
                 }
                 break;
         }
@@ -113,18 +113,17 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
     public void PassSection()
     {
         CurSectionNum += 1;
-        if (ClearedBeforeArrival(CurSectionNum)) StartRoutine(PassClearedSection(CurSectionNum));
+        if (ClearedBeforeArrival(CurSectionNum)) StartDelayed(1f, _passClearedSection ??= PassClearedSection, CurSectionNum);
     }
 
     private bool ClearedBeforeArrival(int section) =>
         _enemiesOf.TryGetValue(section, out var enemies) && enemies.Count > 0 && CurrentSectionCleared();
 
-    private IEnumerator PassClearedSection(int section)
+    private void PassClearedSection(int section)
     {
-        yield return s_oneSecond;
-        if (CurSectionNum != section || !CurrentSectionCleared()) yield break;
+        if (CurSectionNum != section || !CurrentSectionCleared()) return;
         PassSection();
-        StartRoutine(WaitForAndDone());
+        StartDelayed(s_oneSecond, _sectionDone ??= SectionDone);
     }
 
     /// <summary>The section of the enemy that has just fallen, or null when it is none of this level's (or a stand-in).</summary>
@@ -141,9 +140,11 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
         return found;
     }
 
-    private IEnumerator WaitForAndDone()
+    private Action? _sectionDone;
+    private Action<int>? _passClearedSection;
+
+    private void SectionDone()
     {
-        yield return s_oneSecond;
         GameEvent.Trigger(GameEventNames.SectionDone, "Player");
     }
 

@@ -50,12 +50,13 @@ public sealed class MyCameraMgr : SingleInstance<MyCameraMgr>, IGameEventListene
         virtualFollowCam1.SetActive(true);
         CameraFollowEvent.Trigger(CameraFollowEventType.SetTargetCharacter, plCharacter);
         CameraFollowEvent.Trigger(CameraFollowEventType.StartFollowing, plCharacter);
-        StartRoutine(ActivateFollowCam(activateTime));
+        StartDelayed(activateTime, _activateFollowCam ??= ActivateFollowCam);
     }
 
-    private IEnumerator ActivateFollowCam(float _timeToWait)
+    private Action? _activateFollowCam;
+
+    private void ActivateFollowCam()
     {
-        yield return Wait.Seconds(_timeToWait);
         CameraFollowEvent.Trigger(CameraFollowEventType.StopFollowing);
         if (virtualFollowCam1 != null && virtualStadyCam != null)
         {

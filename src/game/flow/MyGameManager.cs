@@ -83,7 +83,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
             case GameEventNames.LastHole:
                 if (isChecking) break;
                 isChecking = true;
-                StartRoutine(CheckLevelSolved(0.5f, e.EventValue == "Player"));
+                StartDelayed(0.5f, _checkLevelSolved ??= CheckLevelSolved, e.EventValue == "Player");
                 break;
             case GameEventNames.BossFight:
                 Log.Info("BOSSFIGHT!!!!");
@@ -136,9 +136,10 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         gui.UpdateHealthBar(ScorePlayer, 0, toSolve, "Player1");
     }
 
-    private IEnumerator CheckLevelSolved(float _delay, bool isPlayer)
+    private Action<bool>? _checkLevelSolved;
+
+    private void CheckLevelSolved(bool isPlayer)
     {
-        yield return Wait.Seconds(_delay);
         if (!isPlayer) GameEvent.Trigger(GameEventNames.GameOver);
         else if (!playerDead) GameEvent.Trigger(GameEventNames.SectionCompleted);
     }
@@ -175,7 +176,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         else GameEvent.Trigger(GameEventNames.SectionStart, sectionStartValue);
     }
 
-    public void CheckIfLevelSolved() => StartRoutine(CheckLevelSolved(1f, false));
+    public void CheckIfLevelSolved() => StartDelayed(1f, _checkLevelSolved ??= CheckLevelSolved, false);
 
     /// <summary>True when every enemy of the current section is down; the section builder keeps the count.</summary>
     public bool EnemiesInCurSection() => LevelSectionSpawner.Instance?.CurrentSectionCleared() ?? false;

@@ -22,7 +22,6 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
     /// <summary>The section this gate closes, set by the level builder; -1 (any thrower, anywhere) when not built in a level.</summary>
     public int SectionIndex = -1;
 
-    private static readonly WaitSeconds s_announceDelay = new(1f);
 
     protected override void OnCreated()
     {
@@ -77,7 +76,7 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
         Replay(player ? EnterFeedbackPlayer : EnterFeedback);
         thrower.MoveOnSection();
         newEventEnterWeapon?.Invoke();
-        StartRoutine(AnnounceLater(name));
+        StartDelayed(1f, _announce ??= Announce, name);
     }
 
     private static void Replay(FeedbackPlayer? feedback)
@@ -87,9 +86,10 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
         feedback.Play();
     }
 
-    private IEnumerator AnnounceLater(string throwerName)
+    private Action<string>? _announce;
+
+    private void Announce(string throwerName)
     {
-        yield return s_announceDelay;
         GameEvent.Trigger(TriggerEventName, throwerName);
     }
 }

@@ -126,7 +126,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
                 bombRgb.UseGravity = false;
             }
         }
-        if (Owner.ActiveInHierarchy) StartRoutine(DeactivateMe(ResetTime));
+        if (Owner.ActiveInHierarchy) StartDelayed(ResetTime, _deactivateMe ??= DeactivateMe);
     }
 
     private void ScatterParts(float partsForce, Vector3 centre, Rng? rng)
@@ -205,9 +205,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
         ResetFeedback?.Play(Transform.Position, 1f);
     }
 
-    public IEnumerator DeactivateMe(float delay)
-    {
-        yield return Wait.Seconds(delay);
-        Owner.SetActive(false);
-    }
+    private Action? _deactivateMe;
+
+    private void DeactivateMe() => Owner.SetActive(false);
 }

@@ -38,12 +38,13 @@ public sealed class PooledDrop : Component
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
         }
-        if (LifeTime > 0f) StartRoutine(Expire());
+        if (LifeTime > 0f) StartDelayed(LifeTime, _expire ??= Expire);
     }
 
-    private IEnumerator Expire()
+    private Action? _expire;
+
+    private void Expire()
     {
-        yield return Wait.Seconds(LifeTime);
         Owner.SetActive(false);
     }
 }

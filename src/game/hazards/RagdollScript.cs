@@ -63,7 +63,7 @@ public class RagdollScript : Component
     protected override void OnActivated()
     {
         // A character downed earlier stands again whenever its object comes back.
-        if (GotAimed) StartRoutine(ResetMe());
+        if (GotAimed) StartDelayed(Wait.Frame, _resetMe ??= ResetMe);
     }
 
     /// <summary>Initialises the feedback played at the fall, with this character as its owner.</summary>
@@ -113,7 +113,7 @@ public class RagdollScript : Component
             Transform.SetParent(null);
             Owner.Destroy(DisableDelay);
         }
-        else StartRoutine(DisableMe());
+        else StartDelayed(_disableWait, _disableMe ??= DisableMe);
         if (throwCtr != null)
         {
             throwCtr.WeaponNoHold();
@@ -135,15 +135,15 @@ public class RagdollScript : Component
         point!.AddForce(dir * force, ForceMode.Impulse);
     }
 
-    public IEnumerator DisableMe()
+    private Action? _resetMe, _disableMe;
+
+    private void DisableMe()
     {
-        yield return _disableWait;
         Owner.SetActive(false);
     }
 
-    public IEnumerator ResetMe()
+    private void ResetMe()
     {
-        yield return null;
         Ragdoll(false, null);
         GotAimed = false;
         Lives = 1;

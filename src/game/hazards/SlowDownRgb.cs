@@ -28,7 +28,7 @@ public class SlowDownRgb : Component, IFrameUpdate
     public bool isFalling;
     public Transform? modelChildTrans;
     public Vector3 PointA = new(-90f, 0f, 0f);
-    public RoutineHandle? routineSwing;
+    public RoutineHandle routineSwing;
     public bool rotating;
 
     private readonly WaitSeconds _waitBeforeFallingDrag = new(0.1f);
@@ -127,8 +127,8 @@ public class SlowDownRgb : Component, IFrameUpdate
         shouldCheck = false;
         isFalling = false;
         rotating = false;
-        routineSwing?.Stop();
-        routineSwing = null;
+        routineSwing.Stop();
+        routineSwing = RoutineHandle.None;
     }
 
     private void TurnChild(Vector3 euler)

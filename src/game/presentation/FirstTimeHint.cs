@@ -23,7 +23,7 @@ public sealed class FirstTimeHint : Component, IGameEventListener
     public Label? text;
     public float showTime = 4f;
 
-    private RoutineHandle? _showing;
+    private RoutineHandle _showing;
 
     /// <summary>The key of the hint shown last (null before any).</summary>
     public string? LastShown { get; private set; }
@@ -51,7 +51,7 @@ public sealed class FirstTimeHint : Component, IGameEventListener
         store.SetInt(StorePrefix + key, 1);
         LastShown = key;
         if (text != null) text.Text = line;
-        if (_showing != null) StopRoutine(_showing);
+        _showing.Stop();
         _showing = StartRoutine(Show());
     }
 
@@ -63,13 +63,13 @@ public sealed class FirstTimeHint : Component, IGameEventListener
         yield return Wait.Seconds(showTime);
         if (panelGroup != null) yield return PanelFade.Out(0.4f, panel, panelGroup, null, 0f);
         else panel.SetActive(false);
-        _showing = null;
+        _showing = RoutineHandle.None;
     }
 
     private void Hide()
     {
-        if (_showing != null) StopRoutine(_showing);
-        _showing = null;
+        _showing.Stop();
+        _showing = RoutineHandle.None;
         panel?.SetActive(false);
     }
 }

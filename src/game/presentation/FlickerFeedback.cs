@@ -18,7 +18,7 @@ public class FlickerFeedback : FeedbackEffect
     protected Color _initialFlickerColor = Color.Clear;
     protected SetColor? _setColorScript;
     protected bool _isFlickering;
-    private RoutineHandle? flickerCoRoutine;
+    private RoutineHandle flickerCoRoutine;
 
     public bool IsFlickering => _isFlickering;
 
@@ -38,7 +38,7 @@ public class FlickerFeedback : FeedbackEffect
     protected override void OnStop(Vector3 position, float intensity)
     {
         _isFlickering = false;
-        flickerCoRoutine?.Stop();
+        flickerCoRoutine.Stop();
     }
 
     protected override void OnReset()

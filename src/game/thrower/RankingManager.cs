@@ -36,7 +36,7 @@ public class RankingManager : Component, IGameEventListener
             case GameEventNames.SectionStart:
             case GameEventNames.CheckPos:
             case GameEventNames.LastHole:
-                StartRoutine(CheckRanking());
+                StartDelayed(Wait.Frame, _checkRanking ??= CheckRanking);
                 break;
         }
     }
@@ -57,9 +57,10 @@ public class RankingManager : Component, IGameEventListener
     }
 
     /// <summary>Waits a frame so every thrower has finished reacting to the same event, then ranks them all.</summary>
-    public IEnumerator CheckRanking()
+    private Action? _checkRanking;
+
+    public void CheckRanking()
     {
-        yield return null;
         for (int i = 0; i < AllOponents.Count; i++) SetRank(AllOponents[i]);
     }
 

@@ -91,12 +91,13 @@ public partial class ThrowController
             }
             else weaponScript.ShootMe();
         }
-        StartRoutine(CreateNewWeapon(false, 0.2f));
+        StartDelayed(0.2f, _createNewWeapon ??= CreateNewWeapon, false);
     }
 
-    public IEnumerator CreateNewWeapon(bool force, float wait)
+    private Action<bool>? _createNewWeapon;
+
+    public void CreateNewWeapon(bool force)
     {
-        yield return Wait.Seconds(wait);
         if (!notReady || force)
         {
             InitWeapon(weaponIdx, true, false);
@@ -260,7 +261,7 @@ public partial class ThrowController
         notReady = isRestart = value == "RESTART";
         wonLevel = false;
         hitScoreAI = 0;
-        StartRoutine(CreateNewWeapon(true, 0.3f));
+        StartDelayed(0.3f, _createNewWeapon ??= CreateNewWeapon, true);
         ShowScore();
         var data = LevelSectionSpawner.Instance?.CurrentLevelData;
         if (data != null) GUIManager.Instance?.UpdateHealthBar(0f, 0f, data.sectionEnviroments.Length, "Player1");

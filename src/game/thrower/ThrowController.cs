@@ -279,7 +279,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         nextPos = new Vector3(p.X, p.Y, p.Z + 25f);
         newStartPos = p;
         MoveStep();
-        StartRoutine(WaitForReady(p + new Vector3(0f, 0f, 25f), 1f));
+        StartDelayed(1f, _readyAtCastle ??= ReadyAtCastle, p + new Vector3(0f, 0f, 25f));
         GameEvent.Trigger(GameEventNames.CheckPos);
     }
 
@@ -308,9 +308,10 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         GUIManager.Instance?.UpdateHealthBar(spawner.CurSectionNum, 0f, max, "Player1");
     }
 
-    public IEnumerator WaitForReady(Vector3 newPos, float _timeToWait)
+    private Action<Vector3>? _readyAtCastle;
+
+    private void ReadyAtCastle(Vector3 newPos)
     {
-        yield return Wait.Seconds(_timeToWait);
         MyCameraMgr.Instance?.MoveBurgCamAndShow(newPos);
         animator?.SetTrigger(VictoryId);
         GameEvent.Trigger(GameEventNames.LastHole, Tag);

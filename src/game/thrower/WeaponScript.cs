@@ -120,12 +120,13 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         float speed = float.IsFinite(currentSpeed) ? currentSpeed : 0f;
         var up = startPoint != null ? startPoint.Up : Vector3.UnitY;
         localRgb.Velocity = up * speed;
-        StartRoutine(StartDetecting());
+        StartDelayed(s_detectDelay, _startDetecting ??= StartDetecting);
     }
 
-    private IEnumerator StartDetecting()
+    private Action? _startDetecting, _returnToPool;
+
+    private void StartDetecting()
     {
-        yield return s_detectDelay;
         if (localRgb != null) localRgb.DetectCollisions = true;
     }
 
@@ -205,12 +206,11 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     // going back to the pool stops the rest. A later touch (a crate falling on a stuck knife) never puts it off.
     private void StartReturn(float seconds)
     {
-        if (Owner.ActiveInHierarchy) StartRoutine(DestroSlow(seconds));
+        if (Owner.ActiveInHierarchy) StartDelayed(seconds, _returnToPool ??= ReturnToPool);
     }
 
-    public IEnumerator DestroSlow(float _time)
+    private void ReturnToPool()
     {
-        yield return Wait.Seconds(_time);
         EnterPool();
         if (!IsDestroyed && SceneObject.Exists(Owner)) ObjectPooler.SharedInstance?.ReturnToPool(Owner);
     }

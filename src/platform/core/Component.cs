@@ -167,21 +167,36 @@ public abstract class Component
         return it == null ? RoutineHandle.None : StartRoutineCore(it, methodName);
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of game clock, exactly as a routine started
+    /// here that waits that long and then calls it would (same frame, same place among the routines, stopped the same
+    /// way), without making an iterator. Pass a delegate kept in a field: a method group makes a new one each time.
+    /// </summary>
+    public RoutineHandle StartDelayed(float seconds, Action action) =>
+        CanStartRoutine(null) ? Runtime!.Routines.Delay(this, seconds, action) : RoutineHandle.None;
+
+    /// <summary>As <see cref="StartDelayed(float, Action)"/>, waiting for <paramref name="wait"/> (null: one frame).</summary>
+    public RoutineHandle StartDelayed(YieldInstruction? wait, Action action) =>
+        CanStartRoutine(null) ? Runtime!.Routines.Delay(this, wait, action) : RoutineHandle.None;
+
+    /// <summary>As <see cref="StartDelayed(float, Action)"/>, handing <paramref name="argument"/> to the action.</summary>
+    public RoutineHandle StartDelayed<T>(float seconds, Action<T> action, T argument) =>
+        CanStartRoutine(null) ? Runtime!.Routines.Delay(this, seconds, action, argument) : RoutineHandle.None;
+
     public void StopRoutine(RoutineHandle handle) => handle.Stop();
 
     public void StopRoutine(string methodName) => Runtime?.Routines.StopNamed(this, methodName);
 
     public void StopAllRoutines() => Runtime?.Routines.StopAllOf(this);
 
-    private RoutineHandle StartRoutineCore(IEnumerator routine, string? name)
+    private RoutineHandle StartRoutineCore(IEnumerator routine, string? name) =>
+        CanStartRoutine(routine, name) ? Runtime!.Routines.Start(this, routine, name) : RoutineHandle.None;
+
+    private bool CanStartRoutine(IEnumerator? routine, string? name = null)
     {
-        var rt = Runtime;
-        if (rt == null || !Owner.ActiveInHierarchy || IsDestroyed || Owner.Scene == null)
-        {
-            Log.Warning($"Routine {name ?? routine.GetType().Name} not started: '{Owner.Name}' is not active in a scene.");
-            return RoutineHandle.None;
-        }
-        return rt.Routines.Start(this, routine, name);
+        if (Runtime != null && Owner.ActiveInHierarchy && !IsDestroyed && Owner.Scene != null) return true;
+        Log.Warning($"Routine {name ?? routine?.GetType().Name ?? "(delayed call)"} not started: '{Owner.Name}' is not active in a scene.");
+        return false;
     }
 
     private static MethodInfo? FindRoutineMethod(Type type, string name, bool withArgument)

@@ -2,11 +2,45 @@ using System.Collections;
 
 namespace IsleThrow.Platform.Core;
 
-/// <summary>A running (or finished) timed routine. Yield one from another routine to wait for it.</summary>
-public sealed class RoutineHandle : YieldInstruction
+/// <summary>
+/// A routine that was started: ask it whether it still runs, stop it, or yield it from another routine to wait for
+/// it. The runner reuses its routine records, so a handle knows which run it was given for: once that run is
+/// over, the handle reports it stopped and stopping it does nothing, whatever the record runs by then.
+/// </summary>
+public readonly struct RoutineHandle : IEquatable<RoutineHandle>
 {
-    public static readonly RoutineHandle None = new(null!, null) { IsRunning = false };
+    private readonly RoutineState? _state;
+    private readonly int _run;
 
+    internal RoutineHandle(RoutineState state)
+    {
+        _state = state;
+        _run = state.Run;
+    }
+
+    /// <summary>No routine: never running (what a routine that could not start gives).</summary>
+    public static RoutineHandle None => default;
+
+    /// <summary>The record while it still holds the run this handle was given for.</summary>
+    internal RoutineState? Live => _state != null && _state.Run == _run ? _state : null;
+
+    public Component? Owner => Live?.Owner;
+    public string? Name => Live?.Name;
+    public bool IsRunning => Live?.IsRunning ?? false;
+
+    public void Stop()
+    {
+        if (Live is { } s) s.IsRunning = false;
+    }
+
+    public bool Equals(RoutineHandle other) => ReferenceEquals(_state, other._state) && _run == other._run;
+    public override bool Equals(object? obj) => obj is RoutineHandle h && Equals(h);
+    public override int GetHashCode() => _run;
+}
+
+/// <summary>One run of a routine; the runner keeps finished records and hands them out again.</summary>
+internal sealed class RoutineState
+{
     // The running iterator; the ones it is nested in (it was yielded from them) wait below it. Most routines
     // never nest, so the stack is made only when one does.
     internal IEnumerator? Top;
@@ -14,20 +48,54 @@ public sealed class RoutineHandle : YieldInstruction
     internal long WakeFrame;
     internal bool AtEndOfFrame;
     internal WaitUntil? Until;
-    internal RoutineHandle? Awaiting;
-    internal List<RoutineHandle>? Waiters;
+    internal RoutineState? Awaiting;
+    internal int AwaitingRun;
+    internal readonly List<RoutineState> Waiters = new();
+    internal PooledCall? Call;
 
-    internal RoutineHandle(Component owner, string? name)
+    /// <summary>Counts the runs of this record; a handle holds the count it was given with.</summary>
+    internal int Run;
+
+    internal Component Owner = null!;
+    internal string? Name;
+    internal bool IsRunning;
+
+    internal void Begin(Component owner, string? name, IEnumerator routine)
     {
         Owner = owner;
         Name = name;
+        IsRunning = true;
+        Top = routine;
     }
 
-    public Component Owner { get; }
-    public string? Name { get; }
-    public bool IsRunning { get; internal set; } = true;
+    /// <summary>Forgets the run, so no handle of it reaches the next.</summary>
+    internal void Clear()
+    {
+        Run++;
+        Top = null;
+        _outer?.Clear();
+        WakeFrame = 0;
+        AtEndOfFrame = false;
+        Until = null;
+        Awaiting = null;
+        AwaitingRun = 0;
+        Waiters.Clear();
+        Call = null;
+        Owner = null!;
+        Name = null;
+        IsRunning = false;
+    }
 
-    public void Stop() => IsRunning = false;
+    /// <summary>Waits for <paramref name="other"/>'s present run.</summary>
+    internal void Await(RoutineState other)
+    {
+        Awaiting = other;
+        AwaitingRun = other.Run;
+        other.Waiters.Add(this);
+    }
+
+    /// <summary>The awaited run is over (finished or stopped, and maybe handed out again since).</summary>
+    internal bool AwaitedOver => Awaiting is not { } a || a.Run != AwaitingRun || !a.IsRunning;
 
     internal void Push(IEnumerator routine)
     {
@@ -39,27 +107,176 @@ public sealed class RoutineHandle : YieldInstruction
 }
 
 /// <summary>
+/// The body of a routine that waits and then calls an action, as <c>yield return wait; action();</c> would, made
+/// without an iterator so the runner can keep it and start it again.
+/// </summary>
+internal abstract class PooledCall : IEnumerator
+{
+    private readonly WaitSeconds _ownWait = new(0f);
+    private YieldInstruction? _wait;
+    private int _step;
+
+    public object? Current { get; private set; }
+
+    protected void SetWait(float seconds)
+    {
+        _ownWait.Seconds = seconds;
+        _wait = _ownWait;
+        _step = 0;
+        Current = null;
+    }
+
+    protected void SetWait(YieldInstruction? wait)
+    {
+        _wait = wait;
+        _step = 0;
+        Current = null;
+    }
+
+    public bool MoveNext()
+    {
+        if (_step == 0)
+        {
+            _step = 1;
+            Current = _wait;
+            return true;
+        }
+        if (_step == 1)
+        {
+            _step = 2;
+            Current = null;
+            Invoke();
+        }
+        return false;
+    }
+
+    public void Reset() => throw new NotSupportedException();
+
+    protected abstract void Invoke();
+
+    /// <summary>Drops what the call held and gives it back to its runner's pool.</summary>
+    internal abstract void Release();
+}
+
+internal sealed class DelayedCall : PooledCall
+{
+    private Action? _action;
+    private Stack<DelayedCall>? _pool;
+
+    internal static DelayedCall Rent(Stack<DelayedCall> pool) => pool.Count > 0 ? pool.Pop() : new DelayedCall { _pool = pool };
+
+    internal DelayedCall Set(float seconds, Action action)
+    {
+        SetWait(seconds);
+        _action = action;
+        return this;
+    }
+
+    internal DelayedCall Set(YieldInstruction? wait, Action action)
+    {
+        SetWait(wait);
+        _action = action;
+        return this;
+    }
+
+    protected override void Invoke() => _action!();
+
+    internal override void Release()
+    {
+        _action = null;
+        _pool!.Push(this);
+    }
+}
+
+internal sealed class DelayedCall<T> : PooledCall
+{
+    private Action<T>? _action;
+    private T _argument = default!;
+    private Stack<DelayedCall<T>>? _pool;
+
+    internal static DelayedCall<T> Rent(Stack<DelayedCall<T>> pool) => pool.Count > 0 ? pool.Pop() : new DelayedCall<T> { _pool = pool };
+
+    internal DelayedCall<T> Set(float seconds, Action<T> action, T argument)
+    {
+        SetWait(seconds);
+        _action = action;
+        _argument = argument;
+        return this;
+    }
+
+    protected override void Invoke() => _action!(_argument);
+
+    internal override void Release()
+    {
+        _action = null;
+        _argument = default!;
+        _pool!.Push(this);
+    }
+}
+
+/// <summary>
 /// Runs the timed routines of one runtime. A routine wakes in the routine phase of the frame its wait ends in,
 /// or, for <see cref="WaitEndOfFrame"/>, at the end of the frame (of the next frame when it is asked for at a frame's
-/// end, so n chained end-of-frame waits last n frames). Stopped routines are dropped lazily.
+/// end, so n chained end-of-frame waits last n frames). Stopped routines are dropped lazily. Records of finished
+/// routines and the bodies of delayed calls are kept and handed out again, so starting one allocates nothing
+/// once the game has run a while (an iterator method still makes its iterator when it is called).
 /// </summary>
 public sealed class RoutineRunner
 {
-    private readonly List<RoutineHandle> _routines = new();
+    private readonly List<RoutineState> _routines = new();
+    private readonly Stack<RoutineState> _free = new();
+    private readonly Stack<DelayedCall> _calls = new();
+    private object?[] _typedCalls = new object?[8];
+    private static int s_typedSlots;
     private readonly GameClock _clock;
     private bool _inEndOfFrame;
+    private int _stepping;
 
     internal RoutineRunner(GameClock clock) { _clock = clock; }
 
     public int Count => _routines.Count;
 
-    internal RoutineHandle Start(Component owner, IEnumerator routine, string? name)
+    internal RoutineHandle Start(Component owner, IEnumerator routine, string? name) => Begin(owner, routine, name, null);
+
+    internal RoutineHandle Delay(Component owner, float seconds, Action action)
     {
-        var h = new RoutineHandle(owner, name);
-        h.Push(routine);
-        _routines.Add(h);
-        Step(h);
-        return h;
+        var call = DelayedCall.Rent(_calls).Set(seconds, action);
+        return Begin(owner, call, null, call);
+    }
+
+    internal RoutineHandle Delay(Component owner, YieldInstruction? wait, Action action)
+    {
+        var call = DelayedCall.Rent(_calls).Set(wait, action);
+        return Begin(owner, call, null, call);
+    }
+
+    internal RoutineHandle Delay<T>(Component owner, float seconds, Action<T> action, T argument)
+    {
+        var call = DelayedCall<T>.Rent(CallPool<T>()).Set(seconds, action, argument);
+        return Begin(owner, call, null, call);
+    }
+
+    private Stack<DelayedCall<T>> CallPool<T>()
+    {
+        int i = TypedSlot<T>.Index;
+        if (i >= _typedCalls.Length) Array.Resize(ref _typedCalls, Math.Max(i + 1, _typedCalls.Length * 2));
+        return (Stack<DelayedCall<T>>)(_typedCalls[i] ??= new Stack<DelayedCall<T>>());
+    }
+
+    private static class TypedSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_typedSlots) - 1;
+    }
+
+    private RoutineHandle Begin(Component owner, IEnumerator routine, string? name, PooledCall? call)
+    {
+        var r = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        r.Begin(owner, name, routine);
+        r.Call = call;
+        var handle = new RoutineHandle(r);
+        _routines.Add(r);
+        Step(r);
+        return handle;
     }
 
     internal void StopAllOf(Component owner)
@@ -77,7 +294,8 @@ public sealed class RoutineRunner
     internal void StopAll()
     {
         foreach (var r in _routines) r.IsRunning = false;
-        _routines.Clear();
+        // Asked from inside a routine, the records wait for the phase's end: the running one is still in use.
+        if (_stepping == 0) Compact();
     }
 
     /// <summary>Resumes every routine whose wait has ended. Routines started meanwhile wait for a later frame.</summary>
@@ -91,7 +309,7 @@ public sealed class RoutineRunner
             if (!r.IsRunning || r.AtEndOfFrame) continue;
             if (r.Awaiting != null)
             {
-                if (r.Awaiting.IsRunning) continue;
+                if (!r.AwaitedOver) continue;
                 r.Awaiting = null;
             }
             else if (r.Until != null)
@@ -121,13 +339,14 @@ public sealed class RoutineRunner
         Compact();
     }
 
-    private void Step(RoutineHandle r)
+    private void Step(RoutineState r)
     {
         while (r.IsRunning)
         {
             var top = r.Top;
             if (top == null) { Finish(r); return; }
             bool moved;
+            _stepping++;
             try
             {
                 moved = top.MoveNext();
@@ -140,6 +359,7 @@ public sealed class RoutineRunner
                 r.IsRunning = false;
                 return;
             }
+            finally { _stepping--; }
             if (!r.IsRunning) return;
             if (!moved) { r.Pop(); continue; }
             switch (top.Current)
@@ -160,9 +380,8 @@ public sealed class RoutineRunner
                     r.Until = u;
                     return;
                 case RoutineHandle h:
-                    if (!h.IsRunning) continue;
-                    r.Awaiting = h;
-                    (h.Waiters ??= new List<RoutineHandle>()).Add(r);
+                    if (h.Live is not { IsRunning: true } other) continue;
+                    r.Await(other);
                     return;
                 case IEnumerator nested:
                     r.Push(nested);
@@ -175,20 +394,37 @@ public sealed class RoutineRunner
     }
 
     // A routine that waited for this one goes on in the same frame, as if the inner one had been inlined.
-    private void Finish(RoutineHandle r)
+    private void Finish(RoutineState r)
     {
         r.IsRunning = false;
-        if (r.Waiters == null) return;
-        foreach (var w in r.Waiters)
+        var waiters = r.Waiters;
+        for (int i = 0; i < waiters.Count; i++)
         {
-            if (!w.IsRunning || !ReferenceEquals(w.Awaiting, r)) continue;
+            var w = waiters[i];
+            if (!w.IsRunning || !ReferenceEquals(w.Awaiting, r) || w.AwaitingRun != r.Run) continue;
             w.Awaiting = null;
             Step(w);
         }
-        r.Waiters = null;
+        waiters.Clear();
     }
 
-    private static readonly Predicate<RoutineHandle> s_finished = static r => !r.IsRunning;
-
-    private void Compact() => _routines.RemoveAll(s_finished);
+    // Finished and stopped routines leave the list in order; their records (and delayed-call bodies) are kept.
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning)
+            {
+                _routines[kept++] = r;
+                continue;
+            }
+            var call = r.Call;
+            r.Clear();
+            call?.Release();
+            _free.Push(r);
+        }
+        if (kept < _routines.Count) _routines.RemoveRange(kept, _routines.Count - kept);
+    }
 }

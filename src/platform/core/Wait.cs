@@ -7,7 +7,8 @@ public abstract class YieldInstruction { }
 public sealed class WaitSeconds : YieldInstruction
 {
     public WaitSeconds(float seconds) { Seconds = seconds; }
-    public float Seconds { get; }
+    // Set only by the runner's own delayed calls, on a wait no one else holds.
+    public float Seconds { get; internal set; }
     public int Frames => Math.Max(1, GameClock.SecondsToFrames(Seconds));
 }
 

@@ -62,5 +62,5 @@ public abstract class FeedbackEffect
         return Player.StartRoutine(routine);
     }
 
-    protected void StopRoutine(RoutineHandle? handle) => handle?.Stop();
+    protected void StopRoutine(RoutineHandle handle) => handle.Stop();
 }

@@ -96,7 +96,7 @@ public class FallingBodyTests
         f.Rt.RunSeconds(1.1f);
         Assert.False(x.Slow.rotating);
         Assert.True(Near(x.Swing.LocalRotation, new Vector3(-90, 0, 0)));
-        Assert.False(x.Slow.routineSwing!.IsRunning);
+        Assert.False(x.Slow.routineSwing.IsRunning);
     }
 
     [Theory]
@@ -143,7 +143,7 @@ public class FallingBodyTests
 
         x.Root.SetActive(true);
         Assert.True(x.Slow.shouldCheck && x.Slow.isFalling && x.Slow.rotating);
-        Assert.NotSame(routine, x.Slow.routineSwing);
+        Assert.NotEqual(routine, x.Slow.routineSwing);
         f.Rt.RunSeconds(0.6f);
         Assert.True(Near(x.Swing.LocalRotation, new Vector3(-90, 0, 0)), "activation turns the child straight");
     }

@@ -182,4 +182,92 @@ public class RoutineTests
         rt.Run(20);
         Assert.Equal(new[] { "begin@0", "end@15", "outer@15" }, h.Log);
     }
+
+    // The runner hands finished routine records out again: a handle kept from an earlier run must never reach the
+    // routine that reuses its record.
+    [Fact]
+    public void A_handle_kept_after_its_routine_ended_cannot_touch_the_routine_that_reuses_its_record()
+    {
+        var rt = new Runtime();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        var old = h.StartRoutine(h.WaitThenMark(0.1f));
+        rt.Run(10); // over, and its record back with the runner
+        Assert.False(old.IsRunning);
+        Assert.Null(old.Owner);
+
+        var fresh = h.StartRoutine(h.WaitThenMark(0.1f));
+        var delayed = h.StartDelayed(0.1f, () => h.Log.Add("delayed@" + rt.Clock.Frame));
+        old.Stop();
+        Assert.False(old.IsRunning);
+        Assert.True(fresh.IsRunning);
+        Assert.True(delayed.IsRunning);
+        Assert.NotEqual(old, fresh);
+        rt.Run(10);
+        Assert.Equal(new[] { "begin@0", "end@6", "begin@10", "end@16", "delayed@16" }, h.Log);
+
+        // A routine waiting on a handle whose run ended and whose record was reused does not wait for the new run.
+        var done = h.StartRoutine(h.WaitThenMark(0.05f));
+        rt.Run(5);
+        var reuser = h.StartRoutine(h.WaitThenMark(1f));
+        IEnumerator WaitOnOld()
+        {
+            yield return done;
+            h.Log.Add("waiter@" + rt.Clock.Frame);
+        }
+        h.StartRoutine(WaitOnOld());
+        Assert.Equal("waiter@" + rt.Clock.Frame, h.Log[^1]);
+        Assert.True(reuser.IsRunning);
+    }
+
+    // A delayed call is the same as a routine that waits and then acts: same frame, same order among routines
+    // that wake in that frame, stopped with its object, and a stop through its handle.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    [InlineData(1.337f)]
+    public void A_delayed_call_runs_where_the_same_wait_in_a_routine_would(float seconds)
+    {
+        var rt = new Runtime();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        rt.Run(3);
+        IEnumerator AsRoutine(string tag)
+        {
+            yield return Wait.Seconds(seconds);
+            h.Log.Add(tag + "@" + rt.Clock.Frame);
+        }
+        h.StartRoutine(AsRoutine("a"));
+        h.StartDelayed(seconds, () => h.Log.Add("b@" + rt.Clock.Frame));
+        h.StartRoutine(AsRoutine("c"));
+        h.StartDelayed(seconds, (string tag) => h.Log.Add(tag + "@" + rt.Clock.Frame), "d");
+        h.StartDelayed(Wait.Frame, () => h.Log.Add("frame@" + rt.Clock.Frame));
+        var stopped = h.StartDelayed(seconds, () => h.Log.Add("stopped"));
+        stopped.Stop();
+        rt.Run(100);
+        int at = 3 + Math.Max(1, GameClock.SecondsToFrames(seconds));
+        var expected = new List<string> { $"a@{at}", $"b@{at}", $"c@{at}", $"d@{at}" };
+        expected.Insert(at == 4 ? 4 : 0, "frame@4");
+        Assert.Equal(expected, h.Log);
+
+        h.Log.Clear();
+        h.StartDelayed(0.5f, () => h.Log.Add("late"));
+        h.Owner.SetActive(false);
+        h.Owner.SetActive(true);
+        rt.Run(60);
+        Assert.Empty(h.Log);
+    }
+
+    [Fact]
+    public void A_delayed_call_that_fails_is_reported_and_its_record_serves_again()
+    {
+        var rt = new Runtime();
+        using var log = Log.Capture();
+        var h = rt.Scene.Create("h").AddComponent<Host>();
+        h.StartDelayed(0.1f, () => throw new InvalidOperationException("boom"));
+        rt.Run(10);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
+        h.StartDelayed(0.1f, () => h.Log.Add("again"));
+        rt.Run(10);
+        Assert.Equal(new[] { "again" }, h.Log);
+        Assert.Equal(0, rt.Routines.Count);
+    }
 }
