@@ -159,9 +159,8 @@ public static class GameScene
         h.Menu = menus.Controller;
         Menus.UseSettingsPanel(menus.Controller, options);
         managers.AddComponent<LevelRewards>(r => { r.choice = menus.Choice; r.rewardText = menus.RewardText; });
-        var curtain = managers.AddComponent<NextLevelCurtain>(c => c.menu = menus.Controller);
-        hudParts.NextButton.OnClick.AddListener(curtain.Play);
-        hudParts.StartOverButton.OnClick.AddListener(curtain.Play);
+        var curtain = managers.AddComponent<NextLevelCurtain>(c => { c.menu = menus.Controller; c.leaving = hudParts.WonScreen; });
+        hudParts.GoOn = curtain.Play;
         managers.AddComponent<TableEnd>(t =>
         {
             t.title = hudParts.WonTitle;

@@ -28,6 +28,8 @@ public static class Hud
         public Label WonHeadline = null!, WonStats = null!, LostHeadline = null!, LostStats = null!;
         public Button StartButton = null!, NextButton = null!, RetryButton = null!, StartOverButton = null!;
         public Label WonTitle = null!;
+        /// <summary>How NEXT LEVEL and START OVER go on to the next level: at once, or behind the loading curtain.</summary>
+        public Action<Action> GoOn = next => next();
     }
 
     public static Parts Build(Scene scene)
@@ -157,8 +159,8 @@ public static class Hud
     {
         var fade = p.StartButton.Owner.AddComponent<FadeOutScreenButton>();
         p.StartButton.OnClick.AddListener(() => fade.ButtonAction(false));
-        p.NextButton.OnClick.AddListener(() => { gui.SetWonScreen(false); manager.GoToNextLevel(); });
-        p.StartOverButton.OnClick.AddListener(() => { gui.SetWonScreen(false); TableEnd.StartOver(); manager.GoToNextLevel(); });
+        p.NextButton.OnClick.AddListener(() => { gui.SetWonScreen(false); p.GoOn(manager.GoToNextLevel); });
+        p.StartOverButton.OnClick.AddListener(() => { gui.SetWonScreen(false); p.GoOn(() => { TableEnd.StartOver(); manager.GoToNextLevel(); }); });
         p.RetryButton.OnClick.AddListener(() => { gui.SetDeathScreen(false, 0f); manager.RestartLevel(); });
     }
 

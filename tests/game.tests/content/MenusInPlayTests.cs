@@ -162,10 +162,9 @@ public class MenusInPlayTests
         GameEvent.Trigger("SectionCompleted");
         rt.RunSeconds(3f);
         h.Hud.NextButton.Press();
-        rt.RunSeconds(0.25f);
-        Assert.True(h.Menus.Loading.ActiveInHierarchy);
+        Assert.True(rt.RunUntil(() => h.Menus.Loading.ActiveInHierarchy, 60));
         Assert.True(h.Menu.goToNextLevel);
-        rt.RunSeconds(1f);
+        rt.RunSeconds(1.5f);
         Assert.False(h.Menus.Loading.ActiveInHierarchy);
         Assert.Equal(1, MyGameManager.CurLevelNum);
         Assert.Equal(2, h.Spawner.listSections.Count);

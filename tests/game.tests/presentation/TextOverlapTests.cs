@@ -1,6 +1,7 @@
 using IsleThrow.Content;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render.Ui;
 using IsleThrow.Platform.Store;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Presentation;
@@ -126,19 +127,26 @@ public sealed class TextOverlapTests
                 Play(f, h, 5f);
                 h.Counters.Helper.panelMissed!.Owner.SetActive(true);
                 break;
-            case "won" or "game complete":
+            case "won":
                 Play(f, h, 8f);
                 Win(rt, h);
+                break;
+            case "game complete":
+                Play(f, h, 8f);
+                Win(rt, h);
+                // The last boss frees a weapon: its reward panel comes first.
+                if (rt.RunUntil(() => Shown(h.Menus.Reward), 300)) h.Menus.RewardButton.Press();
+                rt.RunSeconds(1f);
                 break;
             case "won, reward":
                 Play(f, h, 8f);
                 Win(rt, h);
-                rt.RunSeconds(2f);
+                Assert.True(rt.RunUntil(() => Shown(h.Menus.Reward), 600), "the reward panel never came up");
                 break;
             case "lost":
                 Play(f, h, 8f);
                 GameEvent.Trigger("GameOver");
-                rt.RunSeconds(2f);
+                Assert.True(rt.RunUntil(() => Shown(h.Hud.DeathScreen), 600), "the death screen never came up");
                 break;
             case "level passed":
                 Play(f, h, 8f);
@@ -150,6 +158,28 @@ public sealed class TextOverlapTests
                 rt.RunSeconds(0.2f);
                 break;
         }
+        string? expect = screen switch
+        {
+            "start" or "start, wide name" => "StartScreen/",
+            "name entry" => "NamePanel/",
+            "character" => "CharacterPanel/",
+            "settings" => "SettingsPanel/",
+            "reset question" => "ResetConfirm/",
+            "pause" => "PauseScreen/",
+            "play, hits and combo" => "ComboTxt",
+            "play, fever" => "FeverBanner/",
+            "play, tap to start after a retry" => "TapToStart/",
+            "play, boss" => "Boss",
+            "play, bonus clock" => "TimeText",
+            "won" or "game complete" => "WonScreen/",
+            "won, reward" => "RewardPanel/",
+            "lost" => "DeathScreen/",
+            "level passed" => "LevelPassedMenu/",
+            "loader" => "LoaderCanvas/",
+            _ => "HUD/",
+        };
+        var shown = ScreenTexts.Collect(rt, rt.Screen.Width, rt.Screen.Height);
+        Assert.True(shown.Any(t => t.Owner.Contains(expect)), $"{screen}: nothing of {expect} is shown among {string.Join(", ", shown.Select(t => t.Owner))}");
         TextLayoutCheck.AssertClear(rt, screen, atLeast: 2);
     }
 
@@ -194,15 +224,43 @@ public sealed class TextOverlapTests
             }
     }
 
+    [Fact]
+    public void Next_level_shows_one_screen_at_a_time_the_won_screen_leaves_before_the_loading_screen_and_the_new_level_comes_behind_it()
+    {
+        var (f, h) = Scene();
+        using var _ = f;
+        var rt = f.Rt;
+        Play(f, h, 8f);
+        Win(rt, h);
+        Assert.Equal("1", h.Hud.LevelFrom.Text);
+        h.Hud.NextButton.Press();
+        bool loadingSeen = false;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            rt.Step();
+            var texts = ScreenTexts.Collect(rt, rt.Screen.Width, rt.Screen.Height, minAlpha: 0.01f);
+            bool won = texts.Any(t => t.Owner.Contains("WonScreen")), loading = texts.Any(t => t.Owner.Contains("LoadingCanvas"));
+            Assert.False(won && loading, $"frame {frame}: the won screen and the loading screen show at once");
+            loadingSeen |= loading;
+            // The new level is built behind the curtain, not under the fading won screen.
+            if (won) Assert.Equal("1", h.Hud.LevelFrom.Text);
+        }
+        Assert.True(loadingSeen);
+        Assert.False(h.Menus.Loading.ActiveInHierarchy);
+        Assert.Equal("2", h.Hud.LevelFrom.Text);
+        Assert.Empty(f.Log.Errors);
+    }
+
     private static List<IsleThrow.Platform.Render.Ui.ScreenText> ScreenTextsOf(Runtime rt) =>
         IsleThrow.Platform.Render.Ui.ScreenTexts.Collect(rt, rt.Screen.Width, rt.Screen.Height);
 
-    /// <summary>The player's thrower at the castle and the win announced, as the level's end does it.</summary>
+    /// <summary>The player's last hole, as the thrower reports it at the castle, and the won screen up.</summary>
     private static void Win(Runtime rt, GameScene.Handles h)
     {
+        // The manager checks the level and announces the win itself.
         GameEvent.Trigger("LASTHOLE", "Player");
-        rt.RunSeconds(0.5f);
-        GameEvent.Trigger("SectionCompleted");
-        rt.RunSeconds(1.5f);
+        Assert.True(rt.RunUntil(() => Shown(h.Hud.WonScreen), 600), "the won screen never came up");
     }
+
+    private static bool Shown(SceneObject screen) => screen.ActiveInHierarchy && screen.GetComponent<AlphaGroup>()!.Alpha >= 1f;
 }
