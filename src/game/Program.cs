@@ -97,6 +97,7 @@ public static class Program
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = seed, Store = store, Headless = options.Headless }))
         {
+            runtime.Stats.KeepHistory = options.Stats;
             ReportingServices.Install(runtime, dataDir);
             // Before the scenes open: the recording starts from the stored values as they were read.
             InputRecorder? recorder = null;

@@ -75,6 +75,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         switch (e.EventName)
         {
             case GameEventNames.GameOver:
+                Runtime!.Stats.EndPlay();
                 Log.Info("GAME OVER");
                 if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.playerWasDead = true;
                 playerDead = true;
@@ -89,6 +90,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 Log.Info("BOSSFIGHT!!!!");
                 break;
             case GameEventNames.SectionStart:
+                Runtime!.Stats.BeginPlay();
                 ScoreEnemy = 0;
                 pressed = false;
                 playerDead = false;
@@ -112,6 +114,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
             case GameEventNames.SectionCompleted:
                 // Decided: a finish that still arrives (a bonus round's clock ran out first) must not win it twice.
                 isChecking = true;
+                Runtime!.Stats.EndPlay();
                 GC.Collect();
                 StartRoutine(SectionIsDone());
                 break;

@@ -30,7 +30,7 @@ public sealed class BossHelper : Component, IGameEventListener
         {
             if (!Component.Exists(BossScore)) return;
             int score = GUIManager.Instance?.LevelScoreInt ?? 0;
-            BossScore!.DoText(score.ToString(CultureInfo.InvariantCulture), ScoreRevealTime, richText: false, ScrambleMode.Numerals);
+            BossScore!.DoText(TextCache.Number(score), ScoreRevealTime, richText: false, ScrambleMode.Numerals);
         }
     }
 }

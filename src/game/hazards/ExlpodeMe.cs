@@ -132,19 +132,24 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
     private void ScatterParts(float partsForce, Vector3 centre, Rng? rng)
     {
         int smoke = 0;
+        // Only the first explosion's poses are read back: later ones would only lengthen the lists.
+        bool first = startPositions.Count == 0;
         foreach (var part in allRigidbodies)
         {
             if (!Component.Exists(part)) continue;
             part.Owner.SetActive(true);
             // Kept in the explosive's own frame: a pooled bomb goes off somewhere else every time, and its
             // debris must come back into the bomb, not to where the bomb first blew up.
-            startPositions.Add(Transform.InverseTransformPoint(part.Transform.Position));
-            startRotation.Add(Quaternion.Inverse(Transform.Rotation) * part.Transform.Rotation);
+            if (first)
+            {
+                startPositions.Add(Transform.InverseTransformPoint(part.Transform.Position));
+                startRotation.Add(Quaternion.Inverse(Transform.Rotation) * part.Transform.Rotation);
+            }
             part.IsKinematic = false;
             part.AddExplosionForce(partsForce, centre, partsRadius, partsUpForce, ForceMode.Force);
             if (smokeParticle != null && smoke < maxSmokeParticles && (rng?.Range(1, 2) ?? 1) == 1 && Owner.Scene is { } scene)
             {
-                smokeParticle.Instantiate(scene, part.Transform).Destroy(SmokeLifetime);
+                CopyPool.Of(Runtime!).Rent(smokeParticle, scene, part.Transform, SmokeLifetime);
                 smoke++;
             }
         }

@@ -22,6 +22,9 @@ public class FieldOfView : Component
 
     private const float EdgeToleranceDegrees = 1e-3f;
 
+    // Grown when full, so the look finds everything in reach as before, without a new array per look.
+    private Collider?[] _found = new Collider?[16];
+
     protected override void OnStart()
     {
         localTrans = Transform;
@@ -45,16 +48,20 @@ public class FieldOfView : Component
         var self = localTrans ?? Transform;
         var origin = self.Position;
         var forward = self.Forward;
-        var found = PhysicsWorld.Of(Runtime!).OverlapSphere(origin, viewRadius, targetMask);
-        foreach (var c in found)
+        var world = PhysicsWorld.Of(Runtime!);
+        int count;
+        while ((count = world.OverlapSphere(origin, viewRadius, _found, targetMask)) == _found.Length)
+            _found = new Collider?[_found.Length * 2];
+        for (int i = 0; i < count; i++)
         {
-            var t = c.Transform;
+            var t = _found[i]!.Transform;
             var toTarget = t.Position - origin;
             // A target standing on the eye has no direction; it counts as straight ahead.
             var dir = toTarget.LengthSquared() > 1e-12f ? Vector3.Normalize(toTarget) : Vector3.Zero;
             // Float rounding must not drop a target standing exactly on the edge of the cone.
             if (MathX.Angle(forward, dir) <= viewAngle + EdgeToleranceDegrees) visibleTargets.Add(t);
         }
+        Array.Clear(_found, 0, count);
     }
 
     public Vector3 DirFromAngle(float angleInDegrees, bool angleIsGlobal)

@@ -97,7 +97,7 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
         if (i != last) { _nextPopup = (_nextPopup + 1) % popups.Count; _popupPoints = 0; }
         _popupPoints += points;
         var label = popups[i];
-        label.Text = _popupPoints < s_plus.Length ? s_plus[_popupPoints] : string.Create(CultureInfo.InvariantCulture, $"+{_popupPoints}");
+        label.Text = _popupPoints < s_plus.Length ? s_plus[_popupPoints] : TextCache.Of("+", _popupPoints);
         label.Owner.SetActive(true);
         _popupState[i] = (_popupState[i].Home, 0);
     }
@@ -134,9 +134,11 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
         int score = MyGameManager.Instance?.ScorePlayer ?? 0;
         if (scoreLabel == null || score == _shownScore) return;
         _shownScore = score;
-        scoreLabel.Text = string.Create(CultureInfo.InvariantCulture, $"SCORE {score}");
-        if (score > 0) scoreLabel.Transform.DoPunchScale(new Vector3(0.2f), 0.15f, 8, 1f).OnComplete(ResetScoreScale);
+        scoreLabel.Text = TextCache.Of("SCORE ", score);
+        if (score > 0) scoreLabel.Transform.DoPunchScale(new Vector3(0.2f), 0.15f, 8, 1f).OnComplete(_resetScoreScale ??= ResetScoreScale);
     }
+
+    private Action? _resetScoreScale;
 
     private void ResetScoreScale()
     {

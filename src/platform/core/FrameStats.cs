@@ -6,21 +6,40 @@ namespace IsleThrow.Platform.Core;
 /// Frame statistics of one run, kept by the runtime: per frame the whole loop turn (from one frame's start to
 /// the next, so a window's presenting and waiting count), its update and render parts, draw calls and bytes
 /// allocated on the game's thread over the turn. The overlay (F3, or the settings switch) shows the last
-/// values; <see cref="SummaryJson"/> gives the run as one JSON line. Recording a frame allocates nothing except
-/// when the sample buffer doubles, and that is kept out of the allocation figures.
+/// values; <see cref="SummaryJson"/> gives the run as one JSON line. Unless <see cref="KeepHistory"/> is set the
+/// figures cover the last few thousand frames and recording allocates nothing; with it, the buffer doubles now and
+/// then, which is kept out of the allocation figures.
+/// The game says which frames are play (<see cref="BeginPlay"/>, <see cref="EndPlay"/>): the summary gives their
+/// allocation apart, as loading, building a level and the screens between levels are not steady play.
 /// </summary>
 public sealed class FrameStats
 {
-    private float[] _frameMs = new float[4096];
-    private float[] _updateMs = new float[4096];
-    private float[] _renderMs = new float[4096];
-    private int[] _drawCalls = new int[4096];
-    private long[] _allocated = new long[4096];
+    private const int Capacity = 4096;
+    private float[] _frameMs = new float[Capacity];
+    private float[] _updateMs = new float[Capacity];
+    private float[] _renderMs = new float[Capacity];
+    private int[] _drawCalls = new int[Capacity];
+    private long[] _allocated = new long[Capacity];
+    private bool[] _play = new bool[Capacity];
+    private bool _playing, _framePlays;
     private int _count;
     private double _wallSeconds;
     private int _gcAtStart = -1, _gcNow;
 
     private int _pendingDrawCalls;
+
+    /// <summary>Keep every frame of the run for the summary (the <c>--stats</c> line), not only the last few thousand.</summary>
+    public bool KeepHistory { get; set; }
+
+    /// <summary>A level is in play from the next frame on (the frame that starts it builds it).</summary>
+    public void BeginPlay() => _playing = true;
+
+    /// <summary>The level is over: this frame (its end) and the ones after are not play.</summary>
+    public void EndPlay()
+    {
+        _playing = false;
+        _framePlays = false;
+    }
 
     /// <summary>Whether the overlay is drawn.</summary>
     public bool ShowOverlay { get; set; }
@@ -63,12 +82,18 @@ public sealed class FrameStats
     public void Record(double frameSeconds, double updateSeconds, double renderSeconds, int drawCalls, long allocatedBytes)
     {
         if (_gcAtStart < 0) Begin();
-        if (_count == _frameMs.Length) Grow();
+        if (_count == _frameMs.Length)
+        {
+            if (KeepHistory) Grow();
+            else DropOlderHalf();
+        }
         _frameMs[_count] = (float)(frameSeconds * 1000.0);
         _updateMs[_count] = (float)(Math.Max(0.0, updateSeconds) * 1000.0);
         _renderMs[_count] = (float)(Math.Max(0.0, renderSeconds) * 1000.0);
         _drawCalls[_count] = drawCalls;
         _allocated[_count] = Math.Max(0, allocatedBytes);
+        _play[_count] = _framePlays;
+        _framePlays = _playing;
         _count++;
         _wallSeconds += Math.Max(0.0, frameSeconds);
         // Gen-0 collections include every deeper one, so this counts each collection once.
@@ -83,6 +108,21 @@ public sealed class FrameStats
         Array.Resize(ref _renderMs, n);
         Array.Resize(ref _drawCalls, n);
         Array.Resize(ref _allocated, n);
+        Array.Resize(ref _play, n);
+    }
+
+    private void DropOlderHalf()
+    {
+        int half = _count / 2, rest = _count - half;
+        for (int i = 0; i < half; i++) _wallSeconds -= _frameMs[i] / 1000.0;
+        _wallSeconds = Math.Max(0.0, _wallSeconds);
+        Array.Copy(_frameMs, half, _frameMs, 0, rest);
+        Array.Copy(_updateMs, half, _updateMs, 0, rest);
+        Array.Copy(_renderMs, half, _renderMs, 0, rest);
+        Array.Copy(_drawCalls, half, _drawCalls, 0, rest);
+        Array.Copy(_allocated, half, _allocated, 0, rest);
+        Array.Copy(_play, half, _play, 0, rest);
+        _count = rest;
     }
 
     /// <summary>
@@ -98,8 +138,17 @@ public sealed class FrameStats
         var draws = new int[_count];
         Array.Copy(_drawCalls, draws, _count);
         Array.Sort(draws);
-        long allocSum = 0, allocMax = 0;
-        for (int i = 0; i < _count; i++) { allocSum += _allocated[i]; allocMax = Math.Max(allocMax, _allocated[i]); }
+        long allocSum = 0, allocMax = 0, playSum = 0, playMax = 0;
+        int playFrames = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            allocSum += _allocated[i];
+            allocMax = Math.Max(allocMax, _allocated[i]);
+            if (!_play[i]) continue;
+            playFrames++;
+            playSum += _allocated[i];
+            playMax = Math.Max(playMax, _allocated[i]);
+        }
         // The mean carries the start-up (building the scene); the median is a steady frame.
         var allocated = new long[_count];
         Array.Copy(_allocated, allocated, _count);
@@ -122,6 +171,11 @@ public sealed class FrameStats
         Num("alloc_bytes_per_frame_mean", _count == 0 ? 0 : allocSum / (double)_count, "0.#");
         Num("alloc_bytes_per_frame_median", _count == 0 ? 0 : allocated[(_count - 1) / 2], "0");
         Num("alloc_bytes_per_frame_max", allocMax, "0");
+        // Frames of a level in play, from the frame after the one that starts (and builds) it to the one before it
+        // is won or lost: loading, building and the screens between levels are left out.
+        Num("play_frames", playFrames, "0");
+        Num("alloc_bytes_per_play_frame_mean", playFrames == 0 ? 0 : playSum / (double)playFrames, "0.#");
+        Num("alloc_bytes_per_play_frame_max", playMax, "0");
         Num("gc_count", _gcAtStart < 0 ? 0 : Math.Max(0, _gcNow - _gcAtStart), "0");
         return sb.Append('}').ToString();
     }

@@ -50,7 +50,7 @@ public sealed class Runtime : IDisposable
     private readonly HookList<ILateUpdate> _lateUpdates = new();
     private readonly HookList<IMenuUpdate> _menuUpdates = new();
     private readonly HookList<Component> _pendingStarts = new();
-    private readonly List<Action> _afterStartUps = new();
+    private List<Action> _afterStartUps = new(), _runningAfterStartUps = new();
     private readonly List<IFrameSystem> _systems = new();
     // Walked instead of the list, so a system added during a phase (a widget made in a tween callback) cannot
     // shift the walk and run a system twice; it joins from the next phase on.
@@ -58,7 +58,8 @@ public sealed class Runtime : IDisposable
     private readonly Dictionary<Type, object> _services = new();
     private object?[] _slots = new object?[16];
     private static int s_slotCount;
-    private readonly List<(SceneObject obj, long frame)> _delayedDestroys = new();
+    // Timed destructions, and timed hand-backs (a pooled copy's time is up) in their place.
+    private readonly List<(SceneObject obj, long frame, Action<SceneObject>? then)> _delayedDestroys = new();
     private readonly Stopwatch _frameWatch = new();
     private long _lastStepStart, _lastStepAllocated;
     private static readonly List<Action> s_staticResets = new();
@@ -251,9 +252,13 @@ public sealed class Runtime : IDisposable
     }
 
     internal void ScheduleDestroy(SceneObject obj, float seconds) =>
-        _delayedDestroys.Add((obj, Clock.Frame + Math.Max(1, GameClock.SecondsToFrames(seconds))));
+        _delayedDestroys.Add((obj, Clock.Frame + Math.Max(1, GameClock.SecondsToFrames(seconds)), null));
 
-    internal void ScheduleDestroyAtEndOfFrame(SceneObject obj) => _delayedDestroys.Add((obj, Clock.Frame));
+    internal void ScheduleDestroyAtEndOfFrame(SceneObject obj) => _delayedDestroys.Add((obj, Clock.Frame, null));
+
+    /// <summary>Runs <paramref name="then"/> on the object where a destruction timed like this would destroy it.</summary>
+    internal void ScheduleForObject(SceneObject obj, float seconds, Action<SceneObject> then) =>
+        _delayedDestroys.Add((obj, Clock.Frame + Math.Max(1, GameClock.SecondsToFrames(seconds)), then));
 
     // ---- the frame ---------------------------------------------------------------------------------
 
@@ -386,9 +391,11 @@ public sealed class Runtime : IDisposable
     private void RunAfterStartUps()
     {
         if (_afterStartUps.Count == 0) return;
-        var actions = _afterStartUps.ToArray();
-        _afterStartUps.Clear();
-        foreach (var a in actions) Guard(a, static x => x());
+        // Swapped, not copied: what these actions ask for goes to the other list, for the next round.
+        (_afterStartUps, _runningAfterStartUps) = (_runningAfterStartUps, _afterStartUps);
+        var actions = _runningAfterStartUps;
+        for (int i = 0; i < actions.Count; i++) Guard(actions[i], static x => x());
+        actions.Clear();
     }
 
     private void RunSystems(FramePhase phase)
@@ -413,10 +420,11 @@ public sealed class Runtime : IDisposable
         long frame = Clock.Frame;
         for (int i = 0; i < _delayedDestroys.Count; i++)
         {
-            var (obj, due) = _delayedDestroys[i];
+            var (obj, due, then) = _delayedDestroys[i];
             if (due > frame) continue;
             _delayedDestroys.RemoveAt(i--);
-            obj.Destroy();
+            if (then == null) obj.Destroy();
+            else Guard(obj, then);
         }
     }
 

@@ -20,6 +20,16 @@ public static class TextCache
         return s_numbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary><paramref name="prefix"/> followed by <paramref name="n"/> in invariant digits, shared when short ("SCORE 12").</summary>
+    public static string Of(string prefix, int n)
+    {
+        Span<char> chars = stackalloc char[MaxLength];
+        if (prefix.Length > MaxLength - 11) return prefix + n.ToString(CultureInfo.InvariantCulture);
+        prefix.AsSpan().CopyTo(chars);
+        n.TryFormat(chars[prefix.Length..], out int written, default, CultureInfo.InvariantCulture);
+        return Of(chars[..(prefix.Length + written)]);
+    }
+
     /// <summary>A string equal to <paramref name="chars"/>: a shared copy when it is short.</summary>
     public static string Of(ReadOnlySpan<char> chars)
     {

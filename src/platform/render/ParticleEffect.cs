@@ -19,7 +19,7 @@ public readonly record struct FloatRange(float Min, float Max)
 /// whose size and colour blend over their life. Simulated in world space on the game clock with the effect's own
 /// seeded random source, so runs repeat exactly.
 /// </summary>
-public sealed class ParticleEffect : Component, IFrameUpdate
+public sealed class ParticleEffect : Component, IFrameUpdate, IReusable
 {
     internal struct Particle
     {
@@ -63,7 +63,9 @@ public sealed class ParticleEffect : Component, IFrameUpdate
     /// <summary>Playing or still showing particles.</summary>
     public bool IsAlive => IsPlaying || ParticleCount > 0;
 
-    private Rng OwnRandom => _rng ??= new Rng(Seed ^ StableHash(Owner.Name));
+    private Rng OwnRandom => _rng ??= new Rng(OwnSeed);
+    private int OwnSeed => Seed ^ StableHash(Owner.Name);
+    private Action? _playAsStarted;
 
     protected override void OnActivated()
     {
@@ -80,6 +82,27 @@ public sealed class ParticleEffect : Component, IFrameUpdate
     protected override void OnStart()
     {
         if (PlayOnStart) Play();
+    }
+
+    /// <summary>
+    /// Back to a fresh copy's state: no particles, its random sequence from the beginning, and (with
+    /// <see cref="PlayOnStart"/>) playing from the next frame's start-ups, where a fresh copy's start would play it.
+    /// The particle buffer is kept: that is the point of reusing the copy.
+    /// </summary>
+    public void ResetAsNew()
+    {
+        IsPlaying = false;
+        ParticleCount = 0;
+        _time = 0f;
+        _emitDebt = 0f;
+        _nextBurst = 0;
+        _rng?.Reseed(OwnSeed);
+        if (PlayOnStart && Owner.Scene?.Runtime is { } rt) rt.AfterStartUps(_playAsStarted ??= PlayAsStarted);
+    }
+
+    private void PlayAsStarted()
+    {
+        if (!IsDestroyed && Owner.ActiveInHierarchy && !IsPlaying) Play();
     }
 
     /// <summary>Starts (or restarts) a cycle: bursts from the beginning, steady emission on.</summary>

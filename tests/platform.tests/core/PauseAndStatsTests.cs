@@ -67,6 +67,40 @@ public class PauseAndStatsTests
         Assert.True(json.GetProperty("gc_count").GetInt32() >= 0);
     }
 
+    // Frame 2 starts (and builds) a level, frame 6 ends it: frames 3 to 5 are play; the costly build and end are not.
+    [Fact]
+    public void Play_frames_run_from_the_frame_after_a_level_starts_to_the_one_before_it_ends()
+    {
+        var stats = new FrameStats();
+        long[] bytes = { 500, 0, 9000, 0, 40, 0, 7000, 0 };
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            if (i == 2) stats.BeginPlay();
+            if (i == 6) stats.EndPlay();
+            stats.Record(0.01, 0.005, 0.005, 10, bytes[i]);
+        }
+        var json = JsonDocument.Parse(stats.SummaryJson()).RootElement;
+        Assert.Equal(3, json.GetProperty("play_frames").GetInt32());
+        Assert.Equal(40 / 3.0, json.GetProperty("alloc_bytes_per_play_frame_mean").GetDouble(), 1);
+        Assert.Equal(40, json.GetProperty("alloc_bytes_per_play_frame_max").GetInt64());
+        Assert.Equal(9000, json.GetProperty("alloc_bytes_per_frame_max").GetInt64());
+    }
+
+    [Theory]
+    [InlineData(false, 4096)]
+    [InlineData(true, 10000)]
+    public void Without_the_whole_history_the_summary_covers_the_latest_frames(bool keepHistory, int expectedAtLeast)
+    {
+        var stats = new FrameStats { KeepHistory = keepHistory };
+        for (int i = 0; i < 10000; i++) stats.Record(i < 5000 ? 0.050 : 0.010, 0.004, 0.002, 1, 0);
+        var json = JsonDocument.Parse(stats.SummaryJson()).RootElement;
+        int frames = json.GetProperty("frames").GetInt32();
+        Assert.InRange(frames, keepHistory ? 10000 : 2048, expectedAtLeast);
+        // Kept alone, the latest frames are the quick ones, and the rate is theirs.
+        Assert.Equal(keepHistory ? 50.0 : 10.0, json.GetProperty("frame_ms_p95").GetDouble(), 3);
+        if (!keepHistory) Assert.Equal(100.0, json.GetProperty("fps").GetDouble(), 0);
+    }
+
     [Fact]
     public void The_runtime_records_every_frame_it_ran_and_charges_allocations_to_the_frame_that_made_them()
     {

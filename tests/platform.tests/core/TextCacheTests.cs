@@ -33,4 +33,15 @@ public class TextCacheTests
         var longText = new string('x', 100);
         Assert.Equal(longText, TextCache.Of(longText.AsSpan()));
     }
+
+    [Theory]
+    [InlineData("SCORE ", 12, "SCORE 12")]
+    [InlineData("+", 3, "+3")]
+    [InlineData("SCORE ", -2147483648, "SCORE -2147483648")]
+    [InlineData("A prefix far too long to share ", 5, "A prefix far too long to share 5")]
+    public void A_prefix_and_a_number_read_as_one_text(string prefix, int n, string expected)
+    {
+        Assert.Equal(expected, TextCache.Of(prefix, n));
+        if (expected.Length <= 24) Assert.Same(TextCache.Of(prefix, n), TextCache.Of(prefix, n));
+    }
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render;
+
+namespace IsleThrow.Platform.Tests.Core;
+
+public sealed class CopyPoolTests
+{
+    private static readonly Template Puff = new("Puff", root => root.AddComponent<ParticleEffect>(p =>
+    {
+        p.Looping = true;
+        p.Duration = 3f;
+        p.EmissionRate = 14f;
+        p.Bursts.Add(new ParticleBurst(0f, 5));
+        p.Lifetime = new FloatRange(0.6f, 1.1f);
+        p.Speed = new FloatRange(0.3f, 0.8f);
+        p.MaxParticles = 40;
+    }));
+
+    private static readonly Template Plain = new("Plain", root => root.AddComponent<Marker>());
+
+    private sealed class Marker : Component { }
+
+    private sealed class Mover : Component, IFrameUpdate
+    {
+        public void Update() => Transform.Position += new Vector3(0.05f, 0.02f, 0f);
+    }
+
+    // What a copy shows, frame by frame, after it is handed out at frame 200 under a moving parent.
+    private static List<(Vector3, float)> LookFrom(Runtime rt, ParticleEffect fx, int frames)
+    {
+        var seen = new List<(Vector3, float)>();
+        for (int f = 0; f < frames; f++)
+        {
+            rt.Step();
+            for (int i = 0; i < fx.ParticleCount; i++)
+            {
+                var (pos, size, _) = fx.Look(i);
+                seen.Add((pos, size));
+            }
+            seen.Add((new Vector3(fx.ParticleCount), -1f));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void A_copy_handed_out_again_plays_exactly_as_a_fresh_copy_does()
+    {
+        using var pooled = new Runtime(new RuntimeOptions { Seed = 4 });
+        var parentA = pooled.Scene.Create("Debris");
+        parentA.AddComponent<Mover>();
+        var pool = CopyPool.Of(pooled);
+        var first = pool.Rent(Puff, pooled.Scene, parentA.Transform, 3f);
+        pooled.Run(200); // its 3 s are over at frame 180: taken back, not destroyed
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1, pool.FreeCount(Puff));
+        var again = pool.Rent(Puff, pooled.Scene, parentA.Transform, 3f);
+        Assert.Same(first, again);
+        Assert.Same(parentA.Transform, again.Transform.Parent);
+
+        using var fresh = new Runtime(new RuntimeOptions { Seed = 4 });
+        var parentB = fresh.Scene.Create("Debris");
+        parentB.AddComponent<Mover>();
+        fresh.Run(200);
+        var made = Puff.Instantiate(fresh.Scene, parentB.Transform);
+        made.Destroy(3f);
+
+        var a = LookFrom(pooled, again.GetComponent<ParticleEffect>()!, 200);
+        var b = LookFrom(fresh, made.GetComponent<ParticleEffect>()!, 200);
+        Assert.Equal(b, a);
+        Assert.True(made.IsDestroyed);
+        Assert.False(again.IsDestroyed);
+        Assert.False(again.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_copy_destroyed_with_its_parent_is_forgotten_and_a_template_with_other_parts_is_copied_afresh()
+    {
+        using var rt = new Runtime();
+        var pool = CopyPool.Of(rt);
+        var parent = rt.Scene.Create("Debris");
+        var puff = pool.Rent(Puff, rt.Scene, parent.Transform, 1f);
+        parent.Destroy();
+        rt.Run(70);
+        Assert.True(puff.IsDestroyed);
+        Assert.Equal(0, pool.FreeCount(Puff));
+        Assert.NotSame(puff, pool.Rent(Puff, rt.Scene, null, 1f));
+
+        var plain = pool.Rent(Plain, rt.Scene, null, 0.5f);
+        rt.Run(31);
+        Assert.True(plain.IsDestroyed);
+        Assert.Equal(0, pool.FreeCount(Plain));
+    }
+}
