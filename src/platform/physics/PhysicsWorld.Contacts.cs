@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
     private HashSet<(int, int)> _triggerSet = new(), _triggerSetPrev = new();
     private List<(Collider a, Collider b, int sa, int sb)> _triggerList = new(), _triggerListPrev = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Collider> _triggerHits = new();
     private int _triggerPass;
 
     /// <summary>Marks a collider as put somewhere new: the next trigger pass tests it again even if it sleeps.</summary>
@@ -191,6 +192,8 @@ public sealed partial class PhysicsWorld
         if (_candidates.Count > 1) _candidates.Sort(s_bySequence);
     }
 
+    private static readonly Comparison<Collider> s_colliderBySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+
     /// <summary>Every overlap of a trigger with another collider, found geometrically each step.</summary>
     private void FindTriggerPairs()
     {
@@ -200,26 +203,30 @@ public sealed partial class PhysicsWorld
         _triggerList.Clear();
         int pass = ++_triggerPass;
         var tree = _world.DynamicTree;
+        var hits = _triggerHits;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trig = _triggers[i];
             var shape = trig.Shape;
             if (shape?.RigidBody is not { } body || !trig.DetectsCollisions) continue;
+            int layer = trig.Owner.Layer & 31;
+            if (_layerIgnore[layer] == uint.MaxValue) continue; // it meets no layer at all
             // A sleeping or static body has not moved, unless it was put somewhere or joined the world since.
             bool quiet = !body.IsActive && trig.FreshPass < pass;
             _candidates.Clear();
             var sink = new CandidateSink(_candidates);
             var box = shape.WorldBoundingBox;
             tree.Query(ref sink, in box);
-            SortCandidates();
+            hits.Clear();
             for (int k = 0; k < _candidates.Count; k++)
             {
                 if (_candidates[k] is not IColliderShape os) continue;
                 var other = os.Collider;
+                if (!LayersCollide(layer, other.Owner.Layer)) continue;
                 var oshape = other.Shape;
                 if (ReferenceEquals(other, trig) || oshape?.RigidBody is not { } obody || ReferenceEquals(obody, body)) continue;
                 if (trig.Body == null && other.Body == null) continue;
-                if (!other.DetectsCollisions || !LayersCollide(trig.Owner.Layer, other.Owner.Layer)) continue;
+                if (!other.DetectsCollisions) continue;
                 var key = trig.Sequence < other.Sequence ? (trig.Sequence, other.Sequence) : (other.Sequence, trig.Sequence);
                 if (_triggerSet.Contains(key)) continue;
                 if (quiet && !obody.IsActive && other.FreshPass < pass)
@@ -233,6 +240,15 @@ public sealed partial class PhysicsWorld
                     var ori2 = obody.Orientation; var pos2 = obody.Position;
                     if (!NarrowPhase.Overlap(shape, oshape, ori1, ori2, pos1, pos2)) continue;
                 }
+                hits.Add(other);
+            }
+            // The tree hands its candidates over in an order that differs between processes (see SortCandidates);
+            // the few that overlap are put in registration order instead of every candidate.
+            if (hits.Count > 1) hits.Sort(s_colliderBySequence);
+            for (int k = 0; k < hits.Count; k++)
+            {
+                var other = hits[k];
+                var key = trig.Sequence < other.Sequence ? (trig.Sequence, other.Sequence) : (other.Sequence, trig.Sequence);
                 _triggerSet.Add(key);
                 _triggerList.Add((trig, other, trig.Sequence, other.Sequence));
             }

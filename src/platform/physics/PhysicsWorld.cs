@@ -29,7 +29,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Collider> _triggers = new();
     private readonly List<Joint> _joints = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
-    private readonly Dictionary<(ulong, ulong), int> _ignoredBodyPairs = new();
     private readonly uint[] _layerIgnore = new uint[32];
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _rebuild = new();
@@ -452,28 +451,36 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal World NativeWorld => _world;
 
+    // Joined limbs are refused in the broad phase on every step for every pair of them that overlaps, so the check
+    // is a short list of references on each body rather than a hashed pair look-up.
     internal void IgnorePair(JBody a, JBody b)
     {
-        var key = PairKey(a, b);
-        _ignoredBodyPairs.TryGetValue(key, out int n);
-        _ignoredBodyPairs[key] = n + 1;
-        if (a.Tag is RigidBody ra) ra.JointPairs++;
-        if (b.Tag is RigidBody rb) rb.JointPairs++;
+        if (a.Tag is RigidBody ra) ra.IgnoredWith.Add(b);
+        if (b.Tag is RigidBody rb) rb.IgnoredWith.Add(a);
     }
 
     internal void UnignorePair(JBody a, JBody b)
     {
-        var key = PairKey(a, b);
-        if (!_ignoredBodyPairs.TryGetValue(key, out int n)) return;
-        if (n <= 1) _ignoredBodyPairs.Remove(key); else _ignoredBodyPairs[key] = n - 1;
-        if (a.Tag is RigidBody ra) ra.JointPairs--;
-        if (b.Tag is RigidBody rb) rb.JointPairs--;
+        if (a.Tag is RigidBody ra) ra.IgnoredWith.Remove(b);
+        if (b.Tag is RigidBody rb) rb.IgnoredWith.Remove(a);
     }
 
-    private static (ulong, ulong) PairKey(JBody a, JBody b) =>
-        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+    private static bool Ignored(RigidBody a, RigidBody b)
+    {
+        var list = a.IgnoredWith;
+        if (list.Count == 0 || b.IgnoredWith.Count == 0) return false;
+        var other = b.Native;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], other)) return true;
+        return false;
+    }
 
-    /// <summary>Layers, triggers, switched-off detection and joined ragdoll limbs are refused before shapes are tested.</summary>
+    /// <summary>
+    /// Layers, triggers, switched-off detection, joined ragdoll limbs and pairs where neither body is dynamic are
+    /// refused before shapes are tested. Two bodies that are each kinematic or static cannot push each other, and
+    /// like most engines this one reports no contact between them: standing enemies are animated kinematic limbs,
+    /// and their contacts with the ground and with each other would otherwise be built in full every step.
+    /// </summary>
     private sealed class LayerFilter(PhysicsWorld w) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
@@ -484,9 +491,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (ca.IsTrigger || cb.IsTrigger) return false; // triggers are found by the world's own overlap pass
             var ba = ca.Body;
             var bb = cb.Body;
+            if (ba is not { IsKinematic: false } && bb is not { IsKinematic: false }) return false;
             if (ba is { DetectCollisions: false } || bb is { DetectCollisions: false }) return false;
             if (!w.LayersCollide(ca.Owner.Layer, cb.Owner.Layer)) return false;
-            if (ba is { JointPairs: > 0 } && bb is { JointPairs: > 0 } && w._ignoredBodyPairs.ContainsKey(PairKey(ba.Native!, bb.Native!))) return false;
+            if (ba != null && bb != null && Ignored(ba, bb)) return false;
             return true;
         }
     }

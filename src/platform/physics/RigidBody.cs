@@ -33,7 +33,8 @@ public sealed class RigidBody : Component
     internal int SeenVersion;
     internal int Depth;
     internal int Sequence;
-    internal int JointPairs;
+    /// <summary>Bodies this one is joined to with collision between them off (one entry per joint).</summary>
+    internal readonly List<JBody> IgnoredWith = new(2);
     internal bool HasMovePosition, HasMoveRotation;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;

@@ -31,6 +31,31 @@ public class ContactTests
         Assert.Equal(new[] { "enter Ball", "exit Ball" }, groundProbe.Log);
     }
 
+    [Theory]
+    // A moving kinematic box swept through a resting box, a static wall or another kinematic box: only a pair
+    // with a dynamic body in it touches (and is reported); a trigger still sees every kind.
+    [InlineData("dynamic", true)]
+    [InlineData("static", false)]
+    [InlineData("kinematic", false)]
+    public void A_kinematic_body_touches_only_dynamic_bodies_but_triggers_see_it(string other, bool touches)
+    {
+        using var rt = NewRuntime();
+        var mover = Box(rt, new Vector3(-3, 0.5f, 0), "Mover", kinematic: true);
+        var probe = mover.AddComponent<ContactProbe>();
+        var target = other == "static" ? StaticBox(rt, new Vector3(0, 0.5f, 0), Vector3.One, "Target")
+            : Box(rt, new Vector3(0, 0.5f, 0), "Target", kinematic: other == "kinematic", configure: b => b.UseGravity = false);
+        var zone = StaticBox(rt, new Vector3(0, 0.5f, 0), new Vector3(0.5f), "Zone", trigger: true);
+        var zoneProbe = zone.AddComponent<ContactProbe>();
+        for (int i = 0; i < 40; i++)
+        {
+            mover.Transform.Position += new Vector3(0.1f, 0, 0);
+            rt.Step();
+        }
+        Assert.Equal(touches, probe.Log.Contains("enter Target"));
+        Assert.Equal(touches, target.Transform.Position.X > 0.1f);
+        Assert.Contains("trigger Mover", zoneProbe.Log);
+    }
+
     [Fact]
     public void Trigger_entry_is_reported_once_per_entry_and_pushes_nothing()
     {
