@@ -19,7 +19,8 @@ namespace IsleThrow.Bench;
 /// 5 throwers with trigger volumes, 10 knives in flight with continuous detection, 50 debris parts on 5 static
 /// islands — through the component layer and the same world written on bare Jitter2 the way a careful Jitter2
 /// user would: trigger shapes refused by their type in the broad phase and found by a tree query after the step,
-/// neighbouring limbs refused by comparing body tags, the same damping and mass. <see cref="AllAwake"/> keeps
+/// neighbouring limbs refused by comparing body tags, the same damping and mass, and the same deterministic solver
+/// (the game needs it for repeatable runs, and it is slower than Jitter2's default). <see cref="AllAwake"/> keeps
 /// every body awake in both worlds (no sleeping, the worst case). The component layer should stay within 1.10×
 /// of bare Jitter2 in both, and allocate nothing per step.
 /// </summary>
@@ -181,7 +182,7 @@ public class PhysicsStepBenchmarks
 
     private void BuildBare()
     {
-        _bare = new World { SubstepCount = 2, SolveMode = SolveMode.Regular, AllowDeactivation = !AllAwake };
+        _bare = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic, AllowDeactivation = !AllAwake };
         _bare.BroadPhaseFilter = new BareFilter();
         for (int i = 0; i < Islands; i++)
         {
