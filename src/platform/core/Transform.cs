@@ -21,6 +21,12 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _version;
 
+    // The physics world watches the transforms that carry its bodies and colliders: the first change after it
+    // looked puts the transform on its list once, so a step visits what moved instead of everything it holds.
+    internal List<Transform>? MoveQueue;
+    internal int MoveWatchers;
+    internal bool MoveQueued;
+
     internal Transform(SceneObject owner) { Owner = owner; }
 
     public SceneObject Owner { get; }
@@ -234,6 +240,11 @@ public sealed class Transform
     {
         _dirty = true;
         _version++;
+        if (MoveQueue != null && !MoveQueued)
+        {
+            MoveQueued = true;
+            MoveQueue.Add(this);
+        }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -42,6 +42,7 @@ public abstract class Collider : Component
     internal Quaternion RelRotation = Quaternion.Identity;
     internal int Sequence;
     internal int FreshPass;
+    internal int SyncPass;
     internal bool AwaitingBody;
 
     public bool IsTrigger

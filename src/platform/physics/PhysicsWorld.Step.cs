@@ -26,20 +26,68 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings moved transforms into the world without stepping (for queries right after a teleport).</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        // The moved list is left as it is: the step's own pass finds these already seen.
+        CollectMoved(clear: false);
+        for (int i = 0; i < _syncBodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _syncBodies[i];
             if (rb.Transform.Version != rb.SeenVersion) TeleportToTransform(rb);
         }
         SyncColliders();
     }
 
+    /// <summary>
+    /// The bodies and colliders whose transforms changed since the last look, and the bodies with a move asked
+    /// for or a kinematic speed to take back; everything else has nothing to bring in.
+    /// </summary>
+    private void CollectMoved(bool clear)
+    {
+        int pass = ++_syncPass;
+        _syncBodies.Clear();
+        _syncColliders.Clear();
+        if (clear)
+        {
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var rb = _pending[i];
+                rb.Pending = false;
+                if (rb.Native == null || rb.SyncPass == pass) continue;
+                rb.SyncPass = pass;
+                _syncBodies.Add(rb);
+            }
+            _pending.Clear();
+        }
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            if (clear) t.MoveQueued = false;
+            var comps = t.Owner.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is RigidBody rb)
+                {
+                    if (rb.Native == null || !ReferenceEquals(rb.World, this) || rb.SyncPass == pass) continue;
+                    rb.SyncPass = pass;
+                    _syncBodies.Add(rb);
+                }
+                else if (comps[k] is Collider c)
+                {
+                    if (c.Shape == null || !ReferenceEquals(c.World, this) || c.SyncPass == pass) continue;
+                    c.SyncPass = pass;
+                    _syncColliders.Add(c);
+                }
+            }
+        }
+        if (clear) _moved.Clear();
+    }
+
     private void SyncIn()
     {
         const float dt = StepSeconds;
-        for (int i = 0; i < _bodies.Count; i++)
+        CollectMoved(clear: true);
+        for (int i = 0; i < _syncBodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _syncBodies[i];
             var n = rb.Native!;
             var t = rb.Transform;
             bool moved = t.Version != rb.SeenVersion;
@@ -59,6 +107,8 @@ public sealed partial class PhysicsWorld
                     n.AngularVelocity = JVector.Zero;
                     rb.KinematicMoving = false;
                 }
+                // Driven this step: next step it stops unless it is driven again.
+                if (rb.KinematicMoving) MarkPending(rb);
             }
             else
             {
@@ -79,9 +129,9 @@ public sealed partial class PhysicsWorld
     private void SyncColliders()
     {
         _rebuild.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _syncColliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _syncColliders[i];
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             if (c.StaticNative != null)
@@ -107,6 +157,9 @@ public sealed partial class PhysicsWorld
             }
             else c.SeenVersion = t.Version;
         }
+        // Rebuilt colliders take new registration numbers: give them out in registration order, as a walk of
+        // every collider would.
+        if (_rebuild.Count > 1) _rebuild.Sort(s_colliderBySequence);
         for (int i = 0; i < _rebuild.Count; i++) RebuildCollider(_rebuild[i]);
         _rebuild.Clear();
     }
@@ -171,15 +224,21 @@ public sealed partial class PhysicsWorld
             }
             t.SetWorldPose(t.Position != p, p, t.Rotation != q, q);
         }
-        // Whatever moved during write-back was the physics itself; only later changes are teleports.
-        for (int i = 0; i < _bodies.Count; i++)
+        // Whatever moved during write-back was the physics itself; only later changes are teleports. What it moved
+        // is what went on the moved list since the step began; the list stays for kinematic bodies carried along.
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var rb = _bodies[i];
-            if (rb.IsKinematic) continue;
-            rb.SeenVersion = rb.Transform.Version;
-            var cs = rb.Colliders;
-            for (int k = 0; k < cs.Count; k++)
-                if (!ReferenceEquals(cs[k].Owner, rb.Owner)) cs[k].SeenVersion = cs[k].Transform.Version;
+            var t = _moved[i];
+            var comps = t.Owner.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is RigidBody { IsKinematic: false } rb)
+                {
+                    if (rb.Native != null && ReferenceEquals(rb.World, this)) rb.SeenVersion = t.Version;
+                }
+                else if (comps[k] is Collider { Body: { IsKinematic: false } body } c && ReferenceEquals(c.World, this) && !ReferenceEquals(c.Owner, body.Owner))
+                    c.SeenVersion = t.Version;
+            }
         }
     }
 }

@@ -33,6 +33,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _rebuild = new();
     private readonly List<Collider> _orphans = new();
+    private readonly List<Transform> _moved = new();
+    private readonly List<RigidBody> _pending = new();
+    private readonly List<RigidBody> _syncBodies = new();
+    private readonly List<Collider> _syncColliders = new();
+    private int _syncPass;
     private int _sequence;
     private bool _orderDirty;
 
@@ -133,6 +138,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         n.Orientation = t.Rotation.ToJ();
         rb.World = this;
         rb.Native = n;
+        Watch(t);
         rb.Sequence = ++_sequence;
         rb.Depth = DepthOf(rb.Transform);
         rb.Configure(n);
@@ -142,6 +148,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _orderDirty = true;
         UpdateMass(rb);
         rb.SeenVersion = t.Version;
+        if (rb.HasMovePosition || rb.HasMoveRotation) MarkPending(rb);
 
         // Colliders already in the world below this body now belong to it.
         _scratchColliders.Clear();
@@ -174,6 +181,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         rb.Colliders.Clear();
         rb.Native = null;
+        Unwatch(rb.Transform);
         rb.KinematicMoving = false;
         rb.HasMovePosition = rb.HasMoveRotation = false;
         _bodies.Remove(rb);
@@ -251,6 +259,25 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             n.SetMassInertia(JSymmetricMatrix.Identity * (rb.Mass / 6f), rb.Mass, false);
         }
+    }
+
+    private void Watch(Transform t)
+    {
+        if (t.MoveWatchers++ == 0) t.MoveQueue = _moved;
+    }
+
+    private static void Unwatch(Transform t)
+    {
+        if (--t.MoveWatchers > 0) return;
+        t.MoveWatchers = 0;
+        t.MoveQueue = null; // a queued entry stays on the list and is passed over
+    }
+
+    internal void MarkPending(RigidBody rb)
+    {
+        if (rb.Pending || rb.Native == null) return;
+        rb.Pending = true;
+        _pending.Add(rb);
     }
 
     private static int DepthOf(Transform t)
@@ -362,6 +389,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         c.SeenScale = scale;
         c.SeenVersion = ct.Version;
+        Watch(ct);
         MarkFresh(c);
         _byShapeId[shape.ShapeId] = c;
         _colliders.Add(c);
@@ -412,6 +440,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         c.LastBody = body;
         c.Shape = null;
         c.Body = null;
+        Unwatch(c.Transform);
     }
 
     private static RigidBodyShape BuildShape(Collider c, Vector3 relPos, Quaternion relRot, Vector3 scale)

@@ -39,6 +39,9 @@ public sealed class RigidBody : Component
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     internal bool KinematicMoving;
+    /// <summary>On the world's list of bodies to visit next step whatever their transform does (a move asked for, a kinematic speed to take back).</summary>
+    internal bool Pending;
+    internal int SyncPass;
 
     public float Mass
     {
@@ -201,6 +204,7 @@ public sealed class RigidBody : Component
         if (!MathX.IsFinite(position)) { PhysicsWorld.RejectNonFinite(Owner, "move position"); return; }
         HasMovePosition = true;
         MoveTargetPosition = position;
+        World?.MarkPending(this);
     }
 
     public void MoveRotation(Quaternion rotation)
@@ -208,6 +212,7 @@ public sealed class RigidBody : Component
         if (!MathX.IsFinite(rotation)) { PhysicsWorld.RejectNonFinite(Owner, "move rotation"); return; }
         HasMoveRotation = true;
         MoveTargetRotation = Quaternion.Normalize(rotation);
+        World?.MarkPending(this);
     }
 
     /// <remarks>
