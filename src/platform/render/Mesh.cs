@@ -42,8 +42,32 @@ public sealed class Mesh
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
     public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
 
+    /// <summary>
+    /// The same shape with fewer facets (same size and sub-meshes), drawn for copies too small on screen to show
+    /// the difference and in the shadow map; null when there is none.
+    /// </summary>
+    public Mesh? Coarser { get; internal set; }
+
     /// <summary>The uploaded copy, owned by the renderer back end.</summary>
     internal object? Gpu { get; set; }
+
+    /// <summary>
+    /// Each distinct corner position once, and the triangles as indices into them (in this mesh's order): the
+    /// shape without its per-face normals.
+    /// </summary>
+    internal (Vector3[] Positions, int[] Indices) SharedCorners()
+    {
+        var index = new Dictionary<Vector3, int>();
+        var positions = new List<Vector3>();
+        var order = new int[Indices.Count];
+        for (int i = 0; i < order.Length; i++)
+        {
+            var p = Vertices[Indices[i]];
+            if (!index.TryGetValue(p, out int k)) { k = positions.Count; index[p] = k; positions.Add(p); }
+            order[i] = k;
+        }
+        return (positions.ToArray(), order);
+    }
 
     public override string ToString() => $"Mesh '{Name}' ({Vertices.Count} vertices, {TriangleCount} triangles)";
 }

@@ -20,19 +20,36 @@ public static class Meshes
     private static readonly Dictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
 
     public static Mesh Box => Shared("box", BuildBox);
-    public static Mesh Sphere => Shared("sphere", () => BuildSphere(12, 8));
-    public static Mesh Cylinder => Shared("cylinder", () => BuildCylinder(12, 0.5f, 0.5f));
-    public static Mesh Cone => Shared("cone", () => BuildCylinder(12, 0.5f, 0f));
-    public static Mesh Capsule => Shared("capsule", () => BuildCapsule(12, 4));
+    public static Mesh Sphere => Shared("sphere", () => WithCoarser(BuildSphere(12, 8), BuildSphere(6, 4)));
+    public static Mesh Cylinder => Shared("cylinder", () => WithCoarser(BuildCylinder(12, 0.5f, 0.5f), BuildCylinder(6, 0.5f, 0.5f)));
+    public static Mesh Cone => Shared("cone", () => WithCoarser(BuildCylinder(12, 0.5f, 0f), BuildCylinder(6, 0.5f, 0f)));
+    public static Mesh Capsule => Shared("capsule", () => WithCoarser(BuildCapsule(12, 4), BuildCapsule(6, 2)));
     public static Mesh Plane => Shared("plane", BuildPlane);
 
     /// <summary>A sphere with more or fewer facets.</summary>
     public static Mesh SphereWith(int segments, int rings) =>
-        Shared($"sphere-{segments}x{rings}", () => BuildSphere(Math.Max(3, segments), Math.Max(2, rings)));
+        Shared($"sphere-{segments}x{rings}", () =>
+        {
+            var m = BuildSphere(Math.Max(3, segments), Math.Max(2, rings));
+            return segments >= CoarserFrom ? WithCoarser(m, BuildSphere(segments / 2, Math.Max(2, rings / 2))) : m;
+        });
 
     /// <summary>A frustum from a bottom radius to a top radius (0 gives a cone), height 1.</summary>
     public static Mesh Frustum(int segments, float bottomRadius, float topRadius) =>
-        Shared($"frustum-{segments}-{bottomRadius}-{topRadius}", () => BuildCylinder(Math.Max(3, segments), bottomRadius, topRadius));
+        Shared($"frustum-{segments}-{bottomRadius}-{topRadius}", () =>
+        {
+            var m = BuildCylinder(Math.Max(3, segments), bottomRadius, topRadius);
+            return segments >= CoarserFrom ? WithCoarser(m, BuildCylinder(segments / 2, bottomRadius, topRadius)) : m;
+        });
+
+    /// <summary>Round shapes with at least this many segments get a coarser copy of half as many.</summary>
+    private const int CoarserFrom = 10;
+
+    private static Mesh WithCoarser(Mesh mesh, Mesh coarser)
+    {
+        mesh.Coarser = coarser;
+        return mesh;
+    }
 
     /// <summary>The mesh stored under <paramref name="key"/>, built by <paramref name="build"/> the first time.</summary>
     public static Mesh Shared(string key, Func<Mesh> build)

@@ -151,7 +151,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var viewProj = view * proj;
         var camPos = cam.Transform.Position;
 
-        CollectDraws(registry, cam, viewProj, camPos);
+        CollectDraws(registry, viewProj, camPos, MathF.Abs(proj.M22) * vh * 0.5f);
 
         bool shadows = shadowDistance > 0f && _shadow.Ready;
         Matrix4x4 lightVP = Matrix4x4.Identity;
@@ -195,7 +195,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void CollectDraws(RenderRegistry registry, Camera cam, Matrix4x4 viewProj, Vector3 camPos)
+    /// <summary>
+    /// A copy whose bounding sphere is at most this many pixels in radius on screen is drawn with its mesh's coarser
+    /// shape: at that size the missing facets change a pixel here and there, and a software renderer pays for every
+    /// triangle.
+    /// </summary>
+    internal const float CoarseBelowPixels = 3f;
+
+    /// <summary>The same for shadow casters, in shadow map texels (the filter blurs a texel's worth of edge).</summary>
+    internal const float CoarseBelowTexels = 8f;
+
+    /// <param name="pixelsPerUnit">Screen pixels per world unit at a distance of one in front of the camera.</param>
+    private void CollectDraws(RenderRegistry registry, Matrix4x4 viewProj, Vector3 camPos, float pixelsPerUnit)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -211,6 +222,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             var scale = mr.Transform.LossyScale;
             float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.Touches(center, radius)) continue;
+            if (mesh.Coarser is { } coarser && coarser.SubMeshes.Count == mesh.SubMeshes.Count)
+            {
+                float w = Vector4.Transform(new Vector4(center, 1f), viewProj).W;
+                if (w > 1e-3f && radius * pixelsPerUnit / w <= CoarseBelowPixels) mesh = coarser;
+            }
             var gpu = Upload(mesh);
             _stats.Renderers++;
             for (int s = 0; s < gpu.SubMeshes.Length; s++)
@@ -235,6 +251,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         _casters.Clear();
         var frustum = new Frustum(lightVP);
+        // The sun's view is orthographic: one world unit is the same number of texels everywhere.
+        float texelsPerUnit = ShadowMap.Size * 0.5f * new Vector3(lightVP.M11, lightVP.M21, lightVP.M31).Length();
         foreach (var rend in registry.Renderers)
         {
             if (rend is not MeshRenderer mr || !mr.CastShadows || !mr.Enabled || !mr.Visible || mr.Mesh == null || mr.MaterialCount == 0) continue;
@@ -247,6 +265,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             var scale = mr.Transform.LossyScale;
             float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.Touches(center, radius)) continue;
+            if (mesh.Coarser is { } coarser && radius * texelsPerUnit <= CoarseBelowTexels) mesh = coarser;
             var gpu = Upload(mesh);
             // Depth has no colour: the whole mesh is one draw, whatever its parts' materials.
             _casters.Add(new DrawItem { Renderer = mr, Mesh = gpu, SubMesh = -1, MeshKey = KeyOf(gpu), Model = model });
@@ -305,10 +324,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws <paramref name="count"/> instances of a mesh part (all of the mesh for part −1) in one call.</summary>
+    /// <summary>
+    /// Draws <paramref name="count"/> instances of a mesh part in one call; part −1 is the whole mesh's depth (its
+    /// shared corners, no normals).
+    /// </summary>
     private static void DrawRun(GpuMesh mesh, int subMesh, InstanceBuffer instances, int first, int count, ref RenderStats stats)
     {
-        Rlgl.EnableVertexArray(mesh.Vao);
+        Rlgl.EnableVertexArray(subMesh < 0 ? mesh.CornerVao : mesh.Vao);
         instances.Bind(first);
         int start, indices;
         if (subMesh < 0) { start = 0; indices = mesh.IndexCount; }

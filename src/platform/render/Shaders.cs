@@ -16,9 +16,11 @@ internal static class Shaders
         uniform mat4 viewProj;
         uniform mat4 lightVP;
         out vec3 fragPos;
-        out vec3 fragNormal;
+        // Constant over a face (faceted meshes, one colour per copy): not interpolated, which spares the
+        // rasteriser two interpolants per triangle and pixel.
+        flat out vec3 fragNormal;
         out vec4 fragLight;
-        out vec4 fragBaseColor;
+        flat out vec4 fragBaseColor;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -34,9 +36,9 @@ internal static class Shaders
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
-        in vec3 fragNormal;
+        flat in vec3 fragNormal;
         in vec4 fragLight;
-        in vec4 fragBaseColor;
+        flat in vec4 fragBaseColor;
         uniform int lit;
         uniform vec3 lightDir;
         uniform vec3 lightColor;

@@ -77,6 +77,47 @@ public sealed class MaterialAndMeshTests
         }
     }
 
+    private static Mesh Shape(string name) => name switch
+    {
+        "box" => Meshes.Box, "sphere" => Meshes.Sphere, "cylinder" => Meshes.Cylinder,
+        "cone" => Meshes.Cone, _ => Meshes.Capsule,
+    };
+
+    [Theory]
+    [MemberData(nameof(ConvexMeshes))]
+    public void A_round_mesh_has_a_coarser_copy_that_fits_inside_it_with_the_same_slots_and_outward_faces(string name)
+    {
+        var mesh = Shape(name);
+        if (name == "box") { Assert.Null(mesh.Coarser); return; }
+        var coarse = mesh.Coarser;
+        Assert.NotNull(coarse);
+        Assert.Null(coarse.Coarser);
+        Assert.InRange(coarse.TriangleCount, 1, mesh.TriangleCount / 2);
+        Assert.Equal(mesh.SubMeshes.Count, coarse.SubMeshes.Count);
+        // The renderer culls a copy by the detailed mesh's bounds whichever shape it draws.
+        Assert.True(Vector3.Distance(mesh.BoundsCenter, coarse.BoundsCenter) < 1e-4f);
+        Assert.True(coarse.BoundsRadius <= mesh.BoundsRadius + 1e-4f);
+        for (int t = 0; t < coarse.Indices.Count; t += 3)
+        {
+            var a = coarse.Vertices[coarse.Indices[t]];
+            var n = Vector3.Cross(coarse.Vertices[coarse.Indices[t + 1]] - a, coarse.Vertices[coarse.Indices[t + 2]] - a);
+            Assert.True(Vector3.Dot(n, a - coarse.BoundsCenter) > 0, $"{name}: coarse triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ConvexMeshes))]
+    public void Shared_corners_keep_every_triangle_and_store_each_corner_once(string name)
+    {
+        var mesh = Shape(name);
+        var (corners, order) = mesh.SharedCorners();
+        Assert.Equal(mesh.Indices.Count, order.Length);
+        for (int i = 0; i < order.Length; i++) Assert.Equal(mesh.Vertices[mesh.Indices[i]], corners[order[i]]);
+        Assert.Equal(corners.Length, corners.Distinct().Count());
+        // A faceted mesh repeats each corner for every face around it.
+        Assert.True(corners.Length * 3 <= mesh.Vertices.Count, $"{name}: {corners.Length} corners of {mesh.Vertices.Count} vertices");
+    }
+
     [Fact]
     public void Composite_mesh_puts_each_part_in_its_slot()
     {
