@@ -39,6 +39,12 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
     public int playersDeath;
     public bool pressed;
 
+    /// <summary>
+    /// The level is won or lost: knives still flying and bodies still falling score nothing more, so the SCORE on the
+    /// HUD stays the figure the ending panel and the level's report give.
+    /// </summary>
+    public bool LevelDecided { get; private set; }
+
     static MyGameManager() => Runtime.OnReset(() => CurLevelNum = 0);
 
     protected override void OnCreated()
@@ -75,6 +81,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         switch (e.EventName)
         {
             case GameEventNames.GameOver:
+                LevelDecided = true;
                 Runtime!.Stats.EndPlay();
                 Log.Info("GAME OVER");
                 if (LevelSectionSpawner.Instance != null) LevelSectionSpawner.Instance.playerWasDead = true;
@@ -90,6 +97,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 Log.Info("BOSSFIGHT!!!!");
                 break;
             case GameEventNames.SectionStart:
+                LevelDecided = false;
                 Runtime!.Stats.BeginPlay();
                 ScoreEnemy = 0;
                 pressed = false;
@@ -104,14 +112,17 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 GameEvent.Trigger(GameEventNames.BossScore);
                 break;
             case GameEventNames.PointUser3:
+                if (LevelDecided) break;
                 ScorePlayer += 3;
                 ShowScore();
                 break;
             case GameEventNames.PointUser:
+                if (LevelDecided) break;
                 ScorePlayer += 1;
                 ShowScore();
                 break;
             case GameEventNames.SectionCompleted:
+                LevelDecided = true;
                 // Decided: a finish that still arrives (a bonus round's clock ran out first) must not win it twice.
                 isChecking = true;
                 Runtime!.Stats.EndPlay();

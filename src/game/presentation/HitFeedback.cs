@@ -67,8 +67,9 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
                 _combo = 0;
                 _lastHitFrame = _lastCalloutFrame = long.MinValue / 2;
                 break;
-            case GameEventNames.PointUser: Hit(1); break;
-            case GameEventNames.PointUser3: Hit(3); break;
+            // Once the level is decided hits no longer score, so they pop nothing either.
+            case GameEventNames.PointUser when MyGameManager.Instance is not { LevelDecided: true }: Hit(1); break;
+            case GameEventNames.PointUser3 when MyGameManager.Instance is not { LevelDecided: true }: Hit(3); break;
         }
     }
 

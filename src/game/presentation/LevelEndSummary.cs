@@ -8,7 +8,7 @@ namespace IsleThrow.Presentation;
 
 /// <summary>
 /// Writes the story of the level onto the ending panels: the won panel gets the player's place, the time from
-/// the moment the throwers could throw to the player reaching the castle, and the hits; the lost panel names the
+/// the moment the throwers could throw to the player reaching the castle, and the hits (with the points when a hit scored more than one); the lost panel names the
 /// rival who reached the castle first (or says the player was knocked down, or ran out of misses) and how far
 /// the player got.
 /// </summary>
@@ -81,9 +81,14 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
             if (i >= 0) place = i + 1;
         }
         if (wonHeadline != null) wonHeadline.Text = place == 1 ? "First to the castle!" : $"{RaceScreens.Ordinal(place)} to the castle";
+        // A hit scores a point, so the hits are the HUD's SCORE; a hit worth more makes the points differ, and then both show.
+        int points = MyGameManager.Instance?.ScorePlayer ?? _hits;
         if (wonStats != null)
-            wonStats.Text = string.Create(CultureInfo.InvariantCulture,
-                $"{RaceScreens.Ordinal(place)} place   ·   {LevelSeconds:0.0} s   ·   {_hits} {(_hits == 1 ? "hit" : "hits")}");
+            wonStats.Text = points == _hits
+                ? string.Create(CultureInfo.InvariantCulture,
+                    $"{RaceScreens.Ordinal(place)} place   ·   {LevelSeconds:0.0} s   ·   {_hits} {(_hits == 1 ? "hit" : "hits")}")
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"{RaceScreens.Ordinal(place)} place  ·  {LevelSeconds:0.0} s  ·  {_hits} {(_hits == 1 ? "hit" : "hits")}  ·  {points} points");
     }
 
     private void WriteLost()

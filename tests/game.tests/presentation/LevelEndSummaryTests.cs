@@ -80,4 +80,30 @@ public class LevelEndSummaryTests
         Assert.Equal("First to the castle!", summary.wonHeadline!.Text);
         Assert.Matches(@"^1st place   ·   9\.\d s   ·   4 hits$", summary.wonStats!.Text);
     }
+
+    [Fact]
+    public void Hits_after_a_win_score_nothing_so_the_won_panel_and_the_hud_score_give_one_figure()
+    {
+        using var f = new RuntimeFixture(seed: 5);
+        var h = IsleThrow.Content.GameScene.Build(f.Rt);
+        f.Rt.RunSeconds(1f);
+        h.Hud.StartButton.Press();
+        f.Rt.RunSeconds(2f);
+        for (int i = 0; i < 5; i++) { GameEvent.Trigger("PointUser"); f.Rt.RunSeconds(0.1f); }
+        GameEvent.Trigger("LASTHOLE", "Player");
+        Assert.True(f.Rt.RunUntil(() => h.Manager.LevelDecided, 120));
+        // Knives still in the air and bodies still falling once the level is won.
+        for (int i = 0; i < 3; i++) { GameEvent.Trigger("PointUser"); f.Rt.RunSeconds(0.1f); }
+        f.Rt.RunSeconds(3f);
+        Assert.Equal(5, h.Manager.ScorePlayer);
+        Assert.EndsWith("   ·   5 hits", h.Hud.WonStats.Text);
+        var score = h.Hud.HudRoot.GetComponentsInChildren<Label>(true).Single(l => l.Owner.Name == "Score");
+        Assert.Equal("SCORE 5", score.Text);
+
+        // The next level counts from nothing again.
+        h.Hud.NextButton.Press();
+        Assert.True(f.Rt.RunUntil(() => !h.Manager.LevelDecided, 300));
+        GameEvent.Trigger("PointUser");
+        Assert.Equal(1, h.Manager.ScorePlayer);
+    }
 }
