@@ -63,7 +63,7 @@ public static class Levels
         new(11, new[] { "IsleRocks", "Isle2", "IsleRocks" }) { Backdrop = 1, HintKey = "rocks", Hint = "Hit a red latch: its rock rolls into their legs. Balloons take one knife", RivalWait = (6.0f, 7.0f) },
         new(12, new[] { "Isle2", "Isle3", "IsleShield", "IsleCanopy", "IsleBatter" }) { RandomCount = 4, RivalWait = (3.9f, 4.9f) },
         new(10, new[] { "IsleBonus" }) { Ground = Sand, Backdrop = 2, TimedSeconds = 20f, HintKey = "bonus", Hint = "Bonus round! Knock down all you can before the time runs out", RivalWait = (8.4f, 9.4f) },
-        new(13, new[] { "IsleLookout", "Isle3", "IsleLookout" }) { Ground = Moss, HintKey = "lookout", Hint = "Lookouts raise their shield while they see you: throw when they look away", RivalWait = (2.2f, 3.2f) },
+        new(13, new[] { "IsleLookout", "Isle3", "IsleLookout" }) { Ground = Moss, HintKey = "lookout", Hint = "Lookouts shield themselves or duck while they see you: throw when they look away", RivalWait = (2.2f, 3.2f) },
         new(14, new[] { "IsleBatter", "IsleCrowd", "IsleRocks", Boss(1) }) { Backdrop = 2, Ground = Moss, RivalWait = (7.4f, 8.4f) },
         new(14, new[] { "IsleBricks", "IsleShield", "IsleBricks" }) { Backdrop = 1, Ground = Autumn, HintKey = "bricks", Hint = "Knock the brick wall over onto their feet", RivalWait = (3.1f, 4.1f) },
         new(15, new[] { "IsleHammer", "Isle3", "IsleHammer" }) { Backdrop = 2, HintKey = "hammer", Hint = "Mind the swinging hammer: it knocks knives away", RivalWait = (4.4f, 5.4f) },

@@ -54,7 +54,7 @@ public static class Sections
         new("IsleLookout", Array.Empty<float>(), Seed: 9, Copies: 2, Extra: s =>
         {
             Specials.Lookout(s, -1.5f);
-            Specials.Lookout(s, 1.5f, sweepTime: 2.6f, phase: 0.5f);
+            Specials.Lookout(s, 1.5f, sweepTime: 2.6f, phase: 0.5f, duck: true);
         }),
         new("IsleRocks", new[] { -1.7f, 1.7f }, Seed: 10, Copies: 2, Extra: s =>
         {

@@ -184,9 +184,10 @@ public static class Specials
 
     /// <summary>
     /// A lookout: an enemy whose gaze (drawn as a beam) sweeps from side to side; while it sees the player's
-    /// thrower it holds a shield up in front of itself, so the knife must fly while it looks away.
+    /// thrower it holds a shield up in front of itself (or, with <paramref name="duck"/>, squats down under the
+    /// knives), so the knife must fly while it looks away.
     /// </summary>
-    public static LookoutShield Lookout(SceneObject section, float x, float sweepTime = 3.2f, float phase = 0f)
+    public static LookoutShield Lookout(SceneObject section, float x, float sweepTime = 3.2f, float phase = 0f, bool duck = false)
     {
         var enemy = Hazards.BuildEnemy(section, new Vector3(x, 0f, Sections.EnemyZ), style: LookoutStyle);
         var ragdoll = enemy.GetComponent<RagdollScript>()!;
@@ -208,14 +209,20 @@ public static class Specials
             l.CastShadows = false;
             l.SetPositions(new[] { new Vector3(0f, -0.1f, 0.4f), new Vector3(0f, -1.5f, 9f) });
         });
-        // The shield hangs at the lookout's side and comes up in front of its body (the lookout faces the throwers: local +z).
-        var shield = Hazards.BuildShield(enemy, new Vector3(0.95f, -0.25f, 0.1f));
-        shield.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        // The shield hangs at the lookout's side and comes up in front of its body (the lookout faces the throwers:
+        // local +z). A ducking lookout has none: it squats down with its arms over its head instead.
+        SceneObject? shield = null;
+        if (!duck)
+        {
+            shield = Hazards.BuildShield(enemy, new Vector3(0.95f, -0.25f, 0.1f));
+            shield.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        }
         return enemy.AddComponent<LookoutShield>(l =>
         {
             l.eyes = fov;
             l.body = ragdoll;
-            l.shield = shield.Transform;
+            l.duck = duck;
+            l.shield = shield?.Transform;
             l.raisedPosition = new Vector3(0f, 0.3f, 0.6f);
             l.loweredPosition = new Vector3(0.95f, -0.25f, 0.1f);
             l.sweepTime = sweepTime;

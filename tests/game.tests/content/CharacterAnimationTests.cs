@@ -136,14 +136,17 @@ public sealed class CharacterAnimationTests : IDisposable
     [Fact]
     public void Every_clip_finds_all_its_bones_on_the_humanoid_rig()
     {
-        var (anim, _) = Character(ThrowerAnimation.Controller);
-        foreach (var s in ThrowerAnimation.Controller.States)
+        foreach (var controller in new[] { ThrowerAnimation.Controller, RagdollAnimation.Controller })
         {
-            anim.Play(s.Name);
-            _rt.Run(5);
+            var (anim, _) = Character(controller);
+            foreach (var s in controller.States)
+            {
+                anim.Play(s.Name);
+                _rt.Run(5);
+            }
         }
         Assert.DoesNotContain(_log.Messages, m => m.Contains("found no bone"));
-        Assert.Equal(10, HumanoidClips.All.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(HumanoidClips.All.Count, HumanoidClips.All.Select(c => c.Name).Distinct().Count());
     }
 
     [Fact]

@@ -80,6 +80,35 @@ public class HazardsInPlayTests
     }
 
     [Fact]
+    public void A_ducking_lookout_squats_under_a_knife_while_it_sees_the_player_and_stands_up_into_it_when_it_cannot()
+    {
+        using var f = new InPlayFixture(3, 1, "IsleLookout");
+        var lookout = f.Section().GetComponentsInChildren<LookoutShield>().Single(l => l.duck);
+        var head = lookout.body!.parentRagdoll!.Owner.GetComponentsInChildren<RigidBody>().Single(b => b.Owner.Name == HumanoidBones.Head).Transform;
+        float standing = head.Position.Y;
+        var chest = lookout.Transform.Position + new Vector3(0f, 1.3f, 0f);
+        var from = chest + new Vector3(0f, 2f, -9f);
+
+        lookout.sweepAngle = 0f; // staring straight at the player
+        Assert.True(f.RunUntil(() => lookout.SeesPlayer, 1f));
+        f.Rt.RunSeconds(0.5f);
+        Assert.True(lookout.Ducking);
+        Assert.True(head.Position.Y < standing - 0.6f, $"down: head at {head.Position.Y}, standing {standing}");
+        f.Knife(from, InPlayFixture.Lob(from, chest, 0.7f));
+        f.Rt.RunSeconds(1.5f);
+        Assert.False(lookout.body.GotAimed, "the knife at its chest flies over");
+
+        lookout.eyes!.viewAngle = 0f; // it sees nothing any more
+        Assert.True(f.RunUntil(() => !lookout.SeesPlayer, 1f));
+        f.Rt.RunSeconds(0.5f);
+        Assert.False(lookout.Ducking);
+        Assert.True(head.Position.Y > standing - 0.05f, $"up again: head at {head.Position.Y}");
+        f.Knife(from, InPlayFixture.Lob(from, chest, 0.7f));
+        Assert.True(f.RunUntil(() => lookout.body.GotAimed, 1.5f), "the same knife fells it standing");
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
     public void A_knife_on_the_latch_rolls_the_rock_into_the_nearest_enemy_s_feet()
     {
         using var f = new InPlayFixture(4, 1, "IsleRocks");

@@ -27,8 +27,12 @@ public static class HumanoidClips
     public static readonly AnimationClip Fever = BuildFever();
     public static readonly AnimationClip Pulling = BuildPulling();
     public static readonly AnimationClip Hit = BuildHit();
+    public static readonly AnimationClip Duck = BuildDuck();
 
-    public static IReadOnlyList<AnimationClip> All { get; } = new[] { Idle, Charge, Throw, Run, Jump, Victory, Lose, Fever, Pulling, Hit };
+    /// <summary>How low the hips go in <see cref="Duck"/>: the head comes down to about the height of a standing body's hips.</summary>
+    public const float DuckHipHeight = 0.42f;
+
+    public static IReadOnlyList<AnimationClip> All { get; } = new[] { Idle, Charge, Throw, Run, Jump, Victory, Lose, Fever, Pulling, Hit, Duck };
 
     private static AnimationClip R(this AnimationClip c, string bone, float t, float x, float y = 0f, float z = 0f) =>
         c.Rotate(PathOf(bone), t, x, y, z);
@@ -156,4 +160,20 @@ public static class HumanoidClips
         .R(RightUpperArm, 0f, 0f, 0f, 6f).R(RightUpperArm, 0.08f, -40f, 0f, 40f).R(RightUpperArm, 0.4f, 0f, 0f, 6f)
         .R(LeftUpperLeg, 0f, 0f).R(LeftUpperLeg, 0.08f, -15f).R(LeftUpperLeg, 0.4f, 0f)
         .HipY(0f, HipHeight).HipY(0.08f, HipHeight - 0.06f).HipY(0.4f, HipHeight);
+
+    // Drops into a deep squat, bent over, arms wrapped over the head; holds it while the clip is left playing.
+    private static AnimationClip BuildDuck() => new AnimationClip("duck", 0.22f)
+        .HipY(0f, HipHeight).HipY(0.22f, DuckHipHeight)
+        .R(LeftUpperLeg, 0f, 0f).R(LeftUpperLeg, 0.22f, -110f)
+        .R(RightUpperLeg, 0f, 0f).R(RightUpperLeg, 0.22f, -110f)
+        .R(LeftLowerLeg, 0f, 0f).R(LeftLowerLeg, 0.22f, 135f)
+        .R(RightLowerLeg, 0f, 0f).R(RightLowerLeg, 0.22f, 135f)
+        .R(Spine, 0f, 0f).R(Spine, 0.22f, 40f)
+        .R(Chest, 0f, 0f).R(Chest, 0.22f, 15f)
+        .R(Head, 0f, 0f).R(Head, 0.22f, 30f)
+        .R(LeftUpperArm, 0f, 0f, 0f, -6f).R(LeftUpperArm, 0.22f, -150f, 0f, -20f)
+        .R(RightUpperArm, 0f, 0f, 0f, 6f).R(RightUpperArm, 0.22f, -150f, 0f, 20f)
+        .R(LeftLowerArm, 0f, -10f).R(LeftLowerArm, 0.22f, -110f)
+        .R(RightLowerArm, 0f, -10f).R(RightLowerArm, 0.22f, -110f)
+        .RestOthers();
 }
