@@ -19,6 +19,7 @@ public sealed class Transform
     private bool _dirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _unscaled = true; // no scale on this transform or any above it
     private int _version;
 
     // The physics world watches the transforms that carry its bodies and colliders: the first change after it
@@ -129,11 +130,23 @@ public sealed class Transform
     internal void SetWorldPose(bool setPosition, Vector3 position, bool setRotation, Quaternion rotation)
     {
         if (!setPosition && !setRotation) return;
-        if (setPosition) _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
-        if (setRotation)
+        if (_parent == null)
         {
-            var v = SafeNormalize(rotation);
-            _localRotation = _parent == null ? v : SafeNormalize(Quaternion.Inverse(_parent.Rotation) * v);
+            if (setPosition) _localPosition = position;
+            if (setRotation) _localRotation = SafeNormalize(rotation);
+        }
+        else
+        {
+            var inverse = Quaternion.Inverse(_parent.Rotation); // also brings the parent's world pose up to date
+            if (setPosition)
+            {
+                // Under parents without scale the parent's world matrix is a rotation and a move: undo those two
+                // rather than invert the whole matrix (ragdoll limbs hang in chains, each written every step).
+                _localPosition = _parent._unscaled
+                    ? Vector3.Transform(position - _parent._localToWorld.Translation, inverse)
+                    : _parent.InverseTransformPoint(position);
+            }
+            if (setRotation) _localRotation = SafeNormalize(inverse * SafeNormalize(rotation));
         }
         MarkDirty();
     }
@@ -256,11 +269,13 @@ public sealed class Transform
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _unscaled = _localScale == Vector3.One;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = SafeNormalize(_parent.Rotation * _localRotation);
+            _unscaled = _localScale == Vector3.One && _parent._unscaled;
         }
         _dirty = false;
     }

@@ -222,7 +222,13 @@ public sealed partial class PhysicsWorld
                 n.AngularVelocity = JVector.Zero;
                 continue;
             }
-            t.SetWorldPose(t.Position != p, p, t.Rotation != q, q);
+            // Unchanged since this body's last write (and the transform not touched since): nothing to do. Asking
+            // the transform instead would rebuild its world matrix, dirtied by a parent written just before.
+            if (t.Version == rb.WrittenVersion && p == rb.WrittenPosition && q == rb.WrittenRotation) continue;
+            t.SetWorldPose(true, p, true, q);
+            rb.WrittenPosition = p;
+            rb.WrittenRotation = q;
+            rb.WrittenVersion = t.Version;
         }
         // Whatever moved during write-back was the physics itself; only later changes are teleports. What it moved
         // is what went on the moved list since the step began; the list stays for kinematic bodies carried along.

@@ -42,6 +42,10 @@ public sealed class RigidBody : Component
     /// <summary>On the world's list of bodies to visit next step whatever their transform does (a move asked for, a kinematic speed to take back).</summary>
     internal bool Pending;
     internal int SyncPass;
+    /// <summary>The pose write-back last gave the transform, and the transform's version right after.</summary>
+    internal Vector3 WrittenPosition;
+    internal Quaternion WrittenRotation;
+    internal int WrittenVersion = -1;
 
     public float Mass
     {

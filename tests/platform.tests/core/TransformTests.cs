@@ -72,6 +72,31 @@ public class TransformTests
         Near(new Vector3(0, 4, 0), child.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]   // a chain without scale: the pose is undone by rotation and move alone
+    [InlineData(2f, 1f)]   // a scaled root above
+    [InlineData(1f, 0.5f)] // a scaled middle link
+    public void A_world_pose_set_under_a_chain_of_parents_is_the_pose_read_back(float rootScale, float middleScale)
+    {
+        var rt = new Runtime();
+        var root = rt.Scene.Create("root");
+        root.Transform.Position = new Vector3(3, 1, -2);
+        root.Transform.Rotation = MathX.Euler(10, 70, 0);
+        root.Transform.LocalScale = new Vector3(rootScale);
+        var middle = root.AddChild("middle", new Vector3(0, -0.5f, 0.2f));
+        middle.Transform.LocalRotation = MathX.Euler(0, 0, 35);
+        middle.Transform.LocalScale = new Vector3(middleScale);
+        var limb = middle.AddChild("limb", new Vector3(0.1f, -0.4f, 0));
+        var below = limb.AddChild("below", new Vector3(0, -0.3f, 0));
+
+        var pos = new Vector3(-1, 2.5f, 4);
+        var rot = MathX.Euler(40, -20, 15);
+        limb.Transform.SetPositionAndRotation(pos, rot);
+        Near(pos, limb.Transform.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(rot, limb.Transform.Rotation)) > 0.99999f);
+        Near(limb.Transform.TransformPoint(new Vector3(0, -0.3f, 0)), below.Transform.Position);
+    }
+
     [Fact]
     public void Reparenting_keeps_world_placement_unless_told_otherwise()
     {
