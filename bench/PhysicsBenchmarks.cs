@@ -18,7 +18,8 @@ namespace IsleThrow.Bench;
 /// One physics step of a level-sized world — 20 eleven-bone ragdolls (half standing and kinematic, half down),
 /// 5 throwers with trigger volumes, 10 knives in flight with continuous detection, 50 debris parts on 5 static
 /// islands — through the component layer and the same world written on bare Jitter2 the way a careful Jitter2
-/// user would: trigger shapes refused by their type in the broad phase and found by a tree query after the step,
+/// user would: trigger shapes refused by their type in the broad phase and found by a tree query after the step
+/// (with each other too, once a pair, as the layer reports them),
 /// neighbouring limbs refused by comparing body tags, the same damping and mass, and the same deterministic solver
 /// (the game needs it for repeatable runs, and it is slower than Jitter2's default). <see cref="AllAwake"/> keeps
 /// every body awake in both worlds (no sleeping, the worst case). The component layer should stay within 1.10×
@@ -97,7 +98,9 @@ public class PhysicsStepBenchmarks
             tree.Query(ref sink, in box);
             for (int k = 0; k < _bareCandidates.Count; k++)
             {
-                if (_bareCandidates[k] is not RigidBodyShape other || other is BareTrigger || other.RigidBody is not { } ob || ReferenceEquals(ob, body)) continue;
+                if (_bareCandidates[k] is not RigidBodyShape other || other.RigidBody is not { } ob || ReferenceEquals(ob, body)) continue;
+                // Two triggers meet too (a knife's hit volume in an enemy's hit zone), tested once for the pair.
+                if (other is BareTrigger ot && ot.Index <= trig.Index) continue;
                 var o1 = body.Orientation; var p1 = body.Position;
                 var o2 = ob.Orientation; var p2 = ob.Position;
                 if (NarrowPhase.Overlap(trig, other, o1, o2, p1, p2)) trig.Touches++;
@@ -218,7 +221,7 @@ public class PhysicsStepBenchmarks
             var b = _bare.CreateRigidBody();
             b.AddShape(new CapsuleShape(0.5f, 1f));
             Body(b); // before the trigger: triggers weigh nothing
-            var feet = new BareTrigger(0.6f);
+            var feet = new BareTrigger(0.6f, _bareTriggers.Count);
             b.AddShape(feet, MassInertiaUpdateMode.Preserve);
             _bareTriggers.Add(feet);
             b.MotionType = MotionType.Kinematic;
@@ -229,7 +232,7 @@ public class PhysicsStepBenchmarks
             var b = _bare.CreateRigidBody();
             b.AddShape(new BoxShape(0.05f, 0.05f, 0.6f));
             Body(b);
-            var hit = new BareTrigger(0.3f);
+            var hit = new BareTrigger(0.3f, _bareTriggers.Count);
             b.AddShape(hit, MassInertiaUpdateMode.Preserve);
             _bareTriggers.Add(hit);
             b.EnableCcd = true;
@@ -264,8 +267,9 @@ public class PhysicsStepBenchmarks
 }
 
 /// <summary>A trigger volume of the bare world: a sphere the broad phase knows by its type.</summary>
-internal sealed class BareTrigger(float radius) : SphereShape(radius)
+internal sealed class BareTrigger(float radius, int index) : SphereShape(radius)
 {
+    public readonly int Index = index;
     public int Touches;
 }
 

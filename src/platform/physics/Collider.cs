@@ -43,6 +43,7 @@ public abstract class Collider : Component
     internal int Sequence;
     internal int FreshPass;
     internal int SyncPass;
+    internal int TriggerPass;
     internal bool AwaitingBody;
 
     public bool IsTrigger

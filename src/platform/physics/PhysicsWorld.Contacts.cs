@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
     private readonly Collision _collisionA = new();
     private readonly List<Component> _targets = new();
 
-    private HashSet<(int, int)> _triggerSet = new(), _triggerSetPrev = new();
+    private HashSet<long> _triggerSet = new(), _triggerSetPrev = new();
     private List<(Collider a, Collider b, int sa, int sb)> _triggerList = new(), _triggerListPrev = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _triggerHits = new();
@@ -192,6 +192,8 @@ public sealed partial class PhysicsWorld
         if (_candidates.Count > 1) _candidates.Sort(s_bySequence);
     }
 
+    private static long PairKey(int a, int b) => a < b ? (long)a << 32 | (uint)b : (long)b << 32 | (uint)a;
+
     private static readonly Comparison<Collider> s_colliderBySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
 
     /// <summary>Every overlap of a trigger with another collider, found geometrically each step.</summary>
@@ -211,6 +213,7 @@ public sealed partial class PhysicsWorld
             if (shape?.RigidBody is not { } body || !trig.DetectsCollisions) continue;
             int layer = trig.Owner.Layer & 31;
             if (_layerIgnore[layer] == uint.MaxValue) continue; // it meets no layer at all
+            trig.TriggerPass = pass;
             // A sleeping or static body has not moved, unless it was put somewhere or joined the world since.
             bool quiet = !body.IsActive && trig.FreshPass < pass;
             _candidates.Clear();
@@ -227,8 +230,9 @@ public sealed partial class PhysicsWorld
                 if (ReferenceEquals(other, trig) || oshape?.RigidBody is not { } obody || ReferenceEquals(obody, body)) continue;
                 if (trig.Body == null && other.Body == null) continue;
                 if (!other.DetectsCollisions) continue;
-                var key = trig.Sequence < other.Sequence ? (trig.Sequence, other.Sequence) : (other.Sequence, trig.Sequence);
-                if (_triggerSet.Contains(key)) continue;
+                long key = PairKey(trig.Sequence, other.Sequence);
+                // A pair of two triggers is settled from the side that came first; it was tested from there.
+                if (other.IsTrigger && other.TriggerPass == pass) continue;
                 if (quiet && !obody.IsActive && other.FreshPass < pass)
                 {
                     // Neither side moved since the last pass: the answer is the one found then.
@@ -248,23 +252,20 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < hits.Count; k++)
             {
                 var other = hits[k];
-                var key = trig.Sequence < other.Sequence ? (trig.Sequence, other.Sequence) : (other.Sequence, trig.Sequence);
-                _triggerSet.Add(key);
+                _triggerSet.Add(PairKey(trig.Sequence, other.Sequence));
                 _triggerList.Add((trig, other, trig.Sequence, other.Sequence));
             }
         }
         for (int i = 0; i < _triggerListPrev.Count; i++)
         {
             var (a, b, sa, sb) = _triggerListPrev[i];
-            var key = sa < sb ? (sa, sb) : (sb, sa);
-            if (!_triggerSet.Contains(key))
+            if (!_triggerSet.Contains(PairKey(sa, sb)))
                 _events.Add(new PendingEvent { Kind = EventKind.TriggerExit, A = a, B = b, SeqA = sa, SeqB = sb });
         }
         for (int i = 0; i < _triggerList.Count; i++)
         {
             var (a, b, sa, sb) = _triggerList[i];
-            var key = sa < sb ? (sa, sb) : (sb, sa);
-            if (!_triggerSetPrev.Contains(key))
+            if (!_triggerSetPrev.Contains(PairKey(sa, sb)))
                 _events.Add(new PendingEvent { Kind = EventKind.TriggerEnter, A = a, B = b, SeqA = sa, SeqB = sb });
         }
     }
