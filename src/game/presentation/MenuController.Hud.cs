@@ -62,7 +62,14 @@ public partial class MenuController
         if (hudScore == null) return;
         hudScore.Text = TextCache.Number(score);
         var tr = hudScore.Transform;
-        tr.DoPunchScale(new Vector3(0.3f), 0.1f, 10, 1f).OnComplete(() => tr.LocalScale = Vector3.One);
+        tr.DoPunchScale(new Vector3(0.3f), 0.1f, 10, 1f).OnComplete(_hudScoreBack ??= HudScoreBack);
+    }
+
+    private Action? _hudScoreBack;
+
+    private void HudScoreBack()
+    {
+        if (hudScore != null) hudScore.Transform.LocalScale = Vector3.One;
     }
 
     /// <summary>
@@ -83,10 +90,11 @@ public partial class MenuController
         int x = random.Range(-hx, hx - 1);
         int y = random.Range(-hy, hy - 1);
 
-        var copy = prebafComboTxt.BuildDetached();
+        // Call-outs come back from a pool: a copy made for every quick hit was a steady trickle of garbage.
+        var pool = CopyPool.Of(Runtime);
+        var copy = pool.Rent(prebafComboTxt, ComboBoxPanel.Scene!, ComboBoxPanel.Transform);
         copy.Transform.LocalPosition = new Vector3(x, y, prebafComboTxt.Position.Z);
         copy.Transform.LocalRotation = prebafComboTxt.Rotation;
-        copy.Transform.SetParent(ComboBoxPanel.Transform, false);
 
         float hue = random.Range(0f, 1f);
         float brightness = random.Range(0.5f, 1f);
@@ -101,7 +109,7 @@ public partial class MenuController
             // A tilt, not a spin: a call-out turned on its side would sweep across the HUD's other texts.
             copy.Transform.DoShakeRotation(0.5f, new Vector3(15f), 10, 90f, true);
 
-        copy.Destroy(ComboLife(copy.GetComponentInChildren<Animator>(true)));
+        pool.GiveBackAfter(copy, ComboLife(copy.GetComponentInChildren<Animator>(true)));
     }
 
     // A fresh copy's animator has not entered its first state yet (it does so on its first animation step), so the

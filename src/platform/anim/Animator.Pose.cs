@@ -26,6 +26,15 @@ public sealed partial class Animator
         _clipMaps.Clear();
     }
 
+    private void RestPose()
+    {
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            var b = _bindings[i];
+            if (b.Bone != null && !b.Bone.Owner.IsDestroyed) b.Bone.SetLocalPositionAndRotation(b.RestPosition, b.RestRotation);
+        }
+    }
+
     /// <summary>
     /// Writes the pose of this frame: every bone any played clip animates starts from its rest pose (as found when
     /// first bound), takes the clip's keys, and during a blend moves from the old state's pose to the new one's.

@@ -11,7 +11,7 @@ namespace IsleThrow.Platform.Anim;
 /// parameters and nothing advances. Parameters are addressed by <see cref="StringToHash"/> of their name; resolve the
 /// ids once and keep them.
 /// </summary>
-public sealed partial class Animator : Component
+public sealed partial class Animator : Component, IReusable
 {
     private AnimatorController? _controller;
     private float[] _values = Array.Empty<float>();
@@ -89,6 +89,22 @@ public sealed partial class Animator : Component
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
     public void SetFloat(int id, float value) => Write(id, AnimatorParameterType.Float, float.IsFinite(value) ? value : 0f);
     public float GetFloat(int id) => Read(id, AnimatorParameterType.Float);
+
+    /// <summary>
+    /// As a fresh copy: no state entered yet (the default one is entered on the next step), parameters at their
+    /// defaults, and every bone it posed back at its rest pose. What it found of its bones is kept.
+    /// </summary>
+    public void ResetAsNew()
+    {
+        var ps = _controller?.Parameters;
+        if (_values.Length != (ps?.Count ?? 0)) ResetParameters();
+        else for (int i = 0; i < _values.Length; i++) _values[i] = ps![i].DefaultValue;
+        _state = null;
+        _prevState = null;
+        _time = _prevTime = _blendElapsed = _blendSeconds = 0f;
+        _fresh = false;
+        RestPose();
+    }
 
     private void ResetParameters()
     {

@@ -43,16 +43,22 @@ public sealed class CopyPool
     /// </summary>
     public SceneObject Rent(Template template, Scene scene, Transform? parent, float seconds)
     {
+        var copy = Rent(template, scene, parent);
+        GiveBackAfter(copy, seconds);
+        return copy;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/>, placed as <see cref="Rent(Template, Scene, Transform?, float)"/> places it,
+    /// to be handed to <see cref="GiveBackAfter"/> once its life is known.
+    /// </summary>
+    public SceneObject Rent(Template template, Scene scene, Transform? parent)
+    {
         var copy = TakeFree(template, scene);
         if (copy == null)
         {
             copy = template.Instantiate(scene, parent);
-            if (!IsReusable(template, copy))
-            {
-                copy.Destroy(seconds);
-                return copy;
-            }
-            _origin[copy] = template;
+            if (IsReusable(template, copy)) _origin[copy] = template;
         }
         else
         {
@@ -64,8 +70,14 @@ public sealed class CopyPool
             ResetComponents(copy);
             copy.SetActive(true);
         }
-        _runtime.ScheduleForObject(copy, seconds, _takeBack);
         return copy;
+    }
+
+    /// <summary>Ends a rented copy's life in <paramref name="seconds"/>: taken back, or destroyed when it cannot be reused.</summary>
+    public void GiveBackAfter(SceneObject copy, float seconds)
+    {
+        if (_origin.ContainsKey(copy)) _runtime.ScheduleForObject(copy, seconds, _takeBack);
+        else copy.Destroy(seconds);
     }
 
     private SceneObject? TakeFree(Template template, Scene scene)
@@ -88,6 +100,8 @@ public sealed class CopyPool
             _origin.Remove(copy);
             return;
         }
+        // A tween still running on it would go on moving the copy once it is handed out again; a destroyed one stops.
+        _runtime.GetService<Tween.Tweens>()?.KillIn(copy);
         copy.SetActive(false);
         copy.Transform.SetParent(null, false);
         if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<SceneObject>();

@@ -7,12 +7,12 @@ namespace IsleThrow.Platform.Tween;
 /// so a sequence of zero length runs all its callbacks on that update, in order, and completes.
 /// A tween handed to a sequence is run by it alone; set its delay and ease before adding it.
 /// </summary>
-public sealed class Sequence : TweenHandle
+public sealed class Sequence : Tweener
 {
     private sealed class Item
     {
         public int Start;
-        public TweenHandle? Tween;
+        public Tweener? Tween;
         public Action? Callback;
         public bool Done;
     }
@@ -26,11 +26,11 @@ public sealed class Sequence : TweenHandle
     /// <summary>Length of the timeline in seconds.</summary>
     public float Length => _end / 60f;
 
-    public Sequence Append(TweenHandle tween) => Add(tween, _end, true);
+    public Sequence Append(TweenHandle tween) => Add(tween.Live, _end, true);
 
-    public Sequence Join(TweenHandle tween) => Add(tween, _lastStart, false);
+    public Sequence Join(TweenHandle tween) => Add(tween.Live, _lastStart, false);
 
-    public Sequence Insert(float atSeconds, TweenHandle tween) => Add(tween, Core.GameClock.SecondsToFrames(atSeconds), false);
+    public Sequence Insert(float atSeconds, TweenHandle tween) => Add(tween.Live, Core.GameClock.SecondsToFrames(atSeconds), false);
 
     public Sequence AppendInterval(float seconds)
     {
@@ -49,8 +49,13 @@ public sealed class Sequence : TweenHandle
         return this;
     }
 
-    private Sequence Add(TweenHandle tween, int start, bool isAppend)
+    private Sequence Add(Tweener? tween, int start, bool isAppend)
     {
+        if (tween == null)
+        {
+            Core.Log.Error("A tween that is over cannot join a sequence.");
+            return this;
+        }
         if (ReferenceEquals(tween, this) || tween.InSequence)
         {
             Core.Log.Error("A tween can belong to one sequence only, and a sequence cannot hold itself.");

@@ -6,29 +6,40 @@ namespace IsleThrow.Platform.Tween;
 /// Reveals <c>EndText</c> from the left, one character after another over the duration; the part not yet
 /// revealed is scrambled (or shows the old text). Plain text only: markup is revealed like any other character.
 /// </summary>
-internal sealed class TextRevealTween : TweenHandle
+internal sealed class TextRevealTween : Tweener
 {
     private const string Digits = "0123456789";
     private const string Upper = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
     private const string Lower = "abcdefghijklmnopqrstuvwxyz";
     private const string Letters = Upper + Lower + Digits;
 
-    private readonly ITextTarget _target;
-    private readonly string _end;
-    private readonly ScrambleMode _scramble;
-    private readonly Rng _random;
+    private ITextTarget _target = null!;
+    private string _end = "";
+    private ScrambleMode _scramble;
+    private Rng _random = null!;
     // One buffer for every reveal on the thread: a reveal fills it and copies it out in the same call.
     [ThreadStatic] private static char[]? s_chars;
     private string _start = "";
 
-    public TextRevealTween(ITextTarget target, string endText, float duration, ScrambleMode scramble, Rng random)
-        : base(target, duration)
+    public TextRevealTween() : base(null, 0f) { }
+
+    public TextRevealTween Init(ITextTarget target, string endText, float duration, ScrambleMode scramble, Rng random)
     {
+        Reset(target, duration);
         _target = target;
         _end = endText ?? "";
         _scramble = scramble;
         _random = random;
+        _start = "";
         SetEase(Ease.Linear);
+        return this;
+    }
+
+    protected override void Forget()
+    {
+        _target = null!;
+        _random = null!;
+        _end = _start = "";
     }
 
     protected override void Begin() => _start = _target.Text ?? "";

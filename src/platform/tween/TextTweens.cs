@@ -16,6 +16,6 @@ public static class TextTweens
         if (richText) Log.Warning("Text reveals do not parse markup; the text is revealed as plain text.");
         var owner = (target as Component)?.Owner;
         var sys = Tweens.For(owner);
-        return Tweens.Start(sys, new TextRevealTween(target, endText, duration, scramble, sys?.Random ?? new Rng(0)));
+        return Tweens.Start(sys, Tweens.Rent<TextRevealTween>(sys).Init(target, endText, duration, scramble, sys?.Random ?? new Rng(0)));
     }
 }

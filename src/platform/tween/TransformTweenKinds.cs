@@ -6,19 +6,25 @@ namespace IsleThrow.Platform.Tween;
 internal enum VectorChannel { LocalPosition, Position, LocalScale }
 
 /// <summary>Moves one vector property of a transform from where it is at the start to a fixed end.</summary>
-internal sealed class VectorTween : TweenHandle
+internal sealed class VectorTween : Tweener
 {
-    private readonly Transform _tr;
-    private readonly VectorChannel _channel;
-    private readonly Vector3 _end;
+    private Transform _tr = null!;
+    private VectorChannel _channel;
+    private Vector3 _end;
     private Vector3 _start;
 
-    public VectorTween(Transform tr, VectorChannel channel, Vector3 end, float duration) : base(tr, duration)
+    public VectorTween() : base(null, 0f) { }
+
+    public VectorTween Init(Transform tr, VectorChannel channel, Vector3 end, float duration)
     {
+        Reset(tr, duration);
         _tr = tr;
         _channel = channel;
         _end = end;
+        return this;
     }
+
+    protected override void Forget() => _tr = null!;
 
     protected override void Begin() => _start = Get();
 
@@ -45,17 +51,23 @@ internal sealed class VectorTween : TweenHandle
 }
 
 /// <summary>Turns the local rotation the shortest way from where it is at the start to a fixed end.</summary>
-internal sealed class LocalRotateTween : TweenHandle
+internal sealed class LocalRotateTween : Tweener
 {
-    private readonly Transform _tr;
-    private readonly Quaternion _end;
+    private Transform _tr = null!;
+    private Quaternion _end;
     private Quaternion _start;
 
-    public LocalRotateTween(Transform tr, Quaternion end, float duration) : base(tr, duration)
+    public LocalRotateTween() : base(null, 0f) { }
+
+    public LocalRotateTween Init(Transform tr, Quaternion end, float duration)
     {
+        Reset(tr, duration);
         _tr = tr;
         _end = Quaternion.Normalize(end);
+        return this;
     }
+
+    protected override void Forget() => _tr = null!;
 
     protected override void Begin() => _start = _tr.LocalRotation;
 
@@ -71,23 +83,29 @@ internal sealed class LocalRotateTween : TweenHandle
 /// capped so every half swing lasts at least two frames, or a short punch would alias into noise. It ends exactly
 /// on the scale it started from.
 /// </summary>
-internal sealed class PunchScaleTween : TweenHandle
+internal sealed class PunchScaleTween : Tweener
 {
-    private readonly Transform _tr;
-    private readonly Vector3 _punch;
-    private readonly int _halfSwings;
-    private readonly float _elasticity;
+    private Transform _tr = null!;
+    private Vector3 _punch;
+    private int _halfSwings;
+    private float _elasticity;
     private Vector3 _start;
 
-    public PunchScaleTween(Transform tr, Vector3 punch, float duration, int vibrato, float elasticity) : base(tr, duration)
+    public PunchScaleTween() : base(null, 0f) { }
+
+    public PunchScaleTween Init(Transform tr, Vector3 punch, float duration, int vibrato, float elasticity)
     {
+        Reset(tr, duration);
         _tr = tr;
         _punch = punch;
         _elasticity = Math.Clamp(elasticity, 0f, 1f);
         int cap = Math.Max(1, DurationFrames / 2);
         _halfSwings = Math.Clamp(2 * Math.Max(0, vibrato), 1, cap);
         SetEase(Ease.Linear);
+        return this;
     }
+
+    protected override void Forget() => _tr = null!;
 
     protected override void Begin() => _start = _tr.LocalScale;
 
@@ -111,23 +129,29 @@ internal enum ShakeChannel { LocalScale, LocalRotation }
 /// (0 to 180 degrees) is how far each swing may turn away from straight back; with fade-out the swings shrink
 /// linearly to nothing. It ends exactly where it started.
 /// </summary>
-internal sealed class ShakeTween : TweenHandle
+internal sealed class ShakeTween : Tweener
 {
-    private readonly Transform _tr;
-    private readonly ShakeChannel _channel;
-    private readonly Vector3[] _points;
+    private Transform _tr = null!;
+    private ShakeChannel _channel;
+    // Keys 0 and _segments are the rest; keys 1.._segments-1 are the swings. Kept from run to run, grown when short.
+    private Vector3[] _points = Array.Empty<Vector3>();
+    private int _segments;
     private Vector3 _startScale;
     private Quaternion _startRotation;
 
-    public ShakeTween(Transform tr, ShakeChannel channel, float duration, Vector3 strength, int vibrato, float randomness,
-        bool fadeOut, Rng random) : base(tr, duration)
+    public ShakeTween() : base(null, 0f) { }
+
+    public ShakeTween Init(Transform tr, ShakeChannel channel, float duration, Vector3 strength, int vibrato, float randomness,
+        bool fadeOut, Rng random)
     {
+        Reset(tr, duration);
         _tr = tr;
         _channel = channel;
         int cap = Math.Max(2, DurationFrames / 2);
         int n = Math.Clamp(2 * Math.Max(1, vibrato), 2, cap);
-        // Keys 0 and n are the rest; keys 1..n-1 are the swings.
-        _points = new Vector3[n + 1];
+        _segments = n;
+        if (_points.Length < n + 1) _points = new Vector3[n + 1];
+        _points[0] = _points[n] = Vector3.Zero;
         float mix = Math.Clamp(randomness, 0f, 180f) / 180f;
         var dir = RandomDirection(random);
         for (int i = 1; i < n; i++)
@@ -141,7 +165,10 @@ internal sealed class ShakeTween : TweenHandle
             _points[i] = dir * strength * fade;
         }
         SetEase(Ease.Linear);
+        return this;
     }
+
+    protected override void Forget() => _tr = null!;
 
     private static Vector3 RandomDirection(Rng r)
     {
@@ -162,7 +189,7 @@ internal sealed class ShakeTween : TweenHandle
 
     protected override void Apply(float easedT)
     {
-        int segments = _points.Length - 1;
+        int segments = _segments;
         float pos = Math.Clamp(easedT, 0f, 1f) * segments;
         int k = Math.Min((int)pos, segments - 1);
         var offset = Vector3.Lerp(_points[k], _points[k + 1], pos - k);

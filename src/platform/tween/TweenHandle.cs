@@ -3,26 +3,129 @@ using IsleThrow.Platform.Core;
 namespace IsleThrow.Platform.Tween;
 
 /// <summary>
-/// One running tween. Time is counted in whole frames of the game clock: a tween of d seconds after a delay of
+/// A tween that was started: set it up (ease, delay, callback) and ask or stop it. The tween system reuses its
+/// tween objects once they are over, so a handle knows which run it was given for: once that run is over, the handle
+/// reports it over (completed or killed, as it ended) and changing or stopping it does nothing, whatever the object
+/// plays by then.
+/// </summary>
+public readonly struct TweenHandle : IEquatable<TweenHandle>
+{
+    private readonly Tweener? _tween;
+    private readonly int _run;
+
+    internal TweenHandle(Tweener tween)
+    {
+        _tween = tween;
+        _run = tween.Run;
+    }
+
+    /// <summary>The tween while it still plays the run this handle was given for.</summary>
+    internal Tweener? Live => _tween != null && _tween.Run == _run ? _tween : null;
+
+    public object? Target => Live?.Target;
+    public float Duration => Live?.Duration ?? 0f;
+    public float Delay => Live?.Delay ?? 0f;
+    public Ease Ease => Live?.Ease ?? Tweens.DefaultEase;
+
+    /// <summary>Neither completed nor killed.</summary>
+    public bool IsActive => Live?.IsActive ?? false;
+    public bool IsComplete => Live is { } t ? t.IsComplete : _tween?.EndedComplete(_run) == true;
+    public bool IsKilled => Live is { } t ? t.IsKilled : _tween?.EndedComplete(_run) == false;
+
+    public TweenHandle SetEase(Ease ease)
+    {
+        Live?.SetEase(ease);
+        return this;
+    }
+
+    /// <summary>Waits this long before starting. Set it before the first update (and before appending to a sequence).</summary>
+    public TweenHandle SetDelay(float seconds)
+    {
+        Live?.SetDelay(seconds);
+        return this;
+    }
+
+    /// <summary>Called once when the tween reaches its end (or is killed with completion). Replaces an earlier callback.</summary>
+    public TweenHandle OnComplete(Action callback)
+    {
+        Live?.OnComplete(callback);
+        return this;
+    }
+
+    public TweenHandle SetTarget(object? target)
+    {
+        Live?.SetTarget(target);
+        return this;
+    }
+
+    /// <inheritdoc cref="Tweener.Kill"/>
+    public void Kill(bool complete = false) => Live?.Kill(complete);
+
+    /// <summary>Jumps to the end and runs the completion callback.</summary>
+    public void Complete() => Kill(true);
+
+    public static implicit operator TweenHandle(Tweener tween) => new(tween);
+
+    public bool Equals(TweenHandle other) => ReferenceEquals(_tween, other._tween) && _run == other._run;
+    public override bool Equals(object? obj) => obj is TweenHandle h && Equals(h);
+    public override int GetHashCode() => _run;
+}
+
+/// <summary>
+/// One tween. Time is counted in whole frames of the game clock: a tween of d seconds after a delay of
 /// w seconds takes round(60·w) + round(60·d) tween updates, the first of them in the frame it was started in
 /// (if started before the tween phase) and the last one writing the end value exactly. Start values are read
 /// when the delay is over, so a delayed move starts from wherever the object is by then.
 /// </summary>
-public abstract class TweenHandle
+public abstract class Tweener
 {
     private Action? _onComplete;
     private bool _begun;
+    // How the last 64 runs ended (bit set: completed), for handles asking after their run is over.
+    private ulong _completedRuns;
 
     internal int DelayFrames;
     internal int DurationFrames;
     internal int Elapsed;
     internal bool InSequence;
+    /// <summary>Counts the runs of this object; a handle holds the count it was given with.</summary>
+    internal int Run;
+    /// <summary>Made by the system's pool, so it goes back there when it is over.</summary>
+    internal bool Pooled;
 
-    protected TweenHandle(object? target, float duration)
+    protected Tweener(object? target, float duration) => Reset(target, duration);
+
+    /// <summary>Back to the state of a new tween on <paramref name="target"/>, for a run of its own.</summary>
+    internal void Reset(object? target, float duration)
     {
+        _onComplete = null;
+        _begun = false;
+        DelayFrames = 0;
+        Elapsed = 0;
+        InSequence = false;
         Target = target;
         DurationFrames = GameClock.SecondsToFrames(duration);
+        Ease = Tweens.DefaultEase;
+        IsComplete = false;
+        IsKilled = false;
     }
+
+    /// <summary>Ends this run for its handles; the object may be handed out again.</summary>
+    internal void Retire()
+    {
+        ulong bit = 1UL << (Run & 63);
+        _completedRuns = IsComplete ? _completedRuns | bit : _completedRuns & ~bit;
+        Run++;
+        _onComplete = null;
+        Target = null;
+        Forget();
+    }
+
+    /// <summary>Whether an earlier run completed (else it was killed); null once too many runs have passed to tell.</summary>
+    internal bool? EndedComplete(int run) => Run - run > 64 ? null : (_completedRuns & (1UL << (run & 63))) != 0;
+
+    /// <summary>Lets go of what the tween pointed at, so a tween waiting in the pool keeps nothing alive.</summary>
+    protected virtual void Forget() { }
 
     /// <summary>What the tween animates (a transform, a text target); <see cref="Tweens.Kill(object, bool)"/> finds tweens by it.</summary>
     public object? Target { get; private set; }
@@ -39,27 +142,27 @@ public abstract class TweenHandle
     /// <summary>Frames (delay and duration) this tween occupies, as a sequence lays it out.</summary>
     internal int TotalFrames => DelayFrames + DurationFrames;
 
-    public TweenHandle SetEase(Ease ease)
+    public Tweener SetEase(Ease ease)
     {
         Ease = ease;
         return this;
     }
 
     /// <summary>Waits this long before starting. Set it before the first update (and before appending to a sequence).</summary>
-    public TweenHandle SetDelay(float seconds)
+    public Tweener SetDelay(float seconds)
     {
         DelayFrames = GameClock.SecondsToFrames(seconds);
         return this;
     }
 
     /// <summary>Called once when the tween reaches its end (or is killed with completion). Replaces an earlier callback.</summary>
-    public TweenHandle OnComplete(Action callback)
+    public Tweener OnComplete(Action callback)
     {
         _onComplete = callback;
         return this;
     }
 
-    public TweenHandle SetTarget(object? target)
+    public Tweener SetTarget(object? target)
     {
         Target = target;
         return this;

@@ -9,9 +9,11 @@ namespace IsleThrow.Platform.Ui;
 /// breaks at spaces to keep within the width, and <see cref="ShrinkToFit"/> lowers the size until the block
 /// fits the rectangle.
 /// </summary>
-public sealed class Label : UiGraphic, IsleThrow.Platform.Tween.ITextTarget
+public sealed class Label : UiGraphic, IsleThrow.Platform.Tween.ITextTarget, IReusable
 {
     private string _text = "";
+    private string _madeText = "";
+    private Color _madeColor;
 
     public float FontSize = 48f;
     public TextAlignment Alignment = TextAlignment.Center;
@@ -28,6 +30,20 @@ public sealed class Label : UiGraphic, IsleThrow.Platform.Tween.ITextTarget
     public Vector2 ShadowOffset = new(3f, -3f);
 
     public Label() { RaycastTarget = false; }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _madeText = _text;
+        _madeColor = Color;
+    }
+
+    /// <summary>Back to the text and colour it had when its copy was made.</summary>
+    public void ResetAsNew()
+    {
+        Text = _madeText;
+        Color = _madeColor;
+    }
 
     public string Text
     {

@@ -12,8 +12,11 @@ namespace IsleThrow.Platform.Ui;
 /// <see cref="AnchoredPosition"/> is the x and y of the transform's local position: moving the transform moves
 /// the widget. An object in a canvas without a <see cref="UiRect"/> takes its parent's rectangle.
 /// </summary>
-public sealed class UiRect : Component
+public sealed class UiRect : Component, IReusable
 {
+    // Its rectangles are laid out afresh every frame; nothing of a run is left to undo.
+    public void ResetAsNew() { }
+
     public Vector2 AnchorMin = new(0.5f, 0.5f);
     public Vector2 AnchorMax = new(0.5f, 0.5f);
     public Vector2 Pivot = new(0.5f, 0.5f);

@@ -114,9 +114,14 @@ public class MenuHudTests
         Assert.Equal(7f, copy.LocalPosition.Z);
         Assert.Equal("x", copy.Owner.GetComponent<Label>()!.Text);
         f.Rt.Run(29);
-        Assert.False(copy.Owner.IsDestroyed);
+        Assert.True(copy.Owner.ActiveInHierarchy);
         f.Rt.Run(2);
-        Assert.True(copy.Owner.IsDestroyed);
+        // Gone from the panel: back in the pool of call-outs, for the next one.
+        Assert.False(copy.Owner.ActiveInHierarchy);
+        Assert.Equal(0, f.Menu.ComboBoxPanel.Transform.ChildCount);
+        f.Menu.ShowCombo("", 0);
+        Assert.Same(copy, f.Menu.ComboBoxPanel.Transform.Children.Single());
+        Assert.Equal("x", copy.Owner.GetComponent<Label>()!.Text);
     }
 
     // The meter fills at the third lamp whatever the number of lamps, and says so once.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;
 
@@ -91,5 +92,47 @@ public sealed class CopyPoolTests
         rt.Run(31);
         Assert.True(plain.IsDestroyed);
         Assert.Equal(0, pool.FreeCount(Plain));
+    }
+
+    private static readonly AnimatorController Rise = MakeRise();
+
+    private static AnimatorController MakeRise()
+    {
+        var c = new AnimatorController("rise");
+        c.AddState("up", new AnimationClip("up", 1f).Move("Text", 0f, new Vector3(0, 5, 0)).Move("Text", 1f, new Vector3(0, 95, 0)));
+        return c;
+    }
+
+    // A call-out: its animator lifts a child; handed out again it starts from the bottom, at its made text.
+    private static readonly Template CallOut = new("CallOut", root =>
+    {
+        root.AddComponent<Animator>(a => a.Controller = Rise);
+        root.AddChild("Text").AddComponent<IsleThrow.Platform.Ui.Label>(l => l.Text = "made");
+    });
+
+    [Fact]
+    public void A_reused_animated_copy_starts_its_animation_and_its_texts_over()
+    {
+        static List<Vector3> Watch(Runtime rt, SceneObject copy)
+        {
+            var text = copy.Transform.Find("Text")!;
+            var seen = new List<Vector3>();
+            for (int i = 0; i < 30; i++)
+            {
+                rt.Step();
+                seen.Add(text.LocalPosition);
+            }
+            return seen;
+        }
+        using var rt = new Runtime();
+        var pool = CopyPool.Of(rt);
+        var first = pool.Rent(CallOut, rt.Scene, null, 0.75f);
+        first.GetComponentInChildren<IsleThrow.Platform.Ui.Label>()!.Text = "COMBO x5";
+        var fresh = Watch(rt, first);
+        rt.Run(30); // half way up when its time ran out
+        var again = pool.Rent(CallOut, rt.Scene, null, 0.75f);
+        Assert.Same(first, again);
+        Assert.Equal("made", again.GetComponentInChildren<IsleThrow.Platform.Ui.Label>()!.Text);
+        Assert.Equal(fresh, Watch(rt, again));
     }
 }

@@ -72,7 +72,7 @@ public sealed class TweenTests : IDisposable
             last = tr.DoPunchScale(new Vector3(0.5f), 0.5f, 10, 1f);
             _rt.Run(7);
         }
-        last!.Kill(complete: true);
+        last!.Value.Kill(complete: true);
         Assert.Equal(Vector3.One, tr.LocalScale);
     }
 
@@ -277,5 +277,65 @@ public sealed class TweenTests : IDisposable
             Assert.Equal(1f, EaseCurves.Evaluate(e, 1f));
             Assert.Equal(1f, EaseCurves.Evaluate(e, 0.9999f), 1);
         }
+    }
+
+    // Tween objects that are over serve the next tween of their kind; a handle kept from before must not reach it.
+    [Fact]
+    public void A_handle_kept_after_its_tween_ended_cannot_touch_the_tween_that_reuses_its_object()
+    {
+        var a = Obj("a");
+        var b = Obj("b");
+        int calls = 0;
+        var old = a.DoPunchScale(new Vector3(0.5f), 0.1f).OnComplete(() => calls++);
+        _rt.Run(8); // over and back in the pool
+        Assert.True(old.IsComplete);
+        Assert.Null(old.Target);
+
+        var fresh = b.DoLocalMove(new Vector3(4, 0, 0), 0.5f);
+        var punch = b.DoPunchScale(new Vector3(0.5f), 0.5f).SetEase(Ease.Linear); // takes the old punch's object
+        old.Kill();
+        old.SetDelay(5f).OnComplete(() => calls += 100);
+        old.Complete();
+        Assert.True(old.IsComplete);
+        Assert.False(old.IsActive);
+        Assert.True(punch.IsActive);
+        Assert.NotEqual(old, punch);
+        Assert.Same(b, punch.Target);
+        _rt.Run(31);
+        Assert.True(fresh.IsComplete && punch.IsComplete);
+        Assert.Equal(1, calls);
+        Assert.Equal(Vector3.One, b.LocalScale);
+
+        var killed = a.DoLocalMove(Vector3.One, 1f);
+        killed.Kill();
+        _rt.Run(2);
+        a.DoLocalMove(Vector3.Zero, 1f);
+        Assert.True(killed.IsKilled);
+        Assert.False(killed.IsComplete);
+    }
+
+    // A shake handed an object that last shook with more swings must show only its own: the same values, frame by
+    // frame, as a shake on an object of its own (here the first shake is still running, so the second gets a new one).
+    [Fact]
+    public void A_reused_shake_moves_exactly_as_a_new_one()
+    {
+        static List<Quaternion> Run(bool firstStillRunning)
+        {
+            using var rt = new Runtime(new RuntimeOptions { Seed = 9 });
+            var first = rt.Scene.Add(new SceneObject("first")).Transform;
+            var second = rt.Scene.Add(new SceneObject("second")).Transform;
+            // Twenty swings either way; only the length differs, so both draw the same random points.
+            first.DoShakeRotation(firstStillRunning ? 3f : 1f, new Vector3(30f), vibrato: 10);
+            rt.Run(70);
+            second.DoShakeRotation(0.5f, new Vector3(15f), vibrato: 3);
+            var seen = new List<Quaternion>();
+            for (int i = 0; i < 35; i++)
+            {
+                rt.Step();
+                seen.Add(second.LocalRotation);
+            }
+            return seen;
+        }
+        Assert.Equal(Run(firstStillRunning: true), Run(firstStillRunning: false));
     }
 }
