@@ -38,7 +38,11 @@ public sealed class ScreenshotKeyTests
                 game.Kill();
                 game.WaitForExit();
             }
-            Assert.Single(data.GetFiles("*.png"));
+            var shot = Assert.Single(data.GetFiles("*.png"));
+            // At render scale 1 the frame is drawn into the window and read back before the swap: a read at the
+            // wrong moment gives a blank or one-colour picture.
+            var png = PngImage.Load(shot.FullName);
+            Assert.True(png.DistinctColours() > 500, $"only {png.DistinctColours()} colours in the F12 picture");
             Assert.Empty(work.GetFiles());
             // The library's own copy went to the game's cache folder and is gone from there too.
             Assert.Empty(cache.GetFiles("*.png", SearchOption.AllDirectories));

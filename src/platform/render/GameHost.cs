@@ -8,7 +8,9 @@ namespace IsleThrow.Platform.Render;
 
 /// <summary>
 /// Owns the window and the frame loop. Each loop turn runs one game frame (1/60 s of game clock), which draws the
-/// picture at the window's size times the render scale; the picture is then stretched over the window. Losing
+/// picture at the window's size times the render scale; the picture is then stretched over the window. At render
+/// scale 1 the frame is drawn straight into the window (no copy), except in a run that saves a screenshot at its
+/// end, which needs the last frame kept after the window swapped it away. Losing
 /// the focus pauses the runtime (the scene's pause menu shows itself; a scene without one gets the host's own
 /// overlay, Esc or a click resumes). F3 shows the frame statistics, F11 toggles full screen, F12 saves a
 /// screenshot. Headless runs go through the same frames with no window.
@@ -21,7 +23,7 @@ public sealed class GameHost
     private RaylibInput? _input;
     private FrameStatsOverlay? _overlay;
     private Letterbox _box;
-    private bool _wasFocused, _wasPaused, _appliedFullScreen;
+    private bool _wasFocused, _wasPaused, _appliedFullScreen, _screenshotWanted;
     private int _appliedVsync = -1, _appliedFps = int.MinValue;
 
     public GameHost(Runtime runtime, HostOptions options)
@@ -189,6 +191,9 @@ public sealed class GameHost
             _runtime.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
             _runtime.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
             _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _runtime.Screen.Width, _runtime.Screen.Height);
+            // Straight into the window only where its pixels are the screen's (no high-density scaling between them).
+            _renderer!.DrawToWindow = _options.ScreenshotPath == null
+                && Raylib.GetScreenWidth() == _runtime.Screen.Width && Raylib.GetScreenHeight() == _runtime.Screen.Height;
 
             bool paused = _runtime.Paused;
             if (_wasPaused && !paused) _input?.SuppressPointerUntilRelease();
@@ -211,7 +216,8 @@ public sealed class GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) _runtime.Screen.WantFullScreen = !_runtime.Screen.WantFullScreen;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            SaveTimestampedScreenshot();
+            // Saved when this frame is drawn: a frame drawn into the window is only there until the swap.
+            _screenshotWanted = true;
             BuiltInCapture.Discard();
         }
         if (_runtime.HasPauseMenu) return;
@@ -272,13 +278,21 @@ public sealed class GameHost
     private void Present()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RlColor(12, 14, 18, 255));
         var tex = _renderer!.Target.Texture;
-        if (tex.Id != 0)
+        if (!_renderer.DrewToWindow)
         {
-            var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-            var dst = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RlColor.White);
+            Raylib.ClearBackground(new RlColor(12, 14, 18, 255));
+            if (tex.Id != 0)
+            {
+                var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+                var dst = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
+                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RlColor.White);
+            }
+        }
+        if (_screenshotWanted)
+        {
+            _screenshotWanted = false;
+            SaveTimestampedScreenshot();
         }
         if (_runtime.Paused && !_runtime.HasPauseMenu) DrawPauseOverlay();
         DrawScreenshotNote();

@@ -7,7 +7,8 @@ using RlColor = Raylib_cs.Color;
 namespace IsleThrow.Platform.Render;
 
 /// <summary>
-/// Draws a runtime's scene into an off-screen picture of the screen's size times the render scale: per camera the sky, the opaque
+/// Draws a runtime's scene into an off-screen picture of the screen's size times the render scale (or, when the
+/// host says the picture would cover the window pixel for pixel, straight into the window): per camera the sky, the opaque
 /// meshes grouped by mesh and material, the transparent ones back to front, lines, trails and particles; then the
 /// world labels and the screen painters. Needs the window's OpenGL context.
 /// </summary>
@@ -40,6 +41,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly ShadowMap _shadow;
     private readonly WorldTextDrawer _texts;
     private RenderTexture2D _target;
+    private uint _frameBuffer;
     private RenderStats _stats;
 
     public RaylibRenderer()
@@ -57,8 +59,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _texts = new WorldTextDrawer();
     }
 
-    /// <summary>The last finished frame, at the screen's size times the render scale.</summary>
+    /// <summary>The last finished frame, at the screen's size times the render scale (none while drawing to the window).</summary>
     public RenderTexture2D Target => _target;
+
+    /// <summary>
+    /// Set by the host when the window's drawable area is the picture's size (render scale 1): the frame is then
+    /// drawn into the window's own back buffer, which saves a software renderer a full-screen copy and a clear.
+    /// The host draws on top and swaps; <see cref="SaveScreenshot"/> then reads the back buffer, so it must be
+    /// called before the swap.
+    /// </summary>
+    public bool DrawToWindow { get; set; }
+
+    /// <summary>Whether the last frame went to the window rather than to <see cref="Target"/>.</summary>
+    public bool DrewToWindow { get; private set; }
 
     public RenderStats LastStats => _stats;
 
@@ -101,7 +114,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var screen = runtime.Screen;
         var (w, h) = TargetSize(screen.Width, screen.Height, runtime.Quality.RenderScale);
-        EnsureTarget(w, h);
+        bool direct = DrawToWindow && w == screen.Width && h == screen.Height;
+        if (direct) ReleaseTarget(); else EnsureTarget(w, h);
+        DrewToWindow = direct;
+        _frameBuffer = direct ? 0u : _target.Id;
         // Everything but the picture's own pixels speaks screen pixels: cameras, labels, painters.
         float scale = w / (float)Math.Max(1, screen.Width), scaleY = h / (float)Math.Max(1, screen.Height);
         screen.PixelScale = scale;
@@ -109,7 +125,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var registry = RenderRegistry.Of(runtime);
         var settings = RenderSettings.Of(runtime);
 
-        Raylib.BeginTextureMode(_target);
+        if (direct) BeginWindow(w, h); else Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(RlColor.Black);
         var cameras = registry.Cameras;
         if (cameras.Count > 1) cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
@@ -136,8 +152,27 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
-        Raylib.EndTextureMode();
+        if (direct) Rlgl.DrawRenderBatchActive(); else Raylib.EndTextureMode();
         RenderSystem.Of(runtime).LastFrame = _stats;
+    }
+
+    /// <summary>What the library's texture mode does, for the window's own frame buffer: 2D in picture pixels, top left.</summary>
+    private static void BeginWindow(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void ReleaseTarget()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
     }
 
     private void DrawCamera(Camera cam, RenderRegistry registry, RenderSettings settings, float shadowDistance,
@@ -160,7 +195,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             lightVP = ShadowMap.LightViewProj(settings.LightDirection, camPos, cam.Transform.Forward, shadowDistance);
             CollectCasters(registry, lightVP);
             _shadow.Render(this, lightVP);
-            Rlgl.EnableFramebuffer(_target.Id);
+            if (_frameBuffer != 0) Rlgl.EnableFramebuffer(_frameBuffer);
         }
 
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -453,12 +488,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     public bool SaveScreenshot(string path, int width, int height, out string error)
     {
         error = "";
-        if (_target.Id == 0) { error = "no frame has been drawn yet"; return false; }
-        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        if (!DrewToWindow && _target.Id == 0) { error = "no frame has been drawn yet"; return false; }
+        Image img;
+        if (DrewToWindow)
+        {
+            // The window's back buffer, read top row first (only before the swap does it hold the frame).
+            Rlgl.DrawRenderBatchActive();
+            img = Raylib.LoadImageFromScreen();
+        }
+        else
+        {
+            img = Raylib.LoadImageFromTexture(_target.Texture);
+            Raylib.ImageFlipVertical(ref img);
+        }
         byte[] png;
         try
         {
-            Raylib.ImageFlipVertical(ref img);
             if (width > 0 && height > 0 && (img.Width != width || img.Height != height)) Raylib.ImageResize(ref img, width, height);
             int size = 0;
             byte* data;
