@@ -127,7 +127,7 @@ public sealed class FrameStats
 
     /// <summary>
     /// The run as one JSON line: frames, median and 95th-percentile frame time, frames per second, the median
-    /// update and render parts, draw calls (median, maximum), bytes allocated per frame (mean, median, maximum) and the
+    /// update and render parts and the rest of the turn (presenting), draw calls (median, maximum), bytes allocated per frame (mean, median, maximum) and the
     /// garbage collections during the run.
     /// </summary>
     public string SummaryJson()
@@ -166,6 +166,7 @@ public sealed class FrameStats
         Num("fps", _wallSeconds > 0 ? _count / _wallSeconds : 0, "0.#");
         Num("update_ms_median", Percentile(update, 0.5), "0.###");
         Num("render_ms_median", Percentile(render, 0.5), "0.###");
+        Num("present_ms_median", Percentile(Rest(), 0.5), "0.###");
         Num("draw_calls_median", _count == 0 ? 0 : draws[(_count - 1) / 2], "0");
         Num("draw_calls_max", _count == 0 ? 0 : draws[_count - 1], "0");
         Num("alloc_bytes_per_frame_mean", _count == 0 ? 0 : allocSum / (double)_count, "0.#");
@@ -178,6 +179,15 @@ public sealed class FrameStats
         Num("alloc_bytes_per_play_frame_max", playMax, "0");
         Num("gc_count", _gcAtStart < 0 ? 0 : Math.Max(0, _gcNow - _gcAtStart), "0");
         return sb.Append('}').ToString();
+    }
+
+    /// <summary>Per frame what the turn spent outside update and render (presenting the picture, waiting), sorted.</summary>
+    private float[] Rest()
+    {
+        var rest = new float[_count];
+        for (int i = 0; i < _count; i++) rest[i] = Math.Max(0f, _frameMs[i] - _updateMs[i] - _renderMs[i]);
+        Array.Sort(rest);
+        return rest;
     }
 
     private float[] Sorted(float[] values)

@@ -59,6 +59,7 @@ public class PauseAndStatsTests
         Assert.Equal(100 / 1.4, json.GetProperty("fps").GetDouble(), 0);
         Assert.Equal(4.0, json.GetProperty("update_ms_median").GetDouble(), 3);
         Assert.Equal(2.0, json.GetProperty("render_ms_median").GetDouble(), 3);
+        Assert.Equal(4.0, json.GetProperty("present_ms_median").GetDouble(), 3); // 10 − 4 − 2
         Assert.Equal(100, json.GetProperty("draw_calls_median").GetInt32());
         Assert.Equal(300, json.GetProperty("draw_calls_max").GetInt32());
         Assert.Equal(10.0, json.GetProperty("alloc_bytes_per_frame_mean").GetDouble(), 3);
