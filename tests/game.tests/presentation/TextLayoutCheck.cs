@@ -16,8 +16,8 @@ internal static class TextLayoutCheck
     {
         (360, 640), (540, 1170), (720, 1280), (1080, 1920), (1440, 2560),
         (640, 360), (1170, 540), (1280, 720), (1920, 1080), (2560, 1440),
-        // Odd shapes: square, a very tall and narrow window, a wide short one, uneven pixel counts.
-        (500, 500), (360, 1440), (2560, 640), (1024, 768), (777, 1333), (1366, 768),
+        // Odd shapes: the corners of the range (narrowest and tallest, widest and shortest), square, uneven pixel counts.
+        (360, 2560), (2560, 360), (1440, 640), (640, 1440), (500, 500), (360, 1440), (2560, 640), (1024, 768), (777, 1333), (1366, 768),
     };
 
     /// <summary>Texts of the frame as it stands, laid out at every size; each fault says where and at what size.</summary>
