@@ -34,6 +34,11 @@ public static class Sections
         new("Isle3", new[] { -2f, 0f, 2f }, Seed: 2,
             Props: new SectionPropsSpec { Explosives = new[] { new ExplosiveSpot(ExplosiveKind.Barrel, 0f, EnemyZ + 1.1f) } }),
         new("IsleShield", new[] { -1.2f, 1.2f }, Shield: true, Seed: 3),
+        // Rows of the last levels, with nothing to blow up: every enemy takes its own knife, so how fast and how
+        // true a player throws sets the pace. Shoulder to shoulder, a knife that misses its enemy still lands by a
+        // neighbour (no miss for a limit of misses).
+        new("IsleTrio", new[] { -1.1f, 0f, 1.1f }, Seed: 18),
+        new("IsleQuad", new[] { -1.8f, -0.6f, 0.6f, 1.8f }, Seed: 19),
         // No explosives here: a blast would knock the sliding block off its rails for good.
         new("IsleMover", new[] { -1.6f, 1.6f }, MovingObstacle: true, Seed: 4),
         new("IsleCrowd", new[] { -2.4f, -0.8f, 0.8f, 2.4f }, Seed: 5,

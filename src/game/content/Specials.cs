@@ -98,6 +98,8 @@ public static class Specials
             b.handler = handler;
             b.body = ragdoll;
             b.arm = swing.Transform;
+            // Long enough that a second knife thrown at a newcomer's pace still finds it recovering now and then.
+            b.restTime = 2.2f;
         });
     }
 
