@@ -143,11 +143,21 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Owner = this;
         _components.Add(c);
+        ComponentVersion++;
         configure?.Invoke();
         if (Scene != null) c.RefreshState();
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        if (_components.Remove(c)) ComponentVersion++;
+    }
+
+    /// <summary>Changes whenever a component is added or removed, so systems may keep what they learnt about the list.</summary>
+    internal int ComponentVersion;
+    // The physics world's note of which trigger hooks are here, valid while ListenerVersion matches.
+    internal int ListenerVersion = -1;
+    internal byte TriggerListeners;
 
     public T? GetComponent<T>() where T : class
     {

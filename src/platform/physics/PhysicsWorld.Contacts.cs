@@ -230,6 +230,10 @@ public sealed partial class PhysicsWorld
                 if (ReferenceEquals(other, trig) || oshape?.RigidBody is not { } obody || ReferenceEquals(obody, body)) continue;
                 if (trig.Body == null && other.Body == null) continue;
                 if (!other.DetectsCollisions) continue;
+                // Nothing on either side would hear of this pair: a trigger that rides along with a character's
+                // limbs overlaps them all the time, and nobody listens there. A listener added later hears of an
+                // overlap from the next step on, as an entry.
+                if (TriggerListeners(trig) == 0 && TriggerListeners(other) == 0) continue;
                 long key = PairKey(trig.Sequence, other.Sequence);
                 // A pair of two triggers is settled from the side that came first; it was tested from there.
                 if (other.IsTrigger && other.TriggerPass == pass) continue;
@@ -282,6 +286,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggerList.Count; i++)
         {
             var (a, b, sa, sb) = _triggerList[i];
+            if (((TriggerListeners(a) | TriggerListeners(b)) & StayListener) == 0) continue;
             var e = new PendingEvent { Kind = EventKind.TriggerStay, A = a, B = b, SeqA = sa, SeqB = sb };
             DeliverSide(e, true);
             DeliverSide(e, false);
@@ -337,6 +342,32 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex) { ReportListenerFailure(t, ex); }
         }
+    }
+
+    private const byte EntryListener = 1, StayListener = 2;
+
+    /// <summary>Which trigger hooks the collider's object or its body's object has, kept until their components change.</summary>
+    private static byte TriggerListeners(Collider c)
+    {
+        byte kinds = TriggerListenersOn(c.Owner);
+        var body = c.Body ?? c.LastBody;
+        if (body != null && !ReferenceEquals(body.Owner, c.Owner)) kinds |= TriggerListenersOn(body.Owner);
+        return kinds;
+    }
+
+    private static byte TriggerListenersOn(SceneObject o)
+    {
+        if (o.ListenerVersion == o.ComponentVersion) return o.TriggerListeners;
+        byte kinds = 0;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ITriggerListener) kinds |= EntryListener;
+            if (comps[i] is ITriggerStayListener) kinds |= StayListener;
+        }
+        o.TriggerListeners = kinds;
+        o.ListenerVersion = o.ComponentVersion;
+        return kinds;
     }
 
     private void Collect(SceneObject o, EventKind kind)

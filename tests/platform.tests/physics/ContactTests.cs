@@ -78,6 +78,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_listener_added_to_a_trigger_already_overlapping_hears_of_it_as_an_entry()
+    {
+        using var rt = NewRuntime();
+        var zone = StaticBox(rt, new Vector3(0, 0, 0), new Vector3(2, 2, 2), "Zone", trigger: true);
+        Ball(rt, new Vector3(0, 0, 0), 0.25f, configure: b => b.UseGravity = false);
+        rt.Run(5); // overlapping, and nobody listening on either side
+
+        var probe = zone.AddComponent<ContactProbe>();
+        rt.Run(3);
+        Assert.Equal(new[] { "trigger Ball" }, probe.Log);
+        probe.DestroyComponent();
+        rt.Run(3);
+        var second = zone.AddComponent<ContactProbe>();
+        rt.Run(3);
+        Assert.Equal(new[] { "trigger Ball" }, second.Log);
+    }
+
+    [Fact]
     public void A_zone_over_a_sleeping_body_reports_what_moving_either_of_them_changes()
     {
         using var rt = NewRuntime();
