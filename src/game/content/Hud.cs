@@ -148,10 +148,14 @@ public static class Hud
     public static Label? SavingOffNotice(Parts p, string? savingOff)
     {
         if (savingOff == null) return null;
+        // Two lines' room: a reason can be long, and it wraps (and shrinks if it must) rather than run off the screen.
         UiBuild.Panel(p.StartScreen, "SavingOffBack", new Color(0.05f, 0.07f, 0.12f, 0.7f), UiBuild.TopCenter,
-            new Vector2(0, -890), new Vector2(1000, 76), 38f);
-        return UiBuild.Label(p.StartScreen, "SavingOff", $"Progress is not saved: {savingOff}.", 34f, UiBuild.TopCenter,
-            new Vector2(0, -890), new Vector2(980, 76), Color.FromHex("#FFD27A"), bold: true);
+            new Vector2(0, -895), new Vector2(1000, 120), 40f);
+        var note = UiBuild.Label(p.StartScreen, "SavingOff", $"Progress is not saved: {savingOff}.", 34f, UiBuild.TopCenter,
+            new Vector2(0, -895), new Vector2(960, 100), Color.FromHex("#FFD27A"), bold: true);
+        note.WordWrap = true;
+        note.ShrinkToFit = true;
+        return note;
     }
 
     /// <summary>Wires the screens' buttons to the game manager and the start button.</summary>

@@ -183,6 +183,24 @@ public sealed class TextOverlapTests
         TextLayoutCheck.AssertClear(rt, screen, atLeast: 2);
     }
 
+    [Theory]
+    [InlineData("another copy of the game is running")]
+    [InlineData("a replay leaves the player's own progress alone")]
+    public void The_start_screens_note_that_progress_is_not_saved_fits_with_the_rest(string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("layout-");
+        try
+        {
+            using var log = Log.Capture();
+            using var rt = new Runtime(new RuntimeOptions { Seed = 5, Store = new FileStore(Path.Combine(dir.FullName, "progress.json"), reason) });
+            GameScene.Build(rt);
+            rt.RunSeconds(2f);
+            Assert.Contains(ScreenTextsOf(rt), t => t.Owner.EndsWith("StartScreen/SavingOff"));
+            TextLayoutCheck.AssertClear(rt, "start, not saving", atLeast: 5);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     [Fact]
     public void Every_first_time_hint_fits_its_panel_clear_of_the_hud()
     {
