@@ -176,7 +176,7 @@ public static class GameScene
             Scene = scene, Runtime = runtime, Managers = managers, Pool = h.Pool, Handles = h, PoolItems = poolItems, World = world,
         };
         var race = AddActors(build);
-        var fever = FeverBar(hudParts);
+        var fever = FeverBar(hudParts, managers);
 
         scene.Add(poolHolder);
         scene.Add(world);
@@ -268,11 +268,14 @@ public static class GameScene
     }
 
     /// <summary>The fever meter at the bottom of the HUD, filled by the player's hits.</summary>
-    private static RadialProgressBar FeverBar(Hud.Parts hud)
+    private static RadialProgressBar FeverBar(Hud.Parts hud, SceneObject managers)
     {
-        var bar = UiBuild.RadialBar(hud.HudRoot, "FeverBar", "Player1", UiBuild.BottomCenter, new Vector2(0, 190), 170f,
+        var meter = UiBuild.Screen(hud.HudRoot, "FeverMeter");
+        meter.BlocksRaycasts = false;
+        managers.AddComponent<InPlayOnly>(p => p.group = meter);
+        var bar = UiBuild.RadialBar(meter.Owner, "FeverBar", "Player1", UiBuild.BottomCenter, new Vector2(0, 190), 170f,
             new Color(1f, 1f, 1f, 0.22f), Color.FromHex("#FF5A3C"), 26f);
-        UiBuild.Label(hud.HudRoot, "FeverText", "FEVER", 34f, UiBuild.BottomCenter, new Vector2(0, 190), new Vector2(170, 60), Color.White, bold: true);
+        UiBuild.Label(meter.Owner, "FeverText", "FEVER", 34f, UiBuild.BottomCenter, new Vector2(0, 190), new Vector2(170, 60), Color.White, bold: true);
         bar.LerpForegroundBar = true;
         bar.UpdateBar(0, 0, 5);
         return bar;

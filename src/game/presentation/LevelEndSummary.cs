@@ -19,7 +19,8 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
 
     private long _startFrame = -1, _finishFrame = -1;
     private int _hits;
-    private bool _ended;
+    private bool _ended, _lost;
+    private int _shownCleared = -1;
 
     protected override void OnActivated() => GameEvents.Register(this);
     protected override void OnDeactivated() => GameEvents.Unregister(this);
@@ -36,7 +37,7 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
         {
             case GameEventNames.SectionStart:
                 _hits = 0;
-                _ended = false;
+                _ended = _lost = false;
                 _startFrame = _finishFrame = -1;
                 break;
             case GameEventNames.PointUser:
@@ -50,7 +51,8 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
                 break;
             case GameEventNames.GameOver:
                 if (_ended) break;
-                _ended = true;
+                _ended = _lost = true;
+                _shownCleared = -1;
                 WriteLost();
                 break;
         }
@@ -58,6 +60,9 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
 
     public void Update()
     {
+        // A player between two islands when the level is lost lands on the next one a moment later, and the race
+        // column counts it: the panel's count follows, so the two never disagree.
+        if (_lost) { WriteProgress(); return; }
         if (_ended || _finishFrame >= 0) return;
         var player = RaceScreens.Player();
         if (player == null) return;
@@ -107,13 +112,19 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
             lostHeadline.Text = GuiHelper.Instance is { MissedRowUsedUp: true } ? $"{GuiHelper.MissesThatLose} knives hit nothing: out of misses"
                 : winner != null ? $"{RaceScreens.ShownName(winner)} reached the castle first"
                 : player != null && player.IsDead ? "You were knocked down" : "A rival reached the castle first";
-        if (lostStats != null)
-        {
-            int cleared = 0, total = 0;
-            if (player != null) RaceProgress.Of(player, spawner, out cleared, out total);
-            lostStats.Text = total == 0 ? "" : cleared >= total ? "You reached the castle too late"
-                : string.Create(CultureInfo.InvariantCulture, $"You cleared {cleared} of {total} {(total == 1 ? "island" : "islands")}");
-        }
+        WriteProgress();
+    }
+
+    private void WriteProgress()
+    {
+        if (lostStats == null) return;
+        int cleared = 0, total = 0;
+        if (RaceScreens.Player() is { } player) RaceProgress.Of(player, LevelSectionSpawner.Instance, out cleared, out total);
+        int key = total * 1000 + cleared;
+        if (key == _shownCleared) return;
+        _shownCleared = key;
+        lostStats.Text = total == 0 ? "" : cleared >= total ? "You reached the castle too late"
+            : string.Create(CultureInfo.InvariantCulture, $"You cleared {cleared} of {total} {(total == 1 ? "island" : "islands")}");
     }
 
     private static int IndexOf(IReadOnlyList<ThrowController> list, ThrowController t)

@@ -57,6 +57,22 @@ public class LevelEndSummaryTests
     }
 
     [Fact]
+    public void A_loss_while_the_player_runs_to_the_next_island_counts_that_island_once_it_lands_as_the_race_column_does()
+    {
+        var (rt, summary, player, rival) = Make();
+        player.Transform.Position = new Vector3(0f, 0f, -2f);   // on the way from the first island to the second
+        rival.Transform.Position = new Vector3(0f, 0f, 31f);
+        GameEvent.Trigger("GameOver");
+        rt.Run(1);
+        Assert.Equal("You cleared 0 of 2 islands", summary.lostStats!.Text);
+        player.Transform.Position = new Vector3(0f, 0f, 6f);
+        rt.Run(1);
+        Assert.Equal("You cleared 1 of 2 islands", summary.lostStats.Text);
+        RaceProgress.Of(player, LevelSectionSpawner.Instance, out int cleared, out _);
+        Assert.Equal(1, cleared);
+    }
+
+    [Fact]
     public void A_loss_with_no_rival_home_says_the_player_was_knocked_down()
     {
         var (rt, summary, player, _) = Make();

@@ -145,7 +145,12 @@ public sealed class TextOverlapTests
                 break;
             case "lost":
                 Play(f, h, 8f);
-                GameEvent.Trigger("GameOver");
+                // A rival home first, as a real loss ends: the castle view then frames it at the foot of the screen.
+                var rival = rt.Scene.FindAll<ThrowController>().First(t => t.Enabled && t.isAIController);
+                var last = h.Spawner.listSections[^1];
+                rival.Transform.Position = new System.Numerics.Vector3(rival.Transform.Position.X, 0f,
+                    SectionPoints.Stand(last).Position.Z + RaceProgress.FinishDistance);
+                GameEvent.Trigger("LASTHOLE", rival.Tag);
                 Assert.True(rt.RunUntil(() => Shown(h.Hud.DeathScreen), 600), "the death screen never came up");
                 break;
             case "level passed":
@@ -199,6 +204,24 @@ public sealed class TextOverlapTests
             TextLayoutCheck.AssertClear(rt, "start, not saving", atLeast: 5);
         }
         finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void The_fever_meter_leaves_the_foot_of_the_screen_to_the_finishers_once_the_level_is_decided_and_comes_back_with_the_next()
+    {
+        var (f, h) = Scene();
+        using var _ = f;
+        Play(f, h, 3f);
+        var meter = h.Hud.HudRoot.Transform.Find("FeverMeter")!.Owner;
+        Assert.Contains(ScreenTextsOf(f.Rt), t => t.Text == "FEVER");
+        GameEvent.Trigger("GameOver");
+        Assert.True(f.Rt.RunUntil(() => Shown(h.Hud.DeathScreen), 600));
+        Assert.False(meter.ActiveSelf);
+        Assert.DoesNotContain(ScreenTextsOf(f.Rt), t => t.Text == "FEVER");
+        h.Hud.RetryButton.Press();
+        f.Rt.RunSeconds(1.5f);
+        Assert.True(meter.ActiveSelf);
+        Assert.Equal(1f, meter.GetComponent<AlphaGroup>()!.Alpha);
     }
 
     [Fact]
