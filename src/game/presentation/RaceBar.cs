@@ -54,8 +54,18 @@ public sealed class RaceBar : Component, ILateUpdate
             {
                 row.shownCleared = cleared;
                 row.shownTotal = total;
-                row.count.Text = total == 0 ? "" : cleared >= total ? "CASTLE" : string.Create(CultureInfo.InvariantCulture, $"{cleared}/{total}");
+                row.count.Text = total == 0 ? "" : cleared >= total ? "CASTLE" : Fraction(cleared, total);
             }
         }
+    }
+
+    // "2/5" from the shared texts: the count changes as islands are cleared, every level again.
+    private static string Fraction(int cleared, int total)
+    {
+        Span<char> chars = stackalloc char[24];
+        cleared.TryFormat(chars, out int a, default, CultureInfo.InvariantCulture);
+        chars[a++] = '/';
+        total.TryFormat(chars[a..], out int b, default, CultureInfo.InvariantCulture);
+        return TextCache.Of(chars[..(a + b)]);
     }
 }

@@ -21,7 +21,7 @@ public sealed class FrameStats
     private int[] _drawCalls = new int[Capacity];
     private long[] _allocated = new long[Capacity];
     private bool[] _play = new bool[Capacity];
-    private bool _playing, _framePlays;
+    private bool _playing, _framePlays, _startUpFrame;
     private int _count;
     private double _wallSeconds;
     private int _gcAtStart = -1, _gcNow;
@@ -31,8 +31,18 @@ public sealed class FrameStats
     /// <summary>Keep every frame of the run for the summary (the <c>--stats</c> line), not only the last few thousand.</summary>
     public bool KeepHistory { get; set; }
 
-    /// <summary>A level is in play from the next frame on (the frame that starts it builds it).</summary>
-    public void BeginPlay() => _playing = true;
+    /// <summary>
+    /// A level starts: it is in play from the frame after next. The frame that starts it builds it, and in the next
+    /// one the new level's objects start up and their physics joints are made; both are building, not play.
+    /// </summary>
+    public void BeginPlay()
+    {
+        _playing = true;
+        _startUpFrame = true;
+    }
+
+    /// <summary>Whether the frame being run (or, between frames, the one just run) is a frame of play.</summary>
+    public bool FramePlays => _framePlays;
 
     /// <summary>The level is over: this frame (its end) and the ones after are not play.</summary>
     public void EndPlay()
@@ -93,7 +103,8 @@ public sealed class FrameStats
         _drawCalls[_count] = drawCalls;
         _allocated[_count] = Math.Max(0, allocatedBytes);
         _play[_count] = _framePlays;
-        _framePlays = _playing;
+        _framePlays = _playing && !_startUpFrame;
+        if (_playing) _startUpFrame = false;
         _count++;
         _wallSeconds += Math.Max(0.0, frameSeconds);
         // Gen-0 collections include every deeper one, so this counts each collection once.

@@ -35,14 +35,20 @@ public static class Wait
     public static WaitSeconds Seconds(float seconds)
     {
         // Immutable, so one instance serves every routine and runtime. Whole hundredths of a second up to 10 s
-        // cover the game's waits; anything else gets its own.
-        if (!(seconds >= 0f && seconds <= 10f)) return new WaitSeconds(seconds);
-        int i = (int)MathF.Round(seconds * 100f);
-        if (i / 100f != seconds) return new WaitSeconds(seconds);
-        return s_shared[i] ??= new WaitSeconds(seconds);
+        // cover the game's set waits; any other length (a random one) is served by the wait of the whole frames it
+        // lasts, which waits exactly as long. Only a length past a minute gets its own.
+        if (seconds >= 0f && seconds <= 10f)
+        {
+            int i = (int)MathF.Round(seconds * 100f);
+            if (i / 100f == seconds) return s_shared[i] ??= new WaitSeconds(seconds);
+        }
+        int frames = Math.Max(1, GameClock.SecondsToFrames(seconds));
+        if (frames >= s_byFrames.Length) return new WaitSeconds(seconds);
+        return s_byFrames[frames] ??= new WaitSeconds(frames / (float)GameClock.FramesPerSecond);
     }
 
     private static readonly WaitSeconds?[] s_shared = new WaitSeconds?[1001];
+    private static readonly WaitSeconds?[] s_byFrames = new WaitSeconds?[60 * GameClock.FramesPerSecond + 1];
 
     public static YieldInstruction? Frame => null;
     public static WaitEndOfFrame EndOfFrame => WaitEndOfFrame.Instance;

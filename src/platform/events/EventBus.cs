@@ -23,6 +23,8 @@ public interface IEventListener<T> where T : struct
 public static class EventBus<T> where T : struct
 {
     private static List<IEventListener<T>>? s_listeners;
+    // The dropped list, kept for the next first listener: a listener that comes and goes must not cost a list each time.
+    private static List<IEventListener<T>>? s_spare;
 
     static EventBus()
     {
@@ -36,7 +38,8 @@ public static class EventBus<T> where T : struct
 
     public static void Register(IEventListener<T> listener)
     {
-        var list = s_listeners ??= new List<IEventListener<T>>();
+        var list = s_listeners ??= s_spare ?? new List<IEventListener<T>>();
+        s_spare = null;
         if (!list.Contains(listener)) list.Add(listener);
     }
 
@@ -45,7 +48,9 @@ public static class EventBus<T> where T : struct
         var list = s_listeners;
         if (list == null) return;
         list.Remove(listener);
-        if (list.Count == 0) s_listeners = null;
+        if (list.Count != 0) return;
+        s_listeners = null;
+        s_spare = list;
     }
 
     public static bool IsRegistered(IEventListener<T> listener) => s_listeners?.Contains(listener) ?? false;

@@ -68,16 +68,16 @@ public class PauseAndStatsTests
         Assert.True(json.GetProperty("gc_count").GetInt32() >= 0);
     }
 
-    // Frame 2 starts (and builds) a level, frame 6 ends it: frames 3 to 5 are play; the costly build and end are not.
+    // Frame 2 starts (and builds) a level, frame 3 starts its objects up, frame 7 ends it: frames 4 to 6 are play.
     [Fact]
     public void Play_frames_run_from_the_frame_after_a_level_starts_to_the_one_before_it_ends()
     {
         var stats = new FrameStats();
-        long[] bytes = { 500, 0, 9000, 0, 40, 0, 7000, 0 };
+        long[] bytes = { 500, 0, 9000, 3000, 0, 40, 0, 7000, 0 };
         for (int i = 0; i < bytes.Length; i++)
         {
             if (i == 2) stats.BeginPlay();
-            if (i == 6) stats.EndPlay();
+            if (i == 7) stats.EndPlay();
             stats.Record(0.01, 0.005, 0.005, 10, bytes[i]);
         }
         var json = JsonDocument.Parse(stats.SummaryJson()).RootElement;

@@ -270,4 +270,22 @@ public class RoutineTests
         Assert.Equal(new[] { "again" }, h.Log);
         Assert.Equal(0, rt.Routines.Count);
     }
+
+    // A random length (a rival's pause) is served by a shared wait of the same whole frames: no wait per call.
+    [Theory]
+    [InlineData(1.2345f)]
+    [InlineData(0.0041f)]
+    [InlineData(0.0099f)]
+    [InlineData(7.77777f)]
+    [InlineData(59.99f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(0.25f)]
+    [InlineData(600f)]
+    public void Any_wait_lasts_the_whole_frames_of_its_length(float seconds)
+    {
+        var w = Wait.Seconds(seconds);
+        Assert.Equal(Math.Max(1, GameClock.SecondsToFrames(seconds)), w.Frames);
+        if (seconds < 60f || float.IsNaN(seconds)) Assert.Same(w, Wait.Seconds(seconds));
+    }
 }
