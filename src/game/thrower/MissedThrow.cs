@@ -17,10 +17,11 @@ namespace IsleThrow.Thrower;
 public sealed class MissedThrow : Component, ICollisionListener, ITriggerListener
 {
     /// <summary>
-    /// How far from a target, along the ground, a landing still counts as aimed at it. Neighbours in a row stand
-    /// 1.4 to 1.6 apart, so this covers the gaps in a row but not the empty ends of an island.
+    /// How far from a target, along the ground, a landing still counts as aimed at it: a throw that only just
+    /// misses is not held against the player. Neighbours in a row stand 1.4 to 1.6 apart, so this covers the gaps
+    /// in a row but not the empty ends of an island.
     /// </summary>
-    public const float TargetReach = 1.2f;
+    public const float TargetReach = 1.4f;
 
     private static readonly List<Component> s_parts = new();
 
