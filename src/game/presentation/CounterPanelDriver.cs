@@ -1,5 +1,6 @@
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
 
 namespace IsleThrow.Presentation;
 
@@ -65,9 +66,13 @@ public sealed class CounterPanelDriver : Component, IGameEventListener
         {
             helper.panelMissed.Owner.SetActive(missed);
             // The row announces the loss at its third miss and counts no further, so a fourth icon would promise a
-            // miss that is never given.
+            // miss that is never given. What is not an icon (a caption) stays.
             var icons = helper.panelMissed;
-            for (int i = 0; i < icons.ChildCount; i++) icons.GetChild(i).Owner.SetActive(i < GuiHelper.MissesThatLose);
+            for (int i = 0; i < icons.ChildCount; i++)
+            {
+                var child = icons.GetChild(i).Owner;
+                if (child.GetComponent<Image>() != null) child.SetActive(i < GuiHelper.MissesThatLose);
+            }
         }
     }
 

@@ -116,7 +116,7 @@ public class LevelRulesInPlayTests
         if (!limited) return;
         Assert.Equal(3, f.H.Counters.Helper.missedIconIndexToChange);
         var icons = f.H.Counters.Helper.panelMissed!;
-        Assert.Equal(GuiHelper.MissesThatLose, Enumerable.Range(0, icons.ChildCount).Count(i => icons.GetChild(i).Owner.ActiveInHierarchy));
+        Assert.Equal(GuiHelper.MissesThatLose, Enumerable.Range(0, icons.ChildCount).Select(icons.GetChild).Count(t => t.Owner.ActiveInHierarchy && t.Owner.GetComponent<Image>() != null));
         f.Rt.RunSeconds(1f);
         Assert.Contains("hit nothing", f.Rt.Scene.FindAll<LevelEndSummary>().Single().lostHeadline!.Text);
     }
