@@ -224,6 +224,7 @@ public static class GameScene
             d.helper = counters.Helper;
             d.bossLevels = Levels.BossLevels;
             d.missLimitLevels = Levels.MissLimits;
+            d.missedCaption = counters.MissedCaption;
         });
     }
 

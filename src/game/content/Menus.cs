@@ -48,6 +48,8 @@ public static class Menus
         public Canvas Canvas = null!;
         public GuiHelper Helper = null!;
         public List<Image> BossIcons = new(), MissedIcons = new();
+        /// <summary>The "MISSES" caption over the missed row; shown with it.</summary>
+        public SceneObject MissedCaption = null!;
     }
 
     /// <summary>How long a combo pop-up lives: the length of its rise.</summary>
@@ -378,9 +380,10 @@ public static class Menus
             c.BossIcons.Add(Icon(counts, "Boss" + i, new Vector2((i - 2f) * 80f, 0), 60f, 12f, helper.startColor));
         for (int i = 0; i < 4; i++)
             c.MissedIcons.Add(Icon(missed, "Missed" + i, new Vector2((i - 1.5f) * 70f, 0), 48f, 24f, helper.notMissed));
-        // Says what the marks count, over the three that show; after the icons, so the row's icon indices hold.
-        var caption = UiBuild.Label(missed, "MissedCaption", "MISSES", 34f, UiBuild.Center, new Vector2(-35f, 48f), new Vector2(240f, 40f), Color.White, bold: true);
+        // Says what the marks count, over the three that show. Beside the row, not in it: the row's children are its icons.
+        var caption = UiBuild.Label(canvas.Owner, "MissedCaption", "MISSES", 34f, UiBuild.TopCenter, new Vector2(215, -482), new Vector2(240f, 40f), Color.White, bold: true);
         caption.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        c.MissedCaption = caption.Owner;
         helper.panelCounts = counts.Transform;
         helper.panelMissed = missed.Transform;
         scene.Add(canvas.Owner);

@@ -1,6 +1,5 @@
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Ui;
 
 namespace IsleThrow.Presentation;
 
@@ -18,6 +17,8 @@ public sealed class CounterPanelDriver : Component, IGameEventListener
     public bool[] bossLevels = Array.Empty<bool>();
     /// <summary>Per level index: misses are counted.</summary>
     public bool[] missLimitLevels = Array.Empty<bool>();
+    /// <summary>What says what the missed row counts; shown and hidden with the row.</summary>
+    public SceneObject? missedCaption;
 
     private bool _countBoss, _countMisses;
 
@@ -62,17 +63,14 @@ public sealed class CounterPanelDriver : Component, IGameEventListener
             var icons = helper.panelCounts;
             for (int i = 0; i < icons.ChildCount; i++) icons.GetChild(i).Owner.SetActive(islands == 0 || i < islands);
         }
+        if (missedCaption != null && !missedCaption.IsDestroyed) missedCaption.SetActive(missed);
         if (helper?.panelMissed != null)
         {
             helper.panelMissed.Owner.SetActive(missed);
             // The row announces the loss at its third miss and counts no further, so a fourth icon would promise a
-            // miss that is never given. What is not an icon (a caption) stays.
+            // miss that is never given.
             var icons = helper.panelMissed;
-            for (int i = 0; i < icons.ChildCount; i++)
-            {
-                var child = icons.GetChild(i).Owner;
-                if (child.GetComponent<Image>() != null) child.SetActive(i < GuiHelper.MissesThatLose);
-            }
+            for (int i = 0; i < icons.ChildCount; i++) icons.GetChild(i).Owner.SetActive(i < GuiHelper.MissesThatLose);
         }
     }
 

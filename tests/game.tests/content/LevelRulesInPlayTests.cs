@@ -104,6 +104,7 @@ public class LevelRulesInPlayTests
         Assert.True(level >= 0, "some level limits the misses");
         using var f = new InPlayFixture(15, level, "Isle1", "Isle1");
         Assert.Equal(limited, f.H.Counters.Helper.panelMissed!.Owner.ActiveInHierarchy);
+        Assert.Equal(limited, f.H.Counters.MissedCaption.ActiveInHierarchy);
         var ground = f.Section().Transform.Position + new Vector3(3.5f, 0f, 3f);
         for (int i = 0; i < 3; i++)
         {
@@ -116,7 +117,7 @@ public class LevelRulesInPlayTests
         if (!limited) return;
         Assert.Equal(3, f.H.Counters.Helper.missedIconIndexToChange);
         var icons = f.H.Counters.Helper.panelMissed!;
-        Assert.Equal(GuiHelper.MissesThatLose, Enumerable.Range(0, icons.ChildCount).Select(icons.GetChild).Count(t => t.Owner.ActiveInHierarchy && t.Owner.GetComponent<Image>() != null));
+        Assert.Equal(GuiHelper.MissesThatLose, Enumerable.Range(0, icons.ChildCount).Count(i => icons.GetChild(i).Owner.ActiveInHierarchy));
         f.Rt.RunSeconds(1f);
         Assert.Contains("hit nothing", f.Rt.Scene.FindAll<LevelEndSummary>().Single().lostHeadline!.Text);
     }
