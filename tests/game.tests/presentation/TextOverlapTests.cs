@@ -257,12 +257,13 @@ public sealed class TextOverlapTests
         var box = h.Menu.ComboBoxPanel!.GetComponent<UiRect>()!.Size / 2f;
         foreach (var (x, y) in new[] { (-box.X, -box.Y), (box.X, -box.Y), (-box.X, box.Y), (box.X, box.Y) })
             foreach (float rise in new[] { 0f, Menus.ComboRiseHeight })
-            {
-                callout.LocalPosition = new System.Numerics.Vector3(x, y, 0f);
-                callout.LocalRotation = System.Numerics.Quaternion.Identity;
-                text.LocalPosition = new System.Numerics.Vector3(0f, rise, 0f);
-                TextLayoutCheck.AssertClear(f.Rt, $"combo at {x},{y} risen {rise}", atLeast: 3);
-            }
+                foreach (float tilt in new[] { -15f, 0f, 15f })   // the shake's widest swing
+                {
+                    callout.LocalPosition = new System.Numerics.Vector3(x, y, 0f);
+                    callout.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, tilt * MathF.PI / 180f);
+                    text.LocalPosition = new System.Numerics.Vector3(0f, rise, 0f);
+                    TextLayoutCheck.AssertClear(f.Rt, $"combo at {x},{y} risen {rise} tilted {tilt}", atLeast: 3);
+                }
     }
 
     [Fact]
