@@ -151,7 +151,9 @@ public class PhysicsStepBenchmarks
             thrower.Transform.Position = new Vector3(t * 3f, 1.5f, -8f);
             thrower.AddComponent<CapsuleCollider>();
             thrower.AddComponent<RigidBody>(b => b.IsKinematic = true);
-            thrower.AddChild("Feet").AddComponent<SphereCollider>(c => { c.Radius = 0.6f; c.IsTrigger = true; });
+            var feet = thrower.AddChild("Feet");
+            feet.AddComponent<SphereCollider>(c => { c.Radius = 0.6f; c.IsTrigger = true; });
+            feet.AddComponent<TouchCounter>(); // someone listens, as in the game: the layer skips unheard pairs
             scene.Add(thrower);
         }
         for (int k = 0; k < Knives; k++)
@@ -159,7 +161,9 @@ public class PhysicsStepBenchmarks
             var knife = new SceneObject("Knife" + k) { Tag = "Weapon" };
             knife.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.05f, 0.05f, 0.6f));
             var rb = knife.AddComponent<RigidBody>(b => b.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative);
-            knife.AddChild("Hit").AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
+            var hit = knife.AddChild("Hit");
+            hit.AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
+            hit.AddComponent<TouchCounter>();
             scene.Add(knife);
             _knives.Add(rb);
             Launch(rb, k);
@@ -264,6 +268,13 @@ public class PhysicsStepBenchmarks
     private static Vector3 RagdollPosition(int r) => new((r % 4) * 2.5f - 4f, 2.1f, (r / 4) * 16f + 2f);
     private static Vector3 DebrisPosition(int d) => new((d % 5) * 0.6f - 1.2f, 0.3f + (d / 25) * 0.5f, (d / 5 % 5) * 16f - 3f + (d % 2) * 0.2f);
     private static (Vector3, Vector3) KnifeLaunch(int i) => (new Vector3(i * 0.8f - 4f, 2f, -6f), new Vector3(0, 6f, 14f + i));
+}
+
+/// <summary>Counts what enters its trigger, like the bare world's <see cref="BareTrigger.Touches"/>.</summary>
+internal sealed class TouchCounter : Component, ITriggerListener
+{
+    public int Touches;
+    public void OnTriggerEnter(Collider other) => Touches++;
 }
 
 /// <summary>A trigger volume of the bare world: a sphere the broad phase knows by its type.</summary>

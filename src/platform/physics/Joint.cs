@@ -98,6 +98,7 @@ public abstract class Joint : Component
 
     internal void Unbuild(PhysicsWorld? w)
     {
+        if (w != null) w.JointsChanged = true; // to be built again at the next step, if it can be
         if (_builtOwn == null || w == null) return;
         DestroyConstraints(w);
         if (_ignoring) w.UnignorePair(_builtOwn, _builtOther!);

@@ -15,7 +15,11 @@ public sealed partial class PhysicsWorld
     public void Step()
     {
         SyncIn();
-        for (int i = 0; i < _joints.Count; i++) _joints[i].EnsureBuilt(this);
+        if (JointsChanged)
+        {
+            JointsChanged = false;
+            for (int i = 0; i < _joints.Count; i++) _joints[i].EnsureBuilt(this);
+        }
         _world.Step(StepSeconds, false);
         WriteBack();
         CollectContacts();
@@ -164,6 +168,32 @@ public sealed partial class PhysicsWorld
         _rebuild.Clear();
     }
 
+    private void WriteBody(RigidBody rb)
+    {
+        if (rb.IsKinematic && !rb.HasMovePosition && !rb.HasMoveRotation) return; // animated, not simulated
+        var n = rb.Native!;
+        var t = rb.Transform;
+        var p = n.Position.ToV();
+        var q = n.Orientation.ToQ();
+        if (!MathX.IsFinite(p) || !MathX.IsFinite(q))
+        {
+            // One broken body would poison the solver: put it back where its transform says, at rest.
+            Log.Error($"Physics produced a non-finite state for '{rb.Owner.Name}'; it was put back at rest.");
+            n.Position = t.Position.ToJ();
+            n.Orientation = t.Rotation.ToJ();
+            n.Velocity = JVector.Zero;
+            n.AngularVelocity = JVector.Zero;
+            return;
+        }
+        // Unchanged since this body's last write (and the transform not touched since): nothing to do. Asking
+        // the transform instead would rebuild its world matrix, dirtied by a parent written just before.
+        if (t.Version == rb.WrittenVersion && p == rb.WrittenPosition && q == rb.WrittenRotation) return;
+        t.SetWorldPose(true, p, true, q);
+        rb.WrittenPosition = p;
+        rb.WrittenRotation = q;
+        rb.WrittenVersion = t.Version;
+    }
+
     /// <summary>Sets the velocities that carry a kinematic body to its target within one step, so it pushes what it meets.</summary>
     private static void DriveKinematic(RigidBody rb, Vector3 target, Quaternion targetRot, float dt)
     {
@@ -202,34 +232,25 @@ public sealed partial class PhysicsWorld
             _bodies.Sort(s_byDepth);
             _orderDirty = false;
         }
-        for (int i = 0; i < _bodies.Count; i++)
+        // A sleeping body has not moved. When few are awake, the awake ones are taken from Jitter2's own list and
+        // put in the same parents-first order, rather than every body asked in turn.
+        var all = _world.RigidBodies;
+        int active = all.ActiveCount;
+        if (active * 4 < _bodies.Count)
         {
-            var rb = _bodies[i];
-            bool driven = !rb.IsKinematic || rb.HasMovePosition || rb.HasMoveRotation;
-            rb.HasMovePosition = rb.HasMoveRotation = false;
-            var n = rb.Native!;
-            if (!driven || !n.IsActive) continue; // a sleeping body has not moved
-            var t = rb.Transform;
-            var p = n.Position.ToV();
-            var q = n.Orientation.ToQ();
-            if (!MathX.IsFinite(p) || !MathX.IsFinite(q))
-            {
-                // One broken body would poison the solver: put it back where its transform says, at rest.
-                Log.Error($"Physics produced a non-finite state for '{rb.Owner.Name}'; it was put back at rest.");
-                n.Position = t.Position.ToJ();
-                n.Orientation = t.Rotation.ToJ();
-                n.Velocity = JVector.Zero;
-                n.AngularVelocity = JVector.Zero;
-                continue;
-            }
-            // Unchanged since this body's last write (and the transform not touched since): nothing to do. Asking
-            // the transform instead would rebuild its world matrix, dirtied by a parent written just before.
-            if (t.Version == rb.WrittenVersion && p == rb.WrittenPosition && q == rb.WrittenRotation) continue;
-            t.SetWorldPose(true, p, true, q);
-            rb.WrittenPosition = p;
-            rb.WrittenRotation = q;
-            rb.WrittenVersion = t.Version;
+            _awake.Clear();
+            for (int i = 0; i < active; i++)
+                if (all[i].Tag is RigidBody rb && ReferenceEquals(rb.Native, all[i])) _awake.Add(rb);
+            if (_awake.Count > 1) _awake.Sort(s_byDepth);
+            for (int i = 0; i < _awake.Count; i++) WriteBody(_awake[i]);
         }
+        else
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].Native!.IsActive) WriteBody(_bodies[i]);
+        }
+        // Move requests are used up; only bodies on the pending list had one.
+        for (int i = 0; i < _syncBodies.Count; i++) _syncBodies[i].HasMovePosition = _syncBodies[i].HasMoveRotation = false;
         // Whatever moved during write-back was the physics itself; only later changes are teleports. What it moved
         // is what went on the moved list since the step began; the list stays for kinematic bodies carried along.
         for (int i = 0; i < _moved.Count; i++)

@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<RigidBody> _pending = new();
     private readonly List<RigidBody> _syncBodies = new();
     private readonly List<Collider> _syncColliders = new();
+    private readonly List<RigidBody> _awake = new();
     private int _syncPass;
     private int _sequence;
     private bool _orderDirty;
@@ -146,6 +147,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         n.SetActivationState(true);
         _bodies.Add(rb);
         _orderDirty = true;
+        JointsChanged = true;
         UpdateMass(rb);
         rb.SeenVersion = t.Version;
         if (rb.HasMovePosition || rb.HasMoveRotation) MarkPending(rb);
@@ -185,6 +187,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rb.KinematicMoving = false;
         rb.HasMovePosition = rb.HasMoveRotation = false;
         _bodies.Remove(rb);
+        JointsChanged = true;
         for (int i = 0; i < _joints.Count; i++) _joints[i].BodyRemoved(this, n);
         Park(n);
         rb.Parked = n;
@@ -470,6 +473,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     internal void AddJoint(Joint j)
     {
         if (!_joints.Contains(j)) _joints.Add(j);
+        JointsChanged = true;
     }
 
     internal void RemoveJoint(Joint j)
@@ -477,6 +481,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _joints.Remove(j);
         j.Unbuild(this);
     }
+
+    /// <summary>
+    /// Set when a joint or a body came or went, or a joint was taken apart: only then can a joint need building,
+    /// so the step looks at every joint only after such a change.
+    /// </summary>
+    internal bool JointsChanged;
 
     internal World NativeWorld => _world;
 
