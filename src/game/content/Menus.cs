@@ -371,7 +371,12 @@ public static class Menus
         var c = new CounterPanels();
         var canvas = UiBuild.Canvas("CounterCanvas", sortOrder);
         c.Canvas = canvas;
-        var helper = canvas.Owner.AddComponent<GuiHelper>(g => g.startColor = new Color(1f, 1f, 1f, 0.45f));
+        // A miss still in hand shows pale and square: black circles beside the islands read as bombs.
+        var helper = canvas.Owner.AddComponent<GuiHelper>(g =>
+        {
+            g.startColor = new Color(1f, 1f, 1f, 0.45f);
+            g.notMissed = new Color(1f, 1f, 1f, 0.7f);
+        });
         c.Helper = helper;
         // Top right, under the score and clear of the race column on the left.
         var counts = UiBuild.Rect(canvas.Owner, "PanelCounts", UiBuild.TopCenter, new Vector2(250, -450), new Vector2(5 * 80, 70)).Owner;
@@ -379,7 +384,7 @@ public static class Menus
         for (int i = 0; i < 5; i++)
             c.BossIcons.Add(Icon(counts, "Boss" + i, new Vector2((i - 2f) * 80f, 0), 60f, 12f, helper.startColor));
         for (int i = 0; i < 4; i++)
-            c.MissedIcons.Add(Icon(missed, "Missed" + i, new Vector2((i - 1.5f) * 70f, 0), 48f, 24f, helper.notMissed));
+            c.MissedIcons.Add(Icon(missed, "Missed" + i, new Vector2((i - 1.5f) * 70f, 0), 48f, 10f, helper.notMissed));
         // Says what the marks count, over the three that show. Beside the row, not in it: the row's children are its icons.
         var caption = UiBuild.Label(canvas.Owner, "MissedCaption", "MISSES", 34f, UiBuild.TopCenter, new Vector2(215, -482), new Vector2(240f, 40f), Color.White, bold: true);
         caption.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
