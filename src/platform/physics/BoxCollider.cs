@@ -22,9 +22,18 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalHalfExtents => Vector3.Abs(_size) * 0.5f;
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new BoxColliderShape(this, SizeAt(scale));
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxColliderShape box) return false;
+        box.Size = SizeAt(scale);
+        return true;
+    }
+
+    private Jitter2.LinearMath.JVector SizeAt(Vector3 scale)
     {
         var s = _size * scale;
-        return new BoxColliderShape(this, new Jitter2.LinearMath.JVector(Positive(s.X), Positive(s.Y), Positive(s.Z)));
+        return new Jitter2.LinearMath.JVector(Positive(s.X), Positive(s.Y), Positive(s.Z));
     }
 }

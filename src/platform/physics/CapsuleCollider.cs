@@ -63,12 +63,25 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var (r, length) = SizeAt(scale);
+        // Jitter's capsule lies along its local y axis; the world turns it onto Direction.
+        return new CapsuleColliderShape(this, r, length);
+    }
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleColliderShape capsule) return false;
+        (capsule.Radius, capsule.Length) = SizeAt(scale);
+        return true;
+    }
+
+    private (float Radius, float Length) SizeAt(Vector3 scale)
+    {
         var a = Vector3.Abs(scale);
         float along = _direction switch { 0 => a.X, 2 => a.Z, _ => a.Y };
         float across = _direction switch { 0 => MathF.Max(a.Y, a.Z), 2 => MathF.Max(a.X, a.Y), _ => MathF.Max(a.X, a.Z) };
         float r = Positive(_radius * across);
         float length = MathF.Max(0f, MathF.Abs(_height) * along - 2f * r);
-        // Jitter's capsule lies along its local y axis; the world turns it onto Direction.
-        return new CapsuleColliderShape(this, r, Positive(length, 1e-3f));
+        return (r, Positive(length, 1e-3f));
     }
 }

@@ -29,8 +29,10 @@ public abstract class Collider : Component
     internal readonly record struct KeptShape(RigidBodyShape? Shape, RigidBody? Body, Vector3 RelPosition, Quaternion RelRotation, Vector3 Scale)
     {
         public bool Matches(RigidBody? body, Vector3 relPos, Quaternion relRot, Vector3 scale) =>
+            MatchesPose(body, relPos, relRot) && Vector3.DistanceSquared(Scale, scale) < 1e-10f;
+
+        public bool MatchesPose(RigidBody? body, Vector3 relPos, Quaternion relRot) =>
             Shape != null && ReferenceEquals(Body, body)
-            && Vector3.DistanceSquared(Scale, scale) < 1e-10f
             && Vector3.DistanceSquared(RelPosition, relPos) < 1e-10f
             && MathF.Abs(Quaternion.Dot(RelRotation, relRot)) > 0.999999f;
     }
@@ -98,6 +100,9 @@ public abstract class Collider : Component
 
     /// <summary>Builds the shape in the collider's own frame (no centre), with the given world scale applied.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Sets <paramref name="shape"/> (made by <see cref="CreateShape"/>) to the size it would be made at <paramref name="scale"/>.</summary>
+    internal abstract bool Resize(RigidBodyShape shape, Vector3 scale);
 
     /// <summary>Half extents, in the collider's own frame and before scale, of the box that holds the shape.</summary>
     internal abstract Vector3 LocalHalfExtents { get; }

@@ -409,6 +409,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var kept = c.KeptShapes;
         for (int i = 0; i < kept.Length; i++)
             if (kept[i].Matches(body, relPos, relRot, scale)) return kept[i].Shape!;
+        // Same body and pose at another scale (a pooled weapon back in a hand of another size): resized in place.
+        for (int i = 0; i < kept.Length; i++)
+            if (kept[i].MatchesPose(body, relPos, relRot) && Resize(c, kept[i].Shape!, relPos, relRot, scale))
+            {
+                kept[i] = new Collider.KeptShape(kept[i].Shape, body, relPos, relRot, scale);
+                return kept[i].Shape!;
+            }
         var shape = BuildShape(c, relPos, relRot, scale);
         kept[1] = kept[0];
         kept[0] = new Collider.KeptShape(shape, body, relPos, relRot, scale);
@@ -449,10 +456,31 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private static RigidBodyShape BuildShape(Collider c, Vector3 relPos, Quaternion relRot, Vector3 scale)
     {
         var raw = c.CreateShape(scale);
-        var offset = relPos + Vector3.Transform(c.Center * scale, relRot);
-        var rot = relRot * c.ShapeRotation;
-        if (offset.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 0.9999999f) return raw;
+        if (!NeedsOffset(c, relPos, relRot, scale, out var offset, out var rot)) return raw;
         return new OffsetColliderShape(c, raw, offset.ToJ(), JMatrix.CreateFromQuaternion(Quaternion.Normalize(rot).ToJ()));
+    }
+
+    private static bool NeedsOffset(Collider c, Vector3 relPos, Quaternion relRot, Vector3 scale, out Vector3 offset, out Quaternion rot)
+    {
+        offset = relPos + Vector3.Transform(c.Center * scale, relRot);
+        rot = relRot * c.ShapeRotation;
+        return !(offset.LengthSquared() < 1e-12f && MathF.Abs(rot.W) > 0.9999999f);
+    }
+
+    /// <summary>
+    /// Gives a kept shape (out of the world) the size <see cref="BuildShape"/> would give a new one at
+    /// <paramref name="scale"/>; false when its make-up would differ (an offset needed or no longer needed).
+    /// </summary>
+    private static bool Resize(Collider c, RigidBodyShape shape, Vector3 relPos, Quaternion relRot, Vector3 scale)
+    {
+        bool offsetNow = NeedsOffset(c, relPos, relRot, scale, out var offset, out _);
+        if (shape is OffsetColliderShape wrapped)
+        {
+            if (!offsetNow || wrapped.OriginalShape is not RigidBodyShape raw || !c.Resize(raw, scale)) return false;
+            wrapped.Translation = offset.ToJ();
+            return true;
+        }
+        return !offsetNow && c.Resize(shape, scale);
     }
 
     /// <summary>A child collider of a compound body moved relative to the body: rebuild its shape there.</summary>

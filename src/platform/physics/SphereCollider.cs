@@ -21,9 +21,18 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 LocalHalfExtents => new(MathF.Abs(_radius));
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereColliderShape(this, RadiusAt(scale));
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereColliderShape sphere) return false;
+        sphere.Radius = RadiusAt(scale);
+        return true;
+    }
+
+    private float RadiusAt(Vector3 scale)
     {
         var a = Vector3.Abs(scale);
-        return new SphereColliderShape(this, Positive(_radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z))));
+        return Positive(_radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
     }
 }

@@ -171,6 +171,42 @@ public class RigidBodyTests
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
     }
 
+    // A pooled object comes back under a parent of another size (a weapon into a hand): its kept shape is resized,
+    // offset and all, to what a new one would be. Each collider is 1 unit tall, its centre half a unit up.
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void A_collider_back_under_a_parent_of_another_size_has_that_size(string kind)
+    {
+        using var rt = NewRuntime();
+        var parent = rt.Scene.Create("Hand");
+        var o = parent.AddChild("Piece");
+        Collider c = kind switch
+        {
+            "box" => o.AddComponent<BoxCollider>(b => b.Size = Vector3.One),
+            "sphere" => o.AddComponent<SphereCollider>(b => b.Radius = 0.5f),
+            _ => o.AddComponent<CapsuleCollider>(b => { b.Radius = 0.25f; b.Height = 1f; }),
+        };
+        c.Center = new Vector3(0, 0.5f, 0);
+        var world = PhysicsWorld.Of(rt);
+        float Top()
+        {
+            Assert.True(world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+            return hit.Point.Y;
+        }
+        rt.Step();
+        Assert.Equal(1f, Top(), 3);
+        foreach (float scale in new[] { 2f, 0.5f, 3f })
+        {
+            o.SetActive(false);
+            parent.Transform.LocalScale = new Vector3(scale);
+            o.SetActive(true);
+            rt.Step();
+            Assert.Equal(scale, Top(), 3);
+        }
+    }
+
     [Fact]
     public void A_body_back_from_the_pool_starts_at_rest_with_the_size_its_collider_has_now()
     {
