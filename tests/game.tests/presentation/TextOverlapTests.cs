@@ -20,10 +20,11 @@ public sealed class TextOverlapTests
     // A name as wide as the entry allows, in the font's widest letter: the tag and the race column must hold it.
     private const string WideName = "WWWWWWWWWWWWWWWW";
 
-    private static (RuntimeFixture F, GameScene.Handles H) Scene(int? level = null, string? name = null, int seed = 5)
+    private static (RuntimeFixture F, GameScene.Handles H) Scene(int? level = null, string? name = null, int seed = 5, int cleared = 0)
     {
         var store = new MemoryStore();
         if (name != null) store.SetString("CurPlayer", name);
+        if (cleared > 0) store.SetInt(MyGameManager.MaxPassedLevelKey, cleared);
         var f = new RuntimeFixture(seed, store);
         var h = GameScene.Build(f.Rt, level);
         f.Rt.RunSeconds(2f);
@@ -40,7 +41,7 @@ public sealed class TextOverlapTests
 
     public static TheoryData<string> Screens => new()
     {
-        "start", "start, wide name", "name entry", "character", "settings", "reset question", "pause",
+        "start", "start, wide name", "start, every level cleared", "name entry", "character", "settings", "reset question", "pause",
         "play, first seconds", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
         "play, big numbers",
         "play, boss", "play, bonus clock", "play, miss marks",
@@ -56,6 +57,7 @@ public sealed class TextOverlapTests
             "start, wide name" or "play, wide name" => Scene(name: WideName),
             "play, boss" or "won, reward" => Scene(level: 5),
             "play, bonus clock" => Scene(level: 13),
+            "start, every level cleared" => Scene(cleared: Levels.Count),
             "play, big numbers" => Scene(level: 29),
             "game complete" => Scene(level: 30),
             "loader" => (new RuntimeFixture(5), null!),
@@ -65,7 +67,7 @@ public sealed class TextOverlapTests
         var rt = f.Rt;
         switch (screen)
         {
-            case "start" or "start, wide name":
+            case "start" or "start, wide name" or "start, every level cleared":
                 break;
             case "name entry":
                 h.Hud.StartScreen.GetComponentsInChildren<Button>().Single(b => b.Owner.Name == "NameButton").Press();
@@ -165,7 +167,7 @@ public sealed class TextOverlapTests
         }
         string? expect = screen switch
         {
-            "start" or "start, wide name" => "StartScreen/",
+            "start" or "start, wide name" or "start, every level cleared" => "StartScreen/",
             "name entry" => "NamePanel/",
             "character" => "CharacterPanel/",
             "settings" => "SettingsPanel/",
