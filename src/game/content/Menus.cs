@@ -287,7 +287,8 @@ public static class Menus
         menu.LoadingCanvas = loading.Owner;
         menu.LoadingCanvGrp = loading;
 
-        var reward = HiddenPanel(root, "RewardPanel", "REWARD!", Color.FromHex("#FFE27A"));
+        // The reward comes over the won screen: its card is as solid as the ending panels', so only one reads.
+        var reward = HiddenPanel(root, "RewardPanel", "REWARD!", Color.FromHex("#FFE27A"), Card.WithAlpha(0.96f));
         m.Reward = reward.Owner;
         m.RewardText = UiBuild.Label(reward.Owner, "Text", "", 52f, UiBuild.Center, new Vector2(0, 80), new Vector2(800, 260), Color.White, bold: true);
         m.RewardButton = UiBuild.Button(reward.Owner, "ClaimButton", "GREAT!", UiBuild.Center, new Vector2(0, -180), new Vector2(500, 150), Next, menu.HideReward, 56f);
@@ -430,10 +431,10 @@ public static class Menus
     private static Image Icon(SceneObject row, string name, Vector2 position, float size, float radius, Color color) =>
         UiBuild.Panel(row, name, color, UiBuild.Center, position, new Vector2(size, size), radius);
 
-    private static AlphaGroup HiddenPanel(SceneObject root, string name, string title, Color titleColor)
+    private static AlphaGroup HiddenPanel(SceneObject root, string name, string title, Color titleColor, Color? card = null)
     {
         var panel = UiBuild.Screen(root, name);
-        UiBuild.Panel(panel.Owner, "Card", Card, UiBuild.Center, new Vector2(0, 60), new Vector2(860, 760), 56f);
+        UiBuild.Panel(panel.Owner, "Card", card ?? Card, UiBuild.Center, new Vector2(0, 60), new Vector2(860, 760), 56f);
         UiBuild.Label(panel.Owner, "Title", title, 92f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 140), titleColor, bold: true);
         Hide(panel);
         return panel;
