@@ -18,9 +18,8 @@ namespace IsleThrow.Bench;
 /// One physics step of a level-sized world — 20 eleven-bone ragdolls (half standing and kinematic, half down),
 /// 5 throwers with trigger volumes, 10 knives in flight with continuous detection, 50 debris parts on 5 static
 /// islands — through the component layer and the same world written on bare Jitter2 the way a careful Jitter2
-/// user would: trigger shapes refused by their type in the broad phase and found by a tree query after the step
-/// (with each other too, once a pair, as the layer reports them),
-/// neighbouring limbs refused by comparing body tags, the same damping and mass, and the same deterministic solver
+/// user would: trigger shapes refused by their type in the broad phase and the tree's pair filter, and found by a
+/// tree query after the step (with each other too, once a pair, as the layer reports them), neighbouring limbs refused by comparing body tags, the same damping and mass, and the same deterministic solver
 /// (the game needs it for repeatable runs, and it is slower than Jitter2's default). <see cref="AllAwake"/> keeps
 /// every body awake in both worlds (no sleeping, the worst case). The component layer should stay within 1.10×
 /// of bare Jitter2 in both, and allocate nothing per step.
@@ -191,6 +190,9 @@ public class PhysicsStepBenchmarks
     {
         _bare = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic, AllowDeactivation = !AllAwake };
         _bare.BroadPhaseFilter = new BareFilter();
+        // Trigger shapes are refused by the tree too, so their pairs never enter the potential-pair set.
+        var sameBody = _bare.DynamicTree.Filter;
+        _bare.DynamicTree.Filter = (a, b) => sameBody(a, b) && a is not BareTrigger && b is not BareTrigger;
         for (int i = 0; i < Islands; i++)
         {
             var b = _bare.CreateRigidBody();

@@ -46,6 +46,8 @@ public abstract class Collider : Component
     internal int FreshPass;
     internal int SyncPass;
     internal int TriggerPass;
+    /// <summary>Whether the shape in the world was made as a trigger (the flag itself changes before the shape is replaced).</summary>
+    internal bool ShapeIsTrigger;
     internal bool AwaitingBody;
 
     public bool IsTrigger

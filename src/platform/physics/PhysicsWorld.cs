@@ -55,11 +55,19 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
+        // Trigger shapes never touch anything (the world's own overlap pass finds what is inside them), and a shape
+        // stays a trigger for life (a collider made a trigger gets a new shape): refused by the tree itself, their
+        // pairs never enter the potential-pair set, which every step walks and asks the filter about. A zone across
+        // an island would otherwise bring a pair for every animated limb near it, every step.
+        var sameBody = _world.DynamicTree.Filter;
+        _world.DynamicTree.Filter = (a, b) => sameBody(a, b) && !IsTriggerShape(a) && !IsTriggerShape(b);
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
     }
+
+    private static bool IsTriggerShape(IDynamicTreeProxy p) => p is IColliderShape { Collider.ShapeIsTrigger: true };
 
     /// <summary>The world of <paramref name="runtime"/>, made on first use.</summary>
     public static PhysicsWorld Of(Runtime runtime) => runtime.GetService<PhysicsWorld>() ?? Create(runtime);
@@ -354,6 +362,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private void AttachCollider(Collider c)
     {
         c.World = this;
+        c.ShapeIsTrigger = c.IsTrigger; // what the tree's filter goes by until this shape leaves
         c.Sequence = ++_sequence;
         var ct = c.Transform;
         var scale = ct.LossyScale;

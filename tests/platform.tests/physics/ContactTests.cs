@@ -142,6 +142,26 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_floor_switched_to_a_trigger_lets_a_resting_box_fall_and_switched_back_holds_the_next()
+    {
+        using var rt = NewRuntime();
+        var floor = StaticBox(rt, new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), "Floor");
+        var box = Box(rt, new Vector3(0, 0.5f, 0), configure: b => b.UseGravity = true);
+        rt.RunSeconds(1f);
+        Assert.InRange(box.Transform.Position.Y, 0.4f, 0.6f);
+
+        var collider = floor.GetComponent<BoxCollider>()!;
+        collider.IsTrigger = true;
+        rt.RunSeconds(1f);
+        Assert.True(box.Transform.Position.Y < -2f, "a trigger holds nothing up");
+
+        collider.IsTrigger = false;
+        var second = Box(rt, new Vector3(2, 1.5f, 0), "Second", configure: b => b.UseGravity = true);
+        rt.RunSeconds(1.5f);
+        Assert.InRange(second.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
     public void Child_trigger_of_a_body_reports_to_the_body_object_too_and_adds_no_mass()
     {
         using var rt = NewRuntime();
