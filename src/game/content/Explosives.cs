@@ -64,8 +64,13 @@ public static class Explosives
         // A pooled copy must survive its switch-off to be handed out again, its frozen body falling once more.
         bomb.destroyOnDisable = false;
         bomb.ResetTime = 3f;
+        // It comes to rest where it lands and is gone a few seconds later: a bomb left rolling about in front of
+        // the row, or knocked on by a hammer or the next bomb, would go off among the enemies with nobody's knife.
+        var body = root.GetComponent<RigidBody>()!;
+        body.AngularDrag = 6f;
+        body.Drag = 0.3f;
         root.AddComponent<PoolableObject>();
-        root.AddComponent<PooledDrop>(d => d.LifeTime = 12f);
+        root.AddComponent<PooledDrop>(d => d.LifeTime = 5f);
     }, tag: BombTag, layer: Layers.Props);
 
     /// <summary>Pool entries of what explosives and droppers need: the dropped bombs.</summary>
