@@ -58,6 +58,9 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
             parentParts.Owner.GetComponentsInChildren(includeInactive: true, allRigidbodies);
         else
             Log.Error($"'{Owner.Name}' has no parentParts: give the explosive a debris root (it may hold no parts).");
+        // Room for the first explosion's poses now, while the level is built, not in the middle of play.
+        startPositions.Capacity = Math.Max(startPositions.Capacity, allRigidbodies.Count);
+        startRotation.Capacity = Math.Max(startRotation.Capacity, allRigidbodies.Count);
         bombCollider = GetComponent<Collider>();
         bombRgb = GetComponent<RigidBody>();
         if (bombRgb == null) Log.Error($"'{Owner.Name}' has no RigidBody on its own node: the explosive needs one as its blast centre.");
