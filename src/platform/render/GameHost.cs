@@ -286,7 +286,13 @@ public sealed class GameHost
             {
                 var src = new Rectangle(0, 0, tex.Width, -tex.Height);
                 var dst = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
+                // Copied, not blended: see-through panels leave the picture's alpha below one, and blending would
+                // darken them with the window's background (the picture drawn straight into the window has no such
+                // step, and a screenshot shows the picture's own colours).
+                Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
+                Raylib.BeginBlendMode(BlendMode.Custom);
                 Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RlColor.White);
+                Raylib.EndBlendMode();
             }
         }
         if (_screenshotWanted)
