@@ -57,6 +57,8 @@ public sealed class TextOverlapTests
             "start, wide name" or "play, wide name" => Scene(name: WideName),
             "play, boss" or "won, reward" => Scene(level: 5),
             "play, bonus clock" => Scene(level: 13),
+            // A level of the table that limits misses, or level 1 with the row shown by hand when none does.
+            "play, miss marks" => Scene(level: Array.IndexOf(Levels.MissLimits, true) + 1 is > 0 and var m ? m : 1),
             "start, every level cleared" => Scene(cleared: Levels.Count),
             "play, big numbers" => Scene(level: 29),
             "game complete" => Scene(level: 30),
@@ -127,7 +129,7 @@ public sealed class TextOverlapTests
                 break;
             case "play, miss marks":
                 Play(f, h, 5f);
-                h.Counters.Helper.panelMissed!.Owner.SetActive(true);
+                if (!Levels.MissLimits.Contains(true)) h.Counters.Helper.panelMissed!.Owner.SetActive(true);
                 break;
             case "won":
                 Play(f, h, 8f);
@@ -178,6 +180,7 @@ public sealed class TextOverlapTests
             "play, tap to start after a retry" => "TapToStart/",
             "play, boss" => "Boss",
             "play, bonus clock" => "TimeText",
+            "play, miss marks" when Levels.MissLimits.Contains(true) => "MissedCaption",
             "won" or "game complete" => "WonScreen/",
             "won, reward" => "RewardPanel/",
             "lost" => "DeathScreen/",
