@@ -92,14 +92,15 @@ internal sealed class WorldTextDrawer : IDisposable
 
     /// <summary>
     /// The left edge of a text of <paramref name="width"/> centred on <paramref name="anchorX"/>, moved inwards so it
-    /// is not cut by the view's side (<paramref name="left"/>..<paramref name="right"/>, a small margin kept) while
-    /// its anchor is in view; a text whose anchor is out of view stays centred on it, as does one wider than the view.
+    /// is not cut by the view's side (<paramref name="left"/>..<paramref name="right"/>, a small margin kept) whenever
+    /// any of it would show: a thrower by the edge, its head just outside, keeps a whole tag rather than a letter or
+    /// two. A text wholly outside stays where it is, as does one wider than the view (centred, cut alike).
     /// </summary>
     internal static float KeptInside(float anchorX, float width, float left, float right)
     {
         const float Margin = 2f;
         float x = anchorX - width * 0.5f;
-        if (anchorX < left || anchorX > right || width > right - left - 2f * Margin) return x;
+        if (x + width <= left || x >= right || width > right - left - 2f * Margin) return x;
         return Math.Clamp(x, left + Margin, right - Margin - width);
     }
 
