@@ -38,6 +38,7 @@ public partial class WeaponScript
         Transform.SetParent(hand, worldPositionStays: false);
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = _madeScale;
         Owner.SetActive(true);
         throwCtrl = thrower;
         if (arc != null) projectileArc = arc;
@@ -111,6 +112,7 @@ public partial class WeaponScript
         ResetModel();
         Transform.LocalEulerAngles = Vector3.Zero;
         Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalScale = _madeScale;
         State = WeaponState.Held;
     }
 

@@ -50,7 +50,15 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
 
     private static readonly WaitSeconds s_detectDelay = new(0.15f);
 
-    protected override void OnCreated() => TakeBody();
+    // The size the weapon was made at. It leaves a hand keeping its world size, so without this a weapon thrown by a
+    // smaller thrower came back to the pool smaller and shrank again with every reuse.
+    private Vector3 _madeScale = Vector3.One;
+
+    protected override void OnCreated()
+    {
+        _madeScale = Transform.LocalScale;
+        TakeBody();
+    }
 
     protected override void OnStart()
     {

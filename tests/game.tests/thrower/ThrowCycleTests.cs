@@ -98,6 +98,27 @@ public sealed class ThrowCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_weapon_thrown_from_a_scaled_hand_and_reused_keeps_the_size_it_was_made_at()
+    {
+        var w = _t.weaponScript!;
+        var made = w.Transform.LocalScale;
+        // A smaller thrower's hand: the weapon in it is drawn smaller, and leaving it must not carry that over.
+        var hand = new SceneObject("SmallHand");
+        _f.Rt.Scene.Add(hand);
+        hand.Transform.LocalScale = new Vector3(0.88f);
+
+        for (int reuse = 0; reuse < 3; reuse++)
+        {
+            w.TakeInHand(_t, hand.Transform, null, null);
+            Assert.Equal(made, w.Transform.LocalScale);
+            w.LeaveHand(null, Vector3.Zero);
+            w.Transform.SetParent(null, worldPositionStays: true);
+        }
+        w.TakeInHand(_t, _t.hand, null, null);
+        Assert.Equal(made, w.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_pull_back_after_the_rearm_freezes_the_weapon_in_the_hand_and_the_catch_shows_it_again()
     {
         var thrown = Throw();
