@@ -41,7 +41,7 @@ public sealed class TextOverlapTests
 
     public static TheoryData<string> Screens => new()
     {
-        "start", "start, wide name", "start, every level cleared", "name entry", "character", "settings", "reset question", "pause",
+        "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "settings", "reset question", "pause",
         "play, first seconds", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
         "play, big numbers",
         "play, boss", "play, bonus clock", "play, miss marks",
@@ -60,6 +60,7 @@ public sealed class TextOverlapTests
             // A level of the table that limits misses, or level 1 with the row shown by hand when none does.
             "play, miss marks" => Scene(level: Array.IndexOf(Levels.MissLimits, true) + 1 is > 0 and var m ? m : 1),
             "start, every level cleared" => Scene(cleared: Levels.Count),
+            "start, a boss level" => Scene(level: 10),
             "play, big numbers" => Scene(level: 29),
             "game complete" => Scene(level: 30),
             "loader" => (new RuntimeFixture(5), null!),
@@ -69,7 +70,7 @@ public sealed class TextOverlapTests
         var rt = f.Rt;
         switch (screen)
         {
-            case "start" or "start, wide name" or "start, every level cleared":
+            case "start" or "start, wide name" or "start, every level cleared" or "start, a boss level":
                 break;
             case "name entry":
                 h.Hud.StartScreen.GetComponentsInChildren<Button>().Single(b => b.Owner.Name == "NameButton").Press();
@@ -169,7 +170,7 @@ public sealed class TextOverlapTests
         }
         string? expect = screen switch
         {
-            "start" or "start, wide name" or "start, every level cleared" => "StartScreen/",
+            "start" or "start, wide name" or "start, every level cleared" or "start, a boss level" => "StartScreen/",
             "name entry" => "NamePanel/",
             "character" => "CharacterPanel/",
             "settings" => "SettingsPanel/",
