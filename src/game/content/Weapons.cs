@@ -23,7 +23,8 @@ public static class Weapons
     /// </summary>
     public const float RivalMinVelocity = 18.8f, RivalMaxVelocity = 20.6f;
 
-    // The knife is the player's; every other weapon is a rival's, on the rivals' layer (see Layers.RivalWeapon).
+    // The knife starts as the player's and the others as the rivals'; a weapon takes the layer of the hand it is in
+    // (see Layers.RivalWeapon), since the player may pick any of them.
     public static readonly Template Knife = Make(KnifeName, KnifeMesh, "#C9D3DE", "#5B3A29", new Vector3(0.06f, 0.06f, 0.5f), Color.FromHex("#FFFFFF"), Layers.Weapon);
     public static readonly Template Axe = Make("Axe", AxeMesh, "#AEB7C2", "#7A4E2D", new Vector3(0.22f, 0.08f, 0.5f), Color.FromHex("#FFE08A"));
     public static readonly Template Shuriken = Make("Shuriken", ShurikenMesh, "#8E99A8", "#30343B", new Vector3(0.3f, 0.05f, 0.3f), Color.FromHex("#9AD0FF"));
@@ -106,6 +107,8 @@ public static class Weapons
                 w.firingAngle = 45f;
                 w.minVelocity = RivalMinVelocity;
                 w.maxVelocity = RivalMaxVelocity;
+                w.playerLayer = Layers.Weapon;
+                w.rivalLayer = Layers.RivalWeapon;
             });
             root.AddComponent<WeaponSpin>();
             root.AddComponent<MissedThrow>();

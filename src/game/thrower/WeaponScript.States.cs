@@ -39,8 +39,9 @@ public partial class WeaponScript
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = Quaternion.Identity;
         Transform.LocalScale = _madeScale;
-        Owner.SetActive(true);
         throwCtrl = thrower;
+        WearLayerOf(thrower);
+        Owner.SetActive(true);
         if (arc != null) projectileArc = arc;
         startPoint = launchPoint;
         // A copy the pool took back all at once (a level restart) may still carry the flags of its last flight.
@@ -58,6 +59,7 @@ public partial class WeaponScript
     public void LeaveHand(Vector3? launchPoint, Vector3 eulerAngles)
     {
         if (Transform.Parent != null) Transform.SetParent(null, worldPositionStays: true);
+        if (throwCtrl != null) WearLayerOf(throwCtrl);
         activated = true;
         if (localRgb != null)
         {
@@ -128,6 +130,20 @@ public partial class WeaponScript
             localRgb.IsKinematic = true;
         }
         State = WeaponState.Stuck;
+    }
+
+    // A rival's weapon passes through the row the player has to clear; the player's own weapon fells it. The solid
+    // body and the hit volume both take the hand's layer.
+    private void WearLayerOf(ThrowController thrower)
+    {
+        int layer = thrower.isAIController ? rivalLayer : playerLayer;
+        if (layer < 0) return;
+        if (Owner.Layer == playerLayer || Owner.Layer == rivalLayer) Owner.Layer = layer;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var part = Transform.GetChild(i).Owner;
+            if (part.Layer == playerLayer || part.Layer == rivalLayer) part.Layer = layer;
+        }
     }
 
     /// <summary>Out of play (no trail; a parented weapon keeps to its parent's origin), its body, parent and state untouched.</summary>

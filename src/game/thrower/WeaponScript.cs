@@ -50,6 +50,12 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
 
     private static readonly WaitSeconds s_detectDelay = new(0.15f);
 
+    /// <summary>
+    /// The layer of the weapon's parts (hit volume, mesh, trail) in the player's hand and in a rival's; -1 keeps the
+    /// layer it was made with. Any weapon may be either: the player picks one of the same templates the rivals draw from.
+    /// </summary>
+    public int playerLayer = -1, rivalLayer = -1;
+
     // The size the weapon was made at. It leaves a hand keeping its world size, so without this a weapon thrown by a
     // smaller thrower came back to the pool smaller and shrank again with every reuse.
     private Vector3 _madeScale = Vector3.One;

@@ -27,6 +27,24 @@ public class SharedIslandTests
     }
 
     [Theory]
+    [InlineData("Axe", false)]   // the player picked the axe on the character panel
+    [InlineData("Knife", true)]  // a rival drew the knife the player left
+    public void A_weapon_fells_the_row_by_whose_hand_threw_it_not_by_its_kind(string weapon, bool byRival)
+    {
+        using var f = new InPlayFixture(5, 1, "Isle1");
+        var section = f.Section();
+        var at = section.GetComponentInChildren<RagdollScript>()!.Transform.Position + new Vector3(0f, 1f, 0f);
+        var from = at + new Vector3(0f, 1f, -8f);
+        var player = f.Rt.Scene.FindAll<ThrowController>().First(t => t.Enabled && !t.isAIController);
+        f.Throw(weapon == "Axe" ? Weapons.Axe : Weapons.Knife, byRival ? f.Rivals[0] : player, from, InPlayFixture.Lob(from, at, 0.6f));
+
+        f.Rt.RunSeconds(3f);
+        int down = section.GetComponentsInChildren<RagdollScript>().Count(r => r.GotAimed);
+        if (byRival) Assert.Equal(0, down);
+        else Assert.True(down > 0, "the player's axe fells the row");
+    }
+
+    [Theory]
     [MemberData(nameof(Throws))]
     public void Only_the_player_s_own_throw_fells_the_player_s_row(string island, string aim, bool byPlayer)
     {
