@@ -225,6 +225,7 @@ public static class GameScene
             d.bossLevels = Levels.BossLevels;
             d.missLimitLevels = Levels.MissLimits;
             d.missedCaption = counters.MissedCaption;
+            d.bossCaption = counters.BossCaption;
         });
     }
 

@@ -50,6 +50,8 @@ public static class Menus
         public List<Image> BossIcons = new(), MissedIcons = new();
         /// <summary>The "MISSES" caption over the missed row; shown with it.</summary>
         public SceneObject MissedCaption = null!;
+        /// <summary>The caption under the boss level's row of islands; shown with it.</summary>
+        public SceneObject BossCaption = null!;
     }
 
     /// <summary>How long a combo pop-up lives: the length of its rise.</summary>
@@ -390,6 +392,10 @@ public static class Menus
         var caption = UiBuild.Label(canvas.Owner, "MissedCaption", "MISSES", 34f, UiBuild.TopCenter, new Vector2(215, -482), new Vector2(240f, 40f), Color.White, bold: true);
         caption.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
         c.MissedCaption = caption.Owner;
+        // The boss row's marks light up one island at a time; without a word they read as a row of buttons.
+        var bossCaption = UiBuild.Label(canvas.Owner, "BossCaption", "ISLANDS TO THE BOSS", 30f, UiBuild.TopCenter, new Vector2(250, -505), new Vector2(400f, 40f), Color.White, bold: true);
+        bossCaption.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        c.BossCaption = bossCaption.Owner;
         helper.panelCounts = counts.Transform;
         helper.panelMissed = missed.Transform;
         scene.Add(canvas.Owner);

@@ -19,6 +19,8 @@ public sealed class CounterPanelDriver : Component, IGameEventListener
     public bool[] missLimitLevels = Array.Empty<bool>();
     /// <summary>What says what the missed row counts; shown and hidden with the row.</summary>
     public SceneObject? missedCaption;
+    /// <summary>What says what the boss row counts; shown and hidden with the row.</summary>
+    public SceneObject? bossCaption;
 
     private bool _countBoss, _countMisses;
 
@@ -63,6 +65,7 @@ public sealed class CounterPanelDriver : Component, IGameEventListener
             var icons = helper.panelCounts;
             for (int i = 0; i < icons.ChildCount; i++) icons.GetChild(i).Owner.SetActive(islands == 0 || i < islands);
         }
+        if (bossCaption != null && !bossCaption.IsDestroyed) bossCaption.SetActive(boss);
         if (missedCaption != null && !missedCaption.IsDestroyed) missedCaption.SetActive(missed);
         if (helper?.panelMissed != null)
         {

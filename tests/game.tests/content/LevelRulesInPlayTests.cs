@@ -91,6 +91,7 @@ public class LevelRulesInPlayTests
         f.Rt.RunSeconds(3f);
         Assert.False(f.H.Timer.Owner.ActiveInHierarchy);
         Assert.False(f.H.Counters.Helper.panelCounts!.Owner.ActiveInHierarchy);
+        Assert.False(f.H.Counters.BossCaption.ActiveInHierarchy);
         Assert.False(f.H.Counters.Helper.panelMissed!.Owner.ActiveInHierarchy);
         Assert.DoesNotContain(f.Events, e => e.EventName == "SectionCompleted");
     }

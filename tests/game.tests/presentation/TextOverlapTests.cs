@@ -119,6 +119,7 @@ public sealed class TextOverlapTests
                 h.Menu.BossCanvas!.SetActive(true);
                 h.Menu.BossCanvasGrp!.Alpha = 1f;
                 h.Counters.Helper.panelCounts!.Owner.SetActive(true);
+                h.Counters.BossCaption.SetActive(true);
                 break;
             case "play, big numbers":
                 Play(f, h, 5f);
