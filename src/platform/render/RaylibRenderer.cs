@@ -252,10 +252,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             var mat0 = mr.GetMaterial(0);
             if (mat0 != null && mat0.Shader == ShaderKind.Sky) continue;
             var mesh = mr.Mesh;
-            var model = mr.Transform.LocalToWorld;
-            var center = Vector3.Transform(mesh.BoundsCenter, model);
-            var scale = mr.Transform.LossyScale;
-            float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            float radius = WorldSphere(mr, mesh, out var model, out var center);
             if (!frustum.Touches(center, radius)) continue;
             if (mesh.Coarser is { } coarser && coarser.SubMeshes.Count == mesh.SubMeshes.Count)
             {
@@ -281,6 +278,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
+    // The mesh's bounding sphere in the world: what culling and the coarse-copy choice both measure.
+    private static float WorldSphere(MeshRenderer mr, Mesh mesh, out Matrix4x4 model, out Vector3 center)
+    {
+        model = mr.Transform.LocalToWorld;
+        center = Vector3.Transform(mesh.BoundsCenter, model);
+        var scale = mr.Transform.LossyScale;
+        return mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+    }
+
     /// <summary>The shadow casters the sun's volume holds, whether the camera sees them or not.</summary>
     private void CollectCasters(RenderRegistry registry, Matrix4x4 lightVP)
     {
@@ -295,10 +301,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             if (mat0 != null && (mat0.Shader == ShaderKind.Sky || mat0.Transparent)) continue;
             if (mr.ResolveColor(0, ShaderProperty.BaseColor).A < 0.999f) continue; // fading out: drawn see-through, casts nothing
             var mesh = mr.Mesh;
-            var model = mr.Transform.LocalToWorld;
-            var center = Vector3.Transform(mesh.BoundsCenter, model);
-            var scale = mr.Transform.LossyScale;
-            float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            float radius = WorldSphere(mr, mesh, out var model, out var center);
             if (!frustum.Touches(center, radius)) continue;
             if (mesh.Coarser is { } coarser && radius * texelsPerUnit <= CoarseBelowTexels) mesh = coarser;
             var gpu = Upload(mesh);
