@@ -299,9 +299,10 @@ public sealed partial class Animator : Component, IReusable
         }
     }
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new();
+    // A receiver is called through a typed delegate made once per component type and name: a reflected call boxes
+    // the event and copies the parameter list on every call, and makes its own invoker the first few times.
+    private static readonly Dictionary<(Type, string), Action<Component, AnimationEvent>?> s_receivers = new();
     private readonly HashSet<string> _noReceiver = new();
-    private readonly object?[] _oneArg = new object?[1];
 
     /// <summary>Calls the event's method on each component that has it; false when the object is gone.</summary>
     private bool Send(AnimationEvent e)
@@ -312,18 +313,14 @@ public sealed partial class Animator : Component, IReusable
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            var m = FindMethod(c.GetType(), e.FunctionName);
-            if (m == null) continue;
+            var receive = FindReceiver(c.GetType(), e.FunctionName);
+            if (receive == null) continue;
             any = true;
-            try
+            try { receive(c, e); }
+            catch (Exception ex)
             {
-                if (m.GetParameters().Length == 0) m.Invoke(c, null);
-                else { _oneArg[0] = e; m.Invoke(c, _oneArg); }
-            }
-            catch (TargetInvocationException ex) when (ex.InnerException != null)
-            {
-                Log.Error($"Animation event '{e.FunctionName}' on '{Owner.Name}' failed: {ex.InnerException.Message}");
-                Log.Exception(ex.InnerException);
+                Log.Error($"Animation event '{e.FunctionName}' on '{Owner.Name}' failed: {ex.Message}");
+                Log.Exception(ex);
             }
             if (Owner.IsDestroyed) return false;
         }
@@ -354,20 +351,20 @@ public sealed partial class Animator : Component, IReusable
     {
         var comps = Owner.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (FindMethod(comps[i].GetType(), name) != null) return true;
+            if (FindReceiver(comps[i].GetType(), name) != null) return true;
         return false;
     }
 
     private void WarnNoReceiver(string name) =>
         Log.Warning($"Animation event '{name}' on '{Owner.Name}' has no receiver: no component there has a method of that name marked [AnimationEventReceiver].");
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static Action<Component, AnimationEvent>? FindReceiver(Type type, string name)
     {
-        lock (s_methods)
+        lock (s_receivers)
         {
-            if (s_methods.TryGetValue((type, name), out var m)) return m;
+            if (s_receivers.TryGetValue((type, name), out var receive)) return receive;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            m = null;
+            MethodInfo? m = null;
             for (var t = type; t != null && m == null; t = t.BaseType)
             {
                 foreach (var cand in t.GetMethods(flags | BindingFlags.DeclaredOnly))
@@ -377,8 +374,26 @@ public sealed partial class Animator : Component, IReusable
                     if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(AnimationEvent))) { m = cand; break; }
                 }
             }
-            s_methods[(type, name)] = m;
-            return m;
+            if (m != null)
+            {
+                var make = typeof(Animator).GetMethod(m.GetParameters().Length == 0 ? nameof(Receiver) : nameof(ReceiverOfEvent),
+                    BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
+                receive = (Action<Component, AnimationEvent>)make.Invoke(null, new object[] { m })!;
+            }
+            s_receivers[(type, name)] = receive;
+            return receive;
         }
+    }
+
+    private static Action<Component, AnimationEvent> Receiver<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (c, _) => call((T)c);
+    }
+
+    private static Action<Component, AnimationEvent> ReceiverOfEvent<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, AnimationEvent>>();
+        return (c, e) => call((T)c, e);
     }
 }
