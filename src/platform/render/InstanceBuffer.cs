@@ -28,9 +28,11 @@ internal sealed unsafe class InstanceBuffer : IDisposable
 {
     private const int FloatType = 0x1406; // GL_FLOAT
     private static readonly int Stride = sizeof(InstanceData);
-    private InstanceData[] _data = new InstanceData[256];
+    private InstanceData[] _data;
     private uint _vbo;
     private int _gpuCapacity;
+
+    public InstanceBuffer(int capacity = 256) => _data = new InstanceData[Math.Max(1, capacity)];
 
     public int Count { get; private set; }
 

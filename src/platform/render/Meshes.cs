@@ -18,6 +18,19 @@ public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform, int Slot 
 public static class Meshes
 {
     private static readonly Dictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
+    private static readonly List<Mesh> s_built = new();
+
+    /// <summary>How many shared meshes have been built so far (they are never dropped).</summary>
+    internal static int BuiltCount
+    {
+        get { lock (s_cache) return s_built.Count; }
+    }
+
+    /// <summary>The shared mesh built <paramref name="index"/>-th (0 = the first).</summary>
+    internal static Mesh Built(int index)
+    {
+        lock (s_cache) return s_built[index];
+    }
 
     public static Mesh Box => Shared("box", BuildBox);
     public static Mesh Sphere => Shared("sphere", () => WithCoarser(BuildSphere(12, 8), BuildSphere(6, 4)));
@@ -59,6 +72,7 @@ public static class Meshes
             if (s_cache.TryGetValue(key, out var m)) return m;
             m = build();
             s_cache[key] = m;
+            s_built.Add(m);
             return m;
         }
     }

@@ -28,12 +28,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new();
-    private readonly Dictionary<object, int> _keys = new(ReferenceEqualityComparer.Instance);
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
-    private readonly List<DrawItem> _casters = new();
-    private readonly InstanceBuffer _instances = new();
-    private readonly InstanceBuffer _casterInstances = new();
+    private readonly Dictionary<object, int> _keys = new(512, ReferenceEqualityComparer.Instance);
+    // Sized for a late level's scene from the start: grown during play, they were most of a cold run's allocation.
+    private readonly List<DrawItem> _opaque = new(1024);
+    private readonly List<DrawItem> _transparent = new(256);
+    private readonly List<DrawItem> _casters = new(1024);
+    private readonly InstanceBuffer _instances = new(1024);
+    private readonly InstanceBuffer _casterInstances = new(1024);
+    private int _sharedUploaded;
     private readonly LitShader _lit;
     private readonly Shader _sky;
     private readonly int _skyInvVP, _skyViewPos, _skyTop, _skyBottom;
@@ -122,6 +124,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         float scale = w / (float)Math.Max(1, screen.Width), scaleY = h / (float)Math.Max(1, screen.Height);
         screen.PixelScale = scale;
         _stats = default;
+        UploadShared();
         var registry = RenderRegistry.Of(runtime);
         var settings = RenderSettings.Of(runtime);
 
@@ -445,6 +448,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             _stats.DrawCalls++;
             _stats.Batches++;
             return; // one sky is enough
+        }
+    }
+
+    // The shared meshes are built with the scene (the level's templates and pools), so they go to the card in the
+    // frame that built them, not the first time a copy comes into view during play.
+    private void UploadShared()
+    {
+        int built = Meshes.BuiltCount;
+        for (; _sharedUploaded < built; _sharedUploaded++)
+        {
+            var mesh = Meshes.Built(_sharedUploaded);
+            Upload(mesh);
+            if (mesh.Coarser != null) Upload(mesh.Coarser);
         }
     }
 
