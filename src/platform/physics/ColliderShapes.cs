@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -7,6 +8,24 @@ namespace IsleThrow.Platform.Physics;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+}
+
+internal static class ColliderShapes
+{
+    /// <summary>
+    /// The collider a tree proxy stands for, or null for a proxy that is none of ours. The broad phase asks this of
+    /// every potential pair every step: tests for the four sealed shape classes are a type-handle compare each,
+    /// where a test for the interface and a call through it cost several times that.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Collider? Of(object p) => p switch
+    {
+        CapsuleColliderShape s => s.Collider,
+        BoxColliderShape s => s.Collider,
+        OffsetColliderShape s => s.Collider,
+        SphereColliderShape s => s.Collider,
+        _ => null,
+    };
 }
 
 internal sealed class BoxColliderShape(Collider collider, JVector size) : BoxShape(size), IColliderShape

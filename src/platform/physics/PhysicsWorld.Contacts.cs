@@ -180,7 +180,7 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<IDynamicTreeProxy> s_bySequence = static (a, b) =>
         SequenceOf(a).CompareTo(SequenceOf(b));
 
-    private static int SequenceOf(IDynamicTreeProxy p) => p is IColliderShape s ? s.Collider.Sequence : int.MaxValue;
+    private static int SequenceOf(IDynamicTreeProxy p) => ColliderShapes.Of(p)?.Sequence ?? int.MaxValue;
 
     /// <summary>
     /// The broad-phase tree's shape, and so the order a query walks it in, depends on when bodies fell asleep and
@@ -223,8 +223,7 @@ public sealed partial class PhysicsWorld
             hits.Clear();
             for (int k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not IColliderShape os) continue;
-                var other = os.Collider;
+                if (ColliderShapes.Of(_candidates[k]) is not { } other) continue;
                 if (!LayersCollide(layer, other.Owner.Layer)) continue;
                 var oshape = other.Shape;
                 if (ReferenceEquals(other, trig) || oshape?.RigidBody is not { } obody || ReferenceEquals(obody, body)) continue;

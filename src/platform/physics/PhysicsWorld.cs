@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using IsleThrow.Platform.Core;
 using Jitter2;
 using Jitter2.Collision;
@@ -59,15 +60,26 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         // stays a trigger for life (a collider made a trigger gets a new shape): refused by the tree itself, their
         // pairs never enter the potential-pair set, which every step walks and asks the filter about. A zone across
         // an island would otherwise bring a pair for every animated limb near it, every step.
-        var sameBody = _world.DynamicTree.Filter;
-        _world.DynamicTree.Filter = (a, b) => sameBody(a, b) && !IsTriggerShape(a) && !IsTriggerShape(b);
+        _world.DynamicTree.Filter = s_treeFilter;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
     }
 
-    private static bool IsTriggerShape(IDynamicTreeProxy p) => p is IColliderShape { Collider.ShapeIsTrigger: true };
+    private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> s_treeFilter = TreeAccepts;
+
+    // Jitter2's own rule (two shapes of one body never meet) and trigger shapes refused. Asked of every potential
+    // pair again each step, before the pair's boxes are compared, so it sticks to type-handle tests and fields.
+    private static bool TreeAccepts(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        var ca = ColliderShapes.Of(a);
+        var cb = ColliderShapes.Of(b);
+        if (ca != null && cb != null)
+            return !ca.ShapeIsTrigger && !cb.ShapeIsTrigger
+                && !ReferenceEquals(Unsafe.As<RigidBodyShape>(a).RigidBody, Unsafe.As<RigidBodyShape>(b).RigidBody);
+        return World.DefaultDynamicTreeFilter(a, b) && ca is not { ShapeIsTrigger: true } && cb is not { ShapeIsTrigger: true };
+    }
 
     /// <summary>The world of <paramref name="runtime"/>, made on first use.</summary>
     public static PhysicsWorld Of(Runtime runtime) => runtime.GetService<PhysicsWorld>() ?? Create(runtime);
@@ -561,9 +573,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
-            var ca = sa.Collider;
-            var cb = sb.Collider;
+            var ca = ColliderShapes.Of(a);
+            var cb = ColliderShapes.Of(b);
+            if (ca == null || cb == null) return true;
             if (ca.IsTrigger || cb.IsTrigger) return false; // triggers are found by the world's own overlap pass
             var ba = ca.Body;
             var bb = cb.Body;
