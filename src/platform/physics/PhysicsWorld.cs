@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public const float KinematicTeleportDistance = 2f;
 
     private readonly World _world;
+    private readonly PairTable _pairs;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
@@ -61,6 +62,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         // pairs never enter the potential-pair set, which every step walks and asks the filter about. A zone across
         // an island would otherwise bring a pair for every animated limb near it, every step.
         _world.DynamicTree.Filter = s_treeFilter;
+        _pairs = new PairTable(_world.DynamicTree);
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;

@@ -236,4 +236,35 @@ public class ContactTests
         Assert.True(box.Transform.Position.Y < -1f);
         Assert.Empty(probe.Log);
     }
+
+    [Fact]
+    public void The_pair_table_grows_for_a_crowd_and_shrinks_after_it_without_losing_contacts()
+    {
+        using var rt = NewRuntime();
+        Ground(rt);
+        var tree = PhysicsWorld.Of(rt).Native.DynamicTree;
+        Assert.True(new PairTable(tree).Works, "this Jitter2 no longer lets the world size its pair table");
+        rt.Step();
+        Assert.Equal(PairTable.MinSlots, tree.HashSetInfo.TotalSize);
+
+        // Fifty kinematic boxes in one spot: over a thousand potential pairs (refused later, but held in the table).
+        var crowd = new List<SceneObject>();
+        for (int i = 0; i < 50; i++) crowd.Add(Box(rt, new Vector3(5, 3, 5), $"Crowd{i}", kinematic: true));
+        var ball = Ball(rt, new Vector3(0, 2, 0), 0.25f);
+        var probe = ball.AddComponent<ContactProbe>();
+        rt.Step();
+        Assert.True(tree.HashSetInfo.TotalSize > PairTable.MinSlots);
+
+        for (int i = 0; i < crowd.Count; i++) crowd[i].Transform.Position = new Vector3(-15 + i * 0.6f, 3, -15);
+        rt.RunSeconds(4f);
+        Assert.Equal(PairTable.MinSlots, tree.HashSetInfo.TotalSize);
+        Assert.Equal(new[] { "enter Ground" }, probe.Log);
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+
+        // A pair that appears after the table was made small again is found too.
+        var second = Ball(rt, new Vector3(0, 3, 0), 0.25f, "Second");
+        rt.RunSeconds(2f);
+        Assert.Equal(new[] { "enter Ground", "enter Second" }, probe.Log);
+        Assert.InRange(second.Transform.Position.Y, 0.7f, 0.8f);
+    }
 }
