@@ -347,12 +347,15 @@ public sealed partial class Animator : Component, IReusable
         }
     }
 
+    // Every component is looked at, not only up to the first receiver: each look-up is kept, so an event costs
+    // no reflection when it first fires in play.
     private bool HasReceiver(string name)
     {
+        bool any = false;
         var comps = Owner.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (FindReceiver(comps[i].GetType(), name) != null) return true;
-        return false;
+            if (FindReceiver(comps[i].GetType(), name) != null) any = true;
+        return any;
     }
 
     private void WarnNoReceiver(string name) =>

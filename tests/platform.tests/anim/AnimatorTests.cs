@@ -32,6 +32,22 @@ public sealed class AnimatorTests : IDisposable
         public void WeaponThrow() => Calls++;
     }
 
+    /// <summary>Receives through a method it inherits.</summary>
+    private abstract class ReceiverBase : Component
+    {
+        public int Calls;
+        [AnimationEventReceiver]
+        protected void WeaponThrow() => Calls++;
+    }
+
+    private sealed class InheritedReceiver : ReceiverBase { }
+
+    private sealed class FailingReceiver : Component
+    {
+        [AnimationEventReceiver]
+        public void WeaponThrow(AnimationEvent e) => throw new InvalidOperationException("boom at " + e.Time);
+    }
+
     /// <summary>Reads the bone after animation, the way an after-update correction would.</summary>
     private sealed class LateProbe : Component, ILateUpdate
     {
@@ -205,5 +221,22 @@ public sealed class AnimatorTests : IDisposable
         _rt.RunSeconds(1.5f);
         Assert.Equal(0, unmarked.Calls);
         Assert.Single(_log.Messages, m => m.Contains("'WeaponThrow'"));   // named once, not again when it fires
+    }
+
+    [Fact]
+    public void A_receiver_that_fails_is_reported_and_the_others_still_hear_the_event_every_time()
+    {
+        var clip = new AnimationClip("throw", 0.5f, loop: true).AddEvent(0.25f, "WeaponThrow");
+        var ctrl = new AnimatorController("c");
+        ctrl.AddState("throw", clip);
+        var obj = new SceneObject("Thrower");
+        obj.AddComponent<FailingReceiver>();
+        var inherited = obj.AddComponent<InheritedReceiver>();
+        obj.AddComponent<Animator>(a => a.Controller = ctrl);
+        _rt.Scene.Add(obj);
+
+        _rt.RunSeconds(1.1f);
+        Assert.Equal(2, inherited.Calls);
+        Assert.Equal(2, _log.Errors.Count(e => e.Message.Contains("'WeaponThrow' on 'Thrower' failed: boom at 0.25")));
     }
 }
