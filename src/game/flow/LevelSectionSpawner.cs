@@ -3,6 +3,7 @@ using System.Numerics;
 using IsleThrow.Platform.Core;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Events;
+using IsleThrow.Platform.Feedback;
 using IsleThrow.Presentation;
 using IsleThrow.Thrower;
 
@@ -66,6 +67,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
         if (!playerWasDead && SectionColors.Length > 0) CurrentSectionColor = SectionColors[DrawIndex(SectionColors.Length)];
         lastLevelNum = Math.Max(0, MyGameManager.CurLevelNum - 1);
         CreateNewSection(true);
+        Runtime?.GetService<IParticleBurstTarget>()?.Prepare();
     }
 
     public void OnGameEvent(GameEvent e)

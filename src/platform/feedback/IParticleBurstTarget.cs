@@ -14,4 +14,7 @@ public readonly record struct ParticleBurst(
 public interface IParticleBurstTarget
 {
     void Emit(in ParticleBurst burst);
+
+    /// <summary>Makes ready, in the running scene, what the bursts will use, so that the first ones cost nothing during play.</summary>
+    void Prepare() { }
 }

@@ -81,7 +81,20 @@ public sealed class ParticleEffect : Component, IFrameUpdate, IReusable
 
     protected override void OnStart()
     {
+        // Room for what one cycle shows at once, made at start rather than at the first emission in play.
+        float steady = EmissionRate > 0f ? EmissionRate * Math.Max(Lifetime.Min, Lifetime.Max) : 0f;
+        int bursts = 0;
+        for (int i = 0; i < Bursts.Count; i++) bursts += Math.Max(0, Bursts[i].Count);
+        Reserve(bursts + (int)MathF.Ceiling(steady));
         if (PlayOnStart) Play();
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> live particles (at most <see cref="MaxParticles"/>) and readies the random source.</summary>
+    public void Reserve(int count)
+    {
+        _ = OwnRandom;
+        int want = Math.Min(Math.Max(1, MaxParticles), count);
+        if (Items.Length < want) Array.Resize(ref Items, want);
     }
 
     /// <summary>

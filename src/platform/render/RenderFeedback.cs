@@ -42,13 +42,7 @@ public sealed class ParticleBursts : IParticleBurstTarget
         if (burst.Count <= 0) return;
         int slot = _next;
         _next = (_next + 1) % Ring;
-        var fx = _effects[slot];
-        if (fx == null || !Component.Exists(fx) || fx.Owner.Scene != _runtime.Scene)
-        {
-            var o = _runtime.Scene.Create("FeedbackBurst" + slot);
-            fx = o.AddComponent<ParticleEffect>(p => { p.PlayOnStart = false; p.Seed = 17 + slot; p.MaxParticles = 200; });
-            _effects[slot] = fx;
-        }
+        var fx = EffectAt(slot);
         fx.Transform.Position = burst.Position;
         fx.StartColor = burst.Color;
         fx.EndColor = burst.Color.WithAlpha(0f);
@@ -57,6 +51,23 @@ public sealed class ParticleBursts : IParticleBurstTarget
         fx.Size = new FloatRange(burst.Size * 0.7f, burst.Size * 1.3f);
         fx.GravityModifier = burst.Gravity / 9.81f;
         fx.Emit(burst.Count);
+    }
+
+    /// <summary>Makes the whole ring in the running scene, each effect with room for all its particles.</summary>
+    public void Prepare()
+    {
+        for (int slot = 0; slot < Ring; slot++) EffectAt(slot);
+    }
+
+    private ParticleEffect EffectAt(int slot)
+    {
+        var fx = _effects[slot];
+        if (fx != null && Component.Exists(fx) && fx.Owner.Scene == _runtime.Scene) return fx;
+        var o = _runtime.Scene.Create("FeedbackBurst" + slot);
+        fx = o.AddComponent<ParticleEffect>(p => { p.PlayOnStart = false; p.Seed = 17 + slot; p.MaxParticles = 200; });
+        fx.Reserve(fx.MaxParticles);
+        _effects[slot] = fx;
+        return fx;
     }
 }
 
