@@ -30,21 +30,21 @@ public sealed partial class PhysicsWorld
 
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
-    private readonly HashSet<(ulong, ulong)> _touching = new();
-    private readonly List<(ulong, ulong)> _endedPairs = new();
-    private readonly List<RawContact> _raw = new();
-    private readonly List<PendingEvent> _events = new();
-    private readonly List<PendingEvent> _queuedExits = new();
-    private readonly List<(long key, int index)> _order = new();
-    private readonly List<PendingEvent> _sorted = new();
-    private readonly List<(Vector3 point, Vector3 normal, float separation)> _contactBuffer = new();
+    private readonly HashSet<(ulong, ulong)> _touching = new(256);
+    private readonly List<(ulong, ulong)> _endedPairs = new(128);
+    private readonly List<RawContact> _raw = new(256);
+    private readonly List<PendingEvent> _events = new(256);
+    private readonly List<PendingEvent> _queuedExits = new(128);
+    private readonly List<(long key, int index)> _order = new(256);
+    private readonly List<PendingEvent> _sorted = new(256);
+    private readonly List<(Vector3 point, Vector3 normal, float separation)> _contactBuffer = new(1024);
     private readonly Collision _collisionA = new();
     private readonly List<Component> _targets = new();
 
-    private HashSet<long> _triggerSet = new(), _triggerSetPrev = new();
-    private List<(Collider a, Collider b, int sa, int sb)> _triggerList = new(), _triggerListPrev = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<Collider> _triggerHits = new();
+    private HashSet<long> _triggerSet = new(256), _triggerSetPrev = new(256);
+    private List<(Collider a, Collider b, int sa, int sb)> _triggerList = new(256), _triggerListPrev = new(256);
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private readonly List<Collider> _triggerHits = new(64);
     private int _triggerPass;
 
     /// <summary>Marks a collider as put somewhere new: the next trigger pass tests it again even if it sleeps.</summary>

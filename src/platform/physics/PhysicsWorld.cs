@@ -26,20 +26,21 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private readonly World _world;
     private readonly PairTable _pairs;
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
+    // The lists start at a late level's size: grown in play, each doubling was a frame's allocation.
+    private readonly List<RigidBody> _bodies = new(1024);
+    private readonly List<Collider> _colliders = new(2048);
+    private readonly List<Collider> _triggers = new(256);
     private readonly List<Joint> _joints = new();
-    private readonly Dictionary<ulong, Collider> _byShapeId = new();
+    private readonly Dictionary<ulong, Collider> _byShapeId = new(2048);
     private readonly uint[] _layerIgnore = new uint[32];
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _rebuild = new();
     private readonly List<Collider> _orphans = new();
-    private readonly List<Transform> _moved = new();
-    private readonly List<RigidBody> _pending = new();
-    private readonly List<RigidBody> _syncBodies = new();
-    private readonly List<Collider> _syncColliders = new();
-    private readonly List<RigidBody> _awake = new();
+    private readonly List<Transform> _moved = new(1024);
+    private readonly List<RigidBody> _pending = new(256);
+    private readonly List<RigidBody> _syncBodies = new(1024);
+    private readonly List<Collider> _syncColliders = new(1024);
+    private readonly List<RigidBody> _awake = new(1024);
     private int _syncPass;
     private int _sequence;
     private bool _orderDirty;
@@ -67,6 +68,41 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
+        PrepareThread();
+    }
+
+    [ThreadStatic] private static bool t_prepared;
+
+    /// <summary>
+    /// Jitter2 makes some of its working memory for a thread the first time that thread meets each case: a deep
+    /// overlap (the narrow phase's scratch polytope, about 12 KB), a continuous sweep, islands, contacts. In the game
+    /// that is the first knife sinking into a limb, during play. A small world of its own, stepped a few times with
+    /// those cases and thrown away, meets them here, while the scene is being built.
+    /// </summary>
+    private static void PrepareThread()
+    {
+        if (t_prepared) return;
+        t_prepared = true;
+        var world = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic };
+        try
+        {
+            var sphere = world.CreateRigidBody();
+            sphere.AddShape(new SphereShape(1f));
+            var box = world.CreateRigidBody();
+            box.AddShape(new BoxShape(1f));
+            box.Position = new JVector(0.3f, 0f, 0f);
+            var fast = world.CreateRigidBody();
+            fast.AddShape(new CapsuleShape(0.2f, 1f));
+            fast.Position = new JVector(-3f, 0f, 0f);
+            fast.EnableCcd = true;
+            fast.Velocity = new JVector(300f, 0f, 0f);
+            var ground = world.CreateRigidBody();
+            ground.AddShape(new BoxShape(50f, 1f, 50f));
+            ground.Position = new JVector(0f, -2f, 0f);
+            ground.MotionType = MotionType.Static;
+            for (int i = 0; i < 3; i++) world.Step(StepSeconds, false);
+        }
+        finally { world.Dispose(); }
     }
 
     private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> s_treeFilter = TreeAccepts;
