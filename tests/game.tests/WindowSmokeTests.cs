@@ -37,7 +37,7 @@ public sealed class WindowSmokeTests
         var dir = Directory.CreateTempSubdirectory("isle-quiet-");
         try
         {
-            // The bot's first throws play sounds, which open the audio device (or fail to, on a machine without one).
+            // Building the scene opens the audio device (or fails to, on a machine without one).
             var (code, stdout, err) = GameProcess.Run(
                 new[] { "--autoplay", "--frames", "200", "--data-dir", dir.FullName, "--seed", "3" },
                 new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },

@@ -1,6 +1,7 @@
 using System.Numerics;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Ui;
@@ -57,6 +58,8 @@ public static class GameScene
         var h = new Handles();
         SetUpPhysics(runtime);
         SetUpLight(runtime);
+        // The device and the synthesised sounds are made ready with the scene, not at the first sound in play.
+        AudioService.Of(runtime).Open();
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         // A window narrower than a phone still shows the rivals' lanes at the sides.
