@@ -22,6 +22,8 @@ public static class AutoplayRunner
             runtime.Step();
             frames++;
         }
+        // The last frame ends here: the summary written after it is no part of the game's frames.
+        runtime.CloseStats();
         if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, frames), bot.FramesPlayed);
         return bot.Failure == null ? 0 : 1;
     }
@@ -46,6 +48,7 @@ public static class AutoplayRunner
         var bot = Attach(runtime, options, output);
         long before = runtime.Clock.Frame;
         int code = runHost();
+        runtime.CloseStats();
         if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, runtime.Clock.Frame - before), bot.FramesPlayed);
         return code != 0 ? code : bot.Failure == null ? 0 : 1;
     }

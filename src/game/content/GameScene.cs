@@ -60,6 +60,10 @@ public static class GameScene
         SetUpLight(runtime);
         // The device and the synthesised sounds are made ready with the scene, not at the first sound in play.
         AudioService.Of(runtime).Open();
+        // A busy moment of a late level (every weapon in flight or stuck, ragdolls going down) runs some hundred timed
+        // calls at once; their records are made now.
+        runtime.Routines.Reserve(256);
+        runtime.Routines.Reserve<bool>(64);
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         // A window narrower than a phone still shows the rivals' lanes at the sides.

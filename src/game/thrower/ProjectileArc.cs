@@ -18,7 +18,7 @@ public sealed class ProjectileArc : Component
     /// <summary>Whether the last redraw showed a reachable aim.</summary>
     public bool LastValid { get; private set; } = true;
 
-    private readonly List<Vector2> _points = new();
+    private readonly List<Vector2> _points = new(64);
     private Vector3[] _positions = Array.Empty<Vector3>();
 
     private bool _bound;

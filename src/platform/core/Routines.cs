@@ -163,7 +163,9 @@ internal sealed class DelayedCall : PooledCall
     private Action? _action;
     private Stack<DelayedCall>? _pool;
 
-    internal static DelayedCall Rent(Stack<DelayedCall> pool) => pool.Count > 0 ? pool.Pop() : new DelayedCall { _pool = pool };
+    internal static DelayedCall Rent(Stack<DelayedCall> pool) => pool.Count > 0 ? pool.Pop() : Make(pool);
+
+    internal static DelayedCall Make(Stack<DelayedCall> pool) => new() { _pool = pool };
 
     internal DelayedCall Set(float seconds, Action action)
     {
@@ -194,7 +196,9 @@ internal sealed class DelayedCall<T> : PooledCall
     private T _argument = default!;
     private Stack<DelayedCall<T>>? _pool;
 
-    internal static DelayedCall<T> Rent(Stack<DelayedCall<T>> pool) => pool.Count > 0 ? pool.Pop() : new DelayedCall<T> { _pool = pool };
+    internal static DelayedCall<T> Rent(Stack<DelayedCall<T>> pool) => pool.Count > 0 ? pool.Pop() : Make(pool);
+
+    internal static DelayedCall<T> Make(Stack<DelayedCall<T>> pool) => new() { _pool = pool };
 
     internal DelayedCall<T> Set(float seconds, Action<T> action, T argument)
     {
@@ -235,6 +239,24 @@ public sealed class RoutineRunner
     internal RoutineRunner(GameClock clock) { _clock = clock; }
 
     public int Count => _routines.Count;
+
+    /// <summary>
+    /// Makes records for <paramref name="routines"/> routines running at once, and as many bodies of delayed calls,
+    /// ready now (while a scene is built), so the first busy moment of play takes them instead of making them.
+    /// </summary>
+    public void Reserve(int routines)
+    {
+        for (int i = _free.Count + _routines.Count; i < routines; i++) _free.Push(new RoutineState());
+        for (int i = _calls.Count; i < routines; i++) _calls.Push(DelayedCall.Make(_calls));
+        if (_routines.Capacity < routines) _routines.Capacity = routines;
+    }
+
+    /// <summary>The same for delayed calls that pass an argument of type <typeparamref name="T"/>.</summary>
+    public void Reserve<T>(int calls)
+    {
+        var pool = CallPool<T>();
+        for (int i = pool.Count; i < calls; i++) pool.Push(DelayedCall<T>.Make(pool));
+    }
 
     internal RoutineHandle Start(Component owner, IEnumerator routine, string? name) => Begin(owner, routine, name, null);
 

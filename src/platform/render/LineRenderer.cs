@@ -9,7 +9,8 @@ namespace IsleThrow.Platform.Render;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
-    private readonly List<Vector3> _positions = new();
+    // Room for an aiming arc's points from the start: lines are made with the scene and first drawn in play.
+    private readonly List<Vector3> _positions = new(64);
 
     public LineRenderer() : base(Material.DefaultUnlit) { }
 

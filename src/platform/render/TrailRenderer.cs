@@ -11,12 +11,16 @@ namespace IsleThrow.Platform.Render;
 /// </summary>
 public sealed class TrailRenderer : Renderer, ILateUpdate
 {
-    private (Vector3 Position, double Time)[] _ring = Array.Empty<(Vector3, double)>();
+    private (Vector3 Position, double Time)[] _ring;
     private int _first, _count;
 
-    public TrailRenderer() : base(Material.DefaultUnlit) { }
+    // Made with the object (for the default length; a longer trail grows once): a pooled weapon's trail is made with
+    // the scene but first records at its first throw, in play.
+    public TrailRenderer() : base(Material.DefaultUnlit) => _ring = new (Vector3, double)[RingSize(DefaultTime)];
 
-    public float Time = 0.4f;
+    private const float DefaultTime = 0.4f;
+
+    public float Time = DefaultTime;
     public float StartWidth = 0.25f;
     public float EndWidth = 0f;
     public Color StartColor = Color.White;
@@ -69,10 +73,12 @@ public sealed class TrailRenderer : Renderer, ILateUpdate
     // At most one point a frame, so Time worth of frames (and a little) is all the ring ever needs.
     private void Grow()
     {
-        int size = Math.Max(Math.Max(8, _ring.Length * 2), (int)MathF.Ceiling(MathF.Max(0f, Time) * GameClock.FramesPerSecond) + 2);
+        int size = Math.Max(Math.Max(8, _ring.Length * 2), RingSize(Time));
         var bigger = new (Vector3, double)[size];
         for (int i = 0; i < _count; i++) bigger[i] = _ring[(_first + i) % _ring.Length];
         _ring = bigger;
         _first = 0;
     }
+
+    private static int RingSize(float seconds) => (int)MathF.Ceiling(MathF.Max(0f, seconds) * GameClock.FramesPerSecond) + 2;
 }
