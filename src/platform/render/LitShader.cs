@@ -5,47 +5,63 @@ using Color = IsleThrow.Platform.Core.Color;
 namespace IsleThrow.Platform.Render;
 
 /// <summary>
-/// The one lit shader: sun, soft two-colour ambient, optional shadow map, scene fog. Instanced: model matrices
-/// and colours come from the instance buffer, so one draw shows every copy of a mesh.
+/// The lit shader family: sun, soft two-colour ambient, optional shadow map, scene fog, and an unlit variant
+/// with fog only. Instanced: model matrices and colours come from the instance buffer, so one draw shows every
+/// copy of a mesh. Each combination of lit, shadows and fog is its own program, built the first time a frame
+/// asks for it (see <see cref="Shaders.LitFragment"/>).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly Shader _shader;
-    private readonly int _viewProj, _lightVP, _lit, _lightDir, _lightColor, _ambSky, _ambGround,
-        _viewPos, _fogColor, _fogParams, _shadowOn, _shadowStrength, _shadowMap;
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int ViewProj, LightVP, LightDir, LightColor, AmbSky, AmbGround, ViewPos, FogColor, FogParams,
+            ShadowStrength, ShadowMap;
 
+        public Program(bool lit, bool shadows, int fog)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(lit, shadows, fog));
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile on this graphics driver.");
+            int L(string n) => Raylib.GetShaderLocation(Shader, n);
+            ViewProj = L("viewProj"); LightVP = L("lightVP");
+            LightDir = L("lightDir"); LightColor = L("lightColor");
+            AmbSky = L("ambientSky"); AmbGround = L("ambientGround"); ViewPos = L("viewPos");
+            FogColor = L("fogColor"); FogParams = L("fogParams");
+            ShadowStrength = L("shadowStrength"); ShadowMap = L("shadowMap");
+        }
+    }
+
+    /// <summary>The ways a copy can be drawn (see <see cref="Use"/>).</summary>
+    public const int Unlit = 0, Lit = 1, Shadowed = 2;
+
+    // Indexed by lit × shadows × fog kind (none, linear, exponential).
+    private readonly Program?[] _programs = new Program?[2 * 2 * 3];
+    // This frame's program for each way of drawing.
+    private readonly Program[] _use = new Program[3];
+    private Program _current = null!;
+
+    /// <summary>Builds the programs a default scene starts with, so a driver that cannot compile them fails at start-up.</summary>
     public LitShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the lit shader did not compile on this graphics driver.");
-        int L(string n) => Raylib.GetShaderLocation(_shader, n);
-        _viewProj = L("viewProj"); _lightVP = L("lightVP");
-        _lit = L("lit"); _lightDir = L("lightDir"); _lightColor = L("lightColor");
-        _ambSky = L("ambientSky"); _ambGround = L("ambientGround"); _viewPos = L("viewPos");
-        _fogColor = L("fogColor"); _fogParams = L("fogParams"); _shadowOn = L("shadowOn");
-        _shadowStrength = L("shadowStrength"); _shadowMap = L("shadowMap");
+        Get(true, true, 1);
+        Get(true, false, 1);
+        Get(false, false, 1);
     }
+
+    private Program Get(bool lit, bool shadows, int fog) =>
+        _programs[(lit ? 6 : 0) + (shadows ? 3 : 0) + fog] ??= new Program(lit, shadows, fog);
 
     public void Begin(RenderSettings s, Matrix4x4 viewProj, Vector3 viewPos, Matrix4x4 lightVP, uint shadowTexture)
     {
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(viewProj));
-        RaylibRenderer.SetVec3(_lightDir, s.LightDirection);
-        RaylibRenderer.SetVec3(_lightColor, Rgb(s.LightColor) * s.LightIntensity);
-        RaylibRenderer.SetVec3(_ambSky, Rgb(s.AmbientSky) * s.AmbientIntensity);
-        RaylibRenderer.SetVec3(_ambGround, Rgb(s.AmbientGround) * s.AmbientIntensity);
-        RaylibRenderer.SetVec3(_viewPos, viewPos);
-        RaylibRenderer.SetVec3(_fogColor, Rgb(s.FogColor));
-        var fog = new Vector4(s.FogStart, s.FogEnd, s.FogDensity, !s.Fog ? 0f : s.FogMode == FogMode.Linear ? 1f : 2f);
-        Rlgl.SetUniform(_fogParams, &fog, (int)ShaderUniformDataType.Vec4, 1);
-        int on = shadowTexture != 0 ? 1 : 0;
-        Rlgl.SetUniform(_shadowOn, &on, (int)ShaderUniformDataType.Int, 1);
-        float strength = Math.Clamp(s.ShadowStrength, 0f, 1f);
-        Rlgl.SetUniform(_shadowStrength, &strength, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniformMatrix(_lightVP, Matrix4x4.Transpose(lightVP));
-        int unit = 1;
-        Rlgl.SetUniform(_shadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
-        if (shadowTexture != 0)
+        bool shadows = shadowTexture != 0;
+        int fog = !s.Fog ? 0 : s.FogMode == FogMode.Linear ? 1 : 2;
+        _use[Unlit] = Get(false, false, fog);
+        _use[Lit] = Get(true, false, fog);
+        // Without a shadow map nothing is shadowed.
+        _use[Shadowed] = Get(true, shadows, fog);
+        for (int i = 0; i < _use.Length; i++) Set(_use[i], s, viewProj, viewPos, lightVP);
+        _current = _use[Shadowed];
+        if (shadows)
         {
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadowTexture);
@@ -53,13 +69,35 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>Makes the lit shader current again after another shader drew (its uniforms are kept).</summary>
-    public void Resume() => Rlgl.EnableShader(_shader.Id);
-
-    public void SetLit(bool lit)
+    private static void Set(Program p, RenderSettings s, Matrix4x4 viewProj, Vector3 viewPos, Matrix4x4 lightVP)
     {
-        int v = lit ? 1 : 0;
-        Rlgl.SetUniform(_lit, &v, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableShader(p.Shader.Id);
+        Rlgl.SetUniformMatrix(p.ViewProj, Matrix4x4.Transpose(viewProj));
+        RaylibRenderer.SetVec3(p.LightDir, s.LightDirection);
+        RaylibRenderer.SetVec3(p.LightColor, Rgb(s.LightColor) * s.LightIntensity);
+        RaylibRenderer.SetVec3(p.AmbSky, Rgb(s.AmbientSky) * s.AmbientIntensity);
+        RaylibRenderer.SetVec3(p.AmbGround, Rgb(s.AmbientGround) * s.AmbientIntensity);
+        RaylibRenderer.SetVec3(p.ViewPos, viewPos);
+        RaylibRenderer.SetVec3(p.FogColor, Rgb(s.FogColor));
+        var fog = new Vector4(s.FogStart, s.FogEnd, s.FogDensity, 0f);
+        Rlgl.SetUniform(p.FogParams, &fog, (int)ShaderUniformDataType.Vec4, 1);
+        float strength = Math.Clamp(s.ShadowStrength, 0f, 1f);
+        Rlgl.SetUniform(p.ShadowStrength, &strength, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniformMatrix(p.LightVP, Matrix4x4.Transpose(lightVP));
+        int unit = 1;
+        Rlgl.SetUniform(p.ShadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    /// <summary>Makes the last used program current again after another shader drew.</summary>
+    public void Resume() => Rlgl.EnableShader(_current.Shader.Id);
+
+    /// <summary>Switches to the program for <see cref="Unlit"/>, <see cref="Lit"/> or <see cref="Shadowed"/> copies.</summary>
+    public void Use(int shading)
+    {
+        var p = _use[shading];
+        if (p == _current) return;
+        _current = p;
+        Rlgl.EnableShader(p.Shader.Id);
     }
 
     public void End()
@@ -72,5 +110,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        foreach (var p in _programs)
+            if (p != null) Raylib.UnloadShader(p.Shader);
+    }
 }

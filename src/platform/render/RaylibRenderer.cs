@@ -21,7 +21,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         public int SubMesh;
         public Material Material;
         public int MeshKey, MaterialKey;
-        public bool Lit;
+        /// <summary>The lit program a copy is drawn with: <see cref="LitShader.Unlit"/>, lit, or lit and shadowed.</summary>
+        public int Shading;
         public Matrix4x4 Model;
         public Color Color;
         public float Distance;
@@ -45,6 +46,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private RenderTexture2D _target;
     private uint _frameBuffer;
     private RenderStats _stats;
+    private long _frame;
 
     public RaylibRenderer()
     {
@@ -125,6 +127,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         screen.PixelScale = scale;
         _stats = default;
         UploadShared();
+        _frame++;
         var registry = RenderRegistry.Of(runtime);
         var settings = RenderSettings.Of(runtime);
 
@@ -189,17 +192,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var viewProj = view * proj;
         var camPos = cam.Transform.Position;
 
-        CollectDraws(registry, viewProj, camPos, MathF.Abs(proj.M22) * vh * 0.5f);
-
         bool shadows = shadowDistance > 0f && _shadow.Ready;
-        Matrix4x4 lightVP = Matrix4x4.Identity;
+        var lightVP = Matrix4x4.Identity;
+        uint shadowTexture = 0;
         if (shadows)
         {
-            lightVP = ShadowMap.LightViewProj(settings.LightDirection, camPos, cam.Transform.Forward, shadowDistance);
-            CollectCasters(registry, lightVP);
-            _shadow.Render(this, lightVP);
+            var sun = ShadowMap.LightViewProj(settings.LightDirection, camPos, cam.Transform.Forward, shadowDistance);
+            CollectCasters(registry, sun);
+            (shadowTexture, lightVP) = _shadow.Render(this, sun, cam, _frame);
             if (_frameBuffer != 0) Rlgl.EnableFramebuffer(_frameBuffer);
         }
+        CollectDraws(registry, viewProj, camPos, MathF.Abs(proj.M22) * vh * 0.5f, shadows, lightVP);
 
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
@@ -211,7 +214,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _lit.Begin(settings, viewProj, camPos, lightVP, shadows ? _shadow.DepthTexture : 0);
+        _lit.Begin(settings, viewProj, camPos, lightVP, shadowTexture);
         FillInstances();
         DrawOpaque();
         // The sky after the opaque meshes, behind all of them: only the pixels they left empty are shaded.
@@ -244,11 +247,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     internal const float CoarseBelowTexels = 8f;
 
     /// <param name="pixelsPerUnit">Screen pixels per world unit at a distance of one in front of the camera.</param>
-    private void CollectDraws(RenderRegistry registry, Matrix4x4 viewProj, Vector3 camPos, float pixelsPerUnit)
+    private void CollectDraws(RenderRegistry registry, Matrix4x4 viewProj, Vector3 camPos, float pixelsPerUnit,
+        bool shadows, Matrix4x4 lightVP)
     {
         _opaque.Clear();
         _transparent.Clear();
         var frustum = new Frustum(viewProj);
+        // A copy wholly outside the sun's volume has no shadow to receive: it is drawn without the lookups, which
+        // are most of a lit pixel's cost under a software renderer.
+        var sunVolume = new Frustum(lightVP);
         foreach (var rend in registry.Renderers)
         {
             if (rend is not MeshRenderer mr || !mr.Enabled || !mr.Visible || mr.Mesh == null || mr.MaterialCount == 0) continue;
@@ -264,6 +271,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             }
             var gpu = Upload(mesh);
             _stats.Renderers++;
+            bool shadowed = shadows && sunVolume.Touches(center, radius);
             for (int s = 0; s < gpu.SubMeshes.Length; s++)
             {
                 if (gpu.SubMeshes[s].IndexCount == 0) continue;
@@ -272,7 +280,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 var item = new DrawItem
                 {
                     Renderer = mr, Mesh = gpu, SubMesh = s, Material = mat,
-                    MeshKey = KeyOf(gpu), MaterialKey = KeyOf(mat), Lit = mat.Shader == ShaderKind.Lit, Model = model,
+                    MeshKey = KeyOf(gpu), MaterialKey = KeyOf(mat), Shading = mat.Shader != ShaderKind.Lit ? LitShader.Unlit : shadowed ? LitShader.Shadowed : LitShader.Lit, Model = model,
                     Color = mr.ResolveColor(slot, ShaderProperty.BaseColor),
                     Distance = Vector3.DistanceSquared(center, camPos),
                 };
@@ -314,7 +322,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     private static readonly Comparison<DrawItem> s_byState = static (a, b) =>
-        a.Lit != b.Lit ? a.Lit.CompareTo(b.Lit) : a.MeshKey != b.MeshKey ? a.MeshKey.CompareTo(b.MeshKey) : a.SubMesh.CompareTo(b.SubMesh);
+        a.Shading != b.Shading ? a.Shading.CompareTo(b.Shading) : a.MeshKey != b.MeshKey ? a.MeshKey.CompareTo(b.MeshKey) : a.SubMesh.CompareTo(b.SubMesh);
 
     // Within a draw the copies go near to far, so the depth test turns away hidden pixels before they are shaded
     // (a software renderer pays for every shaded pixel).
@@ -355,7 +363,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             var first = _opaque[start];
             int end = start + 1;
-            while (end < _opaque.Count && _opaque[end].MeshKey == first.MeshKey && _opaque[end].SubMesh == first.SubMesh && _opaque[end].Lit == first.Lit) end++;
+            while (end < _opaque.Count && _opaque[end].MeshKey == first.MeshKey && _opaque[end].SubMesh == first.SubMesh && _opaque[end].Shading == first.Shading) end++;
             if (runs == _runs.Length) Array.Resize(ref _runs, runs * 2);
             _runs[runs++] = new Run { Start = start, Count = end - start, Nearest = first.Distance };
             start = end;
@@ -364,12 +372,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // turned away by the depth test instead of being shaded and painted over (about a tenth of the CPU
         // llvmpipe spends on a frame).
         _runs.AsSpan(0, runs).Sort(s_runsNearFirst);
-        int lit = -1;
         for (int r = 0; r < runs; r++)
         {
             var first = _opaque[_runs[r].Start];
-            int l = first.Lit ? 1 : 0;
-            if (l != lit) { _lit.SetLit(first.Lit); lit = l; }
+            _lit.Use(first.Shading);
             DrawRun(first.Mesh, first.SubMesh, _instances, _runs[r].Start, _runs[r].Count, ref _stats);
         }
         Rlgl.DisableVertexArray();
@@ -381,7 +387,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < _transparent.Count; i++)
         {
             var it = _transparent[i];
-            _lit.SetLit(it.Lit);
+            _lit.Use(it.Shading);
             DrawRun(it.Mesh, it.SubMesh, _instances, baseIndex + i, 1, ref _stats);
         }
         Rlgl.DisableVertexArray();

@@ -25,21 +25,36 @@ internal static class Shaders
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            // The inverse transpose keeps normals upright under uneven scale.
-            fragNormal = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            // Normals want the inverse transpose of the model's 3×3 (upright under uneven scale). Its cofactor
+            // matrix points the same way, costs three cross products instead of an inverse per vertex (a software
+            // renderer shades vertices on the game's thread), and the determinant's sign keeps a mirrored copy's
+            // normals outward.
+            vec3 c0 = instanceModel[0].xyz, c1 = instanceModel[1].xyz, c2 = instanceModel[2].xyz;
+            vec3 x12 = cross(c1, c2);
+            mat3 cofactor = mat3(x12, cross(c2, c0), cross(c0, c1));
+            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(c0, x12));
             fragLight = lightVP * world;
             fragBaseColor = instanceColor;
             gl_Position = viewProj * world;
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The lit family's fragment shader, built for one combination of its switches. A software renderer runs
+    /// both sides of every branch for each block of pixels, so a switch read from a uniform costs what all its
+    /// paths cost: each combination the frame uses is a program of its own, with no branch left in it.
+    /// </summary>
+    /// <param name="fog">0 none, 1 linear, 2 exponential.</param>
+    public static string LitFragment(bool lit, bool shadows, int fog) =>
+        LitFragmentSource.Replace("#version 330", $"#version 330\n#define LIT {(lit ? 1 : 0)}\n#define SHADOWS {(shadows ? 1 : 0)}\n" +
+            $"#define FOG {fog}\n#define SHADOW_SIZE {ShadowMap.Size}.0");
+
+    private const string LitFragmentSource = """
         #version 330
         in vec3 fragPos;
         flat in vec3 fragNormal;
         in vec4 fragLight;
         flat in vec4 fragBaseColor;
-        uniform int lit;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -47,41 +62,47 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
-        uniform int shadowOn;
         uniform float shadowStrength;
         uniform sampler2D shadowMap;
         out vec4 finalColor;
 
-        float shadowFactor(vec3 n)
+        #if SHADOWS
+        // The share of sunlight a pixel gets: a 3×3 box of depth comparisons softens the edge over a few texels.
+        // Outside the map (and past its far end) everything is lit.
+        float sunShare(float ndl)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
-            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-            float lightSum = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lightSum += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 0.0 : 1.0;
-            return mix(1.0 - shadowStrength, 1.0, lightSum / 9.0);
+            float z = p.z - max(0.0025 * (1.0 - ndl), 0.0008);
+            const float t = 1.0 / SHADOW_SIZE;
+            float sum = step(z, texture(shadowMap, p.xy + vec2(-t, -t)).r) + step(z, texture(shadowMap, p.xy + vec2(0.0, -t)).r)
+                + step(z, texture(shadowMap, p.xy + vec2(t, -t)).r) + step(z, texture(shadowMap, p.xy + vec2(-t, 0.0)).r)
+                + step(z, texture(shadowMap, p.xy).r) + step(z, texture(shadowMap, p.xy + vec2(t, 0.0)).r)
+                + step(z, texture(shadowMap, p.xy + vec2(-t, t)).r) + step(z, texture(shadowMap, p.xy + vec2(0.0, t)).r)
+                + step(z, texture(shadowMap, p.xy + vec2(t, t)).r);
+            float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
+            return mix(1.0, mix(1.0 - shadowStrength, 1.0, sum * (1.0 / 9.0)), inside);
         }
+        #endif
 
         void main()
         {
-            vec3 n = normalize(fragNormal);
             vec3 c = fragBaseColor.rgb;
-            if (lit == 1)
-            {
-                float ndl = max(dot(n, -lightDir), 0.0);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float sun = ndl;
-                if (shadowOn == 1 && ndl > 0.0) sun *= shadowFactor(n);
-                c = c * (ambient + lightColor * sun);
-            }
-            float d = length(fragPos - viewPos);
-            float f = 0.0;
-            if (fogParams.w > 1.5) f = 1.0 - exp(-fogParams.z * d);
-            else if (fogParams.w > 0.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, f), fragBaseColor.a);
+        #if LIT
+            vec3 n = fragNormal;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        #if SHADOWS
+            ndl *= sunShare(ndl);
+        #endif
+            c *= ambient + lightColor * ndl;
+        #endif
+        #if FOG == 1
+            float f = clamp((length(fragPos - viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            c = mix(c, fogColor, f);
+        #elif FOG == 2
+            c = mix(c, fogColor, 1.0 - exp(-fogParams.z * length(fragPos - viewPos)));
+        #endif
+            finalColor = vec4(c, fragBaseColor.a);
         }
         """;
 

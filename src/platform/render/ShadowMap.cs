@@ -12,8 +12,21 @@ namespace IsleThrow.Platform.Render;
 internal sealed class ShadowMap : IDisposable
 {
     public const int Size = 1024;
-    private readonly uint _fbo;
-    private readonly uint _depth;
+
+    // Two pictures taking turns: a frame draws one and samples the other, drawn the frame before. A software
+    // renderer then fills this frame's picture on its own threads while the game's thread sets up the frame's
+    // meshes, instead of the frame waiting for it before its first lit mesh. A moving caster's shadow is one frame
+    // behind it.
+    private sealed class Picture
+    {
+        public uint Fbo, Depth;
+        public Matrix4x4 LightVP;
+        public object? Camera;
+        public long Frame = long.MinValue;
+    }
+
+    private readonly Picture[] _pictures = { new(), new() };
+    private int _latest;
     private readonly Shader _shader;
     private readonly int _viewProj;
 
@@ -21,16 +34,20 @@ internal sealed class ShadowMap : IDisposable
     {
         _shader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _viewProj = Raylib.GetShaderLocation(_shader, "viewProj");
-        _fbo = Rlgl.LoadFramebuffer();
-        if (_fbo == 0) return;
-        _depth = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ready = Raylib.IsShaderValid(_shader) && Rlgl.FramebufferComplete(_fbo);
+        bool ready = Raylib.IsShaderValid(_shader);
+        foreach (var p in _pictures)
+        {
+            p.Fbo = Rlgl.LoadFramebuffer();
+            if (p.Fbo == 0) { ready = false; break; }
+            p.Depth = Rlgl.LoadTextureDepth(Size, Size, false);
+            Rlgl.FramebufferAttach(p.Fbo, p.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            ready &= Rlgl.FramebufferComplete(p.Fbo);
+        }
+        Ready = ready;
         if (!Ready) Log.Warning("Shadows are off: this graphics driver cannot draw the shadow map.");
     }
 
     public bool Ready { get; }
-    public uint DepthTexture => _depth;
 
     /// <summary>The sun's view of the area in front of the camera: the world-to-light-clip matrix (row vectors).</summary>
     internal static Matrix4x4 LightViewProj(Vector3 lightDir, Vector3 camPos, Vector3 camForward, float distance)
@@ -52,11 +69,22 @@ internal sealed class ShadowMap : IDisposable
         return view * proj;
     }
 
-    /// <summary>Draws the renderer's casters' depth as the sun sees them through <paramref name="lightVP"/>.</summary>
-    internal void Render(RaylibRenderer renderer, Matrix4x4 lightVP)
+    /// <summary>
+    /// Draws the renderer's casters' depth as the sun sees them through <paramref name="lightVP"/>, and gives the
+    /// picture frame <paramref name="frame"/> of <paramref name="camera"/> should sample with its light matrix: the
+    /// one drawn for the same camera the frame before, or (on a first frame, or after a skipped one) this one.
+    /// </summary>
+    internal (uint Texture, Matrix4x4 LightVP) Render(RaylibRenderer renderer, Matrix4x4 lightVP, object camera, long frame)
     {
+        var before = _pictures[_latest];
+        _latest ^= 1;
+        var now = _pictures[_latest];
+        now.LightVP = lightVP;
+        now.Camera = camera;
+        now.Frame = frame;
+
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.EnableFramebuffer(now.Fbo);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -69,12 +97,17 @@ internal sealed class ShadowMap : IDisposable
         renderer.DrawDepth();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
+
+        return ReferenceEquals(before.Camera, camera) && before.Frame == frame - 1 ? (before.Depth, before.LightVP) : (now.Depth, now.LightVP);
     }
 
     public void Dispose()
     {
-        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
-        if (_depth != 0) Rlgl.UnloadTexture(_depth);
+        foreach (var p in _pictures)
+        {
+            if (p.Fbo != 0) Rlgl.UnloadFramebuffer(p.Fbo);
+            if (p.Depth != 0) Rlgl.UnloadTexture(p.Depth);
+        }
         Raylib.UnloadShader(_shader);
     }
 }
