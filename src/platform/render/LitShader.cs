@@ -18,7 +18,7 @@ internal sealed unsafe class LitShader : IDisposable
         public readonly int ViewProj, LightVP, LightDir, LightColor, AmbSky, AmbGround, ViewPos, FogColor, FogParams,
             ShadowStrength, ShadowMap;
 
-        public Program(bool lit, bool shadows, int fog)
+        public Program(bool lit, int shadows, int fog)
         {
             Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(lit, shadows, fog));
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile on this graphics driver.");
@@ -34,22 +34,28 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The ways a copy can be drawn (see <see cref="Use"/>).</summary>
     public const int Unlit = 0, Lit = 1, Shadowed = 2;
 
-    // Indexed by lit × shadows × fog kind (none, linear, exponential).
-    private readonly Program?[] _programs = new Program?[2 * 2 * 3];
+    // Indexed by lit × shadow kind (none, plain, comparing) × fog kind (none, linear, exponential).
+    private readonly Program?[] _programs = new Program?[2 * 3 * 3];
+    private readonly int _shadowKind;
     // This frame's program for each way of drawing.
     private readonly Program[] _use = new Program[3];
     private Program _current = null!;
 
     /// <summary>Builds the programs a default scene starts with, so a driver that cannot compile them fails at start-up.</summary>
-    public LitShader()
+    /// <param name="comparingShadows">Whether the shadow map compares as it is read (see <see cref="ShadowMap.Comparing"/>).</param>
+    public LitShader(bool comparingShadows)
     {
+        _shadowKind = comparingShadows ? 2 : 1;
         Get(true, true, 1);
         Get(true, false, 1);
         Get(false, false, 1);
     }
 
-    private Program Get(bool lit, bool shadows, int fog) =>
-        _programs[(lit ? 6 : 0) + (shadows ? 3 : 0) + fog] ??= new Program(lit, shadows, fog);
+    private Program Get(bool lit, bool shadows, int fog)
+    {
+        int kind = shadows ? _shadowKind : 0;
+        return _programs[(lit ? 9 : 0) + kind * 3 + fog] ??= new Program(lit, kind, fog);
+    }
 
     public void Begin(RenderSettings s, Matrix4x4 viewProj, Vector3 viewPos, Matrix4x4 lightVP, uint shadowTexture)
     {

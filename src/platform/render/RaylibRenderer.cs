@@ -50,7 +50,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        _lit = new LitShader();
+
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(_sky)) throw new InvalidOperationException("the sky shader did not compile on this graphics driver.");
         _skyInvVP = Raylib.GetShaderLocation(_sky, "invViewProj");
@@ -60,6 +60,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var tri = new MeshBuilder().Triangle(new(-1, -1, 0), new(-1, 3, 0), new(3, -1, 0)).Build("full-screen");
         _fullScreen = new GpuMesh(tri);
         _shadow = new ShadowMap();
+        _lit = new LitShader(_shadow.Comparing);
         _texts = new WorldTextDrawer();
     }
 

@@ -44,9 +44,10 @@ internal static class Shaders
     /// both sides of every branch for each block of pixels, so a switch read from a uniform costs what all its
     /// paths cost: each combination the frame uses is a program of its own, with no branch left in it.
     /// </summary>
+    /// <param name="shadows">0 none, 1 read from plain depths, 2 read from a comparing depth texture.</param>
     /// <param name="fog">0 none, 1 linear, 2 exponential.</param>
-    public static string LitFragment(bool lit, bool shadows, int fog) =>
-        LitFragmentSource.Replace("#version 330", $"#version 330\n#define LIT {(lit ? 1 : 0)}\n#define SHADOWS {(shadows ? 1 : 0)}\n" +
+    public static string LitFragment(bool lit, int shadows, int fog) =>
+        LitFragmentSource.Replace("#version 330", $"#version 330\n#define LIT {(lit ? 1 : 0)}\n#define SHADOWS {shadows}\n" +
             $"#define FOG {fog}\n#define SHADOW_SIZE {ShadowMap.Size}.0");
 
     private const string LitFragmentSource = """
@@ -63,24 +64,36 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         uniform float shadowStrength;
-        uniform sampler2D shadowMap;
         out vec4 finalColor;
 
+        #if SHADOWS == 2
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
+
         #if SHADOWS
-        // The share of sunlight a pixel gets: a 3×3 box of depth comparisons softens the edge over a few texels.
-        // Outside the map (and past its far end) everything is lit.
+        // The share of sunlight a pixel gets, with the edge softened over a few texels. Outside the map (and past
+        // its far end) everything is lit.
         float sunShare(float ndl)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             float z = p.z - max(0.0025 * (1.0 - ndl), 0.0008);
             const float t = 1.0 / SHADOW_SIZE;
-            float sum = step(z, texture(shadowMap, p.xy + vec2(-t, -t)).r) + step(z, texture(shadowMap, p.xy + vec2(0.0, -t)).r)
+        #if SHADOWS == 2
+            // One read compares 2×2 texels and blends the answers: a soft edge a texel wide, for a quarter of the
+            // cost of the 3×3 box below under a software renderer.
+            float share = texture(shadowMap, vec3(p.xy, z));
+        #else
+            // A 3×3 box of depth comparisons.
+            float share = (step(z, texture(shadowMap, p.xy + vec2(-t, -t)).r) + step(z, texture(shadowMap, p.xy + vec2(0.0, -t)).r)
                 + step(z, texture(shadowMap, p.xy + vec2(t, -t)).r) + step(z, texture(shadowMap, p.xy + vec2(-t, 0.0)).r)
                 + step(z, texture(shadowMap, p.xy).r) + step(z, texture(shadowMap, p.xy + vec2(t, 0.0)).r)
                 + step(z, texture(shadowMap, p.xy + vec2(-t, t)).r) + step(z, texture(shadowMap, p.xy + vec2(0.0, t)).r)
-                + step(z, texture(shadowMap, p.xy + vec2(t, t)).r);
+                + step(z, texture(shadowMap, p.xy + vec2(t, t)).r)) * (1.0 / 9.0);
+        #endif
             float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
-            return mix(1.0, mix(1.0 - shadowStrength, 1.0, sum * (1.0 / 9.0)), inside);
+            return mix(1.0, mix(1.0 - shadowStrength, 1.0, share), inside);
         }
         #endif
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using IsleThrow.Platform.Core;
 using Raylib_cs;
 using Color = IsleThrow.Platform.Core.Color;
@@ -9,7 +10,7 @@ namespace IsleThrow.Platform.Render;
 /// The sun's depth picture of the area in front of the camera, up to the quality's shadow distance. Switched off
 /// (never drawn) when the driver cannot make a depth-only frame buffer.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 1024;
 
@@ -45,9 +46,65 @@ internal sealed class ShadowMap : IDisposable
         }
         Ready = ready;
         if (!Ready) Log.Warning("Shadows are off: this graphics driver cannot draw the shadow map.");
+        else Comparing = TryComparing(_pictures);
     }
 
     public bool Ready { get; }
+
+    /// <summary>
+    /// Whether the pictures compare depths as they are read (a shadow sampler: one read gives the lit share of
+    /// 2×2 texels, blended); otherwise they hold plain depths and the lit shader compares them itself.
+    /// </summary>
+    public bool Comparing { get; }
+
+    private const int GlTexture2D = 0x0DE1, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlLinear = 0x2601,
+        GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
+
+    // The drawing library sets only wrap and filter on a texture, so the compare mode goes to OpenGL itself.
+    private static bool TryComparing(Picture[] pictures)
+    {
+        if (!TryGetGl("glTexParameteri", out var texParameter) || !TryGetGl("glGetError", out var getError))
+        {
+            Log.Info("Shadow edges are filtered by the shader: no OpenGL library to set a comparing depth texture.");
+            return false;
+        }
+        var set = (delegate* unmanaged<int, int, int, void>)texParameter;
+        var error = (delegate* unmanaged<int>)getError;
+        for (int i = 0; i < 16 && error() != 0; i++) { } // earlier errors are not ours
+        int code = 0;
+        foreach (var p in pictures)
+        {
+            Rlgl.EnableTexture(p.Depth);
+            set(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            set(GlTexture2D, GlTextureCompareFunc, GlLequal);
+            set(GlTexture2D, GlTextureMinFilter, GlLinear);
+            set(GlTexture2D, GlTextureMagFilter, GlLinear);
+            code = error();
+            if (code != 0) break;
+        }
+        if (code != 0)
+        {
+            foreach (var p in pictures)
+            {
+                Rlgl.EnableTexture(p.Depth);
+                set(GlTexture2D, GlTextureCompareMode, 0);
+            }
+            Log.Info($"Shadow edges are filtered by the shader: the driver refused a comparing depth texture (OpenGL error 0x{code:X}).");
+        }
+        Rlgl.DisableTexture();
+        return code == 0;
+    }
+
+    private static bool TryGetGl(string name, out nint fn)
+    {
+        fn = 0;
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var lib in libraries)
+            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, name, out fn)) return true;
+        return false;
+    }
 
     /// <summary>The sun's view of the area in front of the camera: the world-to-light-clip matrix (row vectors).</summary>
     internal static Matrix4x4 LightViewProj(Vector3 lightDir, Vector3 camPos, Vector3 camForward, float distance)
