@@ -10,7 +10,10 @@ public sealed class BrokenSceneRunTests : IDisposable
     [Fact]
     public void A_game_scene_that_cannot_be_built_stops_the_loader_with_one_line_and_exit_code_1()
     {
-        var env = new Dictionary<string, string?> { ["DOTNET_STARTUP_HOOKS"] = typeof(StartupHook).Assembly.Location };
+        var env = new Dictionary<string, string?>
+        {
+            ["DOTNET_STARTUP_HOOKS"] = typeof(StartupHook).Assembly.Location, [StartupHook.Variable] = "broken-scene",
+        };
         var (code, stdout, stderr) = GameProcess.Run(
             new[] { "--headless", "--frames", "600", "--seed", "1", "--data-dir", _dir.FullName }, env, TimeSpan.FromSeconds(120));
 
