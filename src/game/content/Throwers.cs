@@ -181,7 +181,15 @@ public static class Throwers
         {
             var bead = arcObj.AddChild("Bead" + i);
             bead.Transform.LocalScale = new Vector3(0.24f);
-            beads.Add(bead.AddComponent<MeshRenderer>(r => { r.Mesh = Meshes.SphereWith(8, 6); r.Material = s_bead; r.CastShadows = false; }));
+            // The guide tints every bead each frame; the first tint is given here, so the colour each bead keeps for
+            // it is made with the scene and not at the player's first aim.
+            beads.Add(bead.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Meshes.SphereWith(8, 6);
+                r.Material = s_bead;
+                r.CastShadows = false;
+                r.SetColor(ShaderProperty.BaseColor, Color.White);
+            }));
         }
         var shadow = arcObj.AddChild("ArcShadow").AddComponent<LineRenderer>(l =>
         {
