@@ -456,7 +456,9 @@ public sealed class Runtime : IDisposable
 /// </summary>
 internal sealed class HookList<T> where T : class
 {
-    private readonly List<T?> _items = new();
+    // A late level registers several hundred hooks of a kind; grown while pooled copies first come into play, the
+    // list doubled then.
+    private readonly List<T?> _items = new(512);
     private int _holes;
     private static readonly Predicate<T?> s_isHole = static x => x == null;
 

@@ -22,7 +22,9 @@ public sealed class UiSystem : IFrameSystem, IDisposable
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sortedCanvases = new();
-    private readonly List<UiDrawItem> _drawItems = new();
+    // Room for every screen's items at once: the list grew the first time a busy screen (the won panel, a combo
+    // call-out over the HUD) was laid out, in play.
+    private readonly List<UiDrawItem> _drawItems = new(512);
     private readonly List<Selectable> _selectables = new();
     private readonly List<Selectable> _navigable = new();
     private int _stamp;
