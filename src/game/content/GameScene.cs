@@ -64,6 +64,7 @@ public static class GameScene
         // calls at once; their records are made now.
         runtime.Routines.Reserve(256);
         runtime.Routines.Reserve<bool>(64);
+        Platform.Tween.Tweens.Of(runtime).Reserve(16);
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         // A window narrower than a phone still shows the rivals' lanes at the sides.

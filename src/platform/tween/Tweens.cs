@@ -16,7 +16,7 @@ public sealed class Tweens : IFrameSystem
     /// <summary>The ease a tween gets unless told otherwise.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private readonly List<Tweener> _tweens = new();
+    private readonly List<Tweener> _tweens = new(128);
     private object?[] _pools = new object?[8];
     private static int s_poolSlots;
     // One snapshot list per depth: completing a tween may kill others from its callback.
@@ -53,6 +53,25 @@ public sealed class Tweens : IFrameSystem
         if (rt != null) return Of(rt);
         Log.Error($"A tween was started on {owner?.Name ?? "nothing"}, which is in no scene; it does nothing.");
         return null;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="each"/> tween objects of every pooled kind ready now (while a scene is built), so the
+    /// first punches, shakes and reveals of play take them instead of making them.
+    /// </summary>
+    public void Reserve(int each)
+    {
+        Fill<PunchScaleTween>(each);
+        Fill<VectorTween>(each);
+        Fill<LocalRotateTween>(each);
+        Fill<ShakeTween>(each);
+        Fill<TextRevealTween>(each);
+    }
+
+    private void Fill<T>(int count) where T : Tweener, new()
+    {
+        var pool = PoolOf<T>();
+        while (pool.Count < count) pool.Push(new T());
     }
 
     /// <summary>A tween object of kind <typeparamref name="T"/>: one that is over, or a new one (always new with no system).</summary>
