@@ -23,7 +23,8 @@ public sealed class MissedThrow : Component, ICollisionListener, ITriggerListene
     /// </summary>
     public const float TargetReach = 1.4f;
 
-    private static readonly List<Component> s_parts = new();
+    // A late section holds several hundred components; the first miss of a run grew the list to that in play.
+    private static readonly List<Component> s_parts = new(1024);
 
     private WeaponScript? _weapon;
     private bool _decided;

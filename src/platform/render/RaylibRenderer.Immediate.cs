@@ -7,7 +7,7 @@ namespace IsleThrow.Platform.Render;
 public sealed unsafe partial class RaylibRenderer
 {
     private const int Triangles = 0x0004;
-    private readonly List<Vector3> _points = new();
+    private readonly List<Vector3> _points = new(256);
 
     /// <summary>Lines, trails and particles: camera-facing ribbons and squares through the immediate batch, fogged per vertex.</summary>
     private void DrawImmediate(RenderRegistry registry, Camera cam, Matrix4x4 view, Matrix4x4 proj, RenderSettings settings)
