@@ -395,12 +395,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="count"/> instances of a mesh part in one call; part −1 is the whole mesh's depth (its
-    /// shared corners, no normals).
+    /// Draws <paramref name="count"/> instances of a mesh part in one call; part −1 is the whole mesh (the depth
+    /// pass has no materials).
     /// </summary>
     private static void DrawRun(GpuMesh mesh, int subMesh, InstanceBuffer instances, int first, int count, ref RenderStats stats)
     {
-        Rlgl.EnableVertexArray(subMesh < 0 ? mesh.CornerVao : mesh.Vao);
+        Rlgl.EnableVertexArray(mesh.Vao);
         instances.Bind(first);
         int start, indices;
         if (subMesh < 0) { start = 0; indices = mesh.IndexCount; }

@@ -10,29 +10,18 @@ internal static class Shaders
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         layout(location = 10) in mat4 instanceModel;
         layout(location = 14) in vec4 instanceColor;
         uniform mat4 viewProj;
         uniform mat4 lightVP;
         out vec3 fragPos;
-        // Constant over a face (faceted meshes, one colour per copy): not interpolated, which spares the
-        // rasteriser two interpolants per triangle and pixel.
-        flat out vec3 fragNormal;
         out vec4 fragLight;
+        // One colour per copy: not interpolated, which spares the rasteriser four interpolants per pixel.
         flat out vec4 fragBaseColor;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            // Normals want the inverse transpose of the model's 3×3 (upright under uneven scale). Its cofactor
-            // matrix points the same way, costs three cross products instead of an inverse per vertex (a software
-            // renderer shades vertices on the game's thread), and the determinant's sign keeps a mirrored copy's
-            // normals outward.
-            vec3 c0 = instanceModel[0].xyz, c1 = instanceModel[1].xyz, c2 = instanceModel[2].xyz;
-            vec3 x12 = cross(c1, c2);
-            mat3 cofactor = mat3(x12, cross(c2, c0), cross(c0, c1));
-            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(c0, x12));
             fragLight = lightVP * world;
             fragBaseColor = instanceColor;
             gl_Position = viewProj * world;
@@ -53,7 +42,6 @@ internal static class Shaders
     private const string LitFragmentSource = """
         #version 330
         in vec3 fragPos;
-        flat in vec3 fragNormal;
         in vec4 fragLight;
         flat in vec4 fragBaseColor;
         uniform vec3 lightDir;
@@ -101,7 +89,11 @@ internal static class Shaders
         {
             vec3 c = fragBaseColor.rgb;
         #if LIT
-            vec3 n = fragNormal;
+            // Every mesh is faceted, so a pixel's normal is its face's: the slope of the world position across
+            // the face, turned towards the camera (only faces turned towards it are drawn). Meshes then go to the
+            // card over shared corners with no normals, a third of the vertices a software renderer shades.
+            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            if (dot(n, viewPos - fragPos) < 0.0) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         #if SHADOWS
