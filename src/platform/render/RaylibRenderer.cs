@@ -143,6 +143,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.DrawRenderBatchActive();
+        // The world is all handed over: a software renderer starts filling it in on its own threads while this
+        // one lays out the labels and panels.
+        if (Gl.Flush != null) Gl.Flush();
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scaleY, 1f);
         var main = Camera.MainOf(runtime);

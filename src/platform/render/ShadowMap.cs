@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using IsleThrow.Platform.Core;
 using Raylib_cs;
 using Color = IsleThrow.Platform.Core.Color;
@@ -63,13 +62,13 @@ internal sealed unsafe class ShadowMap : IDisposable
     // The drawing library sets only wrap and filter on a texture, so the compare mode goes to OpenGL itself.
     private static bool TryComparing(Picture[] pictures)
     {
-        if (!TryGetGl("glTexParameteri", out var texParameter) || !TryGetGl("glGetError", out var getError))
+        if (Gl.TexParameteri == null || Gl.GetError == null)
         {
             Log.Info("Shadow edges are filtered by the shader: no OpenGL library to set a comparing depth texture.");
             return false;
         }
-        var set = (delegate* unmanaged<int, int, int, void>)texParameter;
-        var error = (delegate* unmanaged<int>)getError;
+        var set = Gl.TexParameteri;
+        var error = Gl.GetError;
         for (int i = 0; i < 16 && error() != 0; i++) { } // earlier errors are not ours
         int code = 0;
         foreach (var p in pictures)
@@ -93,17 +92,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         Rlgl.DisableTexture();
         return code == 0;
-    }
-
-    private static bool TryGetGl(string name, out nint fn)
-    {
-        fn = 0;
-        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var lib in libraries)
-            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, name, out fn)) return true;
-        return false;
     }
 
     /// <summary>The sun's view of the area in front of the camera: the world-to-light-clip matrix (row vectors).</summary>
