@@ -66,12 +66,13 @@ public sealed partial class Animator
             Sample(prev, mapPrev!, _prevTime, _posA, _rotA);
             w = _blendSeconds > 0f ? Math.Clamp(_blendElapsed / _blendSeconds, 0f, 1f) : 1f;
         }
+        int batch = Transform.NewPoseBatch();
         for (int i = 0; i < n; i++)
         {
             var bone = _bindings[i].Bone;
             if (bone == null || bone.Owner.IsDestroyed) continue;
-            if (w >= 1f) bone.SetLocalPositionAndRotation(_posB[i], _rotB[i]);
-            else bone.SetLocalPositionAndRotation(Vector3.Lerp(_posA[i], _posB[i], w), Quaternion.Slerp(_rotA[i], _rotB[i], w));
+            if (w >= 1f) bone.SetLocalPose(_posB[i], _rotB[i], batch);
+            else bone.SetLocalPose(Vector3.Lerp(_posA[i], _posB[i], w), Quaternion.Slerp(_rotA[i], _rotB[i], w), batch);
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _unscaled = true; // no scale on this transform or any above it
     private int _version;
+    private int _poseBatch;
+    private static int s_poseBatches;
 
     // The physics world watches the transforms that carry its bodies and colliders: the first change after it
     // looked puts the transform on its list once, so a step visits what moved instead of everything it holds.
@@ -153,8 +155,35 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        LocalPosition = position;
-        LocalRotation = rotation;
+        if (SetLocalPoseValues(position, rotation)) MarkDirty();
+    }
+
+    /// <summary>
+    /// Starts a batch of <see cref="SetLocalPose"/> calls: an animator writes every bone of a skeleton each frame,
+    /// and within one batch a transform's children are walked (marked dirty, their version moved) once, not once
+    /// for every bone above them.
+    /// </summary>
+    internal static int NewPoseBatch() => Interlocked.Increment(ref s_poseBatches);
+
+    /// <summary>
+    /// <see cref="SetLocalPositionAndRotation"/> within a batch from <see cref="NewPoseBatch"/>. A transform already
+    /// walked in this batch (a bone below one written before it) is dirty and has a version nobody has read since,
+    /// so writing it again needs no walk.
+    /// </summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation, int batch)
+    {
+        if (SetLocalPoseValues(position, rotation)) MarkDirty(batch);
+    }
+
+    // As the two setters one after the other would: each value is refused alone when it is not finite.
+    private bool SetLocalPoseValues(Vector3 position, Quaternion rotation)
+    {
+        bool set = false;
+        if (!MathX.IsFinite(position)) RejectNonFinite(nameof(LocalPosition));
+        else { _localPosition = position; set = true; }
+        if (!MathX.IsFinite(rotation)) RejectNonFinite(nameof(LocalRotation));
+        else { _localRotation = SafeNormalize(rotation); set = true; }
+        return set;
     }
 
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
@@ -259,6 +288,20 @@ public sealed class Transform
             MoveQueue.Add(this);
         }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void MarkDirty(int batch)
+    {
+        if (_poseBatch == batch) return;
+        _poseBatch = batch;
+        _dirty = true;
+        _version++;
+        if (MoveQueue != null && !MoveQueued)
+        {
+            MoveQueued = true;
+            MoveQueue.Add(this);
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(batch);
     }
 
     private void Refresh()

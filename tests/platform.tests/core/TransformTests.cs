@@ -134,4 +134,32 @@ public class TransformTests
         Assert.Null(a.Parent);
         Assert.Single(log.Errors);
     }
+
+    [Theory]
+    [InlineData("abc")] // parents first
+    [InlineData("cba")] // children first: their walks are done before the parent's comes along
+    [InlineData("bca")]
+    public void Bones_written_in_one_pose_batch_in_any_order_leave_everything_below_moved(string order)
+    {
+        var rt = new Runtime();
+        var a = rt.Scene.Create("a");
+        var b = a.AddChild("b", new Vector3(0, 1, 0));
+        var c = b.AddChild("c", new Vector3(0, 1, 0));
+        var tip = c.AddChild("tip", new Vector3(0, 1, 0));
+        var bones = new Dictionary<char, Transform> { ['a'] = a.Transform, ['b'] = b.Transform, ['c'] = c.Transform };
+        Near(new Vector3(0, 3, 0), tip.Transform.Position); // read: every world pose is clean now
+        int tipVersion = tip.Transform.Version;
+
+        int batch = Transform.NewPoseBatch();
+        foreach (var name in order)
+            bones[name].SetLocalPose(name == 'a' ? new Vector3(5, 0, 0) : new Vector3(0, 2, 0), MathX.Euler(0, 0, name == 'c' ? 90 : 0), batch);
+        Near(new Vector3(4, 4, 0), tip.Transform.Position);
+        Assert.NotEqual(tipVersion, tip.Transform.Version);
+
+        // The next batch walks again, though every transform was last walked by the one before.
+        tipVersion = tip.Transform.Version;
+        a.Transform.SetLocalPose(new Vector3(6, 0, 0), Quaternion.Identity, Transform.NewPoseBatch());
+        Near(new Vector3(5, 4, 0), tip.Transform.Position);
+        Assert.NotEqual(tipVersion, tip.Transform.Version);
+    }
 }
