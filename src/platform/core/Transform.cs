@@ -307,7 +307,15 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Without scale the local matrix is the rotation with the move in its last row: the same numbers the
+        // three-matrix product gives, without its two multiplications (most transforms have no scale).
+        Matrix4x4 local;
+        if (_localScale == Vector3.One)
+        {
+            local = Matrix4x4.CreateFromQuaternion(_localRotation);
+            local.Translation = _localPosition;
+        }
+        else local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent == null)
         {
             _localToWorld = local;
