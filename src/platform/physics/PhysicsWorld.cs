@@ -107,16 +107,36 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> s_treeFilter = TreeAccepts;
 
-    // Jitter2's own rule (two shapes of one body never meet) and trigger shapes refused. Asked of every potential
-    // pair again each step, before the pair's boxes are compared, so it sticks to type-handle tests and fields.
+    // Jitter2's own rule (two shapes of one body never meet), trigger shapes refused, and pairs where neither body is
+    // dynamic (they never touch, see LayerFilter): the limbs of a standing enemy are kinematic and overlap each other
+    // and the ground, and would fill the potential-pair set, which every step walks, with pairs it then refuses.
+    // Asked of every potential pair again each step, before the pair's boxes are compared, so it sticks to
+    // type-handle tests and fields. A body that turns dynamic has its pairs looked for again (BecameDynamic).
     private static bool TreeAccepts(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         var ca = ColliderShapes.Of(a);
         var cb = ColliderShapes.Of(b);
         if (ca != null && cb != null)
-            return !ca.ShapeIsTrigger && !cb.ShapeIsTrigger
-                && !ReferenceEquals(Unsafe.As<RigidBodyShape>(a).RigidBody, Unsafe.As<RigidBodyShape>(b).RigidBody);
+        {
+            var ba = Unsafe.As<RigidBodyShape>(a).RigidBody;
+            var bb = Unsafe.As<RigidBodyShape>(b).RigidBody;
+            return !ca.ShapeIsTrigger && !cb.ShapeIsTrigger && !ReferenceEquals(ba, bb)
+                && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
+        }
         return World.DefaultDynamicTreeFilter(a, b) && ca is not { ShapeIsTrigger: true } && cb is not { ShapeIsTrigger: true };
+    }
+
+    /// <summary>
+    /// A kinematic body let go: the tree refused its pairs with kinematic and static neighbours while it was kinematic,
+    /// and Jitter2 would look for them again only at the end of the body's first dynamic step. Its shapes are put back
+    /// in the tree now, so that first step already has the contacts with what it stands in (a limb let go in the
+    /// ground, the limbs of its own character).
+    /// </summary>
+    internal void BecameDynamic(RigidBody rb)
+    {
+        var tree = _world.DynamicTree;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+            if (rb.Colliders[i].Shape is { } shape) tree.Update(shape, StepSeconds);
     }
 
     /// <summary>The world of <paramref name="runtime"/>, made on first use.</summary>

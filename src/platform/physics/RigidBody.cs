@@ -98,6 +98,7 @@ public sealed class RigidBody : Component
             ApplyAllowedMotion();
             ApplyCcd();
             Native.SetActivationState(true);
+            if (!value) World?.BecameDynamic(this);
         }
     }
 

@@ -267,4 +267,28 @@ public class ContactTests
         Assert.Equal(new[] { "enter Ground", "enter Second" }, probe.Log);
         Assert.InRange(second.Transform.Position.Y, 0.7f, 0.8f);
     }
+
+    [Theory]
+    // A kinematic box sunk a little into the ground, or into another kinematic box (as animated limbs stand), let
+    // go: it touches what it stood in from its first step as a dynamic body, though the two were never a pair
+    // while neither was dynamic.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_let_go_touches_what_it_stands_in_from_its_first_step(bool onKinematic)
+    {
+        using var rt = NewRuntime();
+        if (onKinematic) Box(rt, new Vector3(0, 0.5f, 0), "Under", kinematic: true);
+        else Ground(rt);
+        float top = onKinematic ? 1f : 0f;
+        var box = Box(rt, new Vector3(0, top + 0.45f, 0), kinematic: true, configure: b => b.UseGravity = true);
+        var probe = box.AddComponent<ContactProbe>();
+        rt.RunSeconds(0.5f);
+        Assert.Empty(probe.Log);
+
+        box.GetComponent<RigidBody>()!.IsKinematic = false;
+        rt.Step();
+        Assert.Equal(new[] { onKinematic ? "enter Under" : "enter Ground" }, probe.Log);
+        rt.RunSeconds(1f);
+        Assert.InRange(box.Transform.Position.Y, top + 0.45f, top + 0.55f);
+    }
 }
