@@ -247,9 +247,11 @@ public class ContactTests
         rt.Step();
         Assert.Equal(PairTable.MinSlots, tree.HashSetInfo.TotalSize);
 
-        // Fifty kinematic boxes in one spot: over a thousand potential pairs (refused later, but held in the table).
+        // Fifty floating boxes in one spot, on a layer that meets nothing of its own: over a thousand potential
+        // pairs (refused later, but held in the table).
+        PhysicsWorld.Of(rt).IgnoreLayerCollision(5, 5);
         var crowd = new List<SceneObject>();
-        for (int i = 0; i < 50; i++) crowd.Add(Box(rt, new Vector3(5, 3, 5), $"Crowd{i}", kinematic: true));
+        for (int i = 0; i < 50; i++) crowd.Add(Box(rt, new Vector3(5, 3, 5), $"Crowd{i}", configure: b => b.UseGravity = false, layer: 5));
         var ball = Ball(rt, new Vector3(0, 2, 0), 0.25f);
         var probe = ball.AddComponent<ContactProbe>();
         rt.Step();
