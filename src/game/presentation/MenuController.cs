@@ -63,6 +63,14 @@ public partial class MenuController : SingleInstance<MenuController>
 
     // ---- menu panels -------------------------------------------------------------------------------
 
+    // Call-outs come quickly in a good run; the first few are made with the scene.
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (prebafComboTxt != null && ComboBoxPanel is { IsDestroyed: false, Scene: { } scene } && Runtime != null)
+            CopyPool.Of(Runtime).Reserve(prebafComboTxt, scene, ComboBoxPanel.Transform, 3);
+    }
+
     public void ShowStartMenu() => StartFadeIn(1.3f, startMenu, startCanvasGrp, null, 0f, "the start menu");
 
     public void HideStartMenu()

@@ -26,6 +26,16 @@ public sealed partial class Animator
         _clipMaps.Clear();
     }
 
+    // Every clip of the controller finds its bones when the animator comes into the scene, where its bones stand at
+    // their rest pose: finding them at a clip's first play would make the maps (and walk the hierarchy) in play.
+    private void BindClips()
+    {
+        if (_controller == null) return;
+        var states = _controller.States;
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].Clip is { } clip) MapFor(clip);
+    }
+
     private void RestPose()
     {
         for (int i = 0; i < _bindings.Count; i++)

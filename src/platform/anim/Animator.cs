@@ -145,7 +145,11 @@ public sealed partial class Animator : Component, IReusable
 
     // ---- lifecycle ---------------------------------------------------------------------------------
 
-    protected override void OnActivated() => AnimationSystem.Of(Runtime!).Add(this);
+    protected override void OnActivated()
+    {
+        AnimationSystem.Of(Runtime!).Add(this);
+        BindClips();
+    }
 
     protected override void OnDeactivated() => Runtime?.GetService<AnimationSystem>()?.Remove(this);
 

@@ -73,6 +73,26 @@ public sealed class CopyPool
         return copy;
     }
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until <paramref name="count"/> wait to be handed out (made under
+    /// <paramref name="parent"/>, as <see cref="Rent(Template, Scene, Transform?)"/> would make them), so the first
+    /// ones asked for in play are taken, not made. A template that cannot be reused gets none.
+    /// </summary>
+    public void Reserve(Template template, Scene scene, Transform? parent, int count)
+    {
+        for (int i = FreeCount(template); i < count; i++)
+        {
+            var copy = template.Instantiate(scene, parent);
+            if (!IsReusable(template, copy))
+            {
+                copy.Destroy();
+                return;
+            }
+            _origin[copy] = template;
+            TakeBack(copy);
+        }
+    }
+
     /// <summary>Ends a rented copy's life in <paramref name="seconds"/>: taken back, or destroyed when it cannot be reused.</summary>
     public void GiveBackAfter(SceneObject copy, float seconds)
     {

@@ -76,6 +76,33 @@ public sealed class CopyPoolTests
     }
 
     [Fact]
+    public void A_copy_made_in_advance_plays_as_a_fresh_one_and_a_template_that_cannot_be_reused_gets_none()
+    {
+        using var pooled = new Runtime(new RuntimeOptions { Seed = 4 });
+        var parentA = pooled.Scene.Create("Debris");
+        parentA.AddComponent<Mover>();
+        var pool = CopyPool.Of(pooled);
+        pool.Reserve(Puff, pooled.Scene, parentA.Transform, 2);
+        pool.Reserve(Plain, pooled.Scene, null, 2);
+        Assert.Equal(2, pool.FreeCount(Puff));
+        Assert.Equal(0, pool.FreeCount(Plain));
+        Assert.DoesNotContain(pooled.Scene.Roots, o => o.Name.StartsWith("Plain") && !o.IsDestroyed);
+        pooled.Run(200);
+        var copy = pool.Rent(Puff, pooled.Scene, parentA.Transform, 3f);
+        Assert.Equal(1, pool.FreeCount(Puff));
+        Assert.Same(parentA.Transform, copy.Transform.Parent);
+
+        using var fresh = new Runtime(new RuntimeOptions { Seed = 4 });
+        var parentB = fresh.Scene.Create("Debris");
+        parentB.AddComponent<Mover>();
+        fresh.Run(200);
+        var made = Puff.Instantiate(fresh.Scene, parentB.Transform);
+        made.Destroy(3f);
+
+        Assert.Equal(LookFrom(fresh, made.GetComponent<ParticleEffect>()!, 200), LookFrom(pooled, copy.GetComponent<ParticleEffect>()!, 200));
+    }
+
+    [Fact]
     public void A_copy_destroyed_with_its_parent_is_forgotten_and_a_template_with_other_parts_is_copied_afresh()
     {
         using var rt = new Runtime();
