@@ -34,6 +34,16 @@ public sealed partial class Animator
         var states = _controller.States;
         for (int i = 0; i < states.Count; i++)
             if (states[i].Clip is { } clip) MapFor(clip);
+        EnsurePoseRoom();
+    }
+
+    private void EnsurePoseRoom()
+    {
+        int n = _bindings.Count;
+        if (_posA.Length >= n) return;
+        int cap = Math.Max(n, 8);
+        Array.Resize(ref _posA, cap); Array.Resize(ref _posB, cap);
+        Array.Resize(ref _rotA, cap); Array.Resize(ref _rotB, cap);
     }
 
     private void RestPose()
@@ -57,12 +67,7 @@ public sealed partial class Animator
         var mapCur = cur != null ? MapFor(cur) : null;
         var mapPrev = prev != null ? MapFor(prev) : null;
         int n = _bindings.Count;
-        if (_posA.Length < n)
-        {
-            int cap = Math.Max(n, 8);
-            Array.Resize(ref _posA, cap); Array.Resize(ref _posB, cap);
-            Array.Resize(ref _rotA, cap); Array.Resize(ref _rotB, cap);
-        }
+        EnsurePoseRoom();
         for (int i = 0; i < n; i++)
         {
             var b = _bindings[i];
