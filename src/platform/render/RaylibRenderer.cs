@@ -325,26 +325,46 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private static readonly Comparison<DrawItem> s_byState = static (a, b) =>
-        a.Shading != b.Shading ? a.Shading.CompareTo(b.Shading) : a.MeshKey != b.MeshKey ? a.MeshKey.CompareTo(b.MeshKey) : a.SubMesh.CompareTo(b.SubMesh);
-
-    // Within a draw the copies go near to far, so the depth test turns away hidden pixels before they are shaded
-    // (a software renderer pays for every shaded pixel).
-    private static readonly Comparison<DrawItem> s_byStateNearFirst = static (a, b) =>
-    {
-        int c = s_byState(a, b);
-        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-    };
-
     private static readonly Comparison<DrawItem> s_backToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    /// <summary>Opaque items grouped by shading, mesh and part (one run per draw), then the transparent ones far to near.</summary>
+    // Draw items are sorted through a key and an index each: sorting the items themselves moves a matrix and
+    // more with every swap.
+    private ulong[] _sortKeys = new ulong[1024];
+    private int[] _opaqueOrder = new int[1024], _casterOrder = new int[1024];
+
+    /// <summary>
+    /// Puts the indices of <paramref name="items"/> in <paramref name="order"/>, grouped by shading, mesh and part
+    /// (one run per draw) and, with <paramref name="nearFirst"/>, near to far within a group: the depth test then
+    /// turns away hidden pixels before they are shaded (a software renderer pays for every shaded pixel).
+    /// </summary>
+    private void SortByState(List<DrawItem> items, bool nearFirst, ref int[] order)
+    {
+        int n = items.Count;
+        if (_sortKeys.Length < n) _sortKeys = new ulong[n * 2];
+        if (order.Length < n) order = new int[n * 2];
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var it = ref span[i];
+            // A distance is never negative, so its bits sort as the number does.
+            _sortKeys[i] = ((ulong)it.Shading << 62) | ((ulong)(it.MeshKey & 0x3FFFFF) << 40) | ((ulong)((it.SubMesh + 1) & 0xFF) << 32)
+                | (nearFirst ? BitConverter.SingleToUInt32Bits(it.Distance) : 0u);
+            order[i] = i;
+        }
+        Array.Sort(_sortKeys, order, 0, n);
+    }
+
+    /// <summary>Opaque items in state order (see <see cref="SortByState"/>), then the transparent ones far to near.</summary>
     private void FillInstances()
     {
-        _opaque.Sort(s_byStateNearFirst);
+        SortByState(_opaque, true, ref _opaqueOrder);
         _transparent.Sort(s_backToFront);
         _instances.Clear();
-        for (int i = 0; i < _opaque.Count; i++) _instances.Add(new InstanceData(_opaque[i].Model, _opaque[i].Color));
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var it = _opaque[_opaqueOrder[i]];
+            _instances.Add(new InstanceData(it.Model, it.Color));
+        }
         for (int i = 0; i < _transparent.Count; i++) _instances.Add(new InstanceData(_transparent[i].Model, _transparent[i].Color));
         _instances.Upload();
     }
@@ -363,11 +383,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawOpaque()
     {
         int runs = 0;
-        for (int start = 0; start < _opaque.Count;)
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque);
+        for (int start = 0; start < items.Length;)
         {
-            var first = _opaque[start];
+            ref readonly var first = ref items[_opaqueOrder[start]];
             int end = start + 1;
-            while (end < _opaque.Count && _opaque[end].MeshKey == first.MeshKey && _opaque[end].SubMesh == first.SubMesh && _opaque[end].Shading == first.Shading) end++;
+            while (end < items.Length && SameRun(in items[_opaqueOrder[end]], in first)) end++;
             if (runs == _runs.Length) Array.Resize(ref _runs, runs * 2);
             _runs[runs++] = new Run { Start = start, Count = end - start, Nearest = first.Distance };
             start = end;
@@ -378,12 +399,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _runs.AsSpan(0, runs).Sort(s_runsNearFirst);
         for (int r = 0; r < runs; r++)
         {
-            var first = _opaque[_runs[r].Start];
+            ref readonly var first = ref items[_opaqueOrder[_runs[r].Start]];
             _lit.Use(first.Shading);
             DrawRun(first.Mesh, first.SubMesh, _instances, _runs[r].Start, _runs[r].Count, ref _stats);
         }
         Rlgl.DisableVertexArray();
     }
+
+    private static bool SameRun(in DrawItem a, in DrawItem b) => a.MeshKey == b.MeshKey && a.SubMesh == b.SubMesh && a.Shading == b.Shading;
 
     private void DrawTransparent()
     {
@@ -417,15 +440,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Draws the casters' depth, one instanced draw per mesh (the shadow map pass).</summary>
     internal void DrawDepth()
     {
-        _casters.Sort(s_byState);
+        SortByState(_casters, false, ref _casterOrder);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
         _casterInstances.Clear();
-        for (int i = 0; i < _casters.Count; i++) _casterInstances.Add(new InstanceData(_casters[i].Model, default));
+        for (int i = 0; i < items.Length; i++) _casterInstances.Add(new InstanceData(items[_casterOrder[i]].Model, default));
         _casterInstances.Upload();
-        for (int start = 0; start < _casters.Count;)
+        for (int start = 0; start < items.Length;)
         {
-            var first = _casters[start];
+            ref readonly var first = ref items[_casterOrder[start]];
             int end = start + 1;
-            while (end < _casters.Count && _casters[end].MeshKey == first.MeshKey) end++;
+            while (end < items.Length && items[_casterOrder[end]].MeshKey == first.MeshKey) end++;
             DrawRun(first.Mesh, -1, _casterInstances, start, end - start, ref _stats);
             start = end;
         }
