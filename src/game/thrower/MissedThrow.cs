@@ -23,8 +23,15 @@ public sealed class MissedThrow : Component, ICollisionListener, ITriggerListene
     /// </summary>
     public const float TargetReach = 1.4f;
 
-    // A late section holds several hundred components; the first miss of a run grew the list to that in play.
-    private static readonly List<Component> s_parts = new(1024);
+    // A late section holds several hundred components; the first miss of a run grew the list to that in play. The
+    // room is made when the weapons carrying this are made with the scene: a static list on its own would only be
+    // made at the first miss.
+    private static readonly List<Component> s_parts = new();
+
+    public MissedThrow()
+    {
+        if (s_parts.Capacity < 1024) s_parts.Capacity = 1024;
+    }
 
     private WeaponScript? _weapon;
     private bool _decided;
