@@ -380,6 +380,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private static readonly Comparison<Run> s_runsNearFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
+    /// <summary>How many triangles of the opaque pass go to the driver between flushes (see <see cref="DrawOpaque"/>).</summary>
+    private const int FlushEveryTriangles = 4000;
+
     private void DrawOpaque()
     {
         int runs = 0;
@@ -397,11 +400,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // turned away by the depth test instead of being shaded and painted over (about a tenth of the CPU
         // llvmpipe spends on a frame).
         _runs.AsSpan(0, runs).Sort(s_runsNearFirst);
+        int sinceFlush = 0;
         for (int r = 0; r < runs; r++)
         {
             ref readonly var first = ref items[_opaqueOrder[_runs[r].Start]];
             _lit.Use(first.Shading);
+            int before = _stats.Triangles;
             DrawRun(first.Mesh, first.SubMesh, _instances, _runs[r].Start, _runs[r].Count, ref _stats);
+            // A software renderer fills in what it has been handed on its own threads once it is flushed, while
+            // this thread goes on shading corners and setting up triangles for the next draws; without flushes
+            // it would start only when the frame is swapped.
+            sinceFlush += _stats.Triangles - before;
+            if (sinceFlush >= FlushEveryTriangles && Gl.Flush != null)
+            {
+                Gl.Flush();
+                sinceFlush = 0;
+            }
         }
         Rlgl.DisableVertexArray();
     }
