@@ -216,6 +216,7 @@ public sealed partial class PhysicsWorld
             trig.TriggerPass = pass;
             // A sleeping or static body has not moved, unless it was put somewhere or joined the world since.
             bool quiet = !body.IsActive && trig.FreshPass < pass;
+            bool trigHears = TriggerListeners(trig) != 0;
             _candidates.Clear();
             var sink = new CandidateSink(_candidates);
             var box = shape.WorldBoundingBox;
@@ -232,7 +233,7 @@ public sealed partial class PhysicsWorld
                 // Nothing on either side would hear of this pair: a trigger that rides along with a character's
                 // limbs overlaps them all the time, and nobody listens there. A listener added later hears of an
                 // overlap from the next step on, as an entry.
-                if (TriggerListeners(trig) == 0 && TriggerListeners(other) == 0) continue;
+                if (!trigHears && TriggerListeners(other) == 0) continue;
                 long key = PairKey(trig.Sequence, other.Sequence);
                 // A pair of two triggers is settled from the side that came first; it was tested from there.
                 if (other.IsTrigger && other.TriggerPass == pass) continue;
