@@ -186,13 +186,17 @@ public class PhysicsStepBenchmarks
 
     // ---- the same world on bare Jitter2 ---------------------------------------------------------
 
+    private static bool IsDynamic(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody.MotionType: MotionType.Dynamic };
+
     private void BuildBare()
     {
         _bare = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic, AllowDeactivation = !AllAwake };
         _bare.BroadPhaseFilter = new BareFilter();
-        // Trigger shapes are refused by the tree too, so their pairs never enter the potential-pair set.
+        // Trigger shapes are refused by the tree too, so their pairs never enter the potential-pair set, and so are
+        // pairs where neither body is dynamic (nothing in this world changes its motion type), as the layer's tree does.
         var sameBody = _bare.DynamicTree.Filter;
-        _bare.DynamicTree.Filter = (a, b) => sameBody(a, b) && a is not BareTrigger && b is not BareTrigger;
+        _bare.DynamicTree.Filter = (a, b) => sameBody(a, b) && a is not BareTrigger && b is not BareTrigger
+            && (IsDynamic(a) || IsDynamic(b));
         for (int i = 0; i < Islands; i++)
         {
             var b = _bare.CreateRigidBody();
