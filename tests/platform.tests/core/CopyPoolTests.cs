@@ -60,12 +60,8 @@ public sealed class CopyPoolTests
         Assert.Same(first, again);
         Assert.Same(parentA.Transform, again.Transform.Parent);
 
-        using var fresh = new Runtime(new RuntimeOptions { Seed = 4 });
-        var parentB = fresh.Scene.Create("Debris");
-        parentB.AddComponent<Mover>();
-        fresh.Run(200);
-        var made = Puff.Instantiate(fresh.Scene, parentB.Transform);
-        made.Destroy(3f);
+        var (fresh, made) = FreshPuffAt200();
+        using var freshRun = fresh;
 
         var a = LookFrom(pooled, again.GetComponent<ParticleEffect>()!, 200);
         var b = LookFrom(fresh, made.GetComponent<ParticleEffect>()!, 200);
@@ -73,6 +69,18 @@ public sealed class CopyPoolTests
         Assert.True(made.IsDestroyed);
         Assert.False(again.IsDestroyed);
         Assert.False(again.ActiveSelf);
+    }
+
+    // What a pooled puff must look like: one made the usual way, in a runtime of the same seed, at frame 200.
+    private static (Runtime Runtime, SceneObject Made) FreshPuffAt200()
+    {
+        var fresh = new Runtime(new RuntimeOptions { Seed = 4 });
+        var parent = fresh.Scene.Create("Debris");
+        parent.AddComponent<Mover>();
+        fresh.Run(200);
+        var made = Puff.Instantiate(fresh.Scene, parent.Transform);
+        made.Destroy(3f);
+        return (fresh, made);
     }
 
     [Fact]
@@ -92,12 +100,8 @@ public sealed class CopyPoolTests
         Assert.Equal(1, pool.FreeCount(Puff));
         Assert.Same(parentA.Transform, copy.Transform.Parent);
 
-        using var fresh = new Runtime(new RuntimeOptions { Seed = 4 });
-        var parentB = fresh.Scene.Create("Debris");
-        parentB.AddComponent<Mover>();
-        fresh.Run(200);
-        var made = Puff.Instantiate(fresh.Scene, parentB.Transform);
-        made.Destroy(3f);
+        var (fresh, made) = FreshPuffAt200();
+        using var freshRun = fresh;
 
         Assert.Equal(LookFrom(fresh, made.GetComponent<ParticleEffect>()!, 200), LookFrom(pooled, copy.GetComponent<ParticleEffect>()!, 200));
     }
