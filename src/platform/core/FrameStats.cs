@@ -138,9 +138,12 @@ public sealed class FrameStats
 
     /// <summary>
     /// The run as one JSON line: frames, median and 95th-percentile frame time, frames per second, the median
-    /// update and render parts and the rest of the turn (presenting), draw calls (median, maximum), bytes allocated per frame (mean, median, maximum) and the
-    /// garbage collections during the run.
+    /// update and render parts and the rest of the turn (presenting), draw calls (median, maximum), bytes allocated per frame (mean, median, maximum),
+    /// the frames of play (their bytes, their slowest frame and how many took longer than 1/60 s) and the garbage
+    /// collections during the run.
     /// </summary>
+    private const float SixtiethMs = 1000f / 60f;
+
     public string SummaryJson()
     {
         var frame = Sorted(_frameMs);
@@ -150,7 +153,8 @@ public sealed class FrameStats
         Array.Copy(_drawCalls, draws, _count);
         Array.Sort(draws);
         long allocSum = 0, allocMax = 0, playSum = 0, playMax = 0;
-        int playFrames = 0;
+        int playFrames = 0, playSlow = 0;
+        float playFrameMax = 0f;
         for (int i = 0; i < _count; i++)
         {
             allocSum += _allocated[i];
@@ -159,6 +163,8 @@ public sealed class FrameStats
             playFrames++;
             playSum += _allocated[i];
             playMax = Math.Max(playMax, _allocated[i]);
+            playFrameMax = Math.Max(playFrameMax, _frameMs[i]);
+            if (_frameMs[i] > SixtiethMs) playSlow++;
         }
         // The mean carries the start-up (building the scene); the median is a steady frame.
         var allocated = new long[_count];
@@ -188,6 +194,9 @@ public sealed class FrameStats
         Num("play_frames", playFrames, "0");
         Num("alloc_bytes_per_play_frame_mean", playFrames == 0 ? 0 : playSum / (double)playFrames, "0.#");
         Num("alloc_bytes_per_play_frame_max", playMax, "0");
+        // "Never below 60 fps" is a promise about play: its slowest frame, and how many took longer than 1/60 s.
+        Num("play_frame_ms_max", playFrameMax, "0.###");
+        Num("play_frames_over_16_7_ms", playSlow, "0");
         Num("gc_count", _gcAtStart < 0 ? 0 : Math.Max(0, _gcNow - _gcAtStart), "0");
         return sb.Append('}').ToString();
     }

@@ -74,17 +74,21 @@ public class PauseAndStatsTests
     {
         var stats = new FrameStats();
         long[] bytes = { 500, 0, 9000, 3000, 0, 40, 0, 7000, 0 };
+        double[] ms = { 90, 10, 80, 30, 10, 20, 10, 70, 10 };
         for (int i = 0; i < bytes.Length; i++)
         {
             if (i == 2) stats.BeginPlay();
             if (i == 7) stats.EndPlay();
-            stats.Record(0.01, 0.005, 0.005, 10, bytes[i]);
+            stats.Record(ms[i] / 1000, 0.005, 0.005, 10, bytes[i]);
         }
         var json = JsonDocument.Parse(stats.SummaryJson()).RootElement;
         Assert.Equal(3, json.GetProperty("play_frames").GetInt32());
         Assert.Equal(40 / 3.0, json.GetProperty("alloc_bytes_per_play_frame_mean").GetDouble(), 1);
         Assert.Equal(40, json.GetProperty("alloc_bytes_per_play_frame_max").GetInt64());
         Assert.Equal(9000, json.GetProperty("alloc_bytes_per_frame_max").GetInt64());
+        // The slow frames that build and end the level are not play.
+        Assert.Equal(20.0, json.GetProperty("play_frame_ms_max").GetDouble(), 3);
+        Assert.Equal(1, json.GetProperty("play_frames_over_16_7_ms").GetInt32());
     }
 
     [Theory]
