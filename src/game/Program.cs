@@ -94,6 +94,10 @@ public static class Program
         StreamWriter? recordFile = null;
         if (options.RecordPath != null && (recordFile = RunRecording.OpenRecording(options.RecordPath, Console.Error)) == null) return 2;
 
+        // A window shows every frame: the game's, the engine's and the physics library's code is compiled behind
+        // the loading screen instead of at its first use in play.
+        if (!options.Headless) CodeWarmup.Start(typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
+
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = seed, Store = store, Headless = options.Headless }))
         {
