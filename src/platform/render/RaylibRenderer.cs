@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using IsleThrow.Platform.Core;
 using Raylib_cs;
 using Color = IsleThrow.Platform.Core.Color;
@@ -50,7 +51,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(_sky)) throw new InvalidOperationException("the sky shader did not compile on this graphics driver.");
         _skyInvVP = Raylib.GetShaderLocation(_sky, "invViewProj");
@@ -284,7 +284,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 var item = new DrawItem
                 {
                     Renderer = mr, Mesh = gpu, SubMesh = s, Material = mat,
-                    MeshKey = KeyOf(gpu), MaterialKey = KeyOf(mat), Shading = mat.Shader != ShaderKind.Lit ? LitShader.Unlit : shadowed ? LitShader.Shadowed : LitShader.Lit, Model = model,
+                    MeshKey = KeyOf(gpu), MaterialKey = KeyOf(mat), Model = model,
+                    Shading = mat.Shader != ShaderKind.Lit ? LitShader.Unlit : shadowed ? LitShader.Shadowed : LitShader.Lit,
                     Color = mr.ResolveColor(slot, ShaderProperty.BaseColor),
                     Distance = Vector3.DistanceSquared(center, camPos),
                 };
@@ -342,7 +343,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         int n = items.Count;
         if (_sortKeys.Length < n) _sortKeys = new ulong[n * 2];
         if (order.Length < n) order = new int[n * 2];
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        var span = CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < n; i++)
         {
             ref readonly var it = ref span[i];
@@ -386,7 +387,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawOpaque()
     {
         int runs = 0;
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque);
+        var items = CollectionsMarshal.AsSpan(_opaque);
         for (int start = 0; start < items.Length;)
         {
             ref readonly var first = ref items[_opaqueOrder[start]];
@@ -455,7 +456,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     internal void DrawDepth()
     {
         SortByState(_casters, false, ref _casterOrder);
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
+        var items = CollectionsMarshal.AsSpan(_casters);
         _casterInstances.Clear();
         for (int i = 0; i < items.Length; i++) _casterInstances.Add(new InstanceData(items[_casterOrder[i]].Model, default));
         _casterInstances.Upload();
