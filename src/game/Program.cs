@@ -145,7 +145,8 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataDir,
                 WindowSize = options.WindowSize,
-                Automated = replay != null,
+                // Nobody at the window to give it back its focus: a replay or the bot plays on when it loses it.
+                Automated = replay != null || options.Autoplay,
             });
 
             // A game played by hand or replayed prints its level lines as the bot's does, so the two can be compared.
