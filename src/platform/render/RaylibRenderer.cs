@@ -133,9 +133,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var settings = RenderSettings.Of(runtime);
         _poses = RenderSystem.Of(runtime).Poses;
         _alpha = runtime.DrawAlpha;
-        _poses.BeginPicture(runtime, _alpha);
-        try { DrawPicture(runtime, screen, registry, settings, w, h, direct, scale, scaleY); }
-        finally { _poses.EndPicture(runtime); }
+        DrawPicture(runtime, screen, registry, settings, w, h, direct, scale, scaleY);
         RenderSystem.Of(runtime).LastFrame = _stats;
     }
 
