@@ -41,6 +41,11 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Isle Throw {GameVersion.Text}");
+            return 0;
+        }
         if (options.ScreenshotPath != null && !options.Headless && GameOptions.ScreenshotProblem(options.ScreenshotPath) is { } shotProblem)
         {
             Console.Error.WriteLine($"error: --screenshot cannot write {options.ScreenshotPath}: {shotProblem}");
@@ -74,6 +79,8 @@ public static class Program
         using var folderLock = DataFolderLock.Acquire(dataDir, "isle-throw");
         string logName = folderLock.Stem("isle-throw") + ".log";
         Log.OpenFile(Path.Combine(dataDir, logName));
+        // The first line says which build wrote the log, so a report that comes with it names its game.
+        Log.Info($"Isle Throw {GameVersion.Text}.");
         string? savingOff = null;
         if (!folderLock.Owner)
         {
@@ -108,7 +115,7 @@ public static class Program
             if (recordFile != null)
             {
                 var start = startLevel is { } l ? new[] { new KeyValuePair<string, string>("level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)) } : [];
-                recorder = new InputRecorder(recordFile, runtime, RunRecording.Version, start, store.IntValues, store.StringValues);
+                recorder = new InputRecorder(recordFile, runtime, GameVersion.Text, start, store.IntValues, store.StringValues);
                 runtime.RecordInput(recorder);
             }
             InputReplay? player = null;

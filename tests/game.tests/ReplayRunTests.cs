@@ -56,7 +56,7 @@ public sealed class ReplayRunTests : IDisposable
         { "empty.rec", "", "the file is empty" },
         { "notes.rec", "Isle Throw notes\n", "not an input recording" },
         { "old.rec", "input-recording 1\nversion \"0.0.1\"\nseed 1\nbegin\nend 0 quit\n", "recorded with version 0.0.1 of the game" },
-        { "cut.rec", "input-recording 1\nversion \"" + RunRecording.Version + "\"\nseed 1\nbegin\n0 screen 1080 1920\n12 do", "cut off at line 6" },
+        { "cut.rec", "input-recording 1\nversion \"" + GameVersion.Text + "\"\nseed 1\nbegin\n0 screen 1080 1920\n12 do", "cut off at line 6" },
     };
 
     [Theory]

@@ -15,6 +15,7 @@ public static class UiBuild
     public static readonly Vector2 BottomCenter = new(0.5f, 0f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>A detached canvas root (add it to a scene, or parent it under an object in one).</summary>
     public static Canvas Canvas(string name = "Canvas", int sortOrder = 0, float referenceWidth = 1080f, float referenceHeight = 1920f)
