@@ -152,6 +152,7 @@ public static class Program
                 ScreenshotFolder = dataDir,
                 WindowSize = options.WindowSize,
                 Automated = replay != null,
+                Icon = Presentation.GameIcon.Pixels,
             });
 
             // A game played by hand or replayed prints its level lines as the bot's does, so the two can be compared.
