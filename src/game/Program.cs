@@ -102,8 +102,9 @@ public static class Program
         if (options.RecordPath != null && (recordFile = RunRecording.OpenRecording(options.RecordPath, Console.Error)) == null) return 2;
 
         // A window shows every frame: the game's, the engine's and the physics library's code is compiled behind
-        // the loading screen instead of at its first use in play.
-        if (!options.Headless) CodeWarmup.Start(typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
+        // the loading screen instead of at its first use in play. (ISLETHROW_CODE_WARMUP=off leaves it out, for
+        // the benchmark that weighs it.)
+        if (!options.Headless && Environment.GetEnvironmentVariable("ISLETHROW_CODE_WARMUP") != "off") CodeWarmup.Start(typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
 
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = seed, Store = store, Headless = options.Headless }))
