@@ -80,14 +80,14 @@ public static class Hud
             new Color(1, 1, 1, 0.85f), TextAlignment.Right, bold: true);
         p.StartLevel = UiBuild.Label(start, "LevelTxt", "0", 52f, UiBuild.TopCenter, new Vector2(220, -667), new Vector2(120, 70), Color.White,
             TextAlignment.Left, bold: true);
-        // The start button sits in the middle of the screen, over the water between the islands: at the bottom it would
-        // cover the throwers and their name tags, which drop lower on tall and on wide windows. The name button goes
-        // at the top, out of the way of the first throw's press while the screen fades out.
         // Small in the corner, for a player's report rather than for play: which release and build this is.
         var version = UiBuild.Label(start, "Version", "v" + GameVersion.Text, 28f, UiBuild.BottomRight, new Vector2(-24, 16), new Vector2(460, 44),
             new Color(1, 1, 1, 0.7f), TextAlignment.Right);
         version.ShadowColor = new Color(0, 0, 0, 0.4f);
         version.ShrinkToFit = true;
+        // The start button sits in the middle of the screen, over the water between the islands: at the bottom it would
+        // cover the throwers and their name tags, which drop lower on tall and on wide windows. The name button goes
+        // at the top, out of the way of the first throw's press while the screen fades out.
         p.StartButton = UiBuild.Button(start, "StartButton", "TAP TO START", UiBuild.Center, new Vector2(0, -100), new Vector2(640, 150), Go, fontSize: 64f);
 
         // The ending panels start hidden (the manager's first frame would otherwise fade them out over the start screen).
