@@ -134,7 +134,7 @@ public static class GameScene
             g.DeathScreen = hudParts.DeathScreen;
             g.CanvasBossFight = hudParts.BossFightScreen;
             g.PauseScreen = options.PauseScreen;
-            // The scores live on the HUD, named (see RaceHud), not as bare numbers beside the islands.
+            // The two scores are the HUD's SCORE and RIVALS numbers (see RaceHud), set once the HUD is built.
         });
         var won = Feedbacks.Won(managers);
         var load = Feedbacks.LevelLoad(managers);
@@ -262,7 +262,9 @@ public static class GameScene
 
         AddFeverAids(b, cursor.Transform);
         var race = RaceUi.Install(b, cursor.Transform, colors: colors);
-        RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
+        var raceHud = RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
+        b.Handles.Gui.PlayerScore = raceHud.PlayerScore;
+        b.Handles.Gui.EnemyScore = raceHud.EnemyScore;
         race.Spawner.XStart = 0f;
         return race;
     }
