@@ -25,7 +25,8 @@ public sealed class ReviveRagdolls : Component
 
     /// <summary>
     /// The player has moved on from this section: the bodies of its enemies (fallen, falling, or still standing after
-    /// a lob over the gate) stop meeting weapons, so none of them stops a knife thrown at the next section.
+    /// a lob over the gate) and what they carry stop meeting weapons, so none of them stops a knife thrown at the next
+    /// section.
     /// </summary>
     public void LeaveBehind()
     {
@@ -36,11 +37,10 @@ public sealed class ReviveRagdolls : Component
         {
             _colliders.Clear();
             r.Owner.GetComponentsInChildren(includeInactive: true, _colliders);
-            // Only the character's own parts, on its own layer: a weapon stuck in it keeps its layer.
-            int own = r.Owner.Layer;
+            // The character and what it carries (a lookout's shield); a weapon stuck in it keeps its layer.
             foreach (var c in _colliders)
             {
-                if (c.Owner.Layer != own || own == leftBehindLayer) continue;
+                if (c.Owner.Layer == leftBehindLayer || c.GetComponentInParent<IsleThrow.Thrower.WeaponScript>(true) != null) continue;
                 _moved.Add((c, c.Owner.Layer));
                 c.Owner.Layer = leftBehindLayer;
             }
