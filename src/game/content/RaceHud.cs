@@ -16,13 +16,16 @@ public static class RaceHud
 
     public sealed record Parts(RaceHint Hint, TapToStartPrompt Prompt, HitFeedback Hits, LevelEndSummary Summary, Label PlayerScore, Label EnemyScore);
 
-    /// <summary>A caption at the top right with its number after it; the number is returned.</summary>
-    private static Label ScoreLine(SceneObject root, string name, string caption, float y, float size, float height, Color color)
+    /// <summary>
+    /// A caption at the top right with its number after it, <paramref name="x"/> in from the usual margin; the number is
+    /// returned.
+    /// </summary>
+    private static Label ScoreLine(SceneObject root, string name, string caption, float captionWidth, float x, float y, float size, float height, Color color)
     {
         var shadow = new Color(0, 0, 0, 0.45f);
-        UiBuild.Label(root, name + "Caption", caption, size, UiBuild.TopRight, new Vector2(-190, y), new Vector2(240, height),
+        UiBuild.Label(root, name + "Caption", caption, size, UiBuild.TopRight, new Vector2(x - 190, y), new Vector2(captionWidth, height),
             color, TextAlignment.Right, bold: true).ShadowColor = shadow;
-        var number = UiBuild.Label(root, name, "0", size, UiBuild.TopRight, new Vector2(-32, y), new Vector2(150, height),
+        var number = UiBuild.Label(root, name, "0", size, UiBuild.TopRight, new Vector2(x - 32, y), new Vector2(150, height),
             color, TextAlignment.Left, bold: true);
         number.ShadowColor = shadow;
         return number;
@@ -52,9 +55,10 @@ public static class RaceHud
         var tap = managers.AddComponent<TapToStartPrompt>(t => { t.prompt = prompt.Owner; t.group = prompt; });
 
         // The score and the rivals' score, each a caption and the number the game manager reveals digit by digit.
-        var score = ScoreLine(root, "Score", "SCORE", -260f, 46f, 70f, Color.FromHex("#FFE27A"));
-        // The rivals' beside the race bar's last rows, under the "+1" pop-ups' rise.
-        var rivals = ScoreLine(root, "RivalScore", "RIVALS", -450f, 36f, 56f, new Color(1f, 1f, 1f, 0.85f));
+        var score = ScoreLine(root, "Score", "SCORE", 240f, 0f, -260f, 46f, 70f, Color.FromHex("#FFE27A"));
+        // The rivals' just right of the race bar, level with its rivals' rows: left of where the "+1" pop-ups rise and
+        // above the counter panels.
+        var rivals = ScoreLine(root, "RivalScore", "RIVALS", 140f, -160f, -400f, 36f, 56f, new Color(1f, 1f, 1f, 0.85f));
         var popups = new List<Label>();
         for (int i = 0; i < 4; i++)
         {
