@@ -85,7 +85,7 @@ public static partial class UserFile
     {
         string full = Path.GetFullPath(path);
         if (Directory.Exists(full)) throw new FileRefusedException(path, "it is a folder", tooLarge: false);
-        string target = File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+        string target = new FileInfo(full).LinkTarget != null ? File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full : full;
         if (Directory.Exists(target)) throw new FileRefusedException(path, "it is a folder", tooLarge: false);
         if (File.Exists(target) && ((File.GetAttributes(target) & FileAttributes.Device) != 0 || !IsRegular(target))) throw NotRegular(path);
         return target;
