@@ -115,4 +115,23 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.StartsWith($"error: cannot use the data folder {dir}: ", Assert.Single(Lines(err)));
         if (dir == In("notes.txt")) Assert.Equal("mine", File.ReadAllText(dir));
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    public void A_pipe_or_a_device_as_the_progress_file_is_left_alone_and_the_game_plays_without_saving(string kind)
+    {
+        if (!OperatingSystem.IsLinux() || (kind != "fifo" && !File.Exists(kind))) return;
+        if (kind == "fifo") Testing.SpecialFile.MakeFifo(In("progress.json"));
+        else File.CreateSymbolicLink(In("progress.json"), kind);
+
+        var (code, stdout, err) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "2", "--data-dir", _dir.FullName }, NoEnv, Timeout);
+
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        Assert.Contains("\"summary\":true", stdout);
+        Assert.Contains("not a regular file", Assert.Single(Lines(err)));
+        Assert.DoesNotContain(_dir.GetFiles(), f => f.Name.StartsWith("progress.json.", StringComparison.Ordinal));
+        if (kind != "fifo") Assert.Equal(kind, new FileInfo(In("progress.json")).LinkTarget);
+    }
 }
