@@ -134,4 +134,28 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.DoesNotContain(_dir.GetFiles(), f => f.Name.StartsWith("progress.json.", StringComparison.Ordinal));
         if (kind != "fifo") Assert.Equal(kind, new FileInfo(In("progress.json")).LinkTarget);
     }
+
+    public static TheoryData<string, int> ReadableProgress => new()
+    {
+        { "{\"version\":1,\"ints\":{\"MaxPassedLevel\":7,\"\\udc00\":3},\"strings\":{}}", 7 },
+        { "\uFEFF{\"version\":1,\"ints\":{\"MaxPassedLevel\":7}}", 7 },
+        { "{\"version\":1,\"ints\":{\"MaxPassedLevel\":\"7\"}}", 7 },
+        { "{\"version\":1,\"ints\":{\"MaxPassedLevel\":7.0}}", 7 },
+        { "{\"version\":1,\"ints\":{\"MaxPassedLevel\":7e0}}", 7 },
+        { "{\"version\":1,\"ints\":{\"MaxPassedLevel\":9,\"MaxPassedLevel\":4}}", 9 },
+        { "{\"version\":1,\"ints\":{\"MaxPassedLevel\":7},\"cloud\":{\"id\":3}}", 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadableProgress))]
+    public void A_progress_file_whose_meaning_is_plain_starts_the_game_after_its_level(string content, int passed)
+    {
+        File.WriteAllText(In("progress.json"), content, new System.Text.UTF8Encoding(false));
+        var (code, stdout, err) = GameProcess.Run(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", _dir.FullName }, NoEnv, Timeout);
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        Assert.StartsWith($"{{\"level\":{passed + 1},", Lines(stdout)[0]);
+        Assert.DoesNotContain("error", err);
+        Assert.DoesNotContain("moved to", File.ReadAllText(In("isle-throw.log")));
+        Assert.True(StoredLevel() >= passed, "the stored level was lowered");
+    }
 }

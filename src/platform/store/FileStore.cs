@@ -353,11 +353,14 @@ public sealed class FileStore : MemoryStore
             error = _savingOff;
             return null;
         }
-        string aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        string stamp = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        string aside = stamp;
+        // A copy set aside earlier in the same second stays: the game never writes over a file it did not make now.
+        for (int i = 2; File.Exists(aside) || Directory.Exists(aside); i++) aside = $"{stamp}-{i}";
         try
         {
-            if (copy) File.Copy(Path, aside, overwrite: true);
-            else File.Move(Path, aside, overwrite: true);
+            if (copy) File.Copy(Path, aside, overwrite: false);
+            else File.Move(Path, aside, overwrite: false);
             error = "";
             return aside;
         }

@@ -322,4 +322,18 @@ public sealed class FileStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir, "progress.json.corrupt-*"));
         Assert.Contains("larger than 4 MB", Assert.Single(log.Entries, e => e.Level == LogLevel.Warning).Message);
     }
+
+    [Fact]
+    public void A_copy_set_aside_before_is_never_written_over()
+    {
+        var now = DateTime.UtcNow;
+        var earlier = new[] { now, now.AddSeconds(1) }.Select(t => $"{File1}.corrupt-{t:yyyyMMddHHmmss}").ToArray();
+        foreach (var e in earlier) File.WriteAllText(e, "kept from an earlier run");
+        File.WriteAllText(File1, "{ not json");
+
+        new FileStore(File1);
+
+        Assert.All(earlier, e => Assert.Equal("kept from an earlier run", File.ReadAllText(e)));
+        Assert.Contains(Directory.GetFiles(_dir, "progress.json.corrupt-*"), f => File.ReadAllText(f) == "{ not json");
+    }
 }
