@@ -87,24 +87,8 @@ public static partial class UserFile
         if (Directory.Exists(full)) throw new FileRefusedException(path, "it is a folder", tooLarge: false);
         string target = new FileInfo(full).LinkTarget != null ? File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full : full;
         if (Directory.Exists(target)) throw new FileRefusedException(path, "it is a folder", tooLarge: false);
-        if (File.Exists(target) && ((File.GetAttributes(target) & FileAttributes.Device) != 0 || !IsRegular(target))) throw NotRegular(path);
+        if (FileKind.Of(target) == FileKindOf.Other) throw NotRegular(path);
         return target;
-    }
-
-    /// <summary>True when the existing file is a regular one (false for a device, a pipe or a socket).</summary>
-    private static bool IsRegular(string path)
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        var status = new byte[256];
-        try
-        {
-            if (statx(AtWorkingFolder, path, 0, TypeMask, status) != 0) return true;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return true;
-        }
-        return (BitConverter.ToUInt16(status, ModeOffset) & FileTypeBits) == RegularFile;
     }
 
     /// <summary>A new, empty file of this process's own in the target's folder (never one that was there).</summary>
@@ -211,7 +195,7 @@ public static partial class UserFile
 
     // The flag values and the statx layout are the same on every Linux architecture the game runs on.
     private const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
-    private const int EmptyPath = 0x1000, AtWorkingFolder = -100;
+    private const int EmptyPath = 0x1000;
     private const uint TypeMask = 0x1;
     private const int ModeOffset = 28;
     private const int FileTypeBits = 0xF000, RegularFile = 0x8000;
