@@ -392,10 +392,12 @@ public static class GameScene
         steady = root.AddChild("SteadyView", ViewOffset);
         steady.Transform.Rotation = MathX.Euler(18f, ViewYaw, 0);
         steady.AddComponent<VirtualCamera>(v => { v.Priority = 10; v.FieldOfView = 58f; v.BlendTime = 0.8f; });
+        steady.AddComponent<PlayViewFraming>();
 
         follow = root.AddChild("FollowView", ViewOffset);
         follow.Transform.Rotation = MathX.Euler(18f, ViewYaw, 0);
         follow.AddComponent<VirtualCamera>(v => { v.Priority = 20; v.FieldOfView = 58f; v.BlendTime = 0.5f; });
+        follow.AddComponent<PlayViewFraming>();
         // The follow view drifts after the running thrower, keeping the steady view's offset to the stand.
         var smooth = follow.AddComponent<FollowCam>(c => { c.offset = new Vector3(0f, 8f, -12f); c.smoothSpeed = 5f; c.resetingCamPos = true; });
         follow.AddComponent<FollowCamTarget>(t => t.cam = smooth);

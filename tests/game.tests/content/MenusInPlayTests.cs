@@ -82,6 +82,17 @@ public class MenusInPlayTests
             }
     }
 
+    [Fact]
+    public void No_thrower_wears_the_enemies_shirt()
+    {
+        var enemy = IsleThrow.Content.Hazards.EnemyStyle.Shirt;
+        foreach (var (who, shirt) in Menus.Looks.Select(l => (l.Name + " look", l.Shirt)).Concat(Throwers.RivalShirts.Select(r => (r.Key, r.Value))))
+        {
+            float d = MathF.Sqrt(MathF.Pow(shirt.R - enemy.R, 2) + MathF.Pow(shirt.G - enemy.G, 2) + MathF.Pow(shirt.B - enemy.B, 2));
+            Assert.True(d > 0.35f, $"{who} is {d:0.00} from the enemies' shirt");
+        }
+    }
+
     [Theory]
     [InlineData(4, true)]    // beating the first boss frees the second weapon
     [InlineData(2, false)]
