@@ -168,6 +168,12 @@ public static class GameScene
         Menus.UseSettingsPanel(menus.Controller, options);
         managers.AddComponent<LevelRewards>(r => { r.choice = menus.Choice; r.rewardText = menus.RewardText; });
         var curtain = managers.AddComponent<NextLevelCurtain>(c => { c.menu = menus.Controller; c.leaving = hudParts.WonScreen; });
+        managers.AddComponent<MusicDirector>(m =>
+        {
+            m.startScreen = hudParts.StartScreen;
+            m.wonScreen = hudParts.WonScreen;
+            m.lostScreen = hudParts.DeathScreen;
+        });
         hudParts.GoOn = curtain.Play;
         managers.AddComponent<TableEnd>(t =>
         {

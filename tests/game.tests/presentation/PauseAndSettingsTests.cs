@@ -122,7 +122,14 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Tap(Key.Enter);                                  // volume down
         Assert.Equal(volume - 10, _h.Settings.Volume);
         Assert.Equal($"{volume - 10} %", O.Settings.VolumeValue!.Text);
-        Tap(Key.Tab); Tap(Key.Tab);                      // volume up, mute
+        Tap(Key.Tab); Tap(Key.Tab);                      // volume up, music down
+        Assert.Same(O.MusicDown, Ui.Selected);
+        int music = _h.Settings.MusicVolume;
+        Tap(Key.Enter);
+        Assert.Equal(music - 10, _h.Settings.MusicVolume);
+        Assert.Equal(music - 10, Store.GetInt(GameSettings.MusicVolumeKey));
+        Assert.Equal($"{music - 10} %", O.Settings.MusicValue!.Text);
+        Tap(Key.Tab); Tap(Key.Tab);                      // music up, mute
         Assert.Same(O.Mute, Ui.Selected);
         Tap(Key.Enter);
         Assert.True(_h.Settings.Muted);

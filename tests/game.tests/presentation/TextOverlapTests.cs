@@ -156,6 +156,8 @@ public sealed class TextOverlapTests
                 var last = h.Spawner.listSections[^1];
                 rival.Transform.Position = new System.Numerics.Vector3(rival.Transform.Position.X, 0f,
                     SectionPoints.Stand(last).Position.Z + RaceProgress.FinishDistance);
+                // As a thrower home at the castle does: the castle view comes up, then the finish is announced.
+                MyCameraMgr.Instance!.MoveBurgCamAndShow(rival.Transform.Position);
                 GameEvent.Trigger("LASTHOLE", rival.Tag);
                 Assert.True(rt.RunUntil(() => Shown(h.Hud.DeathScreen), 600), "the death screen never came up");
                 break;
