@@ -410,6 +410,7 @@ public static class Menus
     public static TimerWithProgress BuildSectionTimer(Scene scene, float startTime = 30f, TimerOption option = TimerOption.FROM, int sortOrder = 5)
     {
         var canvas = UiBuild.Canvas("TimerCanvas", sortOrder);
+        canvas.Owner.AddComponent<AlphaGroup>();
         var ring = UiBuild.Panel(canvas.Owner, "TimerRing", Shade, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(180, 180));
         ring.Shape = ImageShape.Ellipse;
         ring.RingThickness = 16f;

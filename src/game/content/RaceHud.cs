@@ -29,6 +29,8 @@ public static class RaceHud
         var hint = managers.AddComponent<RaceHint>(h =>
         {
             h.startScreenHint = hud.RaceHint;
+            h.hintCard = hud.RaceHint.Parent!.Transform.Find("HintCard")?.Owner.GetComponent<UiRect>();
+            h.howToLine = hud.RaceHint.Parent!.Transform.Find("Hint")?.Owner.GetComponent<UiRect>();
             h.playBanner = banner.Owner;
             h.playBannerGroup = banner;
         });
