@@ -291,7 +291,7 @@ public static class GameScene
         managers.AddComponent<InPlayOnly>(p => p.group = meter);
         var bar = UiBuild.RadialBar(meter.Owner, "FeverBar", "Player1", UiBuild.BottomCenter, new Vector2(0, 190), 170f,
             new Color(1f, 1f, 1f, 0.22f), Color.FromHex("#FF5A3C"), 26f);
-        UiBuild.Label(meter.Owner, "FeverText", "FEVER", 34f, UiBuild.BottomCenter, new Vector2(0, 190), new Vector2(170, 60), Color.White, bold: true);
+        UiBuild.Label(meter.Owner, "FeverText", "FEVER", 34f, UiBuild.BottomCenter, new Vector2(0, 190), new Vector2(170, 60), Color.White, bold: true).Outlined();
         bar.LerpForegroundBar = true;
         bar.UpdateBar(0, 0, 5);
         return bar;

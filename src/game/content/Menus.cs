@@ -90,8 +90,7 @@ public static class Menus
         var start = UiBuild.Screen(root, "StartMenu");
         s.StartMenu = start.Owner;
         UiBuild.Panel(start.Owner, "Backdrop", new Color(0.07f, 0.1f, 0.16f, 0.55f), UiBuild.Center, Vector2.Zero, new Vector2(4000, 4000));
-        UiBuild.Label(start.Owner, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -380), new Vector2(1000, 180), Color.White, bold: true)
-            .ShadowColor = new Color(0, 0, 0, 0.45f);
+        UiBuild.Label(start.Owner, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -380), new Vector2(1000, 180), Color.White, bold: true).Outlined();
         var total = UiBuild.Label(start.Owner, "TotalScore", "TOTAL\n 0", 52f, UiBuild.Center, new Vector2(0, 260), new Vector2(600, 150), Color.White, bold: true);
         var level = UiBuild.Label(start.Owner, "CurLevel", "LEVEL 1", 60f, UiBuild.Center, new Vector2(0, 90), new Vector2(600, 90), Color.FromHex("#FFE27A"), bold: true);
         s.PlayButton = UiBuild.Button(start.Owner, "PlayButton", "PLAY", UiBuild.BottomCenter, new Vector2(0, 560), new Vector2(640, 170), Go, menu.HideStartMenu, 64f);
@@ -156,7 +155,7 @@ public static class Menus
         h.HudPanel = hud.Owner;
         hud.BlocksRaycasts = false;
         var score = UiBuild.Label(hud.Owner, "Score", "0", 72f, UiBuild.TopCenter, new Vector2(0, -300), new Vector2(400, 100), Color.White, bold: true);
-        score.ShadowColor = new Color(0, 0, 0, 0.4f);
+        score.Outlined();
         var levelName = UiBuild.Label(hud.Owner, "Level", "Level 1", 44f, UiBuild.TopCenter, new Vector2(0, -70), new Vector2(400, 70), Color.White, bold: true);
         UiBuild.Panel(hud.Owner, "BarBack", Shade, UiBuild.TopCenter, new Vector2(0, -160), new Vector2(640, 40), 20f);
         var bar = UiBuild.Slider(hud.Owner, "LevelProgress", UiBuild.TopCenter, new Vector2(0, -160), new Vector2(620, 26), new Color(1, 1, 1, 0.25f), Go);
@@ -361,7 +360,7 @@ public static class Menus
         text.AddComponent<UiRect>(r => r.Stretch());
         text.AddComponent<Label>(l =>
         {
-            l.Text = "COMBO!"; l.FontSize = 64f; l.Bold = true; l.ShadowColor = new Color(0, 0, 0, 0.45f);
+            l.Text = "COMBO!"; l.FontSize = 64f; l.Bold = true; l.Outlined();
         });
     }
 
@@ -390,11 +389,11 @@ public static class Menus
             c.MissedIcons.Add(Icon(missed, "Missed" + i, new Vector2((i - 1.5f) * 70f, 0), 48f, 10f, helper.notMissed));
         // Says what the marks count, over the three that show. Beside the row, not in it: the row's children are its icons.
         var caption = UiBuild.Label(canvas.Owner, "MissedCaption", "MISSES", 34f, UiBuild.TopCenter, new Vector2(215, -482), new Vector2(240f, 40f), Color.White, bold: true);
-        caption.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        caption.Outlined();
         c.MissedCaption = caption.Owner;
         // The boss row's marks light up one island at a time; without a word they read as a row of buttons.
         var bossCaption = UiBuild.Label(canvas.Owner, "BossCaption", "ISLANDS TO THE BOSS", 30f, UiBuild.TopCenter, new Vector2(250, -505), new Vector2(400f, 40f), Color.White, bold: true);
-        bossCaption.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        bossCaption.Outlined();
         c.BossCaption = bossCaption.Owner;
         helper.panelCounts = counts.Transform;
         helper.panelMissed = missed.Transform;
@@ -420,7 +419,7 @@ public static class Menus
         {
             i.Color = Go; i.Shape = ImageShape.Ellipse; i.RingThickness = 16f; i.Method = FillMethod.Radial360; i.FillAmount = 0f;
         });
-        var label = UiBuild.Label(canvas.Owner, "TimeText", "00:00", 46f, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(170, 80), Color.White, bold: true);
+        var label = UiBuild.Label(canvas.Owner, "TimeText", "00:00", 46f, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(170, 80), Color.White, bold: true).Outlined();
         var finish = label.Owner.AddComponent<FeedbackPlayer>();
         finish.Add(new ScalePunchEffect { Target = label.Transform, Punch = new Vector3(0.4f), Duration = 0.4f });
         var timer = canvas.Owner.AddComponent<TimerWithProgress>(t =>

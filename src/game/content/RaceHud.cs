@@ -38,18 +38,18 @@ public static class RaceHud
         var prompt = UiBuild.Screen(root, "TapToStart");
         prompt.BlocksRaycasts = false;
         UiBuild.Panel(prompt.Owner, "Back", Pill, UiBuild.BottomCenter, new Vector2(0, 40), new Vector2(640, 130), 65f);
-        UiBuild.Label(prompt.Owner, "Text", "TAP TO START", 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true);
+        UiBuild.Label(prompt.Owner, "Text", "TAP TO START", 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true).Outlined();
         var tap = managers.AddComponent<TapToStartPrompt>(t => { t.prompt = prompt.Owner; t.group = prompt; });
 
         var score = UiBuild.Label(root, "Score", "SCORE 0", 46f, UiBuild.TopRight, new Vector2(-32, -260), new Vector2(380, 70),
             Color.FromHex("#FFE27A"), TextAlignment.Right, bold: true);
-        score.ShadowColor = new Color(0, 0, 0, 0.45f);
+        score.Outlined();
         var popups = new List<Label>();
         for (int i = 0; i < 4; i++)
         {
             var l = UiBuild.Label(root, "ScorePop" + i, "+1", 48f, UiBuild.TopRight, new Vector2(-40, -380), new Vector2(120, 64),
                 Color.FromHex("#FFE27A"), TextAlignment.Right, bold: true);
-            l.ShadowColor = new Color(0, 0, 0, 0.45f);
+            l.Outlined();
             popups.Add(l);
         }
 
@@ -57,7 +57,7 @@ public static class RaceHud
         fever.BlocksRaycasts = false;
         UiBuild.Panel(fever.Owner, "Back", Color.FromHex("#FF5A3C").WithAlpha(0.9f), UiBuild.TopCenter, new Vector2(0, -660), new Vector2(520, 96), 48f);
         UiBuild.Label(fever.Owner, "Text", "FEVER! Throw now", 52f, UiBuild.TopCenter, new Vector2(0, -666), new Vector2(500, 84), Color.White, bold: true)
-            .ShrinkToFit = true;
+            .Outlined().ShrinkToFit = true;
 
         // The menu layer's combo display: call-outs land anywhere in this box, a band in the middle of the view between
         // the fever banner above and the throwers' name tags below (they stand at about two fifths of the height).
