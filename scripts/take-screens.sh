@@ -35,7 +35,11 @@ character() { # SIZE X Y  (the CHARACTER button in reference units)
 for size in 540x1170 1280x720; do
     shot start "$size" --frames 400
     for level in 1 9 20 30; do shot "play-level-$level" "$size" --level "$level" --autoplay --frames 500; done
-    shot won "$size" --level 1 --autoplay --levels 2 --frames "${WON_FRAMES:-960}"
+    # The win moment: the frame the bot's first level ends on (a headless run of the same game), then the panel's
+    # three seconds later.
+    ended=$(dotnet "$game" --headless --window "$size" --seed 1 --level 1 --autoplay --levels 1 \
+        --data-dir "$(mktemp -d -p "$tmp")" 2>/dev/null | tail -1 | sed -E 's/.*"frames":([0-9]+).*/\1/')
+    shot won "$size" --level 1 --autoplay --levels 2 --frames $((ended + ${WON_DELAY:-180}))
 done
 character 540x1170 890 72
 character 1280x720 707 88

@@ -60,4 +60,43 @@ public sealed class PlayFramingTests
                 $"level {level} at {width}x{height}: the next island's middle projects to {mid}, off the picture");
         }
     }
+
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(1280, 720)]
+    public void At_the_finish_the_winner_stands_in_the_middle_below_the_won_panel_and_the_flash_leaves_it_clear(int width, int height)
+    {
+        using var f = new RuntimeFixture(seed: 3);
+        f.Rt.Screen.Width = width;
+        f.Rt.Screen.Height = height;
+        RenderFeedback.Install(f.Rt);
+        var h = GameScene.Build(f.Rt, 1);
+        f.Rt.RunSeconds(2f);
+        h.Hud.StartButton.Press();
+        f.Rt.RunSeconds(2f);
+        // Home at the castle, as the thrower reports it there: the castle view comes up and the finish is announced.
+        var player = f.Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
+        var last = h.Spawner.listSections[^1];
+        player.Transform.Position = new Vector3(player.Transform.Position.X, 0f, SectionPoints.Stand(last).Position.Z + IsleThrow.Thrower.RaceProgress.FinishDistance);
+        MyCameraMgr.Instance!.MoveBurgCamAndShow(player.Transform.Position);
+        GameEvent.Trigger("LASTHOLE", "Player");
+        var flash = (ScreenFlash)f.Rt.GetService<IsleThrow.Platform.Feedback.IScreenFlashTarget>()!;
+        bool edges = false;
+        for (int i = 0; i < 240 && !h.Hud.WonScreen.ActiveInHierarchy; i++) { f.Rt.Step(); edges |= flash.CurrentAlpha > 0f && flash.EdgesOnly; }
+        Assert.True(h.Hud.WonScreen.ActiveInHierarchy, "the won screen never came up");
+        f.Rt.RunSeconds(2f);
+
+        var cam = Camera.MainOf(f.Rt)!;
+        var feet = cam.WorldToScreenPoint(player.Transform.Position);
+        var head = cam.WorldToScreenPoint(player.Transform.Position + Vector3.UnitY * 1.85f);
+        var ui = IsleThrow.Platform.Ui.UiSystem.Of(f.Rt);
+        ui.Layout(width, height);
+        var card = ui.DrawItems.Where(d => d.Graphic.Owner.Name == "Card" && d.Graphic.Owner.Parent == h.Hud.WonScreen)
+            .Select(d => IsleThrow.Platform.Ui.UiLayout.Bounds(d.LocalRect, d.ToScreen)).Single();
+        Assert.InRange(feet.X / width, 0.4f, 0.6f);
+        Assert.True(feet.Y > 0f && head.Y < card.Y, $"at {width}x{height} the winner ({feet.Y:0} to {head.Y:0} px up) is not in the picture below the panel (from {card.Y:0} px up)");
+        Assert.True(edges, "the win flashed the whole screen");
+        float band = ScreenFlash.EdgeBand * Math.Min(width, height);
+        Assert.True(head.Y < height - band && feet.X > band && feet.X < width - band, $"at {width}x{height} the winner at {feet} stands in the flash's bands ({band:0} px)");
+    }
 }

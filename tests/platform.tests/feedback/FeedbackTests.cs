@@ -44,7 +44,7 @@ public sealed class FeedbackTests : IDisposable
         public readonly List<string> Got = new();
         public void Emit(in ParticleBurst b) => Got.Add($"burst {b.Count} at {b.Position.Y}");
         public void Shake(float amplitude, float duration, float frequency) => Got.Add($"shake {amplitude}");
-        public void Flash(Color color, float duration) => Got.Add($"flash {color.A}");
+        public void Flash(Color color, float duration, bool edgesOnly) => Got.Add($"flash {color.A}");
     }
 
     private FeedbackPlayer Player(params FeedbackEffect[] effects)
