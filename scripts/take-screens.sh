@@ -20,7 +20,7 @@ shot() { # NAME SIZE ARGS...
 }
 
 # The character panel is opened by a tap on CHARACTER: a short recording whose input is that tap, played back
-# in the window (the recording's positions are in the 1080x1920 reference whatever the window's size).
+# in the window (the recording's positions are in the 1080x1920 reference whatever the window's size, y up).
 character() { # SIZE X Y  (the CHARACTER button in reference units)
     local size="$1" rec="$tmp/character-$1.rec"
     dotnet "$game" --headless --window "$size" --seed 1 --frames 420 --data-dir "$(mktemp -d -p "$tmp")" \
@@ -41,5 +41,5 @@ for size in 540x1170 1280x720; do
         --data-dir "$(mktemp -d -p "$tmp")" 2>/dev/null | tail -1 | sed -E 's/.*"frames":([0-9]+).*/\1/')
     shot won "$size" --level 1 --autoplay --levels 2 --frames $((ended + ${WON_DELAY:-180}))
 done
-character 540x1170 890 72
-character 1280x720 707 88
+character 540x1170 890 1848
+character 1280x720 707 1832

@@ -230,7 +230,7 @@ public static class GameScene
         var timer = Menus.BuildSectionTimer(scene, startTime: 20f);
         timer.Owner.SetActive(false);
         h.Timer = timer;
-        managers.AddComponent<BonusClock>(c => { c.timer = timer; c.seconds = Levels.TimedSeconds; });
+        managers.AddComponent<BonusClock>(c => { c.timer = timer; c.seconds = Levels.TimedSeconds; c.hud = hud.HudRoot; });
         var counters = Menus.BuildCounterPanels(scene);
         h.Counters = counters;
         managers.AddComponent<CounterPanelDriver>(d =>

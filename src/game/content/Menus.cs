@@ -308,7 +308,9 @@ public static class Menus
             c.hats = Looks.Select(l => l.Hat).ToArray();
         });
         m.Choice = choice;
-        UiBuild.Label(character.Owner, "WeaponCaption", "WEAPON", 40f, UiBuild.Center, new Vector2(0, 200), new Vector2(600, 60), new Color(1, 1, 1, 0.8f));
+        choice.weaponHeading = UiBuild.Label(character.Owner, "WeaponCaption", "WEAPON", 40f, UiBuild.Center, new Vector2(0, 200), new Vector2(760, 60),
+            new Color(1, 1, 1, 0.85f));
+        choice.weaponHeading.ShrinkToFit = true;
         for (int i = 0; i < weapons.Count; i++)
         {
             int pick = i;

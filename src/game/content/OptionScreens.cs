@@ -118,9 +118,10 @@ public static class OptionScreens
         UiBuild.Panel(confirm, "Backdrop", Dim, UiBuild.Center, Vector2.Zero, new Vector2(6000, 6000));
         UiBuild.Panel(confirm, "Box", new Color(0.12f, 0.15f, 0.23f, 0.98f), UiBuild.Center, Vector2.Zero, new Vector2(880, 560), 48f);
         UiBuild.Label(confirm, "Question", "RESET PROGRESS?", 64f, UiBuild.Center, new Vector2(0, 180), new Vector2(800, 90), Color.White, bold: true);
-        var info = UiBuild.Label(confirm, "Info", "You start again at level 1. Your settings and your name stay.", 40f, UiBuild.Center,
-            new Vector2(0, 40), new Vector2(760, 130), Caption);
+        var info = UiBuild.Label(confirm, "Info", "You start again at level 1, and the weapons lock again until their levels. Your settings, your name and your look stay.",
+            40f, UiBuild.Center, new Vector2(0, 30), new Vector2(780, 170), Caption);
         info.WordWrap = true;
+        info.ShrinkToFit = true;
         p.ResetNo = UiBuild.Button(confirm, "CancelButton", "CANCEL", UiBuild.Center, new Vector2(-200, -160), new Vector2(340, 120), Soft, m.CancelReset, 48f);
         p.ResetYes = UiBuild.Button(confirm, "ConfirmResetButton", "RESET", UiBuild.Center, new Vector2(200, -160), new Vector2(340, 120), Danger, m.ConfirmReset, 48f);
 

@@ -37,9 +37,11 @@ public class MenusInPlayTests
             Assert.False(h.Hud.StartScreen.ActiveSelf);
             Assert.True(m.Character.ActiveInHierarchy);
 
-            m.WeaponButtons[2].Press();                       // still locked
+            m.WeaponButtons[2].Press();                       // still locked: the heading says how to free it
             Assert.Equal(0, m.Choice.Weapon);
+            Assert.Equal($"CLEAR LEVEL {Menus.WeaponUnlocks[2]} TO UNLOCK IT", m.Choice.weaponHeading!.Text);
             m.WeaponButtons[1].Press();
+            Assert.Equal("WEAPON", m.Choice.weaponHeading.Text);
             m.LookButtons[2].Press();
             Assert.Equal(Weapons.All[1], WeaponMgr.Instance!.weaponTemplates[0]);
             Assert.Equal(Weapons.All.Count, WeaponMgr.Instance.weaponTemplates.Distinct().Count());

@@ -104,5 +104,7 @@ public sealed class ScreenLayoutTests
         f.Rt.RunSeconds(0.5f);
         var clock = IsleThrow.Platform.Render.Ui.ScreenTexts.Collect(f.Rt, 540, 1170).Single(t => t.Owner.EndsWith("TimeText"));
         Assert.Equal(IsleThrow.Presentation.TimerWithProgress.TimeText(Levels.TimedSeconds[level - 1]), clock.Text);
+        // No race in a bonus round: no race column either.
+        Assert.DoesNotContain(IsleThrow.Platform.Render.Ui.ScreenTexts.Collect(f.Rt, 540, 1170), t => t.Owner.Contains("Ranking"));
     }
 }
