@@ -20,15 +20,18 @@ shot() { # NAME SIZE ARGS...
 }
 
 # The character panel is opened by a tap on CHARACTER: a short recording whose input is that tap, played back
-# in the window (the recording's positions are in the 1080x1920 reference whatever the window's size, y up).
-character() { # SIZE X Y  (the CHARACTER button in reference units)
+# in the window.
+character() { # SIZE X Y  (the CHARACTER button in screen pixels, y up)
     local size="$1" rec="$tmp/character-$1.rec"
     dotnet "$game" --headless --window "$size" --seed 1 --frames 420 --data-dir "$(mktemp -d -p "$tmp")" \
         --record "$rec" >/dev/null 2>&1
-    sed -i -e '/^end /d' "$rec"
-    printf '350 move %s %s\n351 down %s %s\n354 up %s %s\nend 420 frames\n' "$2" "$3" "$2" "$3" "$2" "$3" >> "$rec"
-    xvfb-run -a -s "-screen 0 1920x1920x24" dotnet "$game" --window "$size" --replay "$rec" \
-        --data-dir "$(mktemp -d -p "$tmp")" --screenshot "$out/character-$size.png" >/dev/null 2>&1 || true
+    # The tap goes in among the recorded lines by frame (the heading stays on top, the end line last).
+    { sed -n '1,/^begin$/p' "$rec"
+      { sed -e '1,/^begin$/d' -e '/^end /d' "$rec"
+        printf '350 move %s %s\n351 down %s %s\n354 up %s %s\n' "$2" "$3" "$2" "$3" "$2" "$3"; } | sort -s -n -k1,1
+      grep '^end ' "$rec"; } > "$rec.tap"
+    xvfb-run -a -s "-screen 0 1920x1920x24" dotnet "$game" --window "$size" --replay "$rec.tap" \
+        --data-dir "$(mktemp -d -p "$tmp")" --screenshot "$out/character-$size.png" >/dev/null
     echo "$out/character-$size.png"
 }
 
@@ -41,5 +44,5 @@ for size in 540x1170 1280x720; do
         --data-dir "$(mktemp -d -p "$tmp")" 2>/dev/null | tail -1 | sed -E 's/.*"frames":([0-9]+).*/\1/')
     shot won "$size" --level 1 --autoplay --levels 2 --frames $((ended + ${WON_DELAY:-180}))
 done
-character 540x1170 890 1848
-character 1280x720 707 1832
+character 540x1170 445 1126
+character 1280x720 838 687

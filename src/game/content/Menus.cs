@@ -296,7 +296,8 @@ public static class Menus
         menu.RewardPanel = reward.Owner;
         menu.RewardPanelCanvasGrp = reward;
 
-        var character = HiddenPanel(root, "CharacterPanel", "CHARACTER", Color.White);
+        // Opaque: the throwers' name tags, drawn with the world below it, would show through a see-through card.
+        var character = HiddenPanel(root, "CharacterPanel", "CHARACTER", Color.White, Card.WithAlpha(0.97f));
         m.Character = character.Owner;
         menu.CharacterPanel = character.Owner;
         menu.CharacterCanvasGrp = character;
@@ -317,6 +318,7 @@ public static class Menus
             var at = new Vector2((i - (weapons.Count - 1) / 2f) * 160f, 100f);
             var frame = UiBuild.Panel(character.Owner, "WeaponFrame" + i, Soft, UiBuild.Center, at, new Vector2(150, 150), 30f);
             var b = UiBuild.Button(character.Owner, "Weapon" + i, weapons[i].Name.ToUpperInvariant(), UiBuild.Center, at, new Vector2(130, 130), Soft, () => choice.PickWeapon(pick), 26f);
+            WeaponPicture(b.Owner, weapons[i].Name);
             choice.weaponFrames.Add(frame);
             choice.weaponCaptions.Add(b.Owner.Transform.Find("Text")!.Owner.GetComponent<Label>()!);
             m.WeaponButtons.Add(b);
@@ -434,6 +436,54 @@ public static class Menus
         });
         scene.Add(canvas.Owner);
         return timer;
+    }
+
+    /// <summary>
+    /// A flat picture of a weapon in the upper part of its slot, in the model's own metal and grip colours, with the
+    /// slot's caption moved under it.
+    /// </summary>
+    private static void WeaponPicture(SceneObject slot, string weapon)
+    {
+        if (!Weapons.Colours.TryGetValue(weapon, out var c)) return;
+        if (slot.Transform.Find("Text")?.Owner.GetComponent<UiRect>() is { } caption)
+        {
+            caption.AnchorMin = new Vector2(0f, 0f);
+            caption.AnchorMax = new Vector2(1f, 0f);
+            caption.Pivot = new Vector2(0.5f, 0f);
+            caption.Size = new Vector2(-12f, 40f);
+            caption.AnchoredPosition = new Vector2(0f, 6f);
+        }
+        var art = UiBuild.Rect(slot, "Picture", UiBuild.Center, new Vector2(0f, 16f), new Vector2(90f, 80f)).Owner;
+        void Part(string name, Color colour, Vector2 at, Vector2 size, float turn, float round = 4f)
+        {
+            var part = UiBuild.Panel(art, name, colour, UiBuild.Center, at, size, round);
+            part.RaycastTarget = false;
+            part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180f);
+        }
+        switch (weapon)
+        {
+            case Weapons.KnifeName:
+                Part("Blade", c.Metal, new Vector2(10f, 10f), new Vector2(14f, 62f), -45f, 7f);
+                Part("Grip", c.Grip, new Vector2(-18f, -18f), new Vector2(14f, 30f), -45f);
+                break;
+            case "Axe":
+                Part("Handle", c.Grip, new Vector2(0f, -4f), new Vector2(10f, 76f), -30f);
+                Part("Head", c.Metal, new Vector2(16f, 22f), new Vector2(34f, 26f), -30f, 8f);
+                break;
+            case "Shuriken":
+                Part("Star", c.Metal, Vector2.Zero, new Vector2(46f, 46f), 0f, 6f);
+                Part("Star2", c.Metal, Vector2.Zero, new Vector2(46f, 46f), 45f, 6f);
+                Part("Hub", c.Grip, Vector2.Zero, new Vector2(14f, 14f), 0f, 7f);
+                break;
+            case "Cleaver":
+                Part("Blade", c.Metal, new Vector2(8f, 10f), new Vector2(36f, 50f), -35f, 6f);
+                Part("Grip", c.Grip, new Vector2(-16f, -22f), new Vector2(12f, 28f), -35f);
+                break;
+            case "Hammer":
+                Part("Handle", c.Grip, new Vector2(0f, -6f), new Vector2(10f, 70f), -30f);
+                Part("Head", c.Metal, new Vector2(15f, 24f), new Vector2(46f, 24f), -30f, 5f);
+                break;
+        }
     }
 
     private static Image Icon(SceneObject row, string name, Vector2 position, float size, float radius, Color color) =>
