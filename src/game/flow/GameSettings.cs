@@ -116,6 +116,7 @@ public sealed class GameSettings : Component, IMenuUpdate
         FullScreen = false;
         Runtime!.Screen.WantFullScreen = false;
         if (size is { } s) Runtime.Screen.RequestWindowSize(s.Width, s.Height);
+        else Runtime.Screen.RequestFitWindow();
         var store = Runtime.Store;
         store.SetInt(FullScreenKey, 0);
         if (size is { } w) store.SetString(WindowSizeKey, FormatSize(w));

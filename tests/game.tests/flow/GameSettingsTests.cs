@@ -83,6 +83,22 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Fit_screen_asks_the_window_to_fit_the_monitor_at_once_and_a_preset_after_it_wins()
+    {
+        var (rt, s) = Open(new MemoryStore());
+        using (rt)
+        {
+            s.SetWindowSize((1280, 720));
+            s.SetWindowSize(null);
+            Assert.True(rt.Screen.FitRequested);
+            Assert.Null(rt.Screen.RequestedWindowSize);
+            s.SetWindowSize((540, 960));
+            Assert.False(rt.Screen.FitRequested);
+            Assert.Equal((540, 960), rt.Screen.RequestedWindowSize);
+        }
+    }
+
+    [Fact]
     public void Volume_and_mute_change_what_reaches_the_speaker()
     {
         var (rt, s) = Open(new MemoryStore());
