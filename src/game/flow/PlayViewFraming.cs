@@ -18,9 +18,6 @@ public sealed class PlayViewFraming : Component, IFrameUpdate
     public float MinHalfWidth = 4.5f;
     /// <summary>How far ahead of the view the enemy row stands.</summary>
     public float RowDistance = 30f;
-    /// <summary>The main camera's own widening for narrow windows, which this view's field is worked out around.</summary>
-    public float CameraMinAspect = 9f / 16f;
-
     private const float PhoneAspect = 9f / 16f, WideAspect = 16f / 9f;
 
     protected override void OnActivated() => Apply();
@@ -31,18 +28,22 @@ public sealed class PlayViewFraming : Component, IFrameUpdate
     {
         var view = Owner.GetComponent<VirtualCamera>();
         if (view == null || Runtime == null) return;
-        view.FieldOfView = FieldOfViewFor(Runtime.Screen.Aspect);
+        // The main camera's own widening for narrow windows, which this view's field is worked out around.
+        view.FieldOfView = FieldOfViewFor(Runtime.Screen.Aspect, Camera.MainOf(Runtime)?.MinAspect ?? 0f);
     }
 
-    /// <summary>The vertical field of view in degrees to give the view at a window of <paramref name="aspect"/>.</summary>
-    public float FieldOfViewFor(float aspect)
+    /// <summary>
+    /// The vertical field of view in degrees to give the view at a window of <paramref name="aspect"/>, for a main
+    /// camera that widens below <paramref name="cameraMinAspect"/> (0: never).
+    /// </summary>
+    public float FieldOfViewFor(float aspect, float cameraMinAspect)
     {
         aspect = Math.Clamp(aspect, 0.05f, 20f);
         float t = Math.Clamp((aspect - PhoneAspect) / (WideAspect - PhoneAspect), 0f, 1f);
         float focal = MathX.LerpUnclamped(PortraitFocal, LandscapeFocal, t);
         focal = Math.Min(focal, aspect * RowDistance / MinHalfWidth);
         // The camera narrows its focal length by aspect / MinAspect below that shape; ask for the field that lands on ours.
-        float widen = CameraMinAspect > 0f && aspect < CameraMinAspect ? aspect / CameraMinAspect : 1f;
+        float widen = cameraMinAspect > 0f && aspect < cameraMinAspect ? aspect / cameraMinAspect : 1f;
         return 2f * MathF.Atan(widen / focal) * MathX.Rad2Deg;
     }
 }
