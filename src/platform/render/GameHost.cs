@@ -291,6 +291,14 @@ public sealed class GameHost
             SizeWindow(size.Width, size.Height);
             screen.ClearWindowSizeRequest();
         }
+        else if (screen.FitRequested)
+        {
+            if (full) { Raylib.ToggleBorderlessWindowed(); full = false; }
+            screen.WantFullScreen = false;
+            _appliedFullScreen = false;
+            SizeWindow(9, 16, fillHeight: true);
+            screen.ClearWindowSizeRequest();
+        }
         if (fullAfterResolution is { } f) screen.WantFullScreen = f;
         // Toggle once per change of mind: a window system that refuses must not make the window flicker.
         if (screen.WantFullScreen != _appliedFullScreen)

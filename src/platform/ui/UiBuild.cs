@@ -72,8 +72,19 @@ public static class UiBuild
         if (onClick != null) button.OnClick.AddListener(onClick);
         var text = image.Owner.AddChild("Text");
         text.AddComponent<UiRect>(r => r.Stretch(16f, 8f, 16f, 8f));
-        text.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.ShrinkToFit = true; });
+        text.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.ShrinkToFit = true; }).Outlined();
         return button;
+    }
+
+    /// <summary>The dark edge round a text that must read on any colour: the 3D view, a bright button.</summary>
+    public static readonly Color Edge = new(0.08f, 0.09f, 0.125f, 0.85f);
+
+    /// <summary>Gives <paramref name="label"/> a dark outline all round its letters.</summary>
+    public static Label Outlined(this Label label)
+    {
+        label.Outline = true;
+        label.ShadowColor = Edge;
+        return label;
     }
 
     /// <summary>A text field with a placeholder; <paramref name="characterLimit"/> 0 means no limit.</summary>
