@@ -134,7 +134,7 @@ public static class GameScene
             g.DeathScreen = hudParts.DeathScreen;
             g.CanvasBossFight = hudParts.BossFightScreen;
             g.PauseScreen = options.PauseScreen;
-            // The scores live on the HUD, named (see RaceHud), not as bare numbers beside the islands.
+            // The two scores are the HUD's SCORE and RIVALS numbers (see RaceHud), set once the HUD is built.
         });
         var won = Feedbacks.Won(managers);
         var load = Feedbacks.LevelLoad(managers);
@@ -146,7 +146,7 @@ public static class GameScene
         h.Spawner = managers.AddComponent<LevelSectionSpawner>(s =>
         {
             s.virtualCamBurg = burg;
-            s.minSpaceIsland = 16f;
+            s.minSpaceIsland = Sections.Spacing;
             s.poolSearchSetting = SearchPoolTag.Tag;
             s.SectionColors = Levels.Schemes();
             // Every backdrop is listed, the main one too, so whichever a level is built on the others are switched off.
@@ -168,6 +168,12 @@ public static class GameScene
         Menus.UseSettingsPanel(menus.Controller, options);
         managers.AddComponent<LevelRewards>(r => { r.choice = menus.Choice; r.rewardText = menus.RewardText; });
         var curtain = managers.AddComponent<NextLevelCurtain>(c => { c.menu = menus.Controller; c.leaving = hudParts.WonScreen; });
+        managers.AddComponent<MusicDirector>(m =>
+        {
+            m.startScreen = hudParts.StartScreen;
+            m.wonScreen = hudParts.WonScreen;
+            m.lostScreen = hudParts.DeathScreen;
+        });
         hudParts.GoOn = curtain.Play;
         managers.AddComponent<TableEnd>(t =>
         {
@@ -224,7 +230,7 @@ public static class GameScene
         var timer = Menus.BuildSectionTimer(scene, startTime: 20f);
         timer.Owner.SetActive(false);
         h.Timer = timer;
-        managers.AddComponent<BonusClock>(c => { c.timer = timer; c.seconds = Levels.TimedSeconds; });
+        managers.AddComponent<BonusClock>(c => { c.timer = timer; c.seconds = Levels.TimedSeconds; c.hud = hud.HudRoot; });
         var counters = Menus.BuildCounterPanels(scene);
         h.Counters = counters;
         managers.AddComponent<CounterPanelDriver>(d =>
@@ -262,7 +268,9 @@ public static class GameScene
 
         AddFeverAids(b, cursor.Transform);
         var race = RaceUi.Install(b, cursor.Transform, colors: colors);
-        RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
+        var raceHud = RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
+        b.Handles.Gui.PlayerScore = raceHud.PlayerScore;
+        b.Handles.Gui.EnemyScore = raceHud.EnemyScore;
         race.Spawner.XStart = 0f;
         return race;
     }
@@ -285,7 +293,7 @@ public static class GameScene
         managers.AddComponent<InPlayOnly>(p => p.group = meter);
         var bar = UiBuild.RadialBar(meter.Owner, "FeverBar", "Player1", UiBuild.BottomCenter, new Vector2(0, 190), 170f,
             new Color(1f, 1f, 1f, 0.22f), Color.FromHex("#FF5A3C"), 26f);
-        UiBuild.Label(meter.Owner, "FeverText", "FEVER", 34f, UiBuild.BottomCenter, new Vector2(0, 190), new Vector2(170, 60), Color.White, bold: true);
+        UiBuild.Label(meter.Owner, "FeverText", "FEVER", 34f, UiBuild.BottomCenter, new Vector2(0, 190), new Vector2(170, 60), Color.White, bold: true).Outlined();
         bar.LerpForegroundBar = true;
         bar.UpdateBar(0, 0, 5);
         return bar;
@@ -335,7 +343,10 @@ public static class GameScene
     private static SceneObject Backdrop(SceneObject world, string name, int variant)
     {
         var root = world.AddChild(name);
-        var startIsle = Sections.Island(root, "StartIsland", new Vector3(0, 0, -10), new Vector2(Sections.IslandWidth, 9f), 50 + variant);
+        // Shaped and placed as a section's island one step before the first: the first stand is near its far edge,
+        // and the run to the first island takes off where every other run does.
+        var startIsle = Sections.Island(root, "StartIsland", new Vector3(0, 0, (Sections.IslandNearZ + Sections.IslandFarZ) / 2f - Sections.Spacing),
+            new Vector2(Sections.IslandWidth, Sections.IslandFarZ - Sections.IslandNearZ), 50 + variant);
         startIsle.GetComponentInChildren<SetColor>(true)!.Owner.Name = "Ground";
         Landmarks.Add(root, variant);
         var rng = new Rng(300 + variant);
@@ -392,10 +403,12 @@ public static class GameScene
         steady = root.AddChild("SteadyView", ViewOffset);
         steady.Transform.Rotation = MathX.Euler(18f, ViewYaw, 0);
         steady.AddComponent<VirtualCamera>(v => { v.Priority = 10; v.FieldOfView = 58f; v.BlendTime = 0.8f; });
+        steady.AddComponent<PlayViewFraming>();
 
         follow = root.AddChild("FollowView", ViewOffset);
         follow.Transform.Rotation = MathX.Euler(18f, ViewYaw, 0);
         follow.AddComponent<VirtualCamera>(v => { v.Priority = 20; v.FieldOfView = 58f; v.BlendTime = 0.5f; });
+        follow.AddComponent<PlayViewFraming>();
         // The follow view drifts after the running thrower, keeping the steady view's offset to the stand.
         var smooth = follow.AddComponent<FollowCam>(c => { c.offset = new Vector3(0f, 8f, -12f); c.smoothSpeed = 5f; c.resetingCamPos = true; });
         follow.AddComponent<FollowCamTarget>(t => t.cam = smooth);

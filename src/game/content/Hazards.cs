@@ -27,7 +27,7 @@ public static class Hazards
     };
 
     /// <summary>Depth of the jump volume in a section: the far edge of the island before it, where a run into the section takes off.</summary>
-    public const float JumpZ = Sections.IslandFarZ - 16f;
+    public const float JumpZ = Sections.IslandFarZ - Sections.Spacing;
 
     /// <summary>
     /// Fills a section template from its <see cref="SectionSpec"/> : the
@@ -64,7 +64,7 @@ public static class Hazards
     /// </summary>
     public static SceneObject BuildEnemy(SceneObject parent, Vector3 localPos, float yaw = 180f, HumanoidStyle? style = null, int lives = 1)
     {
-        if (parent.GetComponent<ReviveRagdolls>() == null) parent.AddComponent<ReviveRagdolls>();
+        if (parent.GetComponent<ReviveRagdolls>() == null) parent.AddComponent<ReviveRagdolls>(r => r.leftBehindLayer = Layers.LeftBehind);
         var root = parent.AddChild("Enemy", localPos);
         root.Tag = "Enemy";
         root.Layer = Layers.Ragdoll;
@@ -124,7 +124,7 @@ public static class Hazards
         var player = gate.AddComponent<FeedbackPlayer>();
         player.Add(new ScalePunchEffect { Target = banner, Punch = new Vector3(0.3f, 0.6f, 0.3f) });
         player.Add(new ParticleBurstEffect { Count = 30, Color = Color.FromHex("#FFE27A"), Speed = 6f, Offset = new Vector3(0f, height, 0f) });
-        player.Add(new SoundEffect { Sound = SoundId.Win, Volume = 0.6f });
+        player.Add(new SoundEffect { Sound = SoundId.Gate, Volume = 0.6f });
         return gate.AddComponent<DoActionOnEnterBus>(b =>
         {
             b.EnterFeedback = rival;
