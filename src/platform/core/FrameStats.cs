@@ -53,6 +53,9 @@ public sealed class FrameStats
     /// <summary>Whether the frame being run (or, between frames, the one just run) is a frame of play.</summary>
     public bool FramePlays => _framePlays;
 
+    /// <summary>Whether a level is in play (between <see cref="BeginPlay"/> and <see cref="EndPlay"/>).</summary>
+    public bool Playing => _playing;
+
     /// <summary>The level is over: this frame (its end) and the ones after are not play.</summary>
     public void EndPlay()
     {
@@ -85,9 +88,12 @@ public sealed class FrameStats
     public void SetDrawCalls(int drawCalls) => _pendingDrawCalls = drawCalls;
 
     /// <summary>Adds a frame with the draw calls told during it (the runtime's end of frame).</summary>
-    internal void Record(double frameSeconds, double updateSeconds, double renderSeconds, long allocatedBytes, int steps = 1)
+    internal void Record(double frameSeconds, double updateSeconds, double renderSeconds, long allocatedBytes, int steps = 1) =>
+        RecordTurn(frameSeconds, updateSeconds, renderSeconds, allocatedBytes, steps, quiet: false);
+
+    internal void RecordTurn(double frameSeconds, double updateSeconds, double renderSeconds, long allocatedBytes, int steps, bool quiet)
     {
-        Record(frameSeconds, updateSeconds, renderSeconds, _pendingDrawCalls, allocatedBytes, steps);
+        Record(frameSeconds, updateSeconds, renderSeconds, _pendingDrawCalls, allocatedBytes, steps, quiet);
         _pendingDrawCalls = 0;
     }
 
@@ -111,9 +117,11 @@ public sealed class FrameStats
 
     /// <summary>
     /// Adds one frame: the loop turn and its update and render parts in seconds, the draw calls and the bytes
-    /// allocated during the turn.
+    /// allocated during the turn. A <paramref name="quiet"/> turn (a still screen drawn at a low rate, its turn
+    /// lasting several game frames on purpose) is not play, whatever the level.
     /// </summary>
-    public void Record(double frameSeconds, double updateSeconds, double renderSeconds, int drawCalls, long allocatedBytes, int steps = 1)
+    public void Record(double frameSeconds, double updateSeconds, double renderSeconds, int drawCalls, long allocatedBytes, int steps = 1,
+        bool quiet = false)
     {
         if (_gcAtStart < 0) Begin();
         if (_count == _frameMs.Length)
@@ -126,10 +134,11 @@ public sealed class FrameStats
         _renderMs[_count] = (float)(Math.Max(0.0, renderSeconds) * 1000.0);
         _drawCalls[_count] = drawCalls;
         _allocated[_count] = Math.Max(0, allocatedBytes);
-        _play[_count] = _framePlays;
+        bool plays = _framePlays && !quiet;
+        _play[_count] = plays;
         var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        if (_framePlays)
+        if (plays)
         {
             _playJitMs += (jitTime - _jitTimeSeen).TotalMilliseconds;
             _playJitMethods += jitMethods - _jitMethodsSeen;

@@ -74,6 +74,7 @@ public sealed class Runtime : IDisposable
     private readonly Stopwatch _frameWatch = new();
     private long _lastStepStart, _lastStepAllocated;
     private int _lastTurnSteps = 1;
+    private bool _lastTurnQuiet;
     private static readonly List<Action> s_staticResets = new();
 
     public Runtime(RuntimeOptions? options = null)
@@ -337,6 +338,23 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>
+    /// A turn of the window's loop that draws no picture (a quiet screen drawn at a low rate): the game frames run as
+    /// in <see cref="RunTurn"/>, and the statistics charge them to the last picture's turn.
+    /// </summary>
+    public void RunTurnWithoutPicture(int steps)
+    {
+        Current = this;
+        _lastTurnSteps += steps;
+        _lastTurnQuiet = true;
+        DrawsThisFrame = false;
+        for (int i = 0; i < steps && !Ending; i++)
+        {
+            if (RunFrame()) Clock.Advance();
+        }
+        DrawsThisFrame = true;
+    }
+
+    /// <summary>
     /// Whether this frame's render phase draws a picture. A window paced by the real clock runs several game frames
     /// for some pictures and none for others; only the last frame of a turn, or a turn's own picture, is drawn.
     /// </summary>
@@ -417,9 +435,10 @@ public sealed class Runtime : IDisposable
             double turn = Stopwatch.GetElapsedTime(_lastStepStart, now).TotalSeconds;
             double work = Clock.RealFrameSeconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - _lastStepAllocated;
-            Stats.Record(turn, work - RenderSeconds, RenderSeconds, allocated, _lastTurnSteps);
+            Stats.RecordTurn(turn, work - RenderSeconds, RenderSeconds, allocated, _lastTurnSteps, _lastTurnQuiet);
         }
         _lastTurnSteps = steps;
+        _lastTurnQuiet = false;
         _lastStepStart = now;
         // Read after recording, so the statistics' own buffer growth is not charged to the game.
         _lastStepAllocated = GC.GetAllocatedBytesForCurrentThread();

@@ -214,7 +214,8 @@ public sealed class GameHost
         long frames = 0;
         bool automated = _options.Frames != null || _options.Automated;
         var pace = new FixedStep();
-        long last = 0;
+        var quiet = new QuietPictures();
+        long last = 0, started = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && _runtime.StopReason == null)
         {
             HandleHostKeys(automated);
@@ -243,11 +244,38 @@ public sealed class GameHost
                 steps = (int)(n - frames);
                 alpha = 1f; // the last picture (a --screenshot) is the last frame itself
             }
+            bool lastTurn = _options.Frames is { } count && frames + steps >= count;
+            bool quietScreen = paused || !_runtime.Stats.Playing;
+            if (!quiet.Draws(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, quietScreen, PlayerActed()) && !lastTurn)
+            {
+                _runtime.RunTurnWithoutPicture(steps);
+                frames += steps;
+                // No picture, so no swap to wait on: the devices are read here and the thread sleeps until the next
+                // game frame is due instead of spinning.
+                Raylib.PollInputEvents();
+                Thread.Sleep(Math.Max(1, (int)((1f - pace.Alpha) * 1000f / GameClock.FramesPerSecond)));
+                continue;
+            }
             _runtime.RunTurn(steps, alpha);
             frames += steps;
             Present();
             if (_options.Frames is { } limit && frames >= limit) break;
         }
+    }
+
+    private Vector2 _lastMouse;
+
+    /// <summary>Whether the player did anything since the last turn: moved or pressed the pointer, touched, held a key, resized.</summary>
+    private bool PlayerActed()
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool acted = mouse != _lastMouse || Raylib.GetMouseWheelMove() != 0f || Raylib.GetTouchPointCount() > 0
+            || Raylib.IsWindowResized() || _screenshotWanted;
+        _lastMouse = mouse;
+        for (int b = 0; !acted && b <= (int)MouseButton.Back; b++) acted = Raylib.IsMouseButtonDown((MouseButton)b);
+        // Every key code the library knows, printable and not (a held key keeps the screen at full rate too).
+        for (int k = 32; !acted && k <= 348; k++) acted = Raylib.IsKeyDown((KeyboardKey)k);
+        return acted;
     }
 
     private void HandleHostKeys(bool automated)

@@ -77,4 +77,23 @@ public sealed class DrawPoseTests
         rt.RunTurn(2, 0.5f);
         Assert.Equal(box.Transform.Position.X, probe.Pictures[^1].MeshX, 4);
     }
+
+    [Fact]
+    public void Turns_without_a_picture_run_the_game_and_the_next_picture_is_current()
+    {
+        var (rt, probe, box) = Scene();
+        using var _rt = rt;
+        rt.Stats.KeepHistory = true;
+        rt.RunTurn(2, 1f);
+        rt.RunTurnWithoutPicture(3);
+        rt.RunTurnWithoutPicture(2);
+        Assert.Single(probe.Pictures);
+        Assert.Equal(0.7f, box.Transform.Position.X, 4);
+        rt.RunTurn(1, 0.5f); // halfway from frame 7 to 8
+        Assert.Equal(0.75f, probe.Pictures[^1].MeshX, 4);
+        rt.CloseStats();
+        // Every game frame is counted, each picture's turn once, the quiet one with the frames it stood for.
+        Assert.Contains("\"game_frames\":8", rt.Stats.SummaryJson());
+        Assert.Contains("\"frames\":2", rt.Stats.SummaryJson());
+    }
 }
