@@ -31,7 +31,6 @@ public sealed class ChangeSceneAsync : Component
 
     public IEnumerator LoadingSceneRealProgress(string sceneName, bool autoLoad)
     {
-        yield return Wait.Seconds(1f);
         var op = SceneLoader.Of(Runtime!).LoadAsync(sceneName);
         sceneAO = op;
         if (!autoLoad) op.AllowSceneActivation = false;

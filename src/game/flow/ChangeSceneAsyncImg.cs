@@ -36,7 +36,6 @@ public sealed class ChangeSceneAsyncImg : Component
     {
         if (loadingProgbar == null)
             Log.Warning($"ChangeSceneAsyncImg on '{Owner.Name}' has no loadingProgbar; the scene loads without a bar.");
-        yield return Wait.Seconds(1f);
         var op = SceneLoader.Of(Runtime!).LoadAsync(sceneName);
         sceneAO = op;
         if (!autoLoad) op.AllowSceneActivation = false;

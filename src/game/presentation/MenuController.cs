@@ -125,6 +125,27 @@ public partial class MenuController : SingleInstance<MenuController>
         if (!IsShown(LoadingCanvas)) StartFadeIn(0.2f, LoadingCanvas, LoadingCanvGrp, null, 0f, "the loading screen");
     }
 
+    /// <summary>Puts the loading screen up at once, fully opaque, over whatever is shown (a level about to be built behind it).</summary>
+    public void ShowLoadingScrNow()
+    {
+        if (LoadingCanvas == null || LoadingCanvGrp == null) { ShowLoadingScr(); return; }
+        LoadingCanvas.SetActive(true);
+        LoadingCanvGrp.Alpha = 1f;
+        LoadingCanvGrp.BlocksRaycasts = true;
+    }
+
+    /// <summary>Lifts the loading screen: it fades away, and lets the pointer through to the level from the first frame of the fade.</summary>
+    public void LiftLoadingScr()
+    {
+        if (LoadingCanvGrp != null) LoadingCanvGrp.BlocksRaycasts = false;
+        if (IsShown(LoadingCanvas)) StartFadeOut(0.3f, LoadingCanvas, LoadingCanvGrp, RestoreLoadingBlock, 0f, "the loading screen");
+    }
+
+    private void RestoreLoadingBlock()
+    {
+        if (LoadingCanvGrp != null) LoadingCanvGrp.BlocksRaycasts = true;
+    }
+
     public void HideLoadingScr()
     {
         if (IsShown(LoadingCanvas)) StartFadeOut(0.5f, LoadingCanvas, LoadingCanvGrp, null, 0f, "the loading screen");

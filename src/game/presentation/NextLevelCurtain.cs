@@ -1,20 +1,21 @@
 using System.Collections;
+using System.Diagnostics;
 using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Presentation;
 
 /// <summary>
-/// The loading screen as a curtain between two levels, one screen at a time: the won screen fades out first, then
-/// the menu layer's "next level?" is answered yes, which fades the loading screen in; the next level is built behind
-/// it, and it lifts again once the new level stands.
+/// The loading screen as a curtain between two levels: it comes up at once, fully opaque, when the won screen has faded out, is on the screen
+/// for at least one picture, the next level is built behind it, and it lifts again as soon as the new level
+/// stands, letting the player's tap through from its first frame. The time from the press to that frame is logged
+/// and goes into the frame statistics (<c>next_level_ms_max</c>).
 /// </summary>
 public sealed class NextLevelCurtain : Component
 {
     public MenuController? menu;
     /// <summary>The screen the player pressed on; the loading screen waits until it has gone.</summary>
     public SceneObject? leaving;
-    public float holdTime = 0.45f;
-    /// <summary>Longest wait for a fade, so a screen held on by something else cannot stall the level.</summary>
+    /// <summary>Longest wait for the fade, so a screen held on by something else cannot stall the level.</summary>
     public float fadeWaitLimit = 2f;
 
     private bool _running;
@@ -30,14 +31,24 @@ public sealed class NextLevelCurtain : Component
 
     private IEnumerator Run(Action? behind)
     {
+        long pressed = Stopwatch.GetTimestamp();
+        var runtime = Runtime!;
+        // One screen at a time: the loading screen comes once the won screen has faded out.
         int limit = GameClock.SecondsToFrames(fadeWaitLimit);
         for (int f = 0; f < limit && leaving != null && leaving.ActiveSelf; f++) yield return null;
-        menu!.SetGotToNextLevel(true);
-        var loading = menu.LoadingCanvGrp;
-        for (int f = 0; f < limit && loading != null && loading.Alpha < 1f; f++) yield return null;
+        menu!.ShowLoadingScrNow();
+        menu.SetGotToNextLevel(true);
+        // The build holds the thread: the loading screen must have been drawn before it starts.
+        long picture = runtime.PicturesDrawn;
+        runtime.PictureRequested = true;
+        while (runtime.PicturesDrawn == picture) yield return null;
+        long buildStart = Stopwatch.GetTimestamp();
         _running = false;
         behind?.Invoke();
-        yield return Wait.Seconds(holdTime);
-        menu.HideLoadingScr();
+        double buildMs = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
+        menu.LiftLoadingScr();
+        double ms = Stopwatch.GetElapsedTime(pressed).TotalMilliseconds;
+        runtime.Stats.SetFigureMax("next_level_ms_max", ms);
+        Log.Info($"Next level playable {ms:0} ms after the press (built in {buildMs:0} ms).");
     }
 }

@@ -53,6 +53,20 @@ public sealed class FrameStats
     /// <summary>Whether the frame being run (or, between frames, the one just run) is a frame of play.</summary>
     public bool FramePlays => _framePlays;
 
+    private readonly List<(string Name, double Value)> _figures = new();
+
+    /// <summary>A figure of the run beside the frames' (a start-up or loading time), the largest given kept; printed last in the summary.</summary>
+    public void SetFigureMax(string name, double value)
+    {
+        for (int i = 0; i < _figures.Count; i++)
+        {
+            if (_figures[i].Name != name) continue;
+            if (value > _figures[i].Value) _figures[i] = (name, value);
+            return;
+        }
+        _figures.Add((name, value));
+    }
+
     /// <summary>Whether a level is in play (between <see cref="BeginPlay"/> and <see cref="EndPlay"/>).</summary>
     public bool Playing => _playing;
 
@@ -257,6 +271,7 @@ public sealed class FrameStats
         // What of that was the compiler making code on the game's own thread (0 when all was compiled ahead).
         Num("play_jit_methods", _playJitMethods, "0");
         Num("play_jit_ms", _playJitMs, "0.###");
+        foreach (var (name, value) in _figures) Num(name, value, "0.#");
         Num("gc_count", _gcAtStart < 0 ? 0 : Math.Max(0, _gcNow - _gcAtStart), "0");
         return sb.Append('}').ToString();
     }

@@ -298,6 +298,7 @@ public sealed class Runtime : IDisposable
         _frameWatch.Restart();
         DrawsThisFrame = true;
         bool ran = RunFrame();
+        PicturesDrawn++;
         Clock.RealFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
         if (ran) Clock.Advance();
     }
@@ -333,9 +334,22 @@ public sealed class Runtime : IDisposable
             }
         }
         RenderSeconds = Stopwatch.GetElapsedTime(renderStart).TotalSeconds;
+        PicturesDrawn++;
         DrawAlpha = 1f;
         Clock.RealFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
     }
+
+    /// <summary>
+    /// Pictures drawn so far (headless, every frame counts as one): something that must be seen before the thread
+    /// is held up (a loading screen before a build) waits for this to move on.
+    /// </summary>
+    public long PicturesDrawn { get; private set; }
+
+    /// <summary>
+    /// Asks the window for a picture at the next turn, also on a quiet screen drawn at a low rate (see the host).
+    /// Read and cleared by the host.
+    /// </summary>
+    public bool PictureRequested { get; set; }
 
     /// <summary>
     /// A turn of the window's loop that draws no picture (a quiet screen drawn at a low rate): the game frames run as

@@ -246,7 +246,9 @@ public sealed class GameHost
             }
             bool lastTurn = _options.Frames is { } count && frames + steps >= count;
             bool quietScreen = paused || !_runtime.Stats.Playing;
-            if (!quiet.Draws(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, quietScreen, PlayerActed()) && !lastTurn)
+            bool wanted = PlayerActed() || _runtime.PictureRequested;
+            _runtime.PictureRequested = false;
+            if (!quiet.Draws(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, quietScreen, wanted) && !lastTurn)
             {
                 _runtime.RunTurnWithoutPicture(steps);
                 frames += steps;

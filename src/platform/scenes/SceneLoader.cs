@@ -1,8 +1,8 @@
 namespace IsleThrow.Platform.Scenes;
 
 /// <summary>
-/// Background scene loading for one runtime. A load advances a little each frame (the builder runs only at the
-/// switch, but the game sees an operation that takes several frames to load, as a real one does), and the switch
+/// Background scene loading for one runtime. A load takes <see cref="FramesToLoad"/> frames (the builder runs only at the
+/// switch), and the switch
 /// happens at the start of a frame, before start-ups, so no component is half-way through a hook when its scene
 /// goes away. The first load that is ready and allowed wins; the other loads of the old scene are abandoned.
 /// </summary>
@@ -18,8 +18,12 @@ public sealed class SceneLoader : IFrameSystem
 
     public FramePhase Phase => FramePhase.Input;
 
-    /// <summary>Frames a load takes to reach <see cref="SceneLoadOperation.ReadyProgress"/>. A quarter of a second by default.</summary>
-    public int FramesToLoad { get; set; } = 15;
+    /// <summary>
+    /// Frames a load takes to reach <see cref="SceneLoadOperation.ReadyProgress"/>. One by default: a scene has
+    /// nothing to read before its builder runs, so the load only waits for the loading screen to be on the screen
+    /// once, and the build (the real work) follows in the next frame behind it.
+    /// </summary>
+    public int FramesToLoad { get; set; } = 1;
 
     /// <summary>Loads that are still running.</summary>
     public int PendingCount => _loads.Count;

@@ -9,7 +9,7 @@ namespace IsleThrow.Tests.Content;
 public class LoaderSceneTests
 {
     [Fact]
-    public void The_loading_screen_fills_to_100_percent_then_opens_the_game_scene_on_its_start_screen()
+    public void The_loading_screen_fills_to_100_percent_then_opens_the_game_scene_on_its_start_screen_with_no_wait()
     {
         using var log = Log.Capture();
         SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
@@ -23,9 +23,11 @@ public class LoaderSceneTests
         var seen = new List<string>();
         float lastFill = 0f;
         bool neverEmptied = true;
+        int frames = 0;
         for (int i = 0; i < 400 && rt.Scene.Name != GameScene.Name; i++)
         {
             rt.Step();
+            frames++;
             if (rt.Scene.Name == GameScene.Name) break;
             if (bar.FillAmount < lastFill) neverEmptied = false;
             lastFill = bar.FillAmount;
@@ -36,7 +38,7 @@ public class LoaderSceneTests
         Assert.True(neverEmptied, "the bar only fills");
         Assert.Equal(1f, lastFill);
         Assert.Equal("100%", seen[^1]);
-        Assert.Contains(seen, t => t != "0%" && t != "100%");   // it climbed on the way
+        Assert.True(frames <= 3, $"the game scene opened after {frames} frames of loading screen");
         Assert.DoesNotContain(seen, t => t.Contains("SPACE"));
         rt.RunSeconds(0.5f);
         Assert.NotNull(MyGameManager.Instance);

@@ -66,13 +66,16 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Loading_takes_a_second_before_it_starts()
+    public void Loading_starts_at_once_and_a_default_load_opens_the_scene_in_the_second_frame()
     {
+        SceneLoader.Of(_rt).FramesToLoad = new SceneLoader(_rt).FramesToLoad;
         var loader = ImgLoader(withText: true, out _, out _);
-        _rt.Run(59);
-        Assert.Null(loader.sceneAO);
-        _rt.Run(2);
+        _rt.Step();
         Assert.NotNull(loader.sceneAO);
+        _rt.Step();
+        Assert.False(Switched);   // one picture of the loading screen before the build
+        _rt.Step();
+        Assert.True(Switched);
     }
 
     [Theory]
@@ -133,8 +136,9 @@ public sealed class SceneLoadingTests : IDisposable
     public void Manual_image_load_asks_for_space_only_when_it_has_a_label()
     {
         var loader = ImgLoader(withText: true, out var bar, out var text);
-        _rt.Step();                                                        // its own automatic load starts too
+        _rt.Step();                                                        // its own automatic load starts at once
         loader.StopAllRoutines();
+        loader.sceneAO!.AllowSceneActivation = false;                      // and is held, out of the way
         loader.ChangeScene(Target);
         Assert.True(_rt.RunUntil(() => loader.sceneAO is { IsReady: true }, 200));
         _rt.Step();

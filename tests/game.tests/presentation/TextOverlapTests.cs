@@ -319,7 +319,7 @@ public sealed class TextOverlapTests
             rt.Step();
             var texts = ScreenTexts.Collect(rt, rt.Screen.Width, rt.Screen.Height, minAlpha: 0.01f);
             bool won = texts.Any(t => t.Owner.Contains("WonScreen")), loading = texts.Any(t => t.Owner.Contains("LoadingCanvas"));
-            Assert.False(won && loading, $"frame {frame}: the won screen and the loading screen show at once");
+            Assert.False(won && loading, $"frame {frame}: the won screen and the loading screen show at once: " + string.Join(" | ", texts.Select(t => t.Owner + "=" + t.Text)));
             loadingSeen |= loading;
             // The new level is built behind the curtain, not under the fading won screen.
             if (won) Assert.Equal("1", h.Hud.LevelFrom.Text);
