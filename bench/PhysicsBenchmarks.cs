@@ -42,12 +42,25 @@ public class PhysicsStepBenchmarks
     [Params(false, true)]
     public bool AllAwake { get; set; }
 
+    /// <summary>
+    /// Who keeps Jitter2's potential-pair table small: the layer alone (as in the game), both worlds (a bare
+    /// Jitter2 user can do the same resize), or neither, so the layer's own cost is seen apart from the trim.
+    /// </summary>
+    public enum PairTrim { LayerOnly, Both, Neither }
+
+    [Params(PairTrim.LayerOnly, PairTrim.Both, PairTrim.Neither)]
+    public PairTrim Trim { get; set; }
+
+    private PairTable? _barePairs;
+
     [GlobalSetup]
     public void Setup()
     {
         Log.Console = false;
         BuildAdapter();
         BuildBare();
+        _adapter.TrimsPairTable = Trim != PairTrim.Neither;
+        if (Trim == PairTrim.Both) _barePairs = new PairTable(_bare.DynamicTree);
         // Let the piles settle the same way in both worlds before measuring.
         for (int i = 0; i < 120; i++) { AdapterStep(); BareStep(); }
     }
@@ -80,6 +93,7 @@ public class PhysicsStepBenchmarks
                 _bareKnives[i].Velocity = v.ToJ();
             }
         _bare.Step(PhysicsWorld.StepSeconds, false);
+        _barePairs?.Trim();
         FindBareTriggerOverlaps();
     }
 

@@ -7,8 +7,9 @@ namespace IsleThrow.Presentation;
 /// <summary>
 /// The loading screen as a curtain between two levels: it comes up at once, fully opaque, when the won screen has faded out, is on the screen
 /// for at least one picture, the next level is built behind it, and it lifts again as soon as the new level
-/// stands, letting the player's tap through from its first frame. The time from the press to that frame is logged
-/// and goes into the frame statistics (<c>next_level_ms_max</c>).
+/// stands, letting the player's tap through from its first frame. The time from the press to that frame, and from the
+/// loading screen to it, are logged and go into the frame statistics (<c>next_level_ms_max</c>,
+/// <c>next_level_loading_ms_max</c>).
 /// </summary>
 public sealed class NextLevelCurtain : Component
 {
@@ -36,6 +37,7 @@ public sealed class NextLevelCurtain : Component
         // One screen at a time: the loading screen comes once the won screen has faded out.
         int limit = GameClock.SecondsToFrames(fadeWaitLimit);
         for (int f = 0; f < limit && leaving != null && leaving.ActiveSelf; f++) yield return null;
+        long curtainUp = Stopwatch.GetTimestamp();
         menu!.ShowLoadingScrNow();
         menu.SetGotToNextLevel(true);
         // The build holds the thread: the loading screen must have been drawn before it starts.
@@ -48,7 +50,9 @@ public sealed class NextLevelCurtain : Component
         double buildMs = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
         menu.LiftLoadingScr();
         double ms = Stopwatch.GetElapsedTime(pressed).TotalMilliseconds;
+        double loadingMs = Stopwatch.GetElapsedTime(curtainUp).TotalMilliseconds;
         runtime.Stats.SetFigureMax("next_level_ms_max", ms);
-        Log.Info($"Next level playable {ms:0} ms after the press (built in {buildMs:0} ms).");
+        runtime.Stats.SetFigureMax("next_level_loading_ms_max", loadingMs);
+        Log.Info($"Next level playable {ms:0} ms after the press: the won screen's fade, then {loadingMs:0} ms of loading screen (built in {buildMs:0} ms).");
     }
 }

@@ -19,6 +19,7 @@ public sealed class FrameStats
     private float[] _updateMs = new float[Capacity];
     private float[] _renderMs = new float[Capacity];
     private int[] _drawCalls = new int[Capacity];
+    private int[] _triangles = new int[Capacity], _depthTriangles = new int[Capacity];
     private long[] _allocated = new long[Capacity];
     private bool[] _play = new bool[Capacity];
     // Game frames run in each recorded turn: one headless, 0 to a few in a window paced by the real clock.
@@ -35,7 +36,7 @@ public sealed class FrameStats
     private double _playJitMs;
     private long _playJitMethods;
 
-    private int _pendingDrawCalls;
+    private int _pendingDrawCalls, _pendingTriangles, _pendingDepthTriangles;
 
     /// <summary>Keep every frame of the run for the summary (the <c>--stats</c> line), not only the last few thousand.</summary>
     public bool KeepHistory { get; set; }
@@ -101,14 +102,24 @@ public sealed class FrameStats
     /// <summary>Draw calls of the frame being made, told by the renderer.</summary>
     public void SetDrawCalls(int drawCalls) => _pendingDrawCalls = drawCalls;
 
+    /// <summary>Triangles of the frame being made: all of them, and those of the shadow map's depth pass among them.</summary>
+    public void SetTriangles(int triangles, int depthTriangles)
+    {
+        _pendingTriangles = triangles;
+        _pendingDepthTriangles = depthTriangles;
+    }
+
     /// <summary>Adds a frame with the draw calls told during it (the runtime's end of frame).</summary>
     internal void Record(double frameSeconds, double updateSeconds, double renderSeconds, long allocatedBytes, int steps = 1) =>
         RecordTurn(frameSeconds, updateSeconds, renderSeconds, allocatedBytes, steps, quiet: false);
 
     internal void RecordTurn(double frameSeconds, double updateSeconds, double renderSeconds, long allocatedBytes, int steps, bool quiet)
     {
+        int triangles = _pendingTriangles, depth = _pendingDepthTriangles;
         Record(frameSeconds, updateSeconds, renderSeconds, _pendingDrawCalls, allocatedBytes, steps, quiet);
-        _pendingDrawCalls = 0;
+        _triangles[_count - 1] = triangles;
+        _depthTriangles[_count - 1] = depth;
+        _pendingDrawCalls = _pendingTriangles = _pendingDepthTriangles = 0;
     }
 
     /// <summary>Game frames run per second of wall time over the last second or so of turns (0 before the first).</summary>
@@ -173,6 +184,15 @@ public sealed class FrameStats
         _gcNow = GC.CollectionCount(0);
     }
 
+    private int MedianOf(int[] values, int[]? minus, bool subtract)
+    {
+        if (_count == 0) return 0;
+        var v = new int[_count];
+        for (int i = 0; i < _count; i++) v[i] = values[i] - (subtract && minus != null ? minus[i] : 0);
+        Array.Sort(v);
+        return v[(_count - 1) / 2];
+    }
+
     private void Grow()
     {
         int n = _frameMs.Length * 2;
@@ -180,6 +200,8 @@ public sealed class FrameStats
         Array.Resize(ref _updateMs, n);
         Array.Resize(ref _renderMs, n);
         Array.Resize(ref _drawCalls, n);
+        Array.Resize(ref _triangles, n);
+        Array.Resize(ref _depthTriangles, n);
         Array.Resize(ref _allocated, n);
         Array.Resize(ref _play, n);
         Array.Resize(ref _steps, n);
@@ -194,6 +216,8 @@ public sealed class FrameStats
         Array.Copy(_updateMs, half, _updateMs, 0, rest);
         Array.Copy(_renderMs, half, _renderMs, 0, rest);
         Array.Copy(_drawCalls, half, _drawCalls, 0, rest);
+        Array.Copy(_triangles, half, _triangles, 0, rest);
+        Array.Copy(_depthTriangles, half, _depthTriangles, 0, rest);
         Array.Copy(_allocated, half, _allocated, 0, rest);
         Array.Copy(_play, half, _play, 0, rest);
         Array.Copy(_steps, half, _steps, 0, rest);
@@ -257,6 +281,9 @@ public sealed class FrameStats
         Num("present_ms_median", Percentile(Rest(), 0.5), "0.###");
         Num("draw_calls_median", _count == 0 ? 0 : draws[(_count - 1) / 2], "0");
         Num("draw_calls_max", _count == 0 ? 0 : draws[_count - 1], "0");
+        // The main pass's and the shadow map's triangles, for a reference scene of the same size.
+        Num("main_triangles_median", MedianOf(_triangles, _depthTriangles, subtract: true), "0");
+        Num("depth_triangles_median", MedianOf(_depthTriangles, null, subtract: false), "0");
         Num("alloc_bytes_per_frame_mean", _count == 0 ? 0 : allocSum / (double)_count, "0.#");
         Num("alloc_bytes_per_frame_median", _count == 0 ? 0 : allocated[(_count - 1) / 2], "0");
         Num("alloc_bytes_per_frame_max", allocMax, "0");

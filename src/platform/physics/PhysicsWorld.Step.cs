@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _joints.Count; i++) _joints[i].EnsureBuilt(this);
         }
         _world.Step(StepSeconds, false);
-        _pairs.Trim();
+        if (TrimsPairTable) _pairs.Trim();
         WriteBack();
         CollectContacts();
         FindTriggerPairs();

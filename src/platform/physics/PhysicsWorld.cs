@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private readonly World _world;
     private readonly PairTable _pairs;
+
+    /// <summary>Whether the step keeps Jitter2's pair table small (always, in the game; a benchmark compares without).</summary>
+    internal bool TrimsPairTable { get; set; } = true;
     // The lists start at a late level's size: grown in play, each doubling was a frame's allocation.
     private readonly List<RigidBody> _bodies = new(1024);
     private readonly List<Collider> _colliders = new(2048);

@@ -471,6 +471,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _casterInstances.Clear();
         for (int i = 0; i < items.Length; i++) _casterInstances.Add(new InstanceData(items[_casterOrder[i]].Model, default));
         _casterInstances.Upload();
+        int before = _stats.Triangles;
         for (int start = 0; start < items.Length;)
         {
             ref readonly var first = ref items[_casterOrder[start]];
@@ -479,6 +480,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             DrawRun(first.Mesh, -1, _casterInstances, start, end - start, ref _stats);
             start = end;
         }
+        _stats.DepthTriangles += _stats.Triangles - before;
         Rlgl.DisableVertexArray();
     }
 

@@ -15,6 +15,8 @@ public struct RenderStats
     /// <summary>Groups of draws sharing a mesh and a material (one shader and buffer binding each).</summary>
     public int Batches;
     public int Triangles;
+    /// <summary>Of <see cref="Triangles"/>, those drawn into the shadow map.</summary>
+    public int DepthTriangles;
     public int Renderers;
 }
 
@@ -59,5 +61,6 @@ public sealed class RenderSystem : IFrameSystem, ITurnPicture
         try { Backend!.RenderFrame(runtime); }
         finally { Poses.EndPicture(runtime); }
         runtime.Stats.SetDrawCalls(LastFrame.DrawCalls);
+        runtime.Stats.SetTriangles(LastFrame.Triangles, LastFrame.DepthTriangles);
     }
 }
