@@ -7,9 +7,9 @@ using Raylib_cs;
 // depth pass with a trivial shader, the way the game's frame is shaped (shadow map first, then the view), with
 // nothing else. Prints one JSON line: the process's CPU time and the wall time per frame after a warm-up.
 //
-//   reference --window 540x1170 --main 27000 --depth 8000 --frames 600
+//   reference --window 540x1170 --main 27000 --depth 8000 --frames 600 [--cap 60]
 
-int width = 540, height = 1170, mainTriangles = 27000, depthTriangles = 8000, frames = 600;
+int width = 540, height = 1170, mainTriangles = 27000, depthTriangles = 8000, frames = 600, cap = 0;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -22,6 +22,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--main": mainTriangles = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--depth": depthTriangles = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--cap": cap = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;   // the game's cap: the display's rate
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -43,7 +44,7 @@ void main() { finalColor = vec4(vec3(0.4, 0.7, 0.4) * (0.5 + 0.5 * max(dot(norma
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(width, height, "reference scene");
-Raylib.SetTargetFPS(0);
+Raylib.SetTargetFPS(cap);
 var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
 var material = Raylib.LoadMaterialDefault();
 material.Shader = shader;

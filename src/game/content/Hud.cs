@@ -166,8 +166,8 @@ public static class Hud
     {
         var fade = p.StartButton.Owner.AddComponent<FadeOutScreenButton>();
         p.StartButton.OnClick.AddListener(() => fade.ButtonAction(false));
-        p.NextButton.OnClick.AddListener(() => { gui.SetWonScreen(false); p.GoOn(manager.GoToNextLevel); });
-        p.StartOverButton.OnClick.AddListener(() => { gui.SetWonScreen(false); p.GoOn(() => { TableEnd.StartOver(); manager.GoToNextLevel(); }); });
+        p.NextButton.OnClick.AddListener(() => { gui.LeaveWonScreen(); p.GoOn(manager.GoToNextLevel); });
+        p.StartOverButton.OnClick.AddListener(() => { gui.LeaveWonScreen(); p.GoOn(() => { TableEnd.StartOver(); manager.GoToNextLevel(); }); });
         p.RetryButton.OnClick.AddListener(() => { gui.SetDeathScreen(false, 0f); manager.RestartLevel(); });
     }
 }

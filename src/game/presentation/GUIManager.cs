@@ -50,6 +50,8 @@ public class GUIManager : SingleInstance<GUIManager>
     public WorldText? LevelScore;
     public float fadeOutTime = 0.5f;
     public float fadeInTime = 0.5f;
+    /// <summary>The won screen's fade when the player goes on from it.</summary>
+    public float leaveFadeTime = 0.1f;
     public int LevelScoreInt;
     private float _initialJoystickAlpha;
     private float _initialButtonsAlpha;
@@ -135,6 +137,12 @@ public class GUIManager : SingleInstance<GUIManager>
     public virtual void SetStartScreen(bool state) => ScreenOperation(CanvasStartScreen, state, 0f);
     public virtual void SetWonScreen(bool state, float delay) => ScreenOperation(CanvasWonScreen, state, delay);
     public virtual void SetWonScreen(bool state) => ScreenOperation(CanvasWonScreen, state, 0f);
+
+    /// <summary>
+    /// The won screen goes because the player pressed on to the next level: quickly, since the loading screen and
+    /// the next level wait for it.
+    /// </summary>
+    public virtual void LeaveWonScreen() => ScreenOperation(CanvasWonScreen, false, 0f, leaveFadeTime);
     public virtual void SetBossScreen(bool state) => ScreenOperation(CanvasBossFight, state, 0f);
     public virtual void SetDeathScreen(bool state, float delay) => ScreenOperation(DeathScreen, state, delay);
 
@@ -145,12 +153,13 @@ public class GUIManager : SingleInstance<GUIManager>
         NavigationEvents = state;
     }
 
-    private void ScreenOperation(SceneObject? screen, bool state, float delay)
+    private void ScreenOperation(SceneObject? screen, bool state, float delay, float time = -1f)
     {
         if (screen == null) return;
         var group = screen.GetComponent<AlphaGroup>();
         if (group != null)
-            StartRoutine(state ? FadeIn(fadeInTime, screen, group, null, delay) : FadeOut(fadeOutTime, screen, group, null, delay));
+            StartRoutine(state ? FadeIn(time >= 0f ? time : fadeInTime, screen, group, null, delay)
+                : FadeOut(time >= 0f ? time : fadeOutTime, screen, group, null, delay));
         else screen.SetActive(state);
         NavigationEvents = state;
     }
