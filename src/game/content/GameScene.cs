@@ -37,6 +37,8 @@ public static class GameScene
         public FirstTimeHint Hints = null!;
         public TimerWithProgress Timer = null!;
         public Menus.CounterPanels Counters = null!;
+        public LevelEndSummary Summary = null!;
+        public LevelStars Stars = null!;
     }
 
     /// <summary>What the content builders of throwers, weapons and the race get: the scene being built and the objects they hang things on.</summary>
@@ -185,6 +187,7 @@ public static class GameScene
         };
         var race = AddActors(build);
         var fever = FeverBar(hudParts, managers);
+        Records.Install(build);
 
         scene.Add(poolHolder);
         scene.Add(world);
@@ -262,7 +265,7 @@ public static class GameScene
 
         AddFeverAids(b, cursor.Transform);
         var race = RaceUi.Install(b, cursor.Transform, colors: colors);
-        RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
+        b.Handles.Summary = RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu).Summary;
         race.Spawner.XStart = 0f;
         return race;
     }
@@ -299,6 +302,7 @@ public static class GameScene
         // Hints shown once come back with a fresh start.
         foreach (var key in Levels.HintKeys)
             if (key != null) options.Settings.ProgressKeys.Add(FirstTimeHint.StorePrefix + key);
+        options.Settings.ProgressKeys.AddRange(LevelRecords.Keys(Levels.Count));
         var pause = options.Pause;
         pause.DefaultButtons.Add((hud.StartScreen, hud.StartButton));
         pause.DefaultButtons.Add((hud.WonScreen, hud.NextButton));

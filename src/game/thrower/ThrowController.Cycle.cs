@@ -89,7 +89,11 @@ public partial class ThrowController
                 var to = targetPoint?.Position ?? from + Transform.Forward;
                 weaponScript.SetForce(to - from, 0f);
             }
-            else weaponScript.ShootMe();
+            else
+            {
+                weaponScript.ShootMe();
+                GameEvent.Trigger(GameEventNames.KnifeThrown);
+            }
         }
         StartDelayed(0.2f, _createNewWeapon ??= CreateNewWeapon, false);
     }
