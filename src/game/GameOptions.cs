@@ -18,6 +18,8 @@ public sealed class GameOptions
     public string? Demo { get; private set; }
     /// <summary>The level to start at, as the HUD numbers it (1 is the first).</summary>
     public int? Level { get; private set; }
+    /// <summary>With <c>--autoplay</c>: open the level map and play this level from it (<c>--map N</c>).</summary>
+    public int? MapLevel { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Write every input the game reads to this file (<c>--record</c>).</summary>
     public string? RecordPath { get; private set; }
@@ -38,7 +40,7 @@ public sealed class GameOptions
 
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
-        "                 [--autoplay] [--levels N] [--bot expert|casual] [--level N] [--balance SEEDS]\n" +
+        "                 [--autoplay] [--levels N] [--bot expert|casual] [--level N] [--map N] [--balance SEEDS]\n" +
         "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--record FILE]\n" +
         "                 [--replay FILE] [--help]\n" +
         "  --levels N counts level attempts: a lost level played again counts again.\n" +
@@ -97,6 +99,7 @@ public sealed class GameOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = NextInt(1); break;
                 case "--level": o.Level = NextInt(1); break;
+                case "--map": o.MapLevel = NextInt(1); break;
                 case "--bot":
                     var profile = Next();
                     if (profile == null) break;
@@ -166,6 +169,12 @@ public sealed class GameOptions
             if (Level != null) return "--replay takes the start level from the recording; leave out --level.";
             if (RecordPath != null) return "--replay and --record cannot be combined; copy the recording instead.";
             if (Demo != null) return "--replay plays the game, not the demo island.";
+        }
+        if (MapLevel != null)
+        {
+            if (!Autoplay || ReplayPath != null) return "--map is the bot's way into a level; use it with --autoplay.";
+            if (Level != null) return "--map and --level both choose the level; give one of them.";
+            if (BalanceSeeds != null) return "--balance plays each level with --level; leave out --map.";
         }
         if (BalanceSeeds != null && (RecordPath != null || ReplayPath != null)) return "--balance runs many games; it cannot be recorded or replayed.";
         return null;

@@ -25,6 +25,9 @@ public sealed class AutoplayBot : IFrameSystem
 {
     public const string StartButtonName = "StartButton", NextButtonName = "NextButton", RetryButtonName = "RetryButton";
 
+    /// <summary>Set: the first level is chosen on the level map (this level, from 1) instead of with the start button.</summary>
+    public int? MapLevel;
+
     /// <summary>A level still running after this many frames (about five and a half minutes) ends the run.</summary>
     public int LevelFrameLimit = 20000;
     /// <summary>Frames the start screen may take to appear before the run is given up.</summary>
@@ -122,6 +125,13 @@ public sealed class AutoplayBot : IFrameSystem
         switch (_stage)
         {
             case Stage.WaitStart:
+                if (MapLevel is int level)
+                {
+                    if (frame - _stageFrame > StartFrameLimit) { Stop($"level {level} could not be chosen on the level map (is it locked?)"); break; }
+                    if (!PressWhenShown(Presentation.LevelMap.ButtonPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+                        PressWhenShown(Presentation.LevelMap.OpenButtonName);
+                    break;
+                }
                 if (frame - _stageFrame > StartFrameLimit) { Stop("the start button never appeared"); break; }
                 PressWhenShown(StartButtonName);
                 break;

@@ -39,6 +39,7 @@ public static class GameScene
         public Menus.CounterPanels Counters = null!;
         public LevelEndSummary Summary = null!;
         public LevelStars Stars = null!;
+        public Records.Parts Records = null!;
     }
 
     /// <summary>What the content builders of throwers, weapons and the race get: the scene being built and the objects they hang things on.</summary>
@@ -187,7 +188,7 @@ public static class GameScene
         };
         var race = AddActors(build);
         var fever = FeverBar(hudParts, managers);
-        Records.Install(build);
+        h.Records = Records.Install(build);
 
         scene.Add(poolHolder);
         scene.Add(world);

@@ -23,13 +23,13 @@ public static class StarGoals
         new(47f, 0, 55),   // 9
         new(39f, 0, 45),   // 10
         new(33f, 0, 45),   // 11
-        new(45f, 0, 45),   // 12
+        new(40f, 0, 45),   // 12
         new(0f, 9, 90),    // 13: a bonus round, scored in points
         new(28f, 0, 45),   // 14
         new(49f, 0, 55),   // 15
         new(32f, 0, 80),   // 16
         new(24f, 0, 50),   // 17
-        new(61f, 0, 60),   // 18
+        new(52f, 0, 60),   // 18
         new(42f, 0, 80),   // 19
         new(43f, 0, 70),   // 20
         new(47f, 0, 75),   // 21
@@ -37,7 +37,7 @@ public static class StarGoals
         new(0f, 9, 90),    // 23: a bonus round, scored in points
         new(59f, 0, 40),   // 24
         new(49f, 0, 45),   // 25
-        new(95f, 0, 60),   // 26
+        new(72f, 0, 60),   // 26
         new(66f, 0, 65),   // 27
         new(46f, 0, 60),   // 28
         new(64f, 0, 60),   // 29

@@ -41,7 +41,7 @@ public sealed class TextOverlapTests
 
     public static TheoryData<string> Screens => new()
     {
-        "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "settings", "reset question", "pause",
+        "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "level map", "settings", "reset question", "pause",
         "play, first seconds", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
         "play, big numbers",
         "play, boss", "play, bonus clock", "play, miss marks",
@@ -60,6 +60,7 @@ public sealed class TextOverlapTests
             // A level of the table that limits misses, or level 1 with the row shown by hand when none does.
             "play, miss marks" => Scene(level: Array.IndexOf(Levels.MissLimits, true) + 1 is > 0 and var m ? m : 1),
             "start, every level cleared" => Scene(cleared: Levels.Count),
+            "level map" => Scene(cleared: 7),
             "start, a boss level" => Scene(level: 10),
             "play, big numbers" => Scene(level: 29),
             "game complete" => Scene(level: 30),
@@ -78,6 +79,16 @@ public sealed class TextOverlapTests
                 break;
             case "character":
                 h.Menus.CharacterButton.Press();
+                rt.RunSeconds(1.5f);
+                break;
+            case "level map":
+                // Every line of a cell filled: stars and a best under the won levels, the longest best there is.
+                for (int l = 1; l <= 7; l++)
+                {
+                    rt.Store.SetInt(LevelRecords.StarsKey(l), 1 + l % 3);
+                    rt.Store.SetInt(LevelRecords.BestTimeKey(l), 99999);
+                }
+                h.Records.MapButton.Press();
                 rt.RunSeconds(1.5f);
                 break;
             case "settings":
@@ -174,6 +185,7 @@ public sealed class TextOverlapTests
             "start" or "start, wide name" or "start, every level cleared" or "start, a boss level" => "StartScreen/",
             "name entry" => "NamePanel/",
             "character" => "CharacterPanel/",
+            "level map" => "LevelMapPanel/",
             "settings" => "SettingsPanel/",
             "reset question" => "ResetConfirm/",
             "pause" => "PauseScreen/",
