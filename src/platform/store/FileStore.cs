@@ -77,26 +77,18 @@ public sealed class FileStore : MemoryStore
         base.Save();
         if (_savingOff != null) return false;
         if (!_dirty) return true;
-        string tmp = Path + ".tmp";
         try
         {
-            string folder = System.IO.Path.GetDirectoryName(Path)!;
-            Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                    ToJson().WriteTo(w);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, Path, overwrite: true);
-            FolderSync.Flush(folder);
+            var text = new MemoryStream();
+            using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }))
+                ToJson().WriteTo(w);
+            SmallFile.WriteAtomically(Path, text.ToArray());
             _dirty = false;
             _saveFailureReported = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); } catch (Exception) { /* the next save overwrites it anyway */ }
             // A full disk fails every save of the run; one line says so, the game plays on with what it has.
             if (!_saveFailureReported)
                 Log.Error($"Could not save progress to {Path}: {ex.Message}");
