@@ -31,7 +31,7 @@ public static class OptionScreens
         public Button Resume = null!, Restart = null!, PauseSettings = null!, Quit = null!;
         public Button StartSettings = null!, Back = null!, Reset = null!, ResetYes = null!, ResetNo = null!;
         public Button VolumeDown = null!, VolumeUp = null!, Mute = null!, FullScreen = null!, WindowSize = null!, Shadows = null!;
-        public Button ScaleDown = null!, ScaleUp = null!, VSync = null!, FrameCap = null!, Counter = null!;
+        public Button ScaleDown = null!, ScaleUp = null!, VSync = null!, FrameCap = null!, Counter = null!, Ghosts = null!;
         public TextInput Name = null!;
     }
 
@@ -99,15 +99,17 @@ public static class OptionScreens
         p.FrameCap = Toggle(panel, "FrameCap", 7, "FRAME-RATE CAP", m.NextFrameRateCap, out m.CapValue);
         p.Counter = Toggle(panel, "Counter", 8, "FPS COUNTER (F3)", m.ToggleCounter, out m.CounterValue);
 
-        RowLabel(panel, 9, "YOUR NAME");
-        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(9)), new Vector2(400, 96),
+        p.Ghosts = Toggle(panel, "Ghosts", 9, "BEST-RUN GHOST", m.ToggleGhosts, out m.GhostsValue);
+
+        RowLabel(panel, 10, "YOUR NAME");
+        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(10)), new Vector2(400, 96),
             NameChange.MaxNameLength, 44f);
         m.NameInput = p.Name;
         m.NameStore = panel.AddComponent<NameChange>(n => n.UserNameInput = p.Name);
         p.Name.OnEndEdit.AddListener(_ => m.SubmitName());
 
-        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(0, Row(10) - 10), new Vector2(620, 104), Danger, m.AskReset, 44f);
-        p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -760), new Vector2(480, 120), Go, m.Close, 52f);
+        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(0, Row(11) - 6), new Vector2(620, 104), Danger, m.AskReset, 44f);
+        p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -775), new Vector2(480, 120), Go, m.Close, 52f);
 
         var confirm = UiBuild.Screen(panel, "ResetConfirm").Owner;
         p.ResetConfirm = confirm;

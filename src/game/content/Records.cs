@@ -2,14 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Presentation;
 
 namespace IsleThrow.Content;
 
 /// <summary>
-/// What gives a player a reason to play a level again: the stars and best of each level on the won panel, and the
-/// level map (reached from the start screen's LEVEL MAP button) to play any level won before.
+/// What gives a player a reason to play a level again: the stars and best of each level on the won panel, the
+/// level map (reached from the start screen's LEVEL MAP button) to play any level won before, and the ghost of the
+/// best run to race on it.
 /// </summary>
 public static class Records
 {
@@ -23,7 +25,10 @@ public static class Records
     private const int Columns = 5;
     private const float CellX = 190f, CellY = 230f, GridTop = 560f;
 
-    public sealed record Parts(LevelStars Stars, LevelMap Map, SceneObject MapPanel, Button MapButton, Button MapBack);
+    public sealed record Parts(LevelStars Stars, LevelMap Map, SceneObject MapPanel, Button MapButton, Button MapBack)
+    {
+        public GhostRun Ghost { get; init; } = null!;
+    }
 
     public static Parts Install(GameScene.SceneBuild b)
     {
@@ -43,7 +48,65 @@ public static class Records
             p.lit = Hud.StarLit;
             p.unlit = Hud.StarUnlit;
         });
-        return BuildMap(b);
+        var ghost = BuildGhost(b);
+        var parts = BuildMap(b);
+        return parts with { Ghost = ghost };
+    }
+
+    /// <summary>Pale and see-through, so the ghost never reads as a fourth racer with a body.</summary>
+    private static readonly Color GhostColor = new(0.7f, 0.9f, 1f, 0.45f);
+
+    /// <summary>
+    /// The best run's ghost: the recorder that keeps it, the figure and knives that replay it (made with the scene
+    /// whether or not a ghost is ever shown, so the scene is the same either way), and its row on the race bar.
+    /// </summary>
+    private static GhostRun BuildGhost(GameScene.SceneBuild b)
+    {
+        b.Managers.AddComponent<GhostRecorder>();
+        var material = Material.Lit("Ghost", GhostColor);
+        material.Transparent = true;
+        var figure = b.World.AddChild("Ghost");
+        Part(figure, "Body", Meshes.Capsule, new Vector3(0f, 0.85f, 0f), new Vector3(0.5f, 0.55f, 0.4f), material);
+        Part(figure, "Head", Meshes.Sphere, new Vector3(0f, 1.55f, 0f), new Vector3(0.36f, 0.36f, 0.36f), material);
+        Part(figure, "Arm", Meshes.Capsule, new Vector3(0.3f, 1.2f, 0.1f), new Vector3(0.14f, 0.3f, 0.14f), material);
+        var knives = new List<SceneObject>();
+        for (int i = 0; i < 8; i++)
+        {
+            var knife = b.World.AddChild("GhostKnife" + i.ToString(CultureInfo.InvariantCulture));
+            Part(knife, "Blade", Meshes.Box, Vector3.Zero, new Vector3(0.07f, 0.07f, 0.6f), material);
+            knives.Add(knife);
+        }
+        var run = b.Managers.AddComponent<GhostRun>(g => { g.figure = figure; g.knives = knives; });
+        if (b.Managers.GetComponent<RaceHint>() is { } hint) hint.ghost = run;
+
+        if (b.Scene.FindAll<RaceBar>(includeInactive: true).FirstOrDefault() is { Owner.Transform.Parent: { } hud } bar)
+        {
+            const float width = 560f, height = 74f;
+            var row = UiBuild.Rect(hud.Owner, "GhostRow", UiBuild.TopLeft, new Vector2(24f, -262f - (bar.rows.Count * height + 20f) - 8f), new Vector2(width, height)).Owner;
+            row.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.32f); i.CornerRadius = 22f; });
+            var chip = UiBuild.Panel(row, "Colour", GhostColor.WithAlpha(0.9f), UiBuild.TopLeft, new Vector2(70f, -15f), new Vector2(30f, 30f), 15f);
+            var name = UiBuild.Label(row, "Name", "BEST RUN", 36f, UiBuild.TopLeft, new Vector2(112f, -6f), new Vector2(300f, 48f),
+                GhostColor.WithAlpha(1f), TextAlignment.Left, bold: true);
+            name.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+            var count = UiBuild.Label(row, "Sections", "", 34f, UiBuild.TopRight, new Vector2(-16f, -6f), new Vector2(140f, 48f),
+                new Color(1f, 1f, 1f, 0.9f), TextAlignment.Right, bold: true);
+            UiBuild.Panel(row, "Track", new Color(1f, 1f, 1f, 0.22f), UiBuild.TopLeft, new Vector2(112f, -58f), new Vector2(width - 128f, 9f), 4.5f);
+            var fill = UiBuild.Panel(row, "Fill", GhostColor.WithAlpha(0.9f), UiBuild.TopLeft, new Vector2(112f, -58f), new Vector2(width - 128f, 9f), 4.5f);
+            fill.Method = FillMethod.Horizontal;
+            fill.FillAmount = 0f;
+            foreach (var g in row.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
+            row.SetActive(false);
+            bar.ghost = run;
+            bar.ghostRow = new RaceBarRow { root = row, chip = chip, fill = fill, count = count };
+        }
+        return run;
+    }
+
+    private static void Part(SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Material material)
+    {
+        var o = parent.AddChild(name, at);
+        o.Transform.LocalScale = scale;
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = false; });
     }
 
     private static Parts BuildMap(GameScene.SceneBuild b)

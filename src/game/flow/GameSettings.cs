@@ -23,6 +23,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     public const string VSyncKey = "Settings.VSync";
     public const string FrameRateCapKey = "Settings.FrameRateCap";
     public const string FrameCounterKey = "Settings.FrameCounter";
+    public const string GhostsKey = "Settings.Ghosts";
 
     public const int DefaultVolume = 80;
     /// <summary>Frame-rate caps offered; 0 is no cap.</summary>
@@ -52,6 +53,8 @@ public sealed class GameSettings : Component, IMenuUpdate
     /// <summary>Frames per second at most; 0 is no cap.</summary>
     public int FrameRateCap { get; private set; }
     public bool FrameCounter { get; private set; }
+    /// <summary>Replaying a level shows the ghost of the best run on it.</summary>
+    public bool Ghosts { get; private set; } = true;
 
     protected override void OnCreated()
     {
@@ -87,6 +90,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     public void SetShadows(bool on) { Shadows = on; ApplyQuality(Runtime!); Store(ShadowsKey, on ? 1 : 0); }
     public void SetVSync(bool on) { VSync = on; ApplyQuality(Runtime!); Store(VSyncKey, on ? 1 : 0); }
     public void SetFrameCounter(bool on) { FrameCounter = on; ApplyQuality(Runtime!); Store(FrameCounterKey, on ? 1 : 0); }
+    public void SetGhosts(bool on) { Ghosts = on; Store(GhostsKey, on ? 1 : 0); }
 
     public void SetRenderScale(int percent)
     {
@@ -172,6 +176,7 @@ public sealed class GameSettings : Component, IMenuUpdate
         VSync = ReadBool(store, VSyncKey, true);
         FrameRateCap = ReadInt(store, FrameRateCapKey, 0, v => Array.IndexOf(FrameRateCaps, v) >= 0);
         FrameCounter = ReadBool(store, FrameCounterKey, false);
+        Ghosts = ReadBool(store, GhostsKey, true);
         WindowSize = null;
         if (store.HasKey(WindowSizeKey))
         {

@@ -42,7 +42,7 @@ public sealed class TextOverlapTests
     public static TheoryData<string> Screens => new()
     {
         "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "level map", "settings", "reset question", "pause",
-        "play, first seconds", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
+        "play, first seconds", "play, racing a ghost", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
         "play, big numbers",
         "play, boss", "play, bonus clock", "play, miss marks",
         "won", "won, reward", "game complete", "lost", "level passed", "loader",
@@ -108,6 +108,20 @@ public sealed class TextOverlapTests
                 break;
             case "play, first seconds" or "play, wide name":
                 Play(f, h);
+                break;
+            case "play, racing a ghost":
+                // The first level, where the race banner shows too, raced against a run kept in a folder of the test's own.
+                var ghost = new GhostRecording { Level = 1, Seconds = 12f };
+                for (int i = 0; i < 400; i++) ghost.Path.Add(new(new System.Numerics.Vector3(0f, 0f, -10f + i * 0.05f), 0f));
+                var folder = Directory.CreateTempSubdirectory("isle-overlap-ghost-");
+                try
+                {
+                    File.WriteAllText(Path.Combine(folder.FullName, GhostRecording.FileName(1)), ghost.ToText());
+                    h.Records.Ghost.folder = folder.FullName;
+                    Play(f, h, 2f);
+                    Assert.True(h.Records.Ghost.Showing, "the ghost is not racing");
+                }
+                finally { folder.Delete(recursive: true); }
                 break;
             case "play, hits and combo":
                 Play(f, h, 5f);
@@ -190,6 +204,7 @@ public sealed class TextOverlapTests
             "reset question" => "ResetConfirm/",
             "pause" => "PauseScreen/",
             "play, hits and combo" => "ComboTxt",
+            "play, racing a ghost" => "GhostRow/",
             "play, fever" => "FeverBanner/",
             "play, tap to start after a retry" => "TapToStart/",
             "play, boss" => "Boss",
