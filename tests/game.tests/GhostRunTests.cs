@@ -26,6 +26,8 @@ public sealed class GhostRunTests
             Assert.NotNull(GhostRecording.Load(kept.FullName, 1, out var problem));
             Assert.Null(problem);
             File.Copy(ghost, Path.Combine(with.FullName, GhostRecording.FileName(1)));
+            // Both start from the progress the ghost's win left: the level is won, so its ghost races.
+            foreach (var d in new[] { without, with }) File.Copy(Path.Combine(kept.FullName, "progress.json"), Path.Combine(d.FullName, "progress.json"));
 
             // Another seed, so the ghost's run is not the one being played; two levels, so the ghost's level ends and the next begins.
             var runs = new[] { without, with }.Select(d => Task.Run(() => Run(d, "--level", "1", "--levels", "2", "--seed", "9"))).ToArray();

@@ -59,6 +59,8 @@ public sealed class GhostRun : Component, IGameEventListener, IFrameUpdate
         _nextThrow = 0;
         if (folder == null || GameSettings.Instance is { Ghosts: false }) return;
         int level = MyGameManager.CurLevelNum + 1;
+        // A ghost races only a level the player has won: after a progress reset its file is still there, but not raced.
+        if (LevelRecords.Stars(Runtime!.Store, level) == 0) return;
         _ghost = GhostRecording.Load(folder, level, out string? problem);
         if (_ghost != null)
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Racing the ghost of the best run of level {level} ({_ghost.Seconds:0.00} s)."));

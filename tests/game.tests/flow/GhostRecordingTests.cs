@@ -109,6 +109,14 @@ public sealed class GhostRecordingTests : IDisposable
         Assert.Equal(before, File.GetLastWriteTimeUtc(GhostPath(1)));
 
         using (var off = Win(4, ghosts: false)) Assert.DoesNotContain(off.Messages, m => m.StartsWith("Racing the ghost", StringComparison.Ordinal));
+
+        // After a progress reset the level is no longer won: its ghost is kept but not raced.
+        var store = new FileStore(Path.Combine(Folder, "progress.json"));
+        foreach (var key in LevelRecords.Keys(Levels.Count)) store.DeleteKey(key);
+        store.DeleteKey(GameSettings.GhostsKey);
+        store.Save();
+        Assert.NotNull(GhostRecording.Load(Folder, 1, out _));
+        using (var reset = Win(5)) Assert.DoesNotContain(reset.Messages, m => m.StartsWith("Racing the ghost", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -118,6 +118,7 @@ public sealed class TextOverlapTests
                 {
                     File.WriteAllText(Path.Combine(folder.FullName, GhostRecording.FileName(1)), ghost.ToText());
                     h.Records.Ghost.folder = folder.FullName;
+                    rt.Store.SetInt(LevelRecords.StarsKey(1), 3);
                     Play(f, h, 2f);
                     Assert.True(h.Records.Ghost.Showing, "the ghost is not racing");
                 }
