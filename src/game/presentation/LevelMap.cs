@@ -11,7 +11,7 @@ namespace IsleThrow.Presentation;
 /// is never lowered by that (a win only ever raises it). The arrows, Tab and Enter move over it as over any screen,
 /// starting on the open level.
 /// </summary>
-public sealed class LevelMap : Component
+public sealed class LevelMap : Component, IGameEventListener
 {
     /// <summary>The start screen's button that opens the map; the map's button of level N is named the prefix and N.</summary>
     public const string OpenButtonName = "LevelMapButton", ButtonPrefix = "MapLevel";
@@ -28,6 +28,18 @@ public sealed class LevelMap : Component
     public Action<Action> goOn = next => next();
 
     private bool _leaving;
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    // A level started some other way while the map is up (the pause menu's RESTART LEVEL): the map gives way to the
+    // HUD, as the start screen does.
+    public void OnGameEvent(GameEvent e)
+    {
+        if (e.EventName != GameEventNames.SectionStart || _leaving || menu?.LevelMapPanel is not { ActiveSelf: true } panel) return;
+        panel.SetActive(false);
+        GUIManager.Instance?.SetHUDActive(true);
+    }
 
     /// <summary>How <paramref name="level"/> (from 1) stands with <paramref name="passed"/> levels passed; a level won out of turn (tried with --level) counts as won.</summary>
     public static LevelAccess Access(int level, int passed, bool wonBefore) =>

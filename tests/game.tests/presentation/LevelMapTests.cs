@@ -107,6 +107,21 @@ public sealed class LevelMapTests
         Assert.DoesNotContain(k.Events, e => e.EventName == "SectionStart");
     }
 
+    [Fact]
+    public void Restarting_from_the_pause_menu_over_the_map_plays_with_the_hud_and_no_map()
+    {
+        using var k = new Keyboard();
+        k.H.Records.MapButton.Press();
+        k.Rt.RunSeconds(1f);
+        k.H.Options.Pause.Pause();
+        k.Rt.Step();
+        k.H.Options.Restart.Press();
+        k.Rt.RunSeconds(1.5f);
+        Assert.Contains(k.Events, e => e.EventName == "SectionStart");
+        Assert.False(k.H.Records.MapPanel.ActiveInHierarchy);
+        Assert.True(k.H.Hud.HudRoot.ActiveInHierarchy);
+    }
+
     private static (int Code, string Output, MemoryStore Store) Bot(params string[] args)
     {
         var store = Progress();
