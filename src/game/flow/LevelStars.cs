@@ -31,8 +31,6 @@ public sealed class LevelStars : SingleInstance<LevelStars>, IGameEventListener
     /// <summary>Raised once a win is settled.</summary>
     public event Action<Result>? Won;
 
-    public int Throws => _throws;
-
     protected override void OnActivated() => GameEvents.Register(this);
     protected override void OnDeactivated() => GameEvents.Unregister(this);
 

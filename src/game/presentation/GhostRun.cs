@@ -38,9 +38,6 @@ public sealed class GhostRun : Component, IGameEventListener, IFrameUpdate
     /// <summary>The ghost's place along the lanes (the race bar measures it as a thrower's).</summary>
     public float Z => figure?.Transform.Position.Z ?? 0f;
 
-    /// <summary>The ghost loaded for the level now played, or null.</summary>
-    public GhostRecording? Ghost => _ghost;
-
     protected override void OnActivated() => GameEvents.Register(this);
     protected override void OnDeactivated() => GameEvents.Unregister(this);
 
