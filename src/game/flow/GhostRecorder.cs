@@ -86,14 +86,14 @@ public sealed class GhostRecorder : Component, IGameEventListener, IFrameUpdate
         kept.Throws.AddRange(run.Throws);
         string path = System.IO.Path.Combine(folder, GhostRecording.FileName(run.Level));
         // Only a ghost of the game's own is replaced: a file of that name that is something else is left alone.
-        if (File.Exists(path) && GhostRecording.Load(folder, run.Level, out string? problem) == null && problem != null)
+        if (FileKind.Of(path) != FileKindOf.Missing && GhostRecording.Load(folder, run.Level, out string? problem) == null && problem != null)
         {
             Log.Warning($"The best run of level {run.Level} is not kept: {path} is there and is no ghost of this game ({problem}).");
             return;
         }
         try
         {
-            SmallFile.WriteAtomically(path, kept.ToText());
+            UserFile.WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(kept.ToText()));
             Log.Info($"The best run of level {run.Level} is kept as its ghost ({kept.Path.Count} samples, {kept.Throws.Count} throws).");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

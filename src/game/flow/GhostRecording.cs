@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using IsleThrow.Platform.Store;
+using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Flow;
 
@@ -87,11 +87,30 @@ public sealed class GhostRecording
         return g;
     }
 
-    /// <summary>The ghost kept in <paramref name="folder"/> for <paramref name="level"/>, or null (none, or one that does not read: <paramref name="problem"/>).</summary>
+    /// <summary>
+    /// The ghost kept in <paramref name="folder"/> for <paramref name="level"/>, or null (none, or one that does not
+    /// read: <paramref name="problem"/>). Only a regular file of at most <see cref="MaxBytes"/> is read.
+    /// </summary>
     public static GhostRecording? Load(string folder, int level, out string? problem)
     {
-        var text = SmallFile.TryRead(System.IO.Path.Combine(folder, FileName(level)), MaxBytes, out problem);
-        if (text == null) return null;
+        problem = null;
+        string path = System.IO.Path.Combine(folder, FileName(level));
+        if (FileKind.Of(path) == FileKindOf.Missing) return null;
+        string text;
+        try
+        {
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(UserFile.ReadAllBytes(path, MaxBytes));
+        }
+        catch (FileRefusedException ex)
+        {
+            problem = ex.Reason;
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            problem = ex.Message;
+            return null;
+        }
         var g = Parse(text, out problem);
         if (g != null && g.Level != level) { problem = $"it is the ghost of level {g.Level}"; return null; }
         return g;

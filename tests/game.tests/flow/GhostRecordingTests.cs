@@ -58,7 +58,7 @@ public sealed class GhostRecordingTests : IDisposable
     }
 
     [Fact]
-    public void Only_a_plain_file_of_a_sane_size_is_read()
+    public void Only_a_regular_file_of_a_sane_size_is_read()
     {
         Assert.Null(GhostRecording.Load(Folder, 2, out var none));
         Assert.Null(none);                                   // no ghost yet is no fault
@@ -72,8 +72,8 @@ public sealed class GhostRecordingTests : IDisposable
         Assert.Null(GhostRecording.Load(Folder, 4, out var other));
         Assert.Contains("level 5", other);
         File.CreateSymbolicLink(GhostPath(6), "/dev/zero");
-        Assert.Null(GhostRecording.Load(Folder, 6, out var link));
-        Assert.Contains("link", link);
+        Assert.Null(GhostRecording.Load(Folder, 6, out var device));
+        Assert.Contains("not a regular file", device);
     }
 
     /// <summary>Level 1 won by the bot on a progress file in the folder; the run's log.</summary>
