@@ -24,7 +24,7 @@ public static class StarGoals
         new(38f, 0, 40),   // 10
         new(30f, 0, 40),   // 11
         new(41f, 0, 25),   // 12
-        new(0f, 9, 90),    // 13: a bonus round, scored in points
+        new(0f, 6, 60),    // 13: a bonus round, scored in points
         new(23f, 0, 35),   // 14
         new(45f, 0, 40),   // 15
         new(29f, 0, 80),   // 16
@@ -34,7 +34,7 @@ public static class StarGoals
         new(37f, 0, 35),   // 20
         new(41f, 0, 70),   // 21
         new(74f, 0, 40),   // 22
-        new(0f, 9, 90),    // 23: a bonus round, scored in points
+        new(0f, 6, 60),    // 23: a bonus round, scored in points
         new(46f, 0, 65),   // 24
         new(43f, 0, 35),   // 25
         new(72f, 0, 50),   // 26
