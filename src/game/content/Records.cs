@@ -83,11 +83,12 @@ public static class Records
         {
             const float width = 560f, height = 74f;
             var row = UiBuild.Rect(hud.Owner, "GhostRow", UiBuild.TopLeft, new Vector2(24f, -262f - (bar.rows.Count * height + 20f) - 8f), new Vector2(width, height)).Owner;
-            row.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.32f); i.CornerRadius = 22f; });
+            // As dark as the race column above it, so its texts read over the sky.
+            row.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.07f, 0.11f, 0.66f); i.CornerRadius = 22f; });
             var chip = UiBuild.Panel(row, "Colour", GhostColor.WithAlpha(0.9f), UiBuild.TopLeft, new Vector2(70f, -15f), new Vector2(30f, 30f), 15f);
             var name = UiBuild.Label(row, "Name", "BEST RUN", 36f, UiBuild.TopLeft, new Vector2(112f, -6f), new Vector2(300f, 48f),
                 GhostColor.WithAlpha(1f), TextAlignment.Left, bold: true);
-            name.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+            name.Outlined();
             var count = UiBuild.Label(row, "Sections", "", 34f, UiBuild.TopRight, new Vector2(-16f, -6f), new Vector2(140f, 48f),
                 new Color(1f, 1f, 1f, 0.9f), TextAlignment.Right, bold: true);
             UiBuild.Panel(row, "Track", new Color(1f, 1f, 1f, 0.22f), UiBuild.TopLeft, new Vector2(112f, -58f), new Vector2(width - 128f, 9f), 4.5f);

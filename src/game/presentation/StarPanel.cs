@@ -18,7 +18,7 @@ public sealed class StarPanel : Component, IFrameUpdate
     public Label? best;
     /// <summary>The won screen: the reveal runs while it shows.</summary>
     public SceneObject? screen;
-    public Color lit = Color.FromHex("#FFD23A"), unlit = new(1f, 1f, 1f, 0.18f), bestColor = Color.White;
+    public Color lit = Color.FromHex("#FFD23A"), unlit = Color.FromHex("#6E7891"), bestColor = Color.White;
     public float firstDelay = 0.1f, step = 0.15f, popSeconds = 0.2f, popScale = 1.5f;
 
     private LevelStars.Result? _shown;
