@@ -148,9 +148,10 @@ public static class Records
         menu.LevelMapPanel = panel;
         menu.LevelMapCanvasGrp = screen;
 
-        // The start screen's one way in: under TAP TO START, clear of the throwers' name tags further down.
-        var open = UiBuild.Button(h.Hud.StartScreen, LevelMap.OpenButtonName, "LEVEL MAP", UiBuild.Center, new Vector2(0, -285), new Vector2(460, 110), Soft,
-            map.Open, 44f);
+        // The start screen's one way in: in the top row between SETTINGS and CHARACTER, clear of the throwers' name
+        // tags, which stand under TAP TO START on a tall window.
+        var open = UiBuild.Button(h.Hud.StartScreen, LevelMap.OpenButtonName, "LEVEL MAP", UiBuild.TopCenter, new Vector2(0, -40), new Vector2(360, 100), Soft,
+            map.Open, 40f);
         return new Parts(h.Stars, map, panel, open, back);
     }
 }

@@ -57,7 +57,7 @@ public sealed class LevelMapTests
     {
         using var k = new Keyboard();
         Assert.Same(k.H.Hud.StartButton, k.Ui.Selected);
-        k.Tap(Key.Down);
+        for (int i = 0; i < 8 && !ReferenceEquals(k.Ui.Selected, k.H.Records.MapButton); i++) k.Tap(Key.Tab);
         Assert.Same(k.H.Records.MapButton, k.Ui.Selected);
         k.Tap(Key.Enter);
         k.Rt.RunSeconds(1f);
