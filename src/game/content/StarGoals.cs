@@ -41,6 +41,6 @@ public static class StarGoals
         new(55f, 0, 50),   // 27
         new(47f, 0, 55),   // 28
         new(56f, 0, 50),   // 29
-        new(23f, 0, 35),   // 30
+        new(34f, 0, 35),   // 30
     };
 }
