@@ -68,6 +68,29 @@ internal sealed class InPlayFixture : RuntimeFixture
         return (to - from) / seconds - g * seconds / 2f;
     }
 
+    /// <summary>The player's thrower.</summary>
+    public IsleThrow.Thrower.ThrowController Player => Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
+
+    /// <summary>
+    /// A throw as the player makes one: waits for a knife in the hand, presses where the aim cursor lands on
+    /// <paramref name="aim"/> (a point of the current section's aim plane or ground), holds it a few frames, lets
+    /// go, and returns the knife once it has left the hand.
+    /// </summary>
+    public IsleThrow.Thrower.WeaponScript ThrowAt(Vector3 aim)
+    {
+        var player = Player;
+        Assert.True(RunUntil(() => player.hasWeapon && !player.pulling, 3f), "no knife in the hand to throw");
+        var cursor = player.targetCursorScr!;
+        var cam = IsleThrow.Platform.Render.Camera.MainOf(Rt)!;
+        var s = cam.WorldToScreenPoint(aim);
+        Input.Press(new Vector2(s.X, s.Y - cursor.ScreenOffset));
+        Rt.Run(8);
+        var knife = player.weaponScript!;
+        Input.Release();
+        Assert.True(RunUntil(() => knife.Transform.Parent == null, 1f), "the knife never left the hand");
+        return knife;
+    }
+
     public bool RunUntil(Func<bool> done, float seconds)
     {
         for (int i = 0; i < GameClock.SecondsToFrames(seconds); i++)
