@@ -257,7 +257,9 @@ public sealed class AutoplayBot : IFrameSystem
                 break;
             case HandState.Aiming:
                 _aimFrames++;
-                float error = player != null && cam != null ? SteerCursor(player, cam) : 0f;
+                // The press shows on the cursor only a frame later: steering by the cursor still at rest kicked the
+                // finger far past a target off to the side, and the swing that followed was still going at release.
+                float error = _aimFrames > 1 && player != null && cam != null ? SteerCursor(player, cam) : float.PositiveInfinity;
                 if (_aimFrames >= MaxAimFrames || (_aimFrames >= MinAimFrames && MathF.Abs(error) < 3f))
                 {
                     _input.Release(_pointer);
