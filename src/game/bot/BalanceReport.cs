@@ -43,6 +43,9 @@ public static class BalanceReport
             foreach (var profile in BotProfiles.All)
                 foreach (var seed in seeds) attempts.Add(new Attempt(profile, level, seed));
 
+        // Every game is laid out for this window, as a player's would be (the default: the reference screen).
+        s_window = options.WindowSize is { } ws ? $"{ws.Width.ToString(CultureInfo.InvariantCulture)}x{ws.Height.ToString(CultureInfo.InvariantCulture)}" : null;
+        if (s_window != null) Console.Error.WriteLine($"Balance at a {s_window} window.");
         Console.Error.WriteLine($"Balance: {attempts.Count} attempts ({levels} levels, {BotProfiles.All.Length} profiles, {seeds.Count} seeds), {jobs} at a time.");
         var outcomes = new Outcome[attempts.Count];
         int done = 0;
@@ -113,6 +116,8 @@ public static class BalanceReport
         return consecutive && seeds.Count > 1 ? $"{seeds[0]}-{seeds[^1]}" : string.Join(",", seeds);
     }
 
+    private static string? s_window;
+
     private static Outcome Play(Attempt a)
     {
         string dir = Path.Combine(Path.GetTempPath(), "isle-throw-balance-" + Guid.NewGuid().ToString("N"));
@@ -125,6 +130,7 @@ public static class BalanceReport
                          "--seed", Num(a.Seed), "--data-dir", dir,
                      })
                 psi.ArgumentList.Add(arg);
+            if (s_window != null) { psi.ArgumentList.Add("--window"); psi.ArgumentList.Add(s_window); }
             psi.Environment["ISLETHROW_REPORTS"] = "off";
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();

@@ -16,25 +16,42 @@ namespace IsleThrow.Platform.Input;
 /// store int "MaxPassedLevel" 5
 /// store string "PlayerName" "Ann"
 /// begin
-/// 0 screen 1080 1920
-/// 41 down 540 1210.5
-/// 42 move 552.25 1210.5
-/// 60 up 552.25 1210.5
+/// 0 screen 720 1280
+/// 41 down 360 806.5
+/// 42 move 368.16666 806.5
+/// 59 tick
+/// 60 up 368.16666 806.5
 /// 75 press Escape
 /// 76 release Escape
 /// end 3456 quit
 /// </code>
-/// Frames count polls of the input from 0 (paused frames included). Pointer positions are in the reference
-/// resolution (<see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/>, origin bottom-left) whatever the
-/// screen's size; the screen's size and the pause are recorded as inputs of their own. The last line says how many
-/// frames were recorded and why the recording ended ("quit": the game asked to stop; "closed", "frames": it was
-/// stopped from outside).
+/// Frames count polls of the input from 0 (paused frames included). Pointer positions are screen pixels of the
+/// screen the lines before them set (origin bottom-left), written in full so a replay hands the game the very same
+/// numbers; the screen's size and the pause are recorded as inputs of their own, and a replay plays on the
+/// recorded screen. A <c>tick</c> closes each second of frames (the file is flushed there). The last line says how
+/// many frames were recorded and why the recording ended ("quit": the game asked to stop; "closed", "frames",
+/// "stopped": the window was closed, the frame count reached, a stop signal came). A file without it (the run
+/// died) replays up to its last whole line.
 /// </summary>
 public sealed class InputRecording
 {
     public const string Magic = "input-recording";
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
+
+    /// <summary>The largest recording read: a day of constant dragging stays well under it.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+
+    /// <summary>
+    /// How far outside the screen a recorded pointer may be, in screens: a drag that leaves the window is followed
+    /// past its edge, across any monitor; a number beyond that is no position.
+    /// </summary>
+    private const float MaxPointerScreens = 100f;
+
+    /// <summary>The largest screen side and wheel turn a recording may hold.</summary>
+    private const int MaxScreenSide = 1 << 16;
+    private const float MaxWheel = 10000f;
 
     public string Version { get; init; } = "";
     public int Seed { get; init; }
@@ -51,13 +68,16 @@ public sealed class InputRecording
     /// <summary>Why the recording ended: "quit" when the game itself stopped, otherwise how it was stopped.</summary>
     public string EndReason { get; internal set; } = "";
 
+    /// <summary>The file has no end line: the run that wrote it died, and it replays up to where it was cut.</summary>
+    public bool WasCut { get; internal set; }
+
     public string? Option(string name)
     {
         foreach (var kv in Options) if (kv.Key == name) return kv.Value;
         return null;
     }
 
-    internal enum Verb { Screen, Pause, Down, Up, Move, Pointer, Wheel, Press, Release, Tap, Hold, Text }
+    internal enum Verb { Screen, Pause, Down, Up, Move, Pointer, Wheel, Press, Release, Tap, Hold, Text, Tick }
 
     internal readonly record struct Event(long Frame, Verb Verb, float A = 0, float B = 0, int Flags = 0, Key Key = Key.None, string? Text = null);
 
@@ -107,7 +127,17 @@ public sealed class InputRecording
         {
             if (Directory.Exists(path)) { problem = "it is a folder, not a file"; return null; }
             if (!File.Exists(path)) { problem = "no such file"; return null; }
-            lines = File.ReadAllLines(path, Encoding.UTF8);
+            lines = Lines(UserFile.ReadAllBytes(path, MaxFileBytes));
+        }
+        catch (FileRefusedException ex)
+        {
+            problem = ex.Reason;
+            return null;
+        }
+        catch (FileNotFoundException)
+        {
+            problem = "no such file";
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -115,6 +145,14 @@ public sealed class InputRecording
             return null;
         }
         return Parse(lines, expectedVersion, out problem);
+    }
+
+    private static string[] Lines(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return lines.ToArray();
     }
 
     /// <summary>Parses the lines of a recording; see <see cref="Load"/>.</summary>
@@ -167,7 +205,7 @@ public sealed class InputRecording
         }
 
         var rec = new InputRecording { Version = version, Seed = seed.Value, Options = options, StoredInts = ints, StoredStrings = strings };
-        long last = 0;
+        long last = 0, lastWhole = 0;
         for (i++; i < lines.Count; i++)
         {
             var t = Tokens(lines[i]);
@@ -177,6 +215,10 @@ public sealed class InputRecording
             {
                 if (t.Count != 3 || !long.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < last)
                     return Bad(i, "a bad end line", out problem);
+                // A tick closes every second, so a recorder's end comes at most a second after its last line: a count
+                // past that is no recording, and would keep a replay going for days on what the file never held.
+                if (frames > last + Core.GameClock.FramesPerSecond)
+                    return Bad(i, $"its end frame {frames} is past the frames its lines cover (the last is frame {last}; a tick closes every second)", out problem);
                 for (int k = i + 1; k < lines.Count; k++)
                     if (!string.IsNullOrWhiteSpace(lines[k])) return Bad(k, "text after the end line", out problem);
                 rec.FrameCount = frames;
@@ -189,14 +231,23 @@ public sealed class InputRecording
             {
                 // A broken last line is where writing stopped, not a wrong line.
                 bool final = Enumerable.Range(i + 1, lines.Count - i - 1).All(k => string.IsNullOrWhiteSpace(lines[k]));
-                if (final) { problem = $"cut off at line {i + 1}: it has no end line (the recording did not finish)"; return null; }
+                if (final) return Cut(rec, last);
                 return Bad(i, $"'{Clip(lines[i])}' is not an input line", out problem);
             }
-            rec.Events.Add(e.Value);
+            if (e.Value.Verb != Verb.Tick) rec.Events.Add(e.Value);
             last = frame;
+            lastWhole = frame;
         }
-        problem = "cut off: it has no end line (the recording did not finish)";
-        return null;
+        return Cut(rec, lastWhole);
+    }
+
+    /// <summary>A recording whose run died: it plays every frame it holds a line of.</summary>
+    private static InputRecording Cut(InputRecording rec, long lastFrame)
+    {
+        rec.FrameCount = rec.Events.Count == 0 && lastFrame == 0 ? 0 : lastFrame + 1;
+        rec.EndReason = "cut";
+        rec.WasCut = true;
+        return rec;
     }
 
     private static InputRecording? Bad(int index, string what, out string? problem)
@@ -211,23 +262,27 @@ public sealed class InputRecording
     {
         static bool F(string s, out float v) =>
             float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+        static bool X(string s, out float v) => F(s, out v) && MathF.Abs(v) <= MaxPointerScreens * ReferenceWidth;
+        static bool Y(string s, out float v) => F(s, out v) && MathF.Abs(v) <= MaxPointerScreens * ReferenceHeight;
         static bool I(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
         switch (t[1])
         {
-            case "screen" when t.Count == 4 && I(t[2], out var w) && I(t[3], out var h) && w > 0 && h > 0:
+            case "screen" when t.Count == 4 && I(t[2], out var w) && I(t[3], out var h) && w > 0 && h > 0 && w <= MaxScreenSide && h <= MaxScreenSide:
                 return new Event(frame, Verb.Screen, w, h);
             case "pause" when t.Count == 3 && (t[2] is "0" or "1"):
                 return new Event(frame, Verb.Pause, Flags: t[2] == "1" ? 1 : 0);
-            case "down" or "up" or "move" when t.Count == 4 && F(t[2], out var x) && F(t[3], out var y):
+            case "down" or "up" or "move" when t.Count == 4 && X(t[2], out var x) && Y(t[3], out var y):
                 return new Event(frame, t[1] == "down" ? Verb.Down : t[1] == "up" ? Verb.Up : Verb.Move, x, y);
-            case "pointer" when t.Count == 5 && t[2].Length == 3 && t[2].All(c => c is '0' or '1') && F(t[3], out var px) && F(t[4], out var py):
+            case "pointer" when t.Count == 5 && t[2].Length == 3 && t[2].All(c => c is '0' or '1') && X(t[3], out var px) && Y(t[4], out var py):
                 return new Event(frame, Verb.Pointer, px, py, (t[2][0] - '0') << 2 | (t[2][1] - '0') << 1 | (t[2][2] - '0'));
-            case "wheel" when t.Count == 3 && F(t[2], out var d):
+            case "wheel" when t.Count == 3 && F(t[2], out var d) && MathF.Abs(d) <= MaxWheel:
                 return new Event(frame, Verb.Wheel, d);
             case "press" or "release" or "tap" or "hold" when t.Count == 3 && Enum.TryParse<Key>(t[2], out var key) && key != Key.None && Enum.IsDefined(key) && !char.IsDigit(t[2][0]):
                 return new Event(frame, t[1] switch { "press" => Verb.Press, "release" => Verb.Release, "tap" => Verb.Tap, _ => Verb.Hold }, Key: key);
             case "text" when t.Count == 3:
                 return new Event(frame, Verb.Text, Text: t[2]);
+            case "tick" when t.Count == 2:
+                return new Event(frame, Verb.Tick);
         }
         return null;
     }

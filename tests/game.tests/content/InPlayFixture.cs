@@ -69,24 +69,27 @@ internal sealed class InPlayFixture : RuntimeFixture
     }
 
     /// <summary>The player's thrower.</summary>
-    public IsleThrow.Thrower.ThrowController Player => Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
+    public IsleThrow.Thrower.ThrowController Player =>
+        Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
 
     /// <summary>
-    /// A throw as the player makes one: waits for a knife in the hand, presses where the aim cursor lands on
-    /// <paramref name="aim"/> (a point of the current section's aim plane or ground), holds it a few frames, lets
-    /// go, and returns the knife once it has left the hand.
+    /// A throw as a player makes it: once a weapon is in the hand, press on the screen where the aim cursor lands
+    /// on <paramref name="at"/> (a point of the current section's aim plane or ground), hold for a moment while the
+    /// aim settles, and let go. Returns the weapon once it has left the hand.
     /// </summary>
-    public IsleThrow.Thrower.WeaponScript ThrowAt(Vector3 aim)
+    public IsleThrow.Thrower.WeaponScript ThrowAt(Vector3 at)
     {
         var player = Player;
-        Assert.True(RunUntil(() => player.hasWeapon && !player.pulling, 3f), "no knife in the hand to throw");
-        var cursor = player.targetCursorScr!;
+        Assert.True(RunUntil(() => player.hasWeapon && !player.notReady && !player.runNow, 3f), "no knife came to the hand");
         var cam = IsleThrow.Platform.Render.Camera.MainOf(Rt)!;
-        var s = cam.WorldToScreenPoint(aim);
-        Input.Press(new Vector2(s.X, s.Y - cursor.ScreenOffset));
+        var p = cam.WorldToScreenPoint(at);
+        // The aim cursor sits that far from the finger; the player puts the cursor, not the finger, on the spot.
+        float offset = player.targetCursorScr?.ScreenOffset ?? 0f;
+        var screen = new Vector2(p.X, p.Y - offset);
+        Input.Press(screen);
         Rt.Run(8);
         var knife = player.weaponScript!;
-        Input.Release();
+        Input.Release(screen);
         Assert.True(RunUntil(() => knife.Transform.Parent == null, 1f), "the knife never left the hand");
         return knife;
     }
