@@ -73,9 +73,9 @@ public class WholeLevelTests
         using var run = Start(level, seed);
         RagdollScript? boss = null;
         BossFight? fight = null;
-        // A throw is a weapon and the count of its launches: a copy goes round the pool many times in a level.
-        var launches = new Dictionary<WeaponScript, int>();
-        var flyingAtFrameStart = new HashSet<WeaponScript>();
+        // A throw is a weapon and its launch: a copy goes round the pool many times in a level. A knife strikes
+        // while in flight, or stuck in a guard that falls against the boss.
+        var striking = new HashSet<WeaponScript>();
         var struck = new HashSet<(WeaponScript, int)>();
         int livesAtStart = 0, lastLives = 0, blastLives = 0;
         bool standing = false;
@@ -93,7 +93,7 @@ public class WholeLevelTests
                 foreach (var part in boss.parentRagdoll!.Owner.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger))
                     part.Owner.AddComponent<TouchProbe>(p => p.Touched = w =>
                     {
-                        if (standing && flyingAtFrameStart.Contains(w)) struck.Add((w, launches[w]));
+                        if (standing && striking.Contains(w)) struck.Add((w, w.Launches));
                     });
             }
             else if (standing)
@@ -107,13 +107,9 @@ public class WholeLevelTests
                 lastLives -= lost;
             }
             standing = !boss.GotAimed;
+            striking.Clear();
             foreach (var w in rt.Scene.FindAll<WeaponScript>())
-            {
-                bool flying = w.State == WeaponState.Flying;
-                if (flying && !flyingAtFrameStart.Contains(w)) launches[w] = launches.GetValueOrDefault(w) + 1;
-                if (flying) flyingAtFrameStart.Add(w);
-                else flyingAtFrameStart.Remove(w);
-            }
+                if (w.Touches) striking.Add(w);
         };
         PlayOut(run);
 
