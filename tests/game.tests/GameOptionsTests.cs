@@ -2,6 +2,7 @@ using IsleThrow.Bot;
 
 namespace IsleThrow.Tests;
 
+[Collection(nameof(GameOptionsTests))]
 public class GameOptionsTests
 {
     [Theory]
