@@ -36,7 +36,15 @@ public static class RaceHud
         var prompt = UiBuild.Screen(root, "TapToStart");
         prompt.BlocksRaycasts = false;
         UiBuild.Panel(prompt.Owner, "Back", Pill, UiBuild.BottomCenter, new Vector2(0, 40), new Vector2(640, 130), 65f);
-        UiBuild.Label(prompt.Owner, "Text", "TAP TO START", 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true);
+        var promptText = UiBuild.Label(prompt.Owner, "Text", DevicePrompt.StartPointer, 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true);
+        promptText.ShrinkToFit = true;
+        promptText.Owner.AddComponent<DevicePrompt>(d =>
+        {
+            d.label = promptText;
+            d.pointerText = DevicePrompt.StartPointer;
+            d.keyboardText = DevicePrompt.StartKeyboard;
+            d.gamepadText = DevicePrompt.StartGamepad;
+        });
         var tap = managers.AddComponent<TapToStartPrompt>(t => { t.prompt = prompt.Owner; t.group = prompt; });
 
         var score = UiBuild.Label(root, "Score", "SCORE 0", 46f, UiBuild.TopRight, new Vector2(-32, -260), new Vector2(380, 70),
