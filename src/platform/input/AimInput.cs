@@ -68,9 +68,10 @@ public sealed class AimInput
         // ---- what each device did ----
         bool keyHeld = input.KeyHeld(Key.Space), keyDown = input.KeyDown(Key.Space);
         float trigger = input.PadAxisValue(PadAxis.RightTrigger);
+        bool triggerWas = _triggerHeld;
         _triggerHeld = input.PadConnected && (_triggerHeld ? trigger > TriggerRelease : trigger > TriggerHold);
         bool padHeld = input.PadConnected && (input.PadButtonHeld(PadButton.South) || input.PadButtonHeld(PadButton.RightTrigger) || _triggerHeld);
-        bool padDown = input.PadButtonDown(PadButton.South) || input.PadButtonDown(PadButton.RightTrigger);
+        bool padDown = input.PadButtonDown(PadButton.South) || input.PadButtonDown(PadButton.RightTrigger) || (_triggerHeld && !triggerWas);
 
         var keys = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
         _keyHeldFor = keys == Vector2.Zero ? 0f : _keyHeldFor + GameClock.DeltaTime;
