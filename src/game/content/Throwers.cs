@@ -36,6 +36,18 @@ public static class Throwers
         ["RivalLeft"] = Color.FromHex("#E85D5D"), ["RivalRight"] = Color.FromHex("#9C7AD6"),
     };
 
+    /// <summary>
+    /// The lanes' colours with the colour-blind-safe palette on, by the throwers' names: blue, orange and near
+    /// white stay far apart under protanopia, deuteranopia and tritanopia, in lightness as well as hue.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Color> SafeLaneColours = new Dictionary<string, Color>
+    {
+        [PlayerName] = Color.FromHex("#0072B2"), ["RivalLeft"] = Color.FromHex("#E69F00"), ["RivalRight"] = Color.FromHex("#F4F4F4"),
+    };
+
+    /// <summary>The player's name tag and rank label with the safe palette on: sky blue, far from the rivals' white under every deficiency.</summary>
+    public static readonly Color SafePlayerTag = Color.FromHex("#56B4E9");
+
     public static readonly Template Player = new(PlayerName, root => BuildThrower(root, PlayerShirt, isRival: false),
         tag: "Player", layer: Layers.Thrower);
 
@@ -165,7 +177,7 @@ public static class Throwers
             r.anim = animator;
             r.throwCtr = controller;
         });
-        if (!isRival) AddLook(root, body, shirt);
+        AddLook(root, body, shirt);
         RaceUi.NameTag(root, isPlayer: !isRival);
         RaceUi.Crown(root);
     }

@@ -95,8 +95,10 @@ public sealed class ScreenFlash : IScreenFlashTarget, IScreenPainter
         }
     }
 
+    /// <summary>Flashes the screen; not when the player asked for less motion.</summary>
     public void Flash(Color color, float duration)
     {
+        if (_runtime.Quality.ReduceMotion) return;
         _color = color;
         _startFrame = _runtime.Clock.Frame;
         _frames = Math.Max(1, GameClock.SecondsToFrames(duration));

@@ -58,6 +58,9 @@ public sealed class UiSystem : IFrameSystem, IDisposable
     /// </summary>
     public float PlayAreaMaxAspect { get; set; }
 
+    /// <summary>The player's text size for every screen label, 1 for 100 % (see <see cref="TextLayout.Lay"/>).</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Scale every canvas so its whole reference rectangle fits its area, whatever the area's shape.</summary>
     public bool FitReference { get; set; }
 
