@@ -111,7 +111,7 @@ public static class OptionScreens
         p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(0, Row(10) - 10), new Vector2(620, 104), Danger, m.AskReset, 44f);
         p.Access = UiBuild.Button(panel, "AccessButton", "ACCESSIBILITY", UiBuild.Center, new Vector2(0, -648), new Vector2(620, 96), Soft, m.OpenAccess, 44f);
         p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -775), new Vector2(480, 120), Go, m.Close, 52f);
-        BuildAccess(panel, p);
+        BuildAccess(root, p);
 
         var confirm = UiBuild.Screen(panel, "ResetConfirm").Owner;
         p.ResetConfirm = confirm;
@@ -134,11 +134,11 @@ public static class OptionScreens
         panel.SetActive(false);
     }
 
-    /// <summary>The accessibility page: a card over the settings with its four rows and its own way back.</summary>
-    private static void BuildAccess(SceneObject panel, Parts p)
+    /// <summary>The accessibility page: shown in the settings panel's place, with its four rows and its own way back.</summary>
+    private static void BuildAccess(SceneObject root, Parts p)
     {
         var m = p.Settings;
-        var page = UiBuild.Screen(panel, "AccessPanel").Owner;
+        var page = UiBuild.Screen(root, "AccessPanel").Owner;
         p.AccessPanel = page;
         UiBuild.Panel(page, "Backdrop", Dim, UiBuild.Center, Vector2.Zero, new Vector2(6000, 6000));
         UiBuild.Panel(page, "Card", Card, UiBuild.Center, new Vector2(0, 300), new Vector2(1000, 900), 56f);

@@ -35,7 +35,7 @@ public sealed class SettingsMenu : Component
 
     private Action? _onClose;
 
-    public bool IsOpen => Panel != null && Panel.ActiveInHierarchy;
+    public bool IsOpen => (Panel != null && Panel.ActiveInHierarchy) || IsOnAccessPage;
     public bool IsConfirmingReset => ResetConfirm != null && ResetConfirm.ActiveInHierarchy;
     public bool IsOnAccessPage => AccessPanel != null && AccessPanel.ActiveInHierarchy;
 
@@ -65,6 +65,7 @@ public sealed class SettingsMenu : Component
 
     public void Close()
     {
+        if (IsOnAccessPage) { AccessPanel!.SetActive(false); Panel?.SetActive(true); }
         if (Panel == null || !Panel.ActiveSelf) return;
         NameInput?.EndEdit();
         Panel.SetActive(false);
@@ -81,10 +82,13 @@ public sealed class SettingsMenu : Component
         else Close();
     }
 
+    /// <summary>The accessibility page takes the panel's place (so the keys and the pad move among its rows only).</summary>
     public void OpenAccess()
     {
         if (AccessPanel == null) return;
+        Panel?.SetActive(false);
         AccessPanel.SetActive(true);
+        if (AccessPanel.GetComponent<AlphaGroup>() is { } group) group.Alpha = 1f;
         Refresh();
         Select(AccessFirstControl);
     }
@@ -92,6 +96,7 @@ public sealed class SettingsMenu : Component
     public void CloseAccess()
     {
         AccessPanel?.SetActive(false);
+        Panel?.SetActive(true);
         Select(AccessButton);
     }
 
