@@ -64,6 +64,10 @@ public sealed class RaylibInput : PolledInput
             _sawKey[i] |= Raylib.IsKeyPressed(s_keys[i].Raylib);
             _sampledKeyHeld[i] = Raylib.IsKeyDown(s_keys[i].Raylib);
         }
+        // A key pressed and let go within one turn never shows as held, so the state above misses it; the
+        // window's queue of pressed keys has it.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (s_byRaylib.TryGetValue((KeyboardKey)k, out int i)) _sawKey[i] = true;
         SamplePad();
         // The character queue must be drained every turn or it keeps old keystrokes.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -182,6 +186,7 @@ public sealed class RaylibInput : PolledInput
     public override bool KeyHeld(Key key) { int i = IndexOf(key); return i >= 0 && _held[i]; }
 
 
+    private static readonly Dictionary<KeyboardKey, int> s_byRaylib = s_keys.Select((k, i) => (k.Raylib, i)).ToDictionary(x => x.Raylib, x => x.i);
     private static readonly Dictionary<Key, int> s_index = s_keys.Select((k, i) => (k.Key, i)).ToDictionary(x => x.Key, x => x.i);
     private static int IndexOf(Key key) => s_index.TryGetValue(key, out int i) ? i : -1;
 

@@ -32,6 +32,9 @@ public sealed class TextLayout
     private RectF _rect;
     private int _column;
 
+    /// <summary>Share of its rectangle's width a label grown by the text size may take.</summary>
+    public const float GrowMargin = 0.92f;
+
     /// <summary>Lays <paramref name="text"/> (the label's drawn text) out in <paramref name="rect"/> at <paramref name="ppu"/> pixels per unit.</summary>
     /// <param name="textScale">the player's text size (1 is 100 %): a label grows by it as far as the room it had
     /// allows, its rectangle or what its text covered at 100 % if that was more, and never shrinks below its own size</param>
@@ -51,7 +54,8 @@ public sealed class TextLayout
         {
             // Grown text keeps to the room the label had, so a layout that held at 100 % holds at every size.
             var (w0, h0) = Extent(size, spacing);
-            float roomW = MathF.Max(rect.Width, w0), roomH = MathF.Max(rect.Height, h0);
+            // A little short of the rectangle's edges: a caption grown to touch its button's sides looks cramped.
+            float roomW = MathF.Max(rect.Width * GrowMargin, w0), roomH = MathF.Max(rect.Height, h0);
             float min = size;
             size *= textScale;
             Break(maxWidth, size);

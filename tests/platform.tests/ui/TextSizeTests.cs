@@ -11,6 +11,7 @@ public class TextSizeTests
     [Theory]
     // text, size, rect w x h, wrap, scale -> size after
     [InlineData("ABCD", 40f, 400f, 100f, false, 1.5f, 60f)]   // room for all of it
+    [InlineData("ABCDEFGH", 40f, 200f, 100f, false, 1.5f, 46f)] // the width stops it, a little short of the edges
     [InlineData("ABCD", 40f, 400f, 50f, false, 1.5f, 49f)]    // the height stops it (a little under, as shrinking does)
     [InlineData("ABCDEFGHIJ", 40f, 150f, 100f, false, 1.5f, 40f)] // already wider than its box: it keeps its size, no wider
     [InlineData("ABCD", 40f, 400f, 100f, false, 1f, 40f)]
