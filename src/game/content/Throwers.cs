@@ -37,16 +37,19 @@ public static class Throwers
     };
 
     /// <summary>
-    /// The lanes' colours with the colour-blind-safe palette on, by the throwers' names: blue, orange and near
+    /// The lanes' colours with the colour-blind-safe palette on, by the throwers' names: blue, vermilion and near
     /// white stay far apart under protanopia, deuteranopia and tritanopia, in lightness as well as hue.
     /// </summary>
     public static readonly IReadOnlyDictionary<string, Color> SafeLaneColours = new Dictionary<string, Color>
     {
-        [PlayerName] = Color.FromHex("#0072B2"), ["RivalLeft"] = Color.FromHex("#E69F00"), ["RivalRight"] = Color.FromHex("#F4F4F4"),
+        [PlayerName] = Color.FromHex("#0072B2"), ["RivalLeft"] = Color.FromHex("#D55E00"), ["RivalRight"] = Color.FromHex("#F4F4F4"),
     };
 
-    /// <summary>The player's name tag and rank label with the safe palette on: sky blue, far from the rivals' white under every deficiency.</summary>
-    public static readonly Color SafePlayerTag = Color.FromHex("#56B4E9");
+    /// <summary>
+    /// The player's name tag and rank label with the safe palette on: amber, as light as the usual yellow (so it reads
+    /// over the sky, the grass and the race bar) but far from the rivals' white under tritanopia too.
+    /// </summary>
+    public static readonly Color SafePlayerTag = Color.FromHex("#FF9F19");
 
     public static readonly Template Player = new(PlayerName, root => BuildThrower(root, PlayerShirt, isRival: false),
         tag: "Player", layer: Layers.Thrower);
