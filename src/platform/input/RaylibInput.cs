@@ -36,6 +36,7 @@ public sealed class RaylibInput : PolledInput
     private readonly bool[] _sampledPadHeld = new bool[PadButtonCount];
     private readonly float[] _sampledAxes = new float[PadAxisCount];
     private bool _sampledPadConnected;
+    private const float AxisRest = 0.04f;
 
     /// <summary>Reads the devices' state of this loop turn (after the window handed over its events) and keeps its edges for <see cref="Poll"/>.</summary>
     public void Sample()
@@ -108,6 +109,9 @@ public sealed class RaylibInput : PolledInput
             _sampledAxes[(int)PadAxis.LeftTrigger] = _sampledPadHeld[(int)PadButton.LeftTrigger] ? 1f : 0f;
             _sampledAxes[(int)PadAxis.RightTrigger] = _sampledPadHeld[(int)PadButton.RightTrigger] ? 1f : 0f;
         }
+        // A stick at rest trembles by a hair; read as rest, it writes no recording line every frame.
+        for (int a = 0; a < PadAxisCount; a++)
+            if (MathF.Abs(_sampledAxes[a]) < AxisRest) _sampledAxes[a] = 0f;
     }
 
     private static GamepadButton ToRaylib(PadButton b) => b switch

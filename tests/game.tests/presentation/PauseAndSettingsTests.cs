@@ -153,7 +153,12 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Pad(PadButton.South);
         Assert.Equal((1, "ON"), (Store.GetInt(GameSettings.ColourBlindKey), O.Settings.ColourValue!.Text));
         Assert.Equal(Throwers.SafeLaneColours[Throwers.PlayerName], bar.colors[Throwers.PlayerName]);
-        Pad(PadButton.DpadDown);
+        // A push of the stick moves one row, however long it is held.
+        Input.SetPadAxis(PadAxis.LeftY, -0.9f);
+        Rt.RunSeconds(0.5f);
+        Input.SetPadAxis(PadAxis.LeftY, 0f);
+        Rt.Step();
+        Assert.Same(O.ReduceMotion, Ui.Selected);
         Pad(PadButton.South);
         Assert.True(Rt.Quality.ReduceMotion);
         Pad(PadButton.DpadDown);
