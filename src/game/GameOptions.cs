@@ -140,20 +140,31 @@ public sealed class GameOptions
     }
 
     /// <summary>
-    /// Why the screenshot cannot be written where <c>--screenshot</c> says (a folder there, no folder and none can be
-    /// made, no permission), or null when it can: said before the window opens, not after the frames ran.
+    /// Why the screenshot cannot be written where <c>--screenshot</c> says (a folder or a device there, no folder and
+    /// none can be made, no permission), or null when it can: said before the window opens, not after the frames ran.
     /// </summary>
     public static string? ScreenshotProblem(string path)
     {
+        if (Directory.Exists(path)) return $"{path} is a folder; give a file name such as {System.IO.Path.Combine(path, "shot.png")}";
+        return Platform.Core.UserFile.WriteProblem(path);
+    }
+
+    /// <summary>
+    /// Why <paramref name="dir"/> cannot be the data folder (a file or a device there, a folder of the system's own,
+    /// none can be made), or null when it is one or was made: said at start, like any other bad option.
+    /// </summary>
+    public static string? DataDirProblem(string dir)
+    {
         try
         {
-            string full = System.IO.Path.GetFullPath(path);
-            if (Directory.Exists(full)) return $"{path} is a folder; give a file name such as {System.IO.Path.Combine(path, "shot.png")}";
-            string? dir = System.IO.Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            bool existed = File.Exists(full);
-            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
-            if (!existed) File.Delete(full);
+            string full = System.IO.Path.GetFullPath(dir);
+            if (File.Exists(full)) return "it is a file, not a folder";
+            if (Directory.Exists(full) && new DirectoryInfo(full).ResolveLinkTarget(returnFinalTarget: true) is { } link) full = link.FullName;
+            // The kernel's own folders take no files of a game, and a try could touch what they control.
+            foreach (var system in new[] { "/proc", "/sys", "/dev" })
+                if (OperatingSystem.IsLinux() && (full == system || full.StartsWith(system + "/", StringComparison.Ordinal)))
+                    return $"it is in {system}, a folder of the system's own";
+            Directory.CreateDirectory(full);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -175,6 +186,8 @@ public sealed class GameOptions
             if (RecordPath != null) return "--replay and --record cannot be combined; copy the recording instead.";
             if (Demo != null) return "--replay plays the game, not the demo island.";
         }
+        // A headless run draws no picture, whoever plays it.
+        if (ScreenshotPath != null && Headless) return "--screenshot needs the window; it cannot be used with --headless.";
         if (BalanceSeeds != null && (RecordPath != null || ReplayPath != null)) return "--balance runs many games; it cannot be recorded or replayed.";
         return null;
     }

@@ -61,20 +61,23 @@ public static class Program
         int? startLevel = replay != null ? RunRecording.StartLevel(replay) : options.Level;
 
         string dataDir = options.DataDir ?? FileStore.DefaultDataDirectory();
-        try
+        if (GameOptions.DataDirProblem(dataDir) is { } dirProblem)
         {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: cannot use the data folder {dataDir}: {ex.Message}");
-            return 1;
+            // A folder named on the command line is an option like any other; the default one failing is the machine's.
+            Console.Error.WriteLine($"error: cannot use the data folder {dataDir}: {dirProblem}");
+            return options.DataDir != null ? 2 : 1;
         }
         // Held for the whole run: a second copy on the same folder would write old progress over new.
         using var folderLock = DataFolderLock.Acquire(dataDir, "isle-throw");
         string logName = folderLock.Stem("isle-throw") + ".log";
-        Log.OpenFile(Path.Combine(dataDir, logName));
         string? savingOff = null;
+        if (folderLock.ReadOnly is { } readOnly)
+        {
+            // Nothing can be kept there, the log included: one line says so and the game plays.
+            savingOff = "the data folder is read-only";
+            Log.Warning($"progress will not be saved: {readOnly}");
+        }
+        else Log.OpenFile(Path.Combine(dataDir, logName));
         if (!folderLock.Owner)
         {
             savingOff = "another copy of the game is running";
@@ -103,7 +106,7 @@ public static class Program
         using (StopSignals.Install(runtime))
         {
             runtime.Stats.KeepHistory = options.Stats;
-            ReportingServices.Install(runtime, dataDir);
+            ReportingServices.Install(runtime, dataDir, folderLock.ReadOnly != null ? new ReportingSettings { Enabled = false } : null);
             // Before the scenes open: the recording starts from the stored values as they were read.
             InputRecorder? recorder = null;
             if (recordFile != null)

@@ -40,8 +40,10 @@ public sealed class AutoplayBot : IFrameSystem
     /// <summary>
     /// How near the aim cursor must come to the target, sideways, before the bot lets go: in world units, so the
     /// bot aims as well in a small window as in a large one (a few screen pixels are a wide miss in a small one).
+    /// 0.05 is the 3 pixels it used to allow on the 1080 × 1920 reference screen, at the usual distance of a row
+    /// (about 58 pixels to a unit there), so the balance read on that screen still holds.
     /// </summary>
-    private const float AimTolerance = 0.03f;
+    private const float AimTolerance = 0.05f;
 
     /// <summary>Casual: seconds it waits between throws, drawn uniformly from this range.</summary>
     public const float CasualMinGap = 1.2f, CasualMaxGap = 2.0f;

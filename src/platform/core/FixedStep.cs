@@ -11,8 +11,11 @@ namespace IsleThrow.Platform.Core;
 /// </summary>
 public sealed class FixedStep
 {
-    /// <summary>At 60 game frames a second this keeps the game at full speed down to 15 drawn frames a second.</summary>
-    public const int MaxStepsPerTurn = 4;
+    /// <summary>
+    /// At 60 game frames a second this keeps the game at full speed down to 10 drawn frames a second (a busy
+    /// machine with a software renderer); a game frame costs a millisecond or two, so catching up cannot spiral.
+    /// </summary>
+    public const int MaxStepsPerTurn = 6;
 
     public const double HitchSeconds = 0.25;
 

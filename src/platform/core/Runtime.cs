@@ -42,6 +42,8 @@ public sealed class RuntimeOptions
     public IKeyValueStore? Store { get; init; }
     public IInputSource? Input { get; init; }
     public bool Headless { get; init; } = true;
+    /// <summary>The clock's first frame (0 normally; a test starts it late to see a long run's clock at once).</summary>
+    public long StartFrame { get; init; }
 }
 
 /// <summary>
@@ -77,7 +79,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Clock = new GameClock();
+        Clock = new GameClock(options.StartFrame);
         Routines = new RoutineRunner(Clock);
         Random = new Rng(options.Seed);
         Store = options.Store ?? new MemoryStore();

@@ -44,6 +44,20 @@ public sealed class InputRecording
     public const int FormatVersion = 2;
     public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
 
+    /// <summary>The largest recording read: a day of constant dragging stays well under it.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+
+    /// <summary>
+    /// How far outside the screen a recorded pointer may be, in screens: a drag that leaves the window is followed
+    /// past its edge, across any monitor; a number beyond that is no position.
+    /// </summary>
+    private const float MaxPointerScreens = 100f;
+
+    /// <summary>The largest screen side and wheel turn a recording may hold.</summary>
+    private const int MaxScreenSide = 1 << 16;
+    private const float MaxWheel = 10000f;
+
     public string Version { get; init; } = "";
     public int Seed { get; init; }
     public IReadOnlyList<KeyValuePair<string, string>> Options { get; init; } = Array.Empty<KeyValuePair<string, string>>();
@@ -119,7 +133,17 @@ public sealed class InputRecording
         {
             if (Directory.Exists(path)) { problem = "it is a folder, not a file"; return null; }
             if (!File.Exists(path)) { problem = "no such file"; return null; }
-            lines = File.ReadAllLines(path, Encoding.UTF8);
+            lines = Lines(UserFile.ReadAllBytes(path, MaxFileBytes));
+        }
+        catch (FileRefusedException ex)
+        {
+            problem = ex.Reason;
+            return null;
+        }
+        catch (FileNotFoundException)
+        {
+            problem = "no such file";
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -127,6 +151,14 @@ public sealed class InputRecording
             return null;
         }
         return Parse(lines, expectedVersion, out problem);
+    }
+
+    private static string[] Lines(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return lines.ToArray();
     }
 
     /// <summary>Parses the lines of a recording; see <see cref="Load"/>.</summary>
@@ -189,6 +221,10 @@ public sealed class InputRecording
             {
                 if (t.Count != 3 || !long.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < last)
                     return Bad(i, "a bad end line", out problem);
+                // A tick closes every second, so a recorder's end comes at most a second after its last line: a count
+                // past that is no recording, and would keep a replay going for days on what the file never held.
+                if (frames > last + Core.GameClock.FramesPerSecond)
+                    return Bad(i, $"its end frame {frames} is past the frames its lines cover (the last is frame {last}; a tick closes every second)", out problem);
                 for (int k = i + 1; k < lines.Count; k++)
                     if (!string.IsNullOrWhiteSpace(lines[k])) return Bad(k, "text after the end line", out problem);
                 rec.FrameCount = frames;
@@ -232,18 +268,20 @@ public sealed class InputRecording
     {
         static bool F(string s, out float v) =>
             float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+        static bool X(string s, out float v) => F(s, out v) && MathF.Abs(v) <= MaxPointerScreens * ReferenceWidth;
+        static bool Y(string s, out float v) => F(s, out v) && MathF.Abs(v) <= MaxPointerScreens * ReferenceHeight;
         static bool I(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
         switch (t[1])
         {
-            case "screen" when t.Count == 4 && I(t[2], out var w) && I(t[3], out var h) && w > 0 && h > 0:
+            case "screen" when t.Count == 4 && I(t[2], out var w) && I(t[3], out var h) && w > 0 && h > 0 && w <= MaxScreenSide && h <= MaxScreenSide:
                 return new Event(frame, Verb.Screen, w, h);
             case "pause" when t.Count == 3 && (t[2] is "0" or "1"):
                 return new Event(frame, Verb.Pause, Flags: t[2] == "1" ? 1 : 0);
-            case "down" or "up" or "move" when t.Count == 4 && F(t[2], out var x) && F(t[3], out var y):
+            case "down" or "up" or "move" when t.Count == 4 && X(t[2], out var x) && Y(t[3], out var y):
                 return new Event(frame, t[1] == "down" ? Verb.Down : t[1] == "up" ? Verb.Up : Verb.Move, x, y);
-            case "pointer" when t.Count == 5 && t[2].Length == 3 && t[2].All(c => c is '0' or '1') && F(t[3], out var px) && F(t[4], out var py):
+            case "pointer" when t.Count == 5 && t[2].Length == 3 && t[2].All(c => c is '0' or '1') && X(t[3], out var px) && Y(t[4], out var py):
                 return new Event(frame, Verb.Pointer, px, py, (t[2][0] - '0') << 2 | (t[2][1] - '0') << 1 | (t[2][2] - '0'));
-            case "wheel" when t.Count == 3 && F(t[2], out var d):
+            case "wheel" when t.Count == 3 && F(t[2], out var d) && MathF.Abs(d) <= MaxWheel:
                 return new Event(frame, Verb.Wheel, d);
             case "press" or "release" or "tap" or "hold" when t.Count == 3 && Enum.TryParse<Key>(t[2], out var key) && key != Key.None && Enum.IsDefined(key) && !char.IsDigit(t[2][0]):
                 return new Event(frame, t[1] switch { "press" => Verb.Press, "release" => Verb.Release, "tap" => Verb.Tap, _ => Verb.Hold }, Key: key);

@@ -287,13 +287,23 @@ public sealed class GameHost
             if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _appliedVsync = vsync;
         }
-        // Vertical sync already paces the loop; a target above the monitor's rate would only spin.
+        // With vertical sync on and no cap of its own, the picture is drawn at most as often as the display shows
+        // one, also where the driver ignores the sync (many do, and virtual servers): drawing faster is work nobody
+        // sees. Vertical sync off and no cap is the player's choice to draw as fast as the machine can.
         int fps = q.TargetFrameRate <= 0 || q.TargetFrameRate >= 1000 ? 0 : q.TargetFrameRate;
+        if (fps == 0 && vsync == 1) fps = DisplayRate();
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(fps);
             _appliedFps = fps;
         }
+    }
+
+    /// <summary>The monitor's refresh rate, or 60 where the window system does not say.</summary>
+    private static int DisplayRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 24 and <= 500 ? hz : 60;
     }
 
     private void Present()

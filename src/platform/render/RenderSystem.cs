@@ -55,7 +55,9 @@ public sealed class RenderSystem : IFrameSystem, ITurnPicture
 
     private void Draw(Runtime runtime)
     {
-        Backend!.RenderFrame(runtime);
+        Poses.BeginPicture(runtime, runtime.DrawAlpha);
+        try { Backend!.RenderFrame(runtime); }
+        finally { Poses.EndPicture(runtime); }
         runtime.Stats.SetDrawCalls(LastFrame.DrawCalls);
     }
 }

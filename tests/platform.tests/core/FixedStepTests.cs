@@ -5,7 +5,7 @@ namespace IsleThrow.Platform.Tests.Core;
 public sealed class FixedStepTests
 {
     // A loop turn lasts as long as the slower of the display's refresh and the drawing; the game must run 60
-    // frames for every second of wall time while drawing keeps up with 15 fps, and spread them evenly.
+    // frames for every second of wall time while drawing keeps up with 10 fps, and spread them evenly.
     [Theory]
     [InlineData(60.0, 0.004, 1, 1)]     // a 60 Hz display, quick drawing: one frame a turn
     [InlineData(144.0, 0.002, 0, 1)]    // 144 Hz: most turns only redraw, none runs two
@@ -14,6 +14,7 @@ public sealed class FixedStepTests
     [InlineData(30.0, 0.002, 2, 2)]     // a 30 fps cap: two frames a turn
     [InlineData(60.0, 0.050, 3, 3)]     // drawing takes 50 ms: 20 fps, three frames a turn
     [InlineData(60.0, 0.040, 2, 3)]     // 25 fps
+    [InlineData(60.0, 0.095, 5, 6)]     // a loaded machine's software renderer, about 10 fps
     public void Game_time_keeps_to_the_wall_clock(double displayHz, double drawSeconds, int minSteps, int maxSteps)
     {
         var step = new FixedStep();
@@ -36,8 +37,8 @@ public sealed class FixedStepTests
     public void A_slow_picture_slows_the_game_rather_than_spiral()
     {
         var step = new FixedStep();
-        // 10 fps drawing: 6 frames are owed each turn, at most 4 run and the rest is let go.
-        for (int i = 0; i < 50; i++) Assert.Equal(FixedStep.MaxStepsPerTurn, step.StepsFor(0.1));
+        // 8 fps drawing: 7.5 frames are owed each turn, at most 6 run and the rest is let go.
+        for (int i = 0; i < 50; i++) Assert.Equal(FixedStep.MaxStepsPerTurn, step.StepsFor(0.125));
         Assert.Equal(0f, step.Alpha);
     }
 

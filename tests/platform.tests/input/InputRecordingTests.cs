@@ -157,4 +157,45 @@ public class InputRecordingTests
             dir.Delete(recursive: true);
         }
     }
+
+    /// <summary>A file that takes so many characters and then refuses more, as a disk that fills up does.</summary>
+    private sealed class FillingWriter(int room) : TextWriter
+    {
+        public readonly StringWriter Kept = new();
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value)
+        {
+            if (room-- <= 0) throw new IOException("No space left on device");
+            Kept.Write(value);
+        }
+    }
+
+    [Fact]
+    public void A_recording_the_disk_refuses_warns_once_and_the_game_plays_on_unchanged()
+    {
+        using var log = Log.Capture();
+        var reference = new List<string>();
+        var recordedRun = new List<string>();
+        foreach (var (lines, record) in new[] { (reference, false), (recordedRun, true) })
+        {
+            using var rt = new Runtime(new RuntimeOptions { Seed = 9 });
+            var hand = new ScriptedInput();
+            rt.Input = hand;
+            var file = new FillingWriter(400);
+            var recorder = record ? new InputRecorder(file, rt, Version) : null;
+            if (recorder != null) rt.RecordInput(recorder);
+            var reader = new Reader(rt);
+            rt.AddSystem(reader);
+            for (int f = 0; f < 200; f++) { Script(rt, hand, f % 34); rt.Step(); }
+            recorder?.Finish("quit");
+            lines.AddRange(reader.Frames);
+            if (recorder == null) continue;
+            Assert.True(recorder.Failed);
+            // What the disk took is a recording cut short, which still replays as far as it goes.
+            var cut = InputRecording.Parse(file.Kept.ToString().Split('\n'), Version, out var problem);
+            Assert.True(cut is { WasCut: true }, problem);
+        }
+        Assert.Equal(reference, recordedRun);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The recording could not be written on"));
+    }
 }
