@@ -19,6 +19,8 @@ public sealed class GameOptions
     /// <summary>The level to start at, as the HUD numbers it (1 is the first).</summary>
     public int? Level { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Print the game's version and stop (<c>--version</c>).</summary>
+    public bool ShowVersion { get; private set; }
     /// <summary>Write every input the game reads to this file (<c>--record</c>).</summary>
     public string? RecordPath { get; private set; }
     /// <summary>Play the game with the input recorded in this file (<c>--replay</c>).</summary>
@@ -42,7 +44,7 @@ public sealed class GameOptions
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
         "                 [--autoplay] [--levels N] [--bot expert|casual] [--bot-input pointer|keyboard|gamepad] [--level N] [--balance SEEDS]\n" +
         "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--record FILE]\n" +
-        "                 [--replay FILE] [--help]\n" +
+        "                 [--replay FILE] [--version] [--help]\n" +
         "  --levels N counts level attempts: a lost level played again counts again.\n" +
         "  Without --seed a seed is drawn; the log and the bot's summary line name it.";
 
@@ -130,6 +132,7 @@ public sealed class GameOptions
                 case "--record": o.RecordPath = NextPath(); break;
                 case "--replay": o.ReplayPath = NextPath(); break;
                 case "--help": case "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default: err = $"Unknown option '{a}'."; break;
             }
             if (err != null) break;

@@ -41,6 +41,11 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Isle Throw {GameVersion.Text}");
+            return 0;
+        }
         if (options.ScreenshotPath != null && !options.Headless && GameOptions.ScreenshotProblem(options.ScreenshotPath) is { } shotProblem)
         {
             Console.Error.WriteLine($"error: --screenshot cannot write {options.ScreenshotPath}: {shotProblem}");
@@ -78,6 +83,8 @@ public static class Program
             Log.Warning($"progress will not be saved: {readOnly}");
         }
         else Log.OpenFile(Path.Combine(dataDir, logName));
+        // The first line says which build wrote the log, so a report that comes with it names its game.
+        Log.Info($"Isle Throw {GameVersion.Text}.");
         if (!folderLock.Owner)
         {
             savingOff = "another copy of the game is running";
@@ -98,8 +105,9 @@ public static class Program
         if (options.RecordPath != null && (recordFile = RunRecording.OpenRecording(options.RecordPath, Console.Error)) == null) return 2;
 
         // A window shows every frame: the game's, the engine's and the physics library's code is compiled behind
-        // the loading screen instead of at its first use in play.
-        if (!options.Headless) CodeWarmup.Start(typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
+        // the loading screen instead of at its first use in play. (ISLETHROW_CODE_WARMUP=off leaves it out, for
+        // the benchmark that weighs it.)
+        if (!options.Headless && Environment.GetEnvironmentVariable("ISLETHROW_CODE_WARMUP") != "off") CodeWarmup.Start(typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
 
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = seed, Store = store, Headless = options.Headless }))
@@ -112,7 +120,7 @@ public static class Program
             if (recordFile != null)
             {
                 var start = startLevel is { } l ? new[] { new KeyValuePair<string, string>("level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)) } : [];
-                recorder = new InputRecorder(recordFile.Writer, runtime, RunRecording.Version, start, store.IntValues, store.StringValues);
+                recorder = new InputRecorder(recordFile.Writer, runtime, GameVersion.Text, start, store.IntValues, store.StringValues);
                 runtime.RecordInput(recorder);
             }
             InputReplay? player = null;
@@ -150,6 +158,7 @@ public static class Program
                 WindowSize = options.WindowSize,
                 // Nobody at the window to give it back its focus: a replay or the bot plays on when it loses it.
                 Automated = replay != null || options.Autoplay,
+                Icon = Presentation.GameIcon.Pixels,
             });
 
             // A game played by hand or replayed prints its level lines as the bot's does, so the two can be compared.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using IsleThrow.Bot;
 using IsleThrow.Content;
@@ -15,27 +14,10 @@ namespace IsleThrow;
 /// </summary>
 internal static class RunRecording
 {
-    /// <summary>
-    /// The game's version as recordings name it: the release number and the build. Any change to the code (the
-    /// level table is code too) plays a recording differently, so the build is part of it: a short digest of the
-    /// module ids of the game, its engine layer and the physics library, which the compiler derives from their
-    /// contents.
-    /// </summary>
-    public static string Version { get; } = MakeVersion();
-
-    private static string MakeVersion()
-    {
-        var game = typeof(RunRecording).Assembly;
-        string release = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-        var ids = new[] { game, typeof(InputRecording).Assembly, typeof(Jitter2.World).Assembly }
-            .SelectMany(a => a.ManifestModule.ModuleVersionId.ToByteArray()).ToArray();
-        return release + "+" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(ids).AsSpan(0, 4));
-    }
-
     /// <summary>Reads the recording named by <c>--replay</c>; on a fault writes one line naming the file and the problem and returns null.</summary>
     public static InputRecording? LoadReplay(string path, TextWriter error)
     {
-        var recording = InputRecording.Load(path, Version, out var problem);
+        var recording = InputRecording.Load(path, GameVersion.Text, out var problem);
         if (recording == null)
         {
             error.WriteLine($"error: cannot replay {path}: {problem}.");

@@ -84,7 +84,7 @@ public sealed class ReplayRunTests : IDisposable
         { "huge.rec", Huge, "it is larger than 256 MB" },
     };
 
-    private static string Heading => $"input-recording {Platform.Input.InputRecording.FormatVersion}\nversion \"" + RunRecording.Version + "\"\nseed 1\nbegin\n";
+    private static string Heading => $"input-recording {Platform.Input.InputRecording.FormatVersion}\nversion \"" + GameVersion.Text + "\"\nseed 1\nbegin\n";
     private const string Fifo = "(fifo)", Huge = "(huge)";
 
     private void Make(string name, string content)

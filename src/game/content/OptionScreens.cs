@@ -30,7 +30,7 @@ public static class OptionScreens
         public SceneObject PauseScreen = null!, SettingsPanel = null!, ResetConfirm = null!;
         public Button Resume = null!, Restart = null!, PauseSettings = null!, Quit = null!;
         public Button StartSettings = null!, Back = null!, Reset = null!, ResetYes = null!, ResetNo = null!;
-        public Button VolumeDown = null!, VolumeUp = null!, Mute = null!, FullScreen = null!, WindowSize = null!, Shadows = null!;
+        public Button VolumeDown = null!, VolumeUp = null!, MusicDown = null!, MusicUp = null!, Mute = null!, FullScreen = null!, WindowSize = null!, Shadows = null!;
         public Button ScaleDown = null!, ScaleUp = null!, VSync = null!, FrameCap = null!, Counter = null!;
         public Button Access = null!, ColourBlind = null!, ReduceMotion = null!, TextSize = null!, ThrowStyle = null!, AccessBack = null!;
         public SceneObject AccessPanel = null!;
@@ -72,7 +72,7 @@ public static class OptionScreens
         screen.SetActive(false);
     }
 
-    private const float RowTop = 640f, RowStep = 116f, LabelX = -250f, ValueX = 230f;
+    private const float RowTop = 650f, RowStep = 110f, LabelX = -250f, ValueX = 230f;
 
     private static float Row(int i) => RowTop - i * RowStep;
 
@@ -89,28 +89,33 @@ public static class OptionScreens
         p.VolumeDown = Step(panel, "VolumeDown", 0, "-", m.VolumeDown, left: true);
         m.VolumeValue = StepValue(panel, "VolumeValue", 0);
         p.VolumeUp = Step(panel, "VolumeUp", 0, "+", m.VolumeUp, left: false);
-        p.Mute = Toggle(panel, "Mute", 1, "MUTE", m.ToggleMute, out m.MuteValue);
-        p.FullScreen = Toggle(panel, "FullScreen", 2, "FULL SCREEN", m.ToggleFullScreen, out m.FullScreenValue);
-        p.WindowSize = Toggle(panel, "WindowSize", 3, "WINDOW SIZE", m.NextWindowSize, out m.WindowValue);
-        p.Shadows = Toggle(panel, "Shadows", 4, "SHADOWS", m.ToggleShadows, out m.ShadowsValue);
-        RowLabel(panel, 5, "RENDER SCALE");
-        p.ScaleDown = Step(panel, "ScaleDown", 5, "-", m.ScaleDown, left: true);
-        m.ScaleValue = StepValue(panel, "ScaleValue", 5);
-        p.ScaleUp = Step(panel, "ScaleUp", 5, "+", m.ScaleUp, left: false);
-        p.VSync = Toggle(panel, "VSync", 6, "VERTICAL SYNC", m.ToggleVSync, out m.VSyncValue);
-        p.FrameCap = Toggle(panel, "FrameCap", 7, "FRAME-RATE CAP", m.NextFrameRateCap, out m.CapValue);
-        p.Counter = Toggle(panel, "Counter", 8, "FPS COUNTER (F3)", m.ToggleCounter, out m.CounterValue);
+        RowLabel(panel, 1, "MUSIC VOLUME");
+        p.MusicDown = Step(panel, "MusicDown", 1, "-", m.MusicDown, left: true);
+        m.MusicValue = StepValue(panel, "MusicValue", 1);
+        p.MusicUp = Step(panel, "MusicUp", 1, "+", m.MusicUp, left: false);
+        p.Mute = Toggle(panel, "Mute", 2, "MUTE", m.ToggleMute, out m.MuteValue);
+        p.FullScreen = Toggle(panel, "FullScreen", 3, "FULL SCREEN", m.ToggleFullScreen, out m.FullScreenValue);
+        p.WindowSize = Toggle(panel, "WindowSize", 4, "WINDOW SIZE", m.NextWindowSize, out m.WindowValue);
+        p.Shadows = Toggle(panel, "Shadows", 5, "SHADOWS", m.ToggleShadows, out m.ShadowsValue);
+        RowLabel(panel, 6, "RENDER SCALE");
+        p.ScaleDown = Step(panel, "ScaleDown", 6, "-", m.ScaleDown, left: true);
+        m.ScaleValue = StepValue(panel, "ScaleValue", 6);
+        p.ScaleUp = Step(panel, "ScaleUp", 6, "+", m.ScaleUp, left: false);
+        p.VSync = Toggle(panel, "VSync", 7, "VERTICAL SYNC", m.ToggleVSync, out m.VSyncValue);
+        p.FrameCap = Toggle(panel, "FrameCap", 8, "FRAME-RATE CAP", m.NextFrameRateCap, out m.CapValue);
+        p.Counter = Toggle(panel, "Counter", 9, "FPS COUNTER (F3)", m.ToggleCounter, out m.CounterValue);
 
-        RowLabel(panel, 9, "YOUR NAME");
-        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(9)), new Vector2(400, 96),
+        RowLabel(panel, 10, "YOUR NAME");
+        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(10)), new Vector2(400, 96),
             NameChange.MaxNameLength, 44f);
         m.NameInput = p.Name;
         m.NameStore = panel.AddComponent<NameChange>(n => n.UserNameInput = p.Name);
         p.Name.OnEndEdit.AddListener(_ => m.SubmitName());
 
-        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(0, Row(10) - 10), new Vector2(620, 104), Danger, m.AskReset, 44f);
-        p.Access = UiBuild.Button(panel, "AccessButton", "ACCESSIBILITY", UiBuild.Center, new Vector2(0, -648), new Vector2(620, 96), Soft, m.OpenAccess, 44f);
-        p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -775), new Vector2(480, 120), Go, m.Close, 52f);
+        // The last row holds two buttons side by side: reset (which asks first) and the accessibility page.
+        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(-240, Row(11) - 6), new Vector2(440, 100), Danger, m.AskReset, 40f);
+        p.Access = UiBuild.Button(panel, "AccessButton", "ACCESSIBILITY", UiBuild.Center, new Vector2(240, Row(11) - 6), new Vector2(440, 100), Soft, m.OpenAccess, 40f);
+        p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -760), new Vector2(480, 120), Go, m.Close, 52f);
         BuildAccess(root, p);
 
         var confirm = UiBuild.Screen(panel, "ResetConfirm").Owner;
@@ -118,9 +123,10 @@ public static class OptionScreens
         UiBuild.Panel(confirm, "Backdrop", Dim, UiBuild.Center, Vector2.Zero, new Vector2(6000, 6000));
         UiBuild.Panel(confirm, "Box", new Color(0.12f, 0.15f, 0.23f, 0.98f), UiBuild.Center, Vector2.Zero, new Vector2(880, 560), 48f);
         UiBuild.Label(confirm, "Question", "RESET PROGRESS?", 64f, UiBuild.Center, new Vector2(0, 180), new Vector2(800, 90), Color.White, bold: true);
-        var info = UiBuild.Label(confirm, "Info", "You start again at level 1. Your settings and your name stay.", 40f, UiBuild.Center,
-            new Vector2(0, 40), new Vector2(760, 130), Caption);
+        var info = UiBuild.Label(confirm, "Info", "You start again at level 1, and the weapons lock again until their levels. Your settings, your name and your look stay.",
+            40f, UiBuild.Center, new Vector2(0, 30), new Vector2(780, 170), Caption);
         info.WordWrap = true;
+        info.ShrinkToFit = true;
         p.ResetNo = UiBuild.Button(confirm, "CancelButton", "CANCEL", UiBuild.Center, new Vector2(-200, -160), new Vector2(340, 120), Soft, m.CancelReset, 48f);
         p.ResetYes = UiBuild.Button(confirm, "ConfirmResetButton", "RESET", UiBuild.Center, new Vector2(200, -160), new Vector2(340, 120), Danger, m.ConfirmReset, 48f);
 

@@ -33,7 +33,7 @@ public static class Throwers
     /// <summary>The rivals' shirts by their scene object names, on the left lane and the right.</summary>
     public static readonly IReadOnlyDictionary<string, Color> RivalShirts = new Dictionary<string, Color>
     {
-        ["RivalLeft"] = Color.FromHex("#E85D5D"), ["RivalRight"] = Color.FromHex("#9C7AD6"),
+        ["RivalLeft"] = Color.FromHex("#E85D5D"), ["RivalRight"] = Color.FromHex("#FF5CB8"),
     };
 
     /// <summary>

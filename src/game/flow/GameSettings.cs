@@ -15,6 +15,7 @@ namespace IsleThrow.Flow;
 public sealed class GameSettings : Component, IMenuUpdate
 {
     public const string VolumeKey = "Settings.Volume";
+    public const string MusicVolumeKey = "Settings.MusicVolume";
     public const string MuteKey = "Settings.Mute";
     public const string FullScreenKey = "Settings.FullScreen";
     public const string WindowSizeKey = "Settings.WindowSize";
@@ -32,6 +33,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     public static readonly int[] TextSizes = { 100, 125, 150 };
 
     public const int DefaultVolume = 80;
+    public const int DefaultMusicVolume = 60;
     /// <summary>Frame-rate caps offered; 0 is no cap.</summary>
     public static readonly int[] FrameRateCaps = { 30, 60, 120, 144, 0 };
     /// <summary>Render scales offered, in per cent.</summary>
@@ -48,6 +50,8 @@ public sealed class GameSettings : Component, IMenuUpdate
 
     /// <summary>Effects volume, 0 to 100 per cent.</summary>
     public int Volume { get; private set; } = DefaultVolume;
+    /// <summary>Music volume, 0 to 100 per cent.</summary>
+    public int MusicVolume { get; private set; } = DefaultMusicVolume;
     public bool Muted { get; private set; }
     public bool FullScreen { get; private set; }
     /// <summary>The chosen window size; null lets the window fit the monitor.</summary>
@@ -97,6 +101,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     // ---- changes -------------------------------------------------------------------------------------
 
     public void SetVolume(int percent) { Volume = Math.Clamp(percent, 0, 100); ApplySound(Runtime!); Store(VolumeKey, Volume); }
+    public void SetMusicVolume(int percent) { MusicVolume = Math.Clamp(percent, 0, 100); ApplySound(Runtime!); Store(MusicVolumeKey, MusicVolume); }
     public void SetMuted(bool muted) { Muted = muted; ApplySound(Runtime!); Store(MuteKey, muted ? 1 : 0); }
     public void SetFullScreen(bool on) { FullScreen = on; ApplyWindow(Runtime!); Store(FullScreenKey, on ? 1 : 0); }
     public void SetShadows(bool on) { Shadows = on; ApplyQuality(Runtime!); Store(ShadowsKey, on ? 1 : 0); }
@@ -138,6 +143,7 @@ public sealed class GameSettings : Component, IMenuUpdate
         FullScreen = false;
         Runtime!.Screen.WantFullScreen = false;
         if (size is { } s) Runtime.Screen.RequestWindowSize(s.Width, s.Height);
+        else Runtime.Screen.RequestFitWindow();
         var store = Runtime.Store;
         store.SetInt(FullScreenKey, 0);
         if (size is { } w) store.SetString(WindowSizeKey, FormatSize(w));
@@ -178,7 +184,12 @@ public sealed class GameSettings : Component, IMenuUpdate
         Platform.Ui.UiSystem.Of(rt).TextScale = TextSize / 100f;
     }
 
-    private void ApplySound(Runtime rt) => AudioService.Of(rt).Volume = Muted ? 0f : Volume / 100f;
+    private void ApplySound(Runtime rt)
+    {
+        var audio = AudioService.Of(rt);
+        audio.Volume = Muted ? 0f : Volume / 100f;
+        audio.MusicVolume = Muted ? 0f : MusicVolume / 100f;
+    }
 
     private void ApplyWindow(Runtime rt) => rt.Screen.WantFullScreen = FullScreen;
 
@@ -200,6 +211,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     {
         _warn = warn;
         Volume = ReadInt(store, VolumeKey, DefaultVolume, v => v is >= 0 and <= 100);
+        MusicVolume = ReadInt(store, MusicVolumeKey, DefaultMusicVolume, v => v is >= 0 and <= 100);
         Muted = ReadBool(store, MuteKey, false);
         FullScreen = ReadBool(store, FullScreenKey, false);
         Shadows = ReadBool(store, ShadowsKey, true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Input;
 
 namespace IsleThrow.Flow;
@@ -71,6 +72,7 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
         sky.Focus = _from;
         sky.Owner.SetActive(true);
         Flying = true;
+        if (Runtime is { } rt) AudioService.Of(rt).Play(SoundId.FlyOver, 0.45f);
     }
 
     public void Update()

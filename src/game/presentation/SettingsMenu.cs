@@ -16,7 +16,7 @@ public sealed class SettingsMenu : Component
 {
     public SceneObject? Panel;
     public SceneObject? ResetConfirm;
-    public Label? VolumeValue, MuteValue, FullScreenValue, WindowValue, ShadowsValue, ScaleValue, VSyncValue, CapValue, CounterValue;
+    public Label? VolumeValue, MusicValue, MuteValue, FullScreenValue, WindowValue, ShadowsValue, ScaleValue, VSyncValue, CapValue, CounterValue;
     /// <summary>The accessibility page over the panel, and its rows' values.</summary>
     public SceneObject? AccessPanel;
     public Label? ColourValue, MotionValue, TextSizeValue, ThrowValue;
@@ -104,6 +104,8 @@ public sealed class SettingsMenu : Component
 
     public void VolumeDown() => Change(s => s.SetVolume(StepDown(s.Volume, VolumeStep, 0)));
     public void VolumeUp() => Change(s => s.SetVolume(Math.Min(100, s.Volume + VolumeStep)));
+    public void MusicDown() => Change(s => s.SetMusicVolume(StepDown(s.MusicVolume, VolumeStep, 0)));
+    public void MusicUp() => Change(s => s.SetMusicVolume(Math.Min(100, s.MusicVolume + VolumeStep)));
     public void ToggleMute() => Change(s => s.SetMuted(!s.Muted));
     public void ToggleFullScreen() => Change(s => s.SetFullScreen(!s.FullScreen));
     public void ToggleShadows() => Change(s => s.SetShadows(!s.Shadows));
@@ -184,6 +186,7 @@ public sealed class SettingsMenu : Component
     {
         if (Settings is not { } s) return;
         Set(VolumeValue, Percent(s.Volume));
+        Set(MusicValue, Percent(s.MusicVolume));
         Set(MuteValue, OnOff(s.Muted));
         Set(FullScreenValue, OnOff(s.FullScreen));
         Set(WindowValue, s.WindowSize is { } w ? $"{Num(w.Width)} x {Num(w.Height)}" : "FIT SCREEN");

@@ -102,9 +102,9 @@ public sealed class InputRecording
     internal static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     // Readable quoting: only what JSON must escape is escaped, so "0.1.0+ab12" and "né" stay as they are.
-    private static readonly JsonSerializerOptions s_quote = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
-    internal static string Quote(string s) => JsonSerializer.Serialize(s, s_quote);
+    // Written and read without the serializer's reflection, which a trimmed release build leaves out.
+    internal static string Quote(string s) =>
+        "\"" + JsonEncodedText.Encode(s, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
 
     internal static string HeaderText(string version, int seed, IEnumerable<KeyValuePair<string, string>> options,
         IEnumerable<KeyValuePair<string, int>> ints, IEnumerable<KeyValuePair<string, string>> strings)
@@ -312,7 +312,11 @@ public sealed class InputRecording
                 int j = i + 1;
                 while (j < line.Length && line[j] != '"') j += line[j] == '\\' ? 2 : 1;
                 if (j >= line.Length) return null;
-                try { list.Add(JsonSerializer.Deserialize<string>(line.AsSpan(i, j - i + 1)) ?? ""); }
+                try
+                {
+                    using var quoted = JsonDocument.Parse(line.AsMemory(i, j - i + 1));
+                    list.Add(quoted.RootElement.GetString() ?? "");
+                }
                 catch (JsonException) { return null; }
                 i = j + 1;
                 continue;

@@ -110,6 +110,29 @@ public sealed class GameHost
         return false;
     }
 
+    // A few sizes, so the desktop picks a sharp one for the title bar, the task bar and the window switcher.
+    private static unsafe void SetIcon(Func<int, byte[]> draw)
+    {
+        int[] sizes = { 32, 48, 64, 128 };
+        var pictures = sizes.Select(draw).ToArray();
+        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[sizes.Length];
+            for (int i = 0; i < sizes.Length; i++)
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = sizes[i], Height = sizes[i], Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            Raylib.SetWindowIcons(images, sizes.Length);   // the library copies the pixels
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
+
     private bool OpenWindow(out string error)
     {
         error = "";
@@ -131,6 +154,7 @@ public sealed class GameHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        if (_options.Icon != null) SetIcon(_options.Icon);
         if (exact != null)
         {
             // The size asked for on the command line wins over a stored one (screenshots must come out that size).
@@ -265,6 +289,14 @@ public sealed class GameHost
             screen.WantFullScreen = false;
             _appliedFullScreen = false;
             SizeWindow(size.Width, size.Height);
+            screen.ClearWindowSizeRequest();
+        }
+        else if (screen.FitRequested)
+        {
+            if (full) { Raylib.ToggleBorderlessWindowed(); full = false; }
+            screen.WantFullScreen = false;
+            _appliedFullScreen = false;
+            SizeWindow(9, 16, fillHeight: true);
             screen.ClearWindowSizeRequest();
         }
         if (fullAfterResolution is { } f) screen.WantFullScreen = f;

@@ -71,7 +71,7 @@ public class LanePaletteTests
     {
         var usual = new List<Color> { Throwers.PlayerShirt };
         usual.AddRange(Throwers.RivalShirts.Values);
-        Assert.True(Closest(usual, "protanopia") < Apart);
+        Assert.Contains(Vision.Keys, v => Closest(usual, v) < Apart);
         Assert.True(Distance(RankingManager.PlayerColor, RankingManager.RivalColor, "tritanopia") < Apart);
     }
 }

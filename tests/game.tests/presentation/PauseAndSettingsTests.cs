@@ -64,6 +64,21 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Assert.Equal(mark.captionColor, Caption(next).Color);
         Assert.Equal(1f, start.Transform.LocalScale.X, 3);
         Assert.Equal(Color.White, Caption(start).Color);   // as the button was built
+
+        // A frame stands round the marked button, clear of it, and only round that one.
+        Rt.Step();
+        var ui = UiSystem.Of(Rt);
+        ui.Layout(Rt.Screen.Width, Rt.Screen.Height);
+        RectF Bounds(UiDrawItem d) => UiLayout.Bounds(d.LocalRect, d.ToScreen);
+        var bars = ui.DrawItems.Where(d => d.Graphic.Owner.Parent?.Name == "FocusFrame").ToList();
+        Assert.Equal(4, bars.Count);
+        Assert.All(bars, d => Assert.Same(next.Owner, d.Graphic.Owner.Parent!.Parent));
+        var button = ui.DrawItems.Where(d => d.Graphic.Owner == next.Owner).Select(Bounds).Single();
+        var (x0, y0) = (bars.Min(d => Bounds(d).X), bars.Min(d => Bounds(d).Y));
+        var (x1, y1) = (bars.Max(d => Bounds(d).XMax), bars.Max(d => Bounds(d).YMax));
+        Assert.True(x0 < button.X - 2f && y0 < button.Y - 2f && x1 > button.XMax + 2f && y1 > button.YMax + 2f,
+            $"the frame ({x0:0},{y0:0})-({x1:0},{y1:0}) does not stand round the button {button}");
+        Assert.All(bars, d => Assert.False(TextLayoutCheck.Overlap(Bounds(d), button), "a bar of the frame lies over the button"));
     }
 
     [Fact]
@@ -122,7 +137,14 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Tap(Key.Enter);                                  // volume down
         Assert.Equal(volume - 10, _h.Settings.Volume);
         Assert.Equal($"{volume - 10} %", O.Settings.VolumeValue!.Text);
-        Tap(Key.Tab); Tap(Key.Tab);                      // volume up, mute
+        Tap(Key.Tab); Tap(Key.Tab);                      // volume up, music down
+        Assert.Same(O.MusicDown, Ui.Selected);
+        int music = _h.Settings.MusicVolume;
+        Tap(Key.Enter);
+        Assert.Equal(music - 10, _h.Settings.MusicVolume);
+        Assert.Equal(music - 10, Store.GetInt(GameSettings.MusicVolumeKey));
+        Assert.Equal($"{music - 10} %", O.Settings.MusicValue!.Text);
+        Tap(Key.Tab); Tap(Key.Tab);                      // music up, mute
         Assert.Same(O.Mute, Ui.Selected);
         Tap(Key.Enter);
         Assert.True(_h.Settings.Muted);
