@@ -50,7 +50,7 @@ public sealed class AimInput
     /// <summary>How the keyboard or the stick asks the cursor to move this frame, each axis from -1 to 1 (x right, y up), after the dead zone and the speed curve.</summary>
     public Vector2 Move { get; private set; }
 
-    /// <summary>Any device's press this frame: a tap, Space, Enter, the south button, the trigger or Start.</summary>
+    /// <summary>Any device's press this frame: a tap, Space, Enter, the south button or the trigger (Start is the pause's alone).</summary>
     public bool AnyPress { get; private set; }
 
     /// <summary>The stick's curve: nothing inside the dead zone, then the square of the travel beyond it, so small moves aim finely.</summary>
@@ -95,7 +95,7 @@ public sealed class AimInput
         // A pad pulled out hands the prompts back to the pointer.
         if (Device == InputDevice.Gamepad && !input.PadConnected) Device = InputDevice.Pointer;
 
-        AnyPress = input.PointerDown || keyDown || input.KeyDown(Key.Enter) || padDown || input.PadButtonDown(PadButton.Start);
+        AnyPress = input.PointerDown || keyDown || input.KeyDown(Key.Enter) || padDown;
 
         // A press and release of a key between two frames holds for one frame and lets go on the next.
         bool virtualHeld = keyHeld || padHeld || (keyDown && !keyHeld) || (padDown && !padHeld);
