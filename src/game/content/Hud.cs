@@ -88,8 +88,9 @@ public static class Hud
             TextAlignment.Left, bold: true);
         // Small in the corner, for a player's report rather than for play: which release and build this is.
         var version = UiBuild.Label(start, "Version", "v" + GameVersion.Text, 28f, UiBuild.BottomRight, new Vector2(-24, 16), new Vector2(460, 44),
-            Color.White, TextAlignment.Right).Outlined(); // over the 3D view, which may be as light as snow
+            new Color(1, 1, 1, 0.85f), TextAlignment.Right);
         version.ShrinkToFit = true;
+        version.Outlined(); // over the open sky or the snow it needs its outline to be read
         // The start button sits in the middle of the screen, over the water between the islands: at the bottom it would
         // cover the throwers and their name tags, which drop lower on tall and on wide windows. The name button goes
         // at the top, out of the way of the first throw's press while the screen fades out.
