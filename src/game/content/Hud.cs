@@ -72,8 +72,15 @@ public static class Hud
         p.RaceHint = UiBuild.Label(start, "RaceHint", "Race the rivals to the castle!", 54f, UiBuild.TopCenter, new Vector2(0, -450),
             new Vector2(940, 80), Color.FromHex("#FFE27A"), bold: true).Owner;
         p.RaceHint.GetComponent<Label>()!.ShrinkToFit = true;
-        UiBuild.Label(start, "Hint", "Drag to aim, release to throw", 44f, UiBuild.TopCenter, new Vector2(0, -540), new Vector2(940, 70), Color.White)
-            .ShrinkToFit = true;
+        var aimHint = UiBuild.Label(start, "Hint", DevicePrompt.AimPointer, 44f, UiBuild.TopCenter, new Vector2(0, -540), new Vector2(940, 70), Color.White);
+        aimHint.ShrinkToFit = true;
+        aimHint.Owner.AddComponent<DevicePrompt>(d =>
+        {
+            d.label = aimHint;
+            d.pointerText = DevicePrompt.AimPointer;
+            d.keyboardText = DevicePrompt.AimKeyboard;
+            d.gamepadText = DevicePrompt.AimGamepad;
+        });
         UiBuild.Panel(start, "LevelCard", Card, UiBuild.TopCenter, new Vector2(0, -660), new Vector2(620, 84), 42f);
         UiBuild.Label(start, "LevelCaption", "LEVELS CLEARED", 36f, UiBuild.TopCenter, new Vector2(-70, -667), new Vector2(400, 70),
             new Color(1, 1, 1, 0.85f), TextAlignment.Right, bold: true);
