@@ -30,6 +30,10 @@ public sealed class RaylibInput : PolledInput
     private Vector2 _sampledPosition;
     private float _sampledWheel;
     private readonly bool[] _sawKey = new bool[s_keys.Length];
+    private readonly bool[] _turnKey = new bool[s_keys.Length];
+
+    /// <summary>Whether <paramref name="key"/> went down since the last <see cref="Sample"/>: the window's own keys (F3, F11, F12) act per turn.</summary>
+    public bool PressedThisTurn(Key key) { int i = IndexOf(key); return i >= 0 && _turnKey[i]; }
     private readonly bool[] _sampledKeyHeld = new bool[s_keys.Length];
     private readonly StringBuilder _sampledText = new();
     private readonly bool[] _sawPad = new bool[PadButtonCount];
@@ -62,13 +66,14 @@ public sealed class RaylibInput : PolledInput
         _sampledWheel += Raylib.GetMouseWheelMove();
         for (int i = 0; i < s_keys.Length; i++)
         {
-            _sawKey[i] |= Raylib.IsKeyPressed(s_keys[i].Raylib);
+            _turnKey[i] = Raylib.IsKeyPressed(s_keys[i].Raylib);
             _sampledKeyHeld[i] = Raylib.IsKeyDown(s_keys[i].Raylib);
         }
         // A key pressed and let go within one turn never shows as held, so the state above misses it; the
         // window's queue of pressed keys has it.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (s_byRaylib.TryGetValue((KeyboardKey)k, out int i)) _sawKey[i] = true;
+            if (s_byRaylib.TryGetValue((KeyboardKey)k, out int i)) _turnKey[i] = true;
+        for (int i = 0; i < s_keys.Length; i++) _sawKey[i] |= _turnKey[i];
         SamplePad();
         // The character queue must be drained every turn or it keeps old keystrokes.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
