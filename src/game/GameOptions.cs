@@ -33,6 +33,8 @@ public sealed class GameOptions
     public bool Stats { get; private set; }
     /// <summary>How the autoplay bot plays: <see cref="Bot.BotProfile.Expert"/> unless <c>--bot casual</c>.</summary>
     public Bot.BotProfile BotProfile { get; private set; } = Bot.BotProfile.Expert;
+    /// <summary>What the autoplay bot aims with: the pointer unless <c>--bot-input keyboard|gamepad</c>.</summary>
+    public Platform.Input.InputDevice BotInput { get; private set; } = Platform.Input.InputDevice.Pointer;
     /// <summary>The seeds of a balance report (<c>--balance 1-20</c>), in the order given; null when not asked for.</summary>
     public IReadOnlyList<int>? BalanceSeeds { get; private set; }
     /// <summary>With <c>--balance</c>: games played at once (default half the processor count).</summary>
@@ -42,7 +44,7 @@ public sealed class GameOptions
 
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
-        "                 [--autoplay] [--levels N] [--bot expert|casual] [--level N] [--map N] [--balance SEEDS]\n" +
+        "                 [--autoplay] [--levels N] [--bot expert|casual] [--bot-input pointer|keyboard|gamepad] [--level N] [--map N] [--balance SEEDS]\n" +
         "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--record FILE]\n" +
         "                 [--replay FILE] [--version] [--help]\n" +
         "  --levels N counts level attempts: a lost level played again counts again.\n" +
@@ -107,6 +109,12 @@ public sealed class GameOptions
                     if (profile == null) break;
                     if (Bot.BotProfiles.TryParse(profile, out var p)) o.BotProfile = p;
                     else err = $"--bot needs expert or casual, not '{profile}'.";
+                    break;
+                case "--bot-input":
+                    var device = Next();
+                    if (device == null) break;
+                    if (Enum.TryParse<Platform.Input.InputDevice>(device, ignoreCase: true, out var d) && Enum.IsDefined(d) && !char.IsDigit(device[0])) o.BotInput = d;
+                    else err = $"--bot-input needs pointer, keyboard or gamepad, not '{device}'.";
                     break;
                 case "--balance":
                     var seeds = Next();

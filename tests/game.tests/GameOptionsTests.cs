@@ -2,6 +2,7 @@ using IsleThrow.Bot;
 
 namespace IsleThrow.Tests;
 
+[Collection(nameof(GameOptionsTests))]
 public class GameOptionsTests
 {
     [Theory]
@@ -31,6 +32,9 @@ public class GameOptionsTests
     [Theory]
     [InlineData("--bot", "novice")]
     [InlineData("--bot", null)]
+    [InlineData("--bot-input", "mouse")]
+    [InlineData("--bot-input", "1")]
+    [InlineData("--bot-input", null)]
     [InlineData("--balance", "20-1")]
     [InlineData("--balance", "1-")]
     [InlineData("--balance", "a")]

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace IsleThrow.Tests;
 
+[Collection(nameof(GameVersionTests))]
 public class GameVersionTests
 {
     [Fact]

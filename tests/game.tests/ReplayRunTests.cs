@@ -1,6 +1,7 @@
 namespace IsleThrow.Tests;
 
 /// <summary>--record and --replay in real runs of the built game.</summary>
+[Collection(nameof(ReplayRunTests))]
 public sealed class ReplayRunTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
@@ -34,6 +35,22 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(recorded, replayed);
         Assert.Equal(File.ReadAllText(In("rec/progress.json")), File.ReadAllText(In("rep/progress.json")));
         Assert.Equal(other, File.ReadAllText(In("rep/progress.json.before-replay")));
+    }
+
+    [Theory]
+    [InlineData("gamepad", "axis LeftX ")]
+    [InlineData("keyboard", "press Space")]
+    public void A_bot_game_aimed_with_the_keyboard_or_a_gamepad_wins_and_replays_to_the_same_lines(string device, string recordedLine)
+    {
+        var (code, recorded, err) = GameProcess.Run(
+            new[] { "--headless", "--autoplay", "--bot-input", device, "--levels", "2", "--seed", "11", "--data-dir", In("rec"), "--record", In("dev.rec") }, NoEnv, Timeout);
+        Assert.True(code == 0, $"recording: exit code {code}: {err}");
+        Assert.Contains("\"won\":2,", Lines(recorded)[^1]);
+        Assert.Contains(File.ReadLines(In("dev.rec")), l => l.Contains(recordedLine, StringComparison.Ordinal));
+
+        var (again, replayed, replayErr) = GameProcess.Run(new[] { "--headless", "--replay", In("dev.rec"), "--data-dir", In("rep") }, NoEnv, Timeout);
+        Assert.True(again == 0, $"replay: exit code {again}: {replayErr}");
+        Assert.Equal(recorded, replayed);
     }
 
     [Fact]

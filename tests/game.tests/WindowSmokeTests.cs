@@ -1,5 +1,6 @@
 namespace IsleThrow.Tests;
 
+[Collection(nameof(WindowSmokeTests))]
 public sealed class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -269,6 +269,14 @@ public static class GameScene
         foreach (var (name, shirt) in Throwers.RivalShirts) colors[name] = shirt;
         scene.Add(Throwers.BuildRival("RivalLeft", -2.7f, -10f, colors["RivalLeft"]));
         scene.Add(Throwers.BuildRival("RivalRight", 2.7f, -10f, colors["RivalRight"]));
+        var lanes = new SceneObject("LaneColours");
+        lanes.AddComponent<LaneColours>(l =>
+        {
+            foreach (var (name, c) in Throwers.SafeLaneColours) l.safe[name] = c;
+            l.safePlayerTag = Throwers.SafePlayerTag;
+            l.playerLane = Throwers.PlayerName;
+        });
+        scene.Add(lanes);
 
         AddFeverAids(b, cursor.Transform);
         var race = RaceUi.Install(b, cursor.Transform, colors: colors);

@@ -217,6 +217,7 @@ public sealed class GameHost
         long last = 0;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && _runtime.StopReason == null)
         {
+            _input?.Sample();
             HandleHostKeys(automated);
             ApplyWindow();
             ApplyQuality();
@@ -228,7 +229,6 @@ public sealed class GameHost
             _renderer!.DrawToWindow = _options.ScreenshotPath == null
                 && Raylib.GetScreenWidth() == _runtime.Screen.Width && Raylib.GetScreenHeight() == _runtime.Screen.Height;
 
-            _input?.Sample();
             bool paused = _runtime.Paused;
             if (_wasPaused && !paused) _input?.SuppressPointerUntilRelease();
             _wasPaused = paused;
@@ -250,6 +250,9 @@ public sealed class GameHost
         }
     }
 
+    // A quick tap can come and go within one turn; the sampled devices keep it.
+    private bool Tapped(Key key) => _input?.PressedThisTurn(key) ?? false;
+
     private void HandleHostKeys(bool automated)
     {
         bool focused = Raylib.IsWindowFocused();
@@ -257,9 +260,9 @@ public sealed class GameHost
         if (_wasFocused && !focused && !automated) _runtime.Paused = true;
         _wasFocused = focused;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _runtime.Stats.ShowOverlay = !_runtime.Stats.ShowOverlay;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _runtime.Screen.WantFullScreen = !_runtime.Screen.WantFullScreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Tapped(Key.F3)) _runtime.Stats.ShowOverlay = !_runtime.Stats.ShowOverlay;
+        if (Tapped(Key.F11)) _runtime.Screen.WantFullScreen = !_runtime.Screen.WantFullScreen;
+        if (Tapped(Key.F12))
         {
             // Saved when this frame is drawn: a frame drawn into the window is only there until the swap.
             _screenshotWanted = true;
@@ -267,7 +270,7 @@ public sealed class GameHost
         }
         if (_runtime.HasPauseMenu) return;
         // A scene without a pause menu still pauses and resumes on the usual keys.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _runtime.Paused = !_runtime.Paused;
+        if (Tapped(Key.Escape)) _runtime.Paused = !_runtime.Paused;
         else if (_runtime.Paused && Raylib.IsMouseButtonPressed(MouseButton.Left)) _runtime.Paused = false;
     }
 

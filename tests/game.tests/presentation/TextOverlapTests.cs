@@ -41,7 +41,7 @@ public sealed class TextOverlapTests
 
     public static TheoryData<string> Screens => new()
     {
-        "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "level map", "settings", "reset question", "pause",
+        "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "level map", "settings", "reset question", "accessibility", "pause",
         "play, first seconds", "play, racing a ghost", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
         "play, big numbers",
         "play, boss", "play, bonus clock", "play, miss marks",
@@ -63,6 +63,7 @@ public sealed class TextOverlapTests
             "level map" => "LevelMapPanel/",
             "settings" => "SettingsPanel/",
             "reset question" => "ResetConfirm/",
+            "accessibility" => "AccessPanel/",
             "pause" => "PauseScreen/",
             "play, hits and combo" => "ComboTxt",
             "play, racing a ghost" => "GhostRow/",
@@ -80,7 +81,15 @@ public sealed class TextOverlapTests
         };
         var shown = ScreenTexts.Collect(rt, rt.Screen.Width, rt.Screen.Height);
         Assert.True(shown.Any(t => t.Owner.Contains(expect)), $"{screen}: nothing of {expect} is shown among {string.Join(", ", shown.Select(t => t.Owner))}");
-        TextLayoutCheck.AssertClear(rt, screen, atLeast: 2);
+        // At every text size the player can pick, set as the settings panel sets it.
+        var settings = GameSettings.Instance;
+        foreach (int size in GameSettings.TextSizes)
+        {
+            // The loading screen comes before any settings: the size is the painter's there.
+            if (settings != null) settings.SetTextSize(size);
+            else UiSystem.Of(rt).TextScale = size / 100f;
+            TextLayoutCheck.AssertClear(rt, $"{screen}, text {size} %", atLeast: 2);
+        }
     }
 
     [Theory]
@@ -146,6 +155,12 @@ public sealed class TextOverlapTests
                 break;
             case "settings":
                 h.Options.Settings.Open(null);
+                rt.RunSeconds(1f);
+                break;
+            case "accessibility":
+                h.Options.Settings.Open(null);
+                rt.Step();
+                h.Options.Access.Press();
                 rt.RunSeconds(1f);
                 break;
             case "reset question":
