@@ -18,6 +18,8 @@ public sealed class GameOptions
     public string? Demo { get; private set; }
     /// <summary>The level to start at, as the HUD numbers it (1 is the first).</summary>
     public int? Level { get; private set; }
+    /// <summary>With <c>--autoplay</c>: open the level map and play this level from it (<c>--map N</c>).</summary>
+    public int? MapLevel { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Print the game's version and stop (<c>--version</c>).</summary>
     public bool ShowVersion { get; private set; }
@@ -31,6 +33,8 @@ public sealed class GameOptions
     public bool Stats { get; private set; }
     /// <summary>How the autoplay bot plays: <see cref="Bot.BotProfile.Expert"/> unless <c>--bot casual</c>.</summary>
     public Bot.BotProfile BotProfile { get; private set; } = Bot.BotProfile.Expert;
+    /// <summary>What the autoplay bot aims with: the pointer unless <c>--bot-input keyboard|gamepad</c>.</summary>
+    public Platform.Input.InputDevice BotInput { get; private set; } = Platform.Input.InputDevice.Pointer;
     /// <summary>The seeds of a balance report (<c>--balance 1-20</c>), in the order given; null when not asked for.</summary>
     public IReadOnlyList<int>? BalanceSeeds { get; private set; }
     /// <summary>With <c>--balance</c>: games played at once (default half the processor count).</summary>
@@ -40,7 +44,7 @@ public sealed class GameOptions
 
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
-        "                 [--autoplay] [--levels N] [--bot expert|casual] [--level N] [--balance SEEDS]\n" +
+        "                 [--autoplay] [--levels N] [--bot expert|casual] [--bot-input pointer|keyboard|gamepad] [--level N] [--map N] [--balance SEEDS]\n" +
         "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--record FILE]\n" +
         "                 [--replay FILE] [--version] [--help]\n" +
         "  --levels N counts level attempts: a lost level played again counts again.\n" +
@@ -99,11 +103,18 @@ public sealed class GameOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = NextInt(1); break;
                 case "--level": o.Level = NextInt(1); break;
+                case "--map": o.MapLevel = NextInt(1); break;
                 case "--bot":
                     var profile = Next();
                     if (profile == null) break;
                     if (Bot.BotProfiles.TryParse(profile, out var p)) o.BotProfile = p;
                     else err = $"--bot needs expert or casual, not '{profile}'.";
+                    break;
+                case "--bot-input":
+                    var device = Next();
+                    if (device == null) break;
+                    if (Enum.TryParse<Platform.Input.InputDevice>(device, ignoreCase: true, out var d) && Enum.IsDefined(d) && !char.IsDigit(device[0])) o.BotInput = d;
+                    else err = $"--bot-input needs pointer, keyboard or gamepad, not '{device}'.";
                     break;
                 case "--balance":
                     var seeds = Next();
@@ -180,6 +191,12 @@ public sealed class GameOptions
             if (Level != null) return "--replay takes the start level from the recording; leave out --level.";
             if (RecordPath != null) return "--replay and --record cannot be combined; copy the recording instead.";
             if (Demo != null) return "--replay plays the game, not the demo island.";
+        }
+        if (MapLevel != null)
+        {
+            if (!Autoplay || ReplayPath != null) return "--map is the bot's way into a level; use it with --autoplay.";
+            if (Level != null) return "--map and --level both choose the level; give one of them.";
+            if (BalanceSeeds != null) return "--balance plays each level with --level; leave out --map.";
         }
         // A headless run draws no picture, whoever plays it.
         if (ScreenshotPath != null && Headless) return "--screenshot needs the window; it cannot be used with --headless.";

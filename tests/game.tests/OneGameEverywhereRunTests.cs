@@ -49,6 +49,24 @@ public sealed class OneGameEverywhereRunTests : IDisposable
         Assert.Equal(headless, LevelLines(replayed));
     }
 
+    [XvfbFact]
+    public void A_window_plays_a_level_aimed_with_a_gamepad_to_a_win_as_the_headless_game_does()
+    {
+        using var display = new VirtualDisplay();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        string[] game = { "--autoplay", "--bot-input", "gamepad", "--level", "1", "--levels", "1", "--seed", "6", "--window", "540x1170" };
+        var runs = new[]
+        {
+            Task.Run(() => GameProcess.Run(game.Concat(new[] { "--headless", "--data-dir", In("headless") }), NoEnv, Timeout)),
+            Task.Run(() => GameProcess.Run(game.Concat(new[] { "--data-dir", In("window") }), env, Timeout)),
+        };
+        Task.WaitAll(runs);
+        foreach (var r in runs) Assert.True(r.Result.Code == 0, $"exit code {r.Result.Code}: {r.Result.Err}");
+        var headless = Assert.Single(LevelLines(runs[0].Result.Out));
+        Assert.Contains("\"result\":\"won\"", headless);
+        Assert.Equal(new[] { headless }, LevelLines(runs[1].Result.Out));
+    }
+
     [Fact]
     public void A_recording_stopped_by_a_signal_ends_with_its_end_line_and_a_killed_one_replays_to_where_it_was_cut()
     {

@@ -37,6 +37,22 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(other, File.ReadAllText(In("rep/progress.json.before-replay")));
     }
 
+    [Theory]
+    [InlineData("gamepad", "axis LeftX ")]
+    [InlineData("keyboard", "press Space")]
+    public void A_bot_game_aimed_with_the_keyboard_or_a_gamepad_wins_and_replays_to_the_same_lines(string device, string recordedLine)
+    {
+        var (code, recorded, err) = GameProcess.Run(
+            new[] { "--headless", "--autoplay", "--bot-input", device, "--levels", "2", "--seed", "11", "--data-dir", In("rec"), "--record", In("dev.rec") }, NoEnv, Timeout);
+        Assert.True(code == 0, $"recording: exit code {code}: {err}");
+        Assert.Contains("\"won\":2,", Lines(recorded)[^1]);
+        Assert.Contains(File.ReadLines(In("dev.rec")), l => l.Contains(recordedLine, StringComparison.Ordinal));
+
+        var (again, replayed, replayErr) = GameProcess.Run(new[] { "--headless", "--replay", In("dev.rec"), "--data-dir", In("rep") }, NoEnv, Timeout);
+        Assert.True(again == 0, $"replay: exit code {again}: {replayErr}");
+        Assert.Equal(recorded, replayed);
+    }
+
     [Fact]
     public void A_replay_whose_recording_was_stopped_early_ends_there_with_a_note()
     {

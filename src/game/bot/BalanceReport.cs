@@ -18,16 +18,27 @@ public static class BalanceReport
     /// <summary>One attempt: a profile playing one level once with one seed.</summary>
     public readonly record struct Attempt(BotProfile Profile, int Level, int Seed);
 
-    /// <summary>How an attempt ended: "won", "lost", "timeout", or "failed" when the child process gave no result.</summary>
-    public readonly record struct Outcome(Attempt Attempt, string Result, long Frames);
+    /// <summary>How an attempt ended: "won", "lost", "timeout", or "failed" when the child process gave no result; and the stars it earned.</summary>
+    public readonly record struct Outcome(Attempt Attempt, string Result, long Frames, int Stars = 0);
 
     /// <summary>The figures of one level for one profile.</summary>
-    public sealed record Row(int Level, BotProfile Profile, int Attempts, int Won, int Lost, int Timeout, int Failed, double MedianSeconds)
+    /// <param name="Stars">how many attempts earned none (a loss), one, two and three stars</param>
+    public sealed record Row(int Level, BotProfile Profile, int Attempts, int Won, int Lost, int Timeout, int Failed, double MedianSeconds, int[] Stars)
     {
         public double WinRate => Attempts == 0 ? 0 : Won / (double)Attempts;
 
+        /// <summary>The mean stars over the attempts that gave a result, a loss counting none.</summary>
+        public double MeanStars
+        {
+            get
+            {
+                int n = Stars.Sum();
+                return n == 0 ? 0 : Stars.Select((c, s) => c * s).Sum() / (double)n;
+            }
+        }
+
         public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{Level},\"profile\":\"{BotProfiles.Name(Profile)}\",\"attempts\":{Attempts},\"won\":{Won},\"lost\":{Lost},\"timeout\":{Timeout},\"failed\":{Failed},\"winRate\":{WinRate:0.###},\"medianSeconds\":{MedianSeconds:0.0}}}");
+            $"{{\"level\":{Level},\"profile\":\"{BotProfiles.Name(Profile)}\",\"attempts\":{Attempts},\"won\":{Won},\"lost\":{Lost},\"timeout\":{Timeout},\"failed\":{Failed},\"winRate\":{WinRate:0.###},\"medianSeconds\":{MedianSeconds:0.0},\"meanStars\":{MeanStars:0.##},\"stars\":[{string.Join(",", Stars)}]}}");
     }
 
     public static int Run(GameOptions options, TextWriter output)
@@ -75,7 +86,8 @@ public static class BalanceReport
             var times = list.Where(o => o.Result != "failed").Select(o => o.Frames / (double)GameClock.FramesPerSecond).ToList();
             rows.Add(new Row(g.Key.Level, g.Key.Profile, list.Count,
                 list.Count(o => o.Result == LevelReport.Won), list.Count(o => o.Result == LevelReport.Lost),
-                list.Count(o => o.Result == LevelReport.Timeout), list.Count(o => o.Result == "failed"), Median(times)));
+                list.Count(o => o.Result == LevelReport.Timeout), list.Count(o => o.Result == "failed"), Median(times),
+                Enumerable.Range(0, 4).Select(n => list.Count(o => o.Result != "failed" && Math.Clamp(o.Stars, 0, 3) == n)).ToArray()));
         }
         return rows;
     }
@@ -92,9 +104,10 @@ public static class BalanceReport
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        sb.AppendLine(inv, $"Win rate and median level time over {seeds.Count} seeds ({DescribeSeeds(seeds)}), one attempt per seed:");
+        sb.AppendLine(inv, $"Win rate, median level time and stars over {seeds.Count} seeds ({DescribeSeeds(seeds)}), one attempt per seed:");
+        sb.AppendLine("(stars: the mean, a loss counting none, then how many attempts earned 0/1/2/3)");
         sb.Append("level");
-        foreach (var p in BotProfiles.All) sb.Append(inv, $" | {BotProfiles.Name(p),-6}  won  median");
+        foreach (var p in BotProfiles.All) sb.Append(inv, $" | {BotProfiles.Name(p),-6}  won  median  stars  0/1/2/3    ");
         sb.AppendLine();
         foreach (var level in rows.Select(r => r.Level).Distinct())
         {
@@ -102,8 +115,8 @@ public static class BalanceReport
             foreach (var p in BotProfiles.All)
             {
                 var r = rows.FirstOrDefault(x => x.Level == level && x.Profile == p);
-                if (r == null) sb.Append(" |        -       -");
-                else sb.Append(inv, $" | {r.WinRate * 100,9:0} % {r.MedianSeconds,5:0.0} s");
+                if (r == null) sb.Append(" |        -       -      -  -          ");
+                else sb.Append(inv, $" | {r.WinRate * 100,9:0} % {r.MedianSeconds,5:0.0} s  {r.MeanStars,4:0.0}  {string.Join("/", r.Stars),-11}");
             }
             sb.AppendLine();
         }
@@ -166,7 +179,8 @@ public static class BalanceReport
             {
                 using var doc = JsonDocument.Parse(line);
                 var root = doc.RootElement;
-                return new Outcome(a, root.GetProperty("result").GetString() ?? "failed", root.GetProperty("frames").GetInt64());
+                int stars = root.TryGetProperty("stars", out var st) && st.TryGetInt32(out int n) ? n : 0;
+                return new Outcome(a, root.GetProperty("result").GetString() ?? "failed", root.GetProperty("frames").GetInt64(), stars);
             }
             catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
             {

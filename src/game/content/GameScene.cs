@@ -37,6 +37,9 @@ public static class GameScene
         public FirstTimeHint Hints = null!;
         public TimerWithProgress Timer = null!;
         public Menus.CounterPanels Counters = null!;
+        public LevelEndSummary Summary = null!;
+        public LevelStars Stars = null!;
+        public Records.Parts Records = null!;
     }
 
     /// <summary>What the content builders of throwers, weapons and the race get: the scene being built and the objects they hang things on.</summary>
@@ -191,6 +194,7 @@ public static class GameScene
         };
         var race = AddActors(build);
         var fever = FeverBar(hudParts, managers);
+        h.Records = Records.Install(build);
 
         scene.Add(poolHolder);
         scene.Add(world);
@@ -265,12 +269,21 @@ public static class GameScene
         foreach (var (name, shirt) in Throwers.RivalShirts) colors[name] = shirt;
         scene.Add(Throwers.BuildRival("RivalLeft", -2.7f, -10f, colors["RivalLeft"]));
         scene.Add(Throwers.BuildRival("RivalRight", 2.7f, -10f, colors["RivalRight"]));
+        var lanes = new SceneObject("LaneColours");
+        lanes.AddComponent<LaneColours>(l =>
+        {
+            foreach (var (name, c) in Throwers.SafeLaneColours) l.safe[name] = c;
+            l.safePlayerTag = Throwers.SafePlayerTag;
+            l.playerLane = Throwers.PlayerName;
+        });
+        scene.Add(lanes);
 
         AddFeverAids(b, cursor.Transform);
         var race = RaceUi.Install(b, cursor.Transform, colors: colors);
         var raceHud = RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
         b.Handles.Gui.PlayerScore = raceHud.PlayerScore;
         b.Handles.Gui.EnemyScore = raceHud.EnemyScore;
+        b.Handles.Summary = raceHud.Summary;
         race.Spawner.XStart = 0f;
         return race;
     }
@@ -307,6 +320,7 @@ public static class GameScene
         // Hints shown once come back with a fresh start.
         foreach (var key in Levels.HintKeys)
             if (key != null) options.Settings.ProgressKeys.Add(FirstTimeHint.StorePrefix + key);
+        options.Settings.ProgressKeys.AddRange(LevelRecords.Keys(Levels.Count));
         var pause = options.Pause;
         pause.DefaultButtons.Add((hud.StartScreen, hud.StartButton));
         pause.DefaultButtons.Add((hud.WonScreen, hud.NextButton));

@@ -269,7 +269,7 @@ public static class Menus
         var passed = UiBuild.Screen(root, "LevelPassedMenu");
         passed.BlocksRaycasts = false;
         UiBuild.Panel(passed.Owner, "Band", new Color(0.1f, 0.45f, 0.25f, 0.85f), UiBuild.Center, new Vector2(0, 330), new Vector2(4000, 300));
-        UiBuild.Label(passed.Owner, "Title", "LEVEL PASSED", 96f, UiBuild.Center, new Vector2(0, 380), new Vector2(1000, 140), Color.FromHex("#FFE27A"), bold: true);
+        UiBuild.Label(passed.Owner, "Title", "LEVEL PASSED", 96f, UiBuild.Center, new Vector2(0, 380), new Vector2(1000, 120), Color.FromHex("#FFE27A"), bold: true);
         var info = UiBuild.Label(passed.Owner, "Info", "LEVEL 1", 60f, UiBuild.Center, new Vector2(0, 270), new Vector2(800, 90), Color.White, bold: true);
         foreach (var g in passed.Owner.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
         Hide(passed);
@@ -493,7 +493,8 @@ public static class Menus
     {
         var panel = UiBuild.Screen(root, name);
         UiBuild.Panel(panel.Owner, "Card", card ?? Card, UiBuild.Center, new Vector2(0, 60), new Vector2(860, 760), 56f);
-        UiBuild.Label(panel.Owner, "Title", title, 92f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 140), titleColor, bold: true);
+        // No taller than the title needs at the largest text size, so a larger title never reaches the row below.
+        UiBuild.Label(panel.Owner, "Title", title, 92f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 120), titleColor, bold: true);
         Hide(panel);
         return panel;
     }

@@ -31,7 +31,9 @@ public static class OptionScreens
         public Button Resume = null!, Restart = null!, PauseSettings = null!, Quit = null!;
         public Button StartSettings = null!, Back = null!, Reset = null!, ResetYes = null!, ResetNo = null!;
         public Button VolumeDown = null!, VolumeUp = null!, MusicDown = null!, MusicUp = null!, Mute = null!, FullScreen = null!, WindowSize = null!, Shadows = null!;
-        public Button ScaleDown = null!, ScaleUp = null!, VSync = null!, FrameCap = null!, Counter = null!;
+        public Button ScaleDown = null!, ScaleUp = null!, VSync = null!, FrameCap = null!, Counter = null!, Ghosts = null!;
+        public Button Access = null!, ColourBlind = null!, ReduceMotion = null!, TextSize = null!, ThrowStyle = null!, AccessBack = null!;
+        public SceneObject AccessPanel = null!;
         public TextInput Name = null!;
     }
 
@@ -70,7 +72,7 @@ public static class OptionScreens
         screen.SetActive(false);
     }
 
-    private const float RowTop = 650f, RowStep = 110f, LabelX = -250f, ValueX = 230f;
+    private const float RowTop = 650f, RowStep = 104f, LabelX = -250f, ValueX = 230f;
 
     private static float Row(int i) => RowTop - i * RowStep;
 
@@ -103,15 +105,20 @@ public static class OptionScreens
         p.FrameCap = Toggle(panel, "FrameCap", 8, "FRAME-RATE CAP", m.NextFrameRateCap, out m.CapValue);
         p.Counter = Toggle(panel, "Counter", 9, "FPS COUNTER (F3)", m.ToggleCounter, out m.CounterValue);
 
-        RowLabel(panel, 10, "YOUR NAME");
-        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(10)), new Vector2(400, 96),
+        p.Ghosts = Toggle(panel, "Ghosts", 10, "BEST-RUN GHOST", m.ToggleGhosts, out m.GhostsValue);
+
+        RowLabel(panel, 11, "YOUR NAME");
+        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(11)), new Vector2(400, 96),
             NameChange.MaxNameLength, 44f);
         m.NameInput = p.Name;
         m.NameStore = panel.AddComponent<NameChange>(n => n.UserNameInput = p.Name);
         p.Name.OnEndEdit.AddListener(_ => m.SubmitName());
 
-        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(0, Row(11) - 6), new Vector2(620, 100), Danger, m.AskReset, 44f);
-        p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -760), new Vector2(480, 120), Go, m.Close, 52f);
+        // The last row holds two buttons side by side: reset (which asks first) and the accessibility page.
+        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(-240, Row(12) - 4), new Vector2(440, 96), Danger, m.AskReset, 40f);
+        p.Access = UiBuild.Button(panel, "AccessButton", "ACCESSIBILITY", UiBuild.Center, new Vector2(240, Row(12) - 4), new Vector2(440, 96), Soft, m.OpenAccess, 40f);
+        p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -775), new Vector2(480, 120), Go, m.Close, 52f);
+        BuildAccess(root, p);
 
         var confirm = UiBuild.Screen(panel, "ResetConfirm").Owner;
         p.ResetConfirm = confirm;
@@ -130,8 +137,29 @@ public static class OptionScreens
         m.FirstControl = p.VolumeDown;
         m.ResetButton = p.Reset;
         m.ResetCancelButton = p.ResetNo;
+        m.AccessButton = p.Access;
         confirm.SetActive(false);
         panel.SetActive(false);
+    }
+
+    /// <summary>The accessibility page: shown in the settings panel's place, with its four rows and its own way back.</summary>
+    private static void BuildAccess(SceneObject root, Parts p)
+    {
+        var m = p.Settings;
+        var page = UiBuild.Screen(root, "AccessPanel").Owner;
+        p.AccessPanel = page;
+        UiBuild.Panel(page, "Backdrop", Dim, UiBuild.Center, Vector2.Zero, new Vector2(6000, 6000));
+        UiBuild.Panel(page, "Card", Card, UiBuild.Center, new Vector2(0, 300), new Vector2(1000, 900), 56f);
+        UiBuild.Label(page, "Title", "ACCESSIBILITY", 72f, UiBuild.Center, new Vector2(0, 660), new Vector2(900, 100), Color.White, bold: true)
+            .ShrinkToFit = true;
+        p.ColourBlind = Toggle(page, "ColourBlind", 1, "COLOUR-BLIND SAFE", m.ToggleColourBlind, out m.ColourValue);
+        p.ReduceMotion = Toggle(page, "ReduceMotion", 2, "REDUCE MOTION", m.ToggleReduceMotion, out m.MotionValue);
+        p.TextSize = Toggle(page, "TextSize", 3, "TEXT SIZE", m.NextTextSize, out m.TextSizeValue);
+        p.ThrowStyle = Toggle(page, "ThrowStyle", 4, "THROW", m.ToggleTapToThrow, out m.ThrowValue);
+        p.AccessBack = UiBuild.Button(page, "AccessBackButton", "BACK", UiBuild.Center, new Vector2(0, Row(5) - 40), new Vector2(480, 120), Go, m.CloseAccess, 52f);
+        m.AccessPanel = page;
+        m.AccessFirstControl = p.ColourBlind;
+        page.SetActive(false);
     }
 
     private static void RowLabel(SceneObject panel, int row, string text) =>

@@ -53,7 +53,15 @@ public static class RaceHud
         var prompt = UiBuild.Screen(root, "TapToStart");
         prompt.BlocksRaycasts = false;
         UiBuild.Panel(prompt.Owner, "Back", Pill, UiBuild.BottomCenter, new Vector2(0, 40), new Vector2(640, 130), 65f);
-        UiBuild.Label(prompt.Owner, "Text", "TAP TO START", 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true).Outlined();
+        var promptText = UiBuild.Label(prompt.Owner, "Text", DevicePrompt.StartPointer, 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true).Outlined();
+        promptText.ShrinkToFit = true;
+        promptText.Owner.AddComponent<DevicePrompt>(d =>
+        {
+            d.label = promptText;
+            d.pointerText = DevicePrompt.StartPointer;
+            d.keyboardText = DevicePrompt.StartKeyboard;
+            d.gamepadText = DevicePrompt.StartGamepad;
+        });
         var tap = managers.AddComponent<TapToStartPrompt>(t => { t.prompt = prompt.Owner; t.group = prompt; });
 
         // The score and the rivals' score, each a caption and the number the game manager reveals digit by digit.

@@ -6,7 +6,7 @@ using IsleThrow.Platform.Store;
 namespace IsleThrow.Flow;
 
 /// <summary>
-/// The player's settings: sound, window and quality. They live in the store next to the progress, each under a
+/// The player's settings: sound, window, quality and accessibility. They live in the store next to the progress, each under a
 /// key of its own, and take effect the moment they are set (each change is saved at once, atomically like the
 /// progress). A missing value takes its default; a value that is out of range or of the wrong kind is logged as a
 /// warning and replaced by its default, never a crash. F3 and F11 change the statistics overlay and full screen
@@ -24,6 +24,14 @@ public sealed class GameSettings : Component, IMenuUpdate
     public const string VSyncKey = "Settings.VSync";
     public const string FrameRateCapKey = "Settings.FrameRateCap";
     public const string FrameCounterKey = "Settings.FrameCounter";
+    public const string GhostsKey = "Settings.Ghosts";
+    public const string ColourBlindKey = "Settings.ColourBlind";
+    public const string ReduceMotionKey = "Settings.ReduceMotion";
+    public const string TextSizeKey = "Settings.TextSize";
+    public const string TapToThrowKey = "Settings.TapToThrow";
+
+    /// <summary>Text sizes offered, in per cent.</summary>
+    public static readonly int[] TextSizes = { 100, 125, 150 };
 
     public const int DefaultVolume = 80;
     public const int DefaultMusicVolume = 60;
@@ -56,6 +64,16 @@ public sealed class GameSettings : Component, IMenuUpdate
     /// <summary>Frames per second at most; 0 is no cap.</summary>
     public int FrameRateCap { get; private set; }
     public bool FrameCounter { get; private set; }
+    /// <summary>Replaying a level shows the ghost of the best run on it.</summary>
+    public bool Ghosts { get; private set; } = true;
+    /// <summary>The throwers' lanes, tags and race bar in colours told apart under every common colour blindness.</summary>
+    public bool ColourBlind { get; private set; }
+    /// <summary>No screen shake, no flash, softer camera moves.</summary>
+    public bool ReduceMotion { get; private set; }
+    /// <summary>Text size of every screen, in per cent: one of <see cref="TextSizes"/>.</summary>
+    public int TextSize { get; private set; } = 100;
+    /// <summary>A press aims and throws at once, for players who cannot hold and drag.</summary>
+    public bool TapToThrow { get; private set; }
 
     protected override void OnCreated()
     {
@@ -92,6 +110,19 @@ public sealed class GameSettings : Component, IMenuUpdate
     public void SetShadows(bool on) { Shadows = on; ApplyQuality(Runtime!); Store(ShadowsKey, on ? 1 : 0); }
     public void SetVSync(bool on) { VSync = on; ApplyQuality(Runtime!); Store(VSyncKey, on ? 1 : 0); }
     public void SetFrameCounter(bool on) { FrameCounter = on; ApplyQuality(Runtime!); Store(FrameCounterKey, on ? 1 : 0); }
+    public void SetGhosts(bool on) { Ghosts = on; Store(GhostsKey, on ? 1 : 0); }
+    public void SetColourBlind(bool on) { ColourBlind = on; Store(ColourBlindKey, on ? 1 : 0); }
+    public void SetReduceMotion(bool on) { ReduceMotion = on; ApplyAccess(Runtime!); Store(ReduceMotionKey, on ? 1 : 0); }
+    public void SetTapToThrow(bool on) { TapToThrow = on; ApplyAccess(Runtime!); Store(TapToThrowKey, on ? 1 : 0); }
+
+    /// <summary>A size from <see cref="TextSizes"/>; any other value is refused with a warning.</summary>
+    public void SetTextSize(int percent)
+    {
+        if (Array.IndexOf(TextSizes, percent) < 0) { Log.Warning($"There is no text size of {percent} %; it stays at {TextSize} %."); return; }
+        TextSize = percent;
+        ApplyAccess(Runtime!);
+        Store(TextSizeKey, percent);
+    }
 
     public void SetRenderScale(int percent)
     {
@@ -146,7 +177,15 @@ public sealed class GameSettings : Component, IMenuUpdate
         ApplySound(rt);
         ApplyWindow(rt);
         ApplyQuality(rt);
+        ApplyAccess(rt);
         if (WindowSize is { } s && !FullScreen) rt.Screen.RequestWindowSize(s.Width, s.Height);
+    }
+
+    private void ApplyAccess(Runtime rt)
+    {
+        rt.Quality.ReduceMotion = ReduceMotion;
+        rt.Aim.TapToThrow = TapToThrow;
+        Platform.Ui.UiSystem.Of(rt).TextScale = TextSize / 100f;
     }
 
     private void ApplySound(Runtime rt)
@@ -184,6 +223,11 @@ public sealed class GameSettings : Component, IMenuUpdate
         VSync = ReadBool(store, VSyncKey, true);
         FrameRateCap = ReadInt(store, FrameRateCapKey, 0, v => Array.IndexOf(FrameRateCaps, v) >= 0);
         FrameCounter = ReadBool(store, FrameCounterKey, false);
+        Ghosts = ReadBool(store, GhostsKey, true);
+        ColourBlind = ReadBool(store, ColourBlindKey, false);
+        ReduceMotion = ReadBool(store, ReduceMotionKey, false);
+        TextSize = ReadInt(store, TextSizeKey, 100, v => Array.IndexOf(TextSizes, v) >= 0);
+        TapToThrow = ReadBool(store, TapToThrowKey, false);
         WindowSize = null;
         if (store.HasKey(WindowSizeKey))
         {

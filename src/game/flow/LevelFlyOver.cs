@@ -86,7 +86,7 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
         var input = Runtime!.Input;
         float t = ++_frames / (float)GameClock.FramesPerSecond;
         if (_frames >= GameClock.SecondsToFrames(duration)) { End(skipped: false); return; }
-        if (t > 0.1f && (input.PointerDown || input.KeyDown(Key.Space) || input.KeyDown(Key.Enter))) { End(skipped: true); return; }
+        if (t > 0.1f && Runtime.Aim.AnyPress) { End(skipped: true); return; }
         float k = t / duration;
         float ease = k * k * (3f - 2f * k);
         sky.Focus = Vector3.Lerp(_from, endFocus, ease);

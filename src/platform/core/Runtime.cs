@@ -85,6 +85,7 @@ public sealed class Runtime : IDisposable
         Random = new Rng(options.Seed);
         Store = options.Store ?? new MemoryStore();
         _input = options.Input ?? new ScriptedInput();
+        Aim = new AimInput();
         Headless = options.Headless;
         Current = this;
         RunStaticResets();
@@ -120,6 +121,9 @@ public sealed class Runtime : IDisposable
 
     private IInputSource _input;
     private InputRecorder? _recorder;
+
+    /// <summary>Aiming and throwing from every device at once, worked out from <see cref="Input"/> right after each poll.</summary>
+    public AimInput Aim { get; }
     private bool _inputFixed;
 
     /// <summary>From now on every input the game reads goes through <paramref name="recorder"/>.</summary>
@@ -384,6 +388,7 @@ public sealed class Runtime : IDisposable
     private bool RunFrame()
     {
         Input.Poll();
+        Aim.Work(Input, Paused);
         RunSystems(FramePhase.Input);
 
         for (int i = 0; i < _menuUpdates.Count; i++)

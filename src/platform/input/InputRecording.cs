@@ -23,11 +23,16 @@ namespace IsleThrow.Platform.Input;
 /// 60 up 368.16666 806.5
 /// 75 press Escape
 /// 76 release Escape
+/// 80 pad 1
+/// 80 axis LeftX 0.62
+/// 81 padpress RightTrigger
+/// 95 padrelease RightTrigger
 /// end 3456 quit
 /// </code>
 /// Frames count polls of the input from 0 (paused frames included). Pointer positions are screen pixels of the
 /// screen the lines before them set (origin bottom-left), written in full so a replay hands the game the very same
-/// numbers; the screen's size and the pause are recorded as inputs of their own, and a replay plays on the
+/// numbers; a gamepad's plugging in and out, its buttons (as the keys) and each change of an axis are lines of their
+/// own; the screen's size and the pause are recorded as inputs of their own, and a replay plays on the
 /// recorded screen. A <c>tick</c> closes each second of frames (the file is flushed there). The last line says how
 /// many frames were recorded and why the recording ended ("quit": the game asked to stop; "closed", "frames",
 /// "stopped": the window was closed, the frame count reached, a stop signal came). A file without it (the run
@@ -77,9 +82,10 @@ public sealed class InputRecording
         return null;
     }
 
-    internal enum Verb { Screen, Pause, Down, Up, Move, Pointer, Wheel, Press, Release, Tap, Hold, Text, Tick }
+    internal enum Verb { Screen, Pause, Down, Up, Move, Pointer, Wheel, Press, Release, Tap, Hold, Text, Tick, Pad, PadPress, PadRelease, PadTap, PadHold, Axis }
 
-    internal readonly record struct Event(long Frame, Verb Verb, float A = 0, float B = 0, int Flags = 0, Key Key = Key.None, string? Text = null);
+    internal readonly record struct Event(long Frame, Verb Verb, float A = 0, float B = 0, int Flags = 0, Key Key = Key.None, string? Text = null,
+        PadButton Button = PadButton.None, PadAxis Axis = PadAxis.LeftX);
 
     // ---- positions ---------------------------------------------------------------------------------
 
@@ -279,6 +285,12 @@ public sealed class InputRecording
                 return new Event(frame, Verb.Wheel, d);
             case "press" or "release" or "tap" or "hold" when t.Count == 3 && Enum.TryParse<Key>(t[2], out var key) && key != Key.None && Enum.IsDefined(key) && !char.IsDigit(t[2][0]):
                 return new Event(frame, t[1] switch { "press" => Verb.Press, "release" => Verb.Release, "tap" => Verb.Tap, _ => Verb.Hold }, Key: key);
+            case "pad" when t.Count == 3 && (t[2] is "0" or "1"):
+                return new Event(frame, Verb.Pad, Flags: t[2] == "1" ? 1 : 0);
+            case "padpress" or "padrelease" or "padtap" or "padhold" when t.Count == 3 && Enum.TryParse<PadButton>(t[2], out var pb) && pb != PadButton.None && Enum.IsDefined(pb) && !char.IsDigit(t[2][0]):
+                return new Event(frame, t[1] switch { "padpress" => Verb.PadPress, "padrelease" => Verb.PadRelease, "padtap" => Verb.PadTap, _ => Verb.PadHold }, Button: pb);
+            case "axis" when t.Count == 4 && Enum.TryParse<PadAxis>(t[2], out var pa) && Enum.IsDefined(pa) && !char.IsDigit(t[2][0]) && F(t[3], out var av) && av is >= -1f and <= 1f:
+                return new Event(frame, Verb.Axis, av, Axis: pa);
             case "text" when t.Count == 3:
                 return new Event(frame, Verb.Text, Text: t[2]);
             case "tick" when t.Count == 2:

@@ -218,6 +218,7 @@ public sealed class GameHost
         long last = 0, started = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && _runtime.StopReason == null)
         {
+            _input?.Sample();
             HandleHostKeys(automated);
             ApplyWindow();
             ApplyQuality();
@@ -229,7 +230,6 @@ public sealed class GameHost
             _renderer!.DrawToWindow = _options.ScreenshotPath == null
                 && Raylib.GetScreenWidth() == _runtime.Screen.Width && Raylib.GetScreenHeight() == _runtime.Screen.Height;
 
-            _input?.Sample();
             bool paused = _runtime.Paused;
             if (_wasPaused && !paused) _input?.SuppressPointerUntilRelease();
             _wasPaused = paused;
@@ -267,18 +267,29 @@ public sealed class GameHost
 
     private Vector2 _lastMouse;
 
-    /// <summary>Whether the player did anything since the last turn: moved or pressed the pointer, touched, held a key, resized.</summary>
+    /// <summary>Whether the player did anything since the last turn: moved or pressed the pointer, touched, held or let go of a key, used a pad, resized.</summary>
     private bool PlayerActed()
     {
         var mouse = Raylib.GetMousePosition();
         bool acted = mouse != _lastMouse || Raylib.GetMouseWheelMove() != 0f || Raylib.GetTouchPointCount() > 0
             || Raylib.IsWindowResized() || _screenshotWanted;
         _lastMouse = mouse;
-        for (int b = 0; !acted && b <= (int)MouseButton.Back; b++) acted = Raylib.IsMouseButtonDown((MouseButton)b);
+        for (int b = 0; !acted && b <= (int)MouseButton.Back; b++)
+            acted = Raylib.IsMouseButtonDown((MouseButton)b) || Raylib.IsMouseButtonReleased((MouseButton)b);
         // Every key code the library knows, printable and not (a held key keeps the screen at full rate too).
-        for (int k = 32; !acted && k <= 348; k++) acted = Raylib.IsKeyDown((KeyboardKey)k);
+        for (int k = 32; !acted && k <= 348; k++) acted = Raylib.IsKeyDown((KeyboardKey)k) || Raylib.IsKeyReleased((KeyboardKey)k);
+        for (int pad = 0; !acted && pad < 4; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            for (int b = 1; !acted && b <= (int)GamepadButton.RightThumb; b++) acted = Raylib.IsGamepadButtonDown(pad, (GamepadButton)b);
+            // The sticks only: triggers rest at -1 on most drivers.
+            for (int a = 0; !acted && a <= (int)GamepadAxis.RightY; a++) acted = MathF.Abs(Raylib.GetGamepadAxisMovement(pad, (GamepadAxis)a)) > 0.04f;
+        }
         return acted;
     }
+
+    // A quick tap can come and go within one turn; the sampled devices keep it.
+    private bool Tapped(Key key) => _input?.PressedThisTurn(key) ?? false;
 
     private void HandleHostKeys(bool automated)
     {
@@ -287,9 +298,9 @@ public sealed class GameHost
         if (_wasFocused && !focused && !automated) _runtime.Paused = true;
         _wasFocused = focused;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _runtime.Stats.ShowOverlay = !_runtime.Stats.ShowOverlay;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _runtime.Screen.WantFullScreen = !_runtime.Screen.WantFullScreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Tapped(Key.F3)) _runtime.Stats.ShowOverlay = !_runtime.Stats.ShowOverlay;
+        if (Tapped(Key.F11)) _runtime.Screen.WantFullScreen = !_runtime.Screen.WantFullScreen;
+        if (Tapped(Key.F12))
         {
             // Saved when this frame is drawn: a frame drawn into the window is only there until the swap.
             _screenshotWanted = true;
@@ -297,7 +308,7 @@ public sealed class GameHost
         }
         if (_runtime.HasPauseMenu) return;
         // A scene without a pause menu still pauses and resumes on the usual keys.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _runtime.Paused = !_runtime.Paused;
+        if (Tapped(Key.Escape)) _runtime.Paused = !_runtime.Paused;
         else if (_runtime.Paused && Raylib.IsMouseButtonPressed(MouseButton.Left)) _runtime.Paused = false;
     }
 

@@ -105,8 +105,10 @@ public sealed class ScreenFlash : IScreenFlashTarget, IScreenPainter
         }
     }
 
+    /// <summary>Flashes the screen; not when the player asked for less motion.</summary>
     public void Flash(Color color, float duration, bool edgesOnly = false)
     {
+        if (_runtime.Quality.ReduceMotion) return;
         _color = color;
         _edges = edgesOnly;
         _startFrame = _runtime.Clock.Frame;

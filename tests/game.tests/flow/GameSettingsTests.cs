@@ -37,8 +37,15 @@ public sealed class GameSettingsTests : IDisposable
             s.SetFrameCounter(true);
             s.SetWindowSize((1280, 720));
             s.SetFullScreen(true);
+            s.SetColourBlind(true);
+            s.SetReduceMotion(true);
+            s.SetTextSize(150);
+            s.SetTapToThrow(true);
 
             Assert.Equal(0.4f, AudioService.Of(rt).Volume, 3);
+            Assert.True(rt.Quality.ReduceMotion);
+            Assert.Equal(1.5f, Platform.Ui.UiSystem.Of(rt).TextScale);
+            Assert.True(rt.Aim.TapToThrow);
             Assert.Equal(0.3f, AudioService.Of(rt).MusicVolume, 3);
             Assert.Equal(0f, rt.Quality.ShadowDistance);
             Assert.Equal(0.7f, rt.Quality.RenderScale, 3);
@@ -55,6 +62,8 @@ public sealed class GameSettingsTests : IDisposable
         {
             Assert.Equal((40, false, 70, false, 120, true, true), (s2.Volume, s2.Shadows, s2.RenderScale, s2.VSync, s2.FrameRateCap, s2.FrameCounter, s2.FullScreen));
             Assert.Equal((1280, 720), s2.WindowSize);
+            Assert.Equal((true, true, 150, true), (s2.ColourBlind, s2.ReduceMotion, s2.TextSize, s2.TapToThrow));
+            Assert.Equal((true, 1.5f, true), (rt2.Quality.ReduceMotion, Platform.Ui.UiSystem.Of(rt2).TextScale, rt2.Aim.TapToThrow));
             Assert.Equal(0.4f, AudioService.Of(rt2).Volume, 3);
             Assert.Equal((30, 0.3f), (s2.MusicVolume, AudioService.Of(rt2).MusicVolume));
             Assert.Equal((0f, 0.7f, 0, 120), (rt2.Quality.ShadowDistance, rt2.Quality.RenderScale, rt2.Quality.VSyncCount, rt2.Quality.TargetFrameRate));
@@ -131,6 +140,9 @@ public sealed class GameSettingsTests : IDisposable
         { GameSettings.WindowSizeKey, "huge", nameof(GameSettings.WindowSize) },
         { GameSettings.WindowSizeKey, 1280, nameof(GameSettings.WindowSize) },
         { GameSettings.WindowSizeKey, "10x10", nameof(GameSettings.WindowSize) },
+        { GameSettings.TextSizeKey, 130, nameof(GameSettings.TextSize) },
+        { GameSettings.ReduceMotionKey, 2, nameof(GameSettings.ReduceMotion) },
+        { GameSettings.TapToThrowKey, "yes", nameof(GameSettings.TapToThrow) },
     };
 
     [Theory]

@@ -159,6 +159,77 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Assert.False(Rt.Paused);
     }
 
+    private void Pad(PadButton b) { Input.PadTap(b); Rt.Step(); Rt.Step(); }
+
+    [Fact]
+    public void A_gamepad_works_the_accessibility_page_and_each_row_takes_effect_at_once_and_is_stored()
+    {
+        O.StartSettings.Press();
+        Rt.Step();
+        O.Access.Press();
+        Rt.Step();
+        Assert.Same(O.ColourBlind, Ui.Selected);
+        var bar = Rt.Scene.FindAll<RaceBar>(includeInactive: true).Single();
+        var usual = bar.colors[Throwers.PlayerName];
+
+        Pad(PadButton.South);
+        Assert.Equal((1, "ON"), (Store.GetInt(GameSettings.ColourBlindKey), O.Settings.ColourValue!.Text));
+        Assert.Equal(Throwers.SafeLaneColours[Throwers.PlayerName], bar.colors[Throwers.PlayerName]);
+        // A push of the stick moves one row, however long it is held.
+        Input.SetPadAxis(PadAxis.LeftY, -0.9f);
+        Rt.RunSeconds(0.5f);
+        Input.SetPadAxis(PadAxis.LeftY, 0f);
+        Rt.Step();
+        Assert.Same(O.ReduceMotion, Ui.Selected);
+        Pad(PadButton.South);
+        Assert.True(Rt.Quality.ReduceMotion);
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.South);
+        Pad(PadButton.South);
+        Assert.Equal((150, "150 %", 1.5f), (Store.GetInt(GameSettings.TextSizeKey), O.Settings.TextSizeValue!.Text, Ui.TextScale));
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.South);
+        Assert.Equal("TAP", O.Settings.ThrowValue!.Text);
+        Assert.True(Rt.Aim.TapToThrow);
+
+        // The east button steps back: to the settings (on the row that opened the page), then out of them.
+        Pad(PadButton.East);
+        Assert.False(O.AccessPanel.ActiveSelf);
+        Assert.Same(O.Access, Ui.Selected);
+        Pad(PadButton.East);
+        Assert.False(O.SettingsPanel.ActiveSelf);
+
+        // Off again, the usual colours come back.
+        _h.Settings.SetColourBlind(false);
+        Rt.Step();
+        Assert.Equal(usual, bar.colors[Throwers.PlayerName]);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Start_on_a_gamepad_pauses_and_resumes_and_the_south_button_that_resumes_does_not_throw()
+    {
+        StartLevel();
+        Rt.RunSeconds(2f);
+        Pad(PadButton.Start);
+        Assert.True(Rt.Paused);
+        Assert.True(O.PauseScreen.ActiveSelf);
+        Pad(PadButton.Start);
+        Assert.False(Rt.Paused);
+
+        Pad(PadButton.Start);
+        var player = Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
+        bool armed = player.hasWeapon;
+        Input.PadPress(PadButton.South); // Resume is selected: the press answers the menu
+        Rt.Step();
+        Assert.False(Rt.Paused);
+        Rt.RunSeconds(0.3f);
+        Input.PadRelease(PadButton.South);
+        Rt.RunSeconds(0.5f);
+        Assert.Equal(armed, player.hasWeapon);
+        Assert.False(player.isDragging);
+    }
+
     [Fact]
     public void The_start_screens_settings_button_opens_the_panel_and_back_returns_to_the_start_screen()
     {

@@ -103,7 +103,7 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         var rect = item.LocalRect;
         float ppu = MathF.Max(item.PixelsPerUnit, 1e-4f);
         var layout = _layout;
-        layout.Lay(label, text, rect, ppu, _measure);
+        layout.Lay(label, text, rect, ppu, _measure, _ui.TextScale);
         var lines = layout.Lines;
         float size = layout.Size, lineHeight = layout.LineHeight, top = layout.Top;
 
