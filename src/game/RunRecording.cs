@@ -16,19 +16,22 @@ namespace IsleThrow;
 internal static class RunRecording
 {
     /// <summary>
-    /// The game's version as recordings name it: the release number and the build. Any change to the code (the
-    /// level table is code too) plays a recording differently, so the build is part of it: a short digest of the
+    /// The game's version as recordings name it: the release number and the build. Any change to the code or to the
+    /// level table plays a recording differently, so both are part of it: a short digest of the table and of the
     /// module ids of the game, its engine layer and the physics library, which the compiler derives from their
     /// contents.
     /// </summary>
-    public static string Version { get; } = MakeVersion();
+    public static string Version => s_version ??= MakeVersion();
+    private static string? s_version;
 
+    // Read at its first use, after the start has chosen the level table: a recording made on another table plays
+    // differently, so the table is part of the version too.
     private static string MakeVersion()
     {
         var game = typeof(RunRecording).Assembly;
         string release = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
         var ids = new[] { game, typeof(InputRecording).Assembly, typeof(Jitter2.World).Assembly }
-            .SelectMany(a => a.ManifestModule.ModuleVersionId.ToByteArray()).ToArray();
+            .SelectMany(a => a.ManifestModule.ModuleVersionId.ToByteArray()).Concat(Levels.Digest()).ToArray();
         return release + "+" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(ids).AsSpan(0, 4));
     }
 
