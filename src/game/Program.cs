@@ -102,7 +102,7 @@ public static class Program
             ? $"Seed {options.Seed}."
             : $"Seed {options.Seed} (drawn for this run; --seed {options.Seed} plays it again).");
 
-        StreamWriter? recordFile = null;
+        RecordingFile? recordFile = null;
         if (options.RecordPath != null && (recordFile = RunRecording.OpenRecording(options.RecordPath, Console.Error)) == null) return 2;
 
         // A window shows every frame: the game's, the engine's and the physics library's code is compiled behind
@@ -111,6 +111,7 @@ public static class Program
 
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = seed, Store = store, Headless = options.Headless }))
+        using (StopSignals.Install(runtime))
         {
             runtime.Stats.KeepHistory = options.Stats;
             ReportingServices.Install(runtime, dataDir);
@@ -119,7 +120,7 @@ public static class Program
             if (recordFile != null)
             {
                 var start = startLevel is { } l ? new[] { new KeyValuePair<string, string>("level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)) } : [];
-                recorder = new InputRecorder(recordFile, runtime, RunRecording.Version, start, store.IntValues, store.StringValues);
+                recorder = new InputRecorder(recordFile.Writer, runtime, RunRecording.Version, start, store.IntValues, store.StringValues);
                 runtime.RecordInput(recorder);
             }
             InputReplay? player = null;
@@ -155,7 +156,8 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = dataDir,
                 WindowSize = options.WindowSize,
-                Automated = replay != null,
+                // Nobody at the window to give it back its focus: a replay or the bot plays on when it loses it.
+                Automated = replay != null || options.Autoplay,
             });
 
             // A game played by hand or replayed prints its level lines as the bot's does, so the two can be compared.
@@ -165,19 +167,21 @@ public static class Program
             if (options.Autoplay) code = Bot.AutoplayRunner.Run(runtime, options, Console.Out, host.Run);
             else if (player != null && options.Headless)
             {
-                for (long n = 0; !runtime.QuitRequested && n < (options.Frames ?? long.MaxValue); n++) runtime.Step();
+                for (long n = 0; !runtime.Ending && n < (options.Frames ?? long.MaxValue); n++) runtime.Step();
                 code = 0;
             }
             else code = host.Run();
 
             string ended = player is { Finished: true } ? replay!.EndReason : RunRecording.EndReason(runtime, options, runtime.Clock.Frame - before);
-            recorder?.Finish(ended);
+            if (recorder != null) RunRecording.FinishRecording(recorder, recordFile!, ended, Console.Error);
             if (reporter != null)
             {
                 Console.Out.WriteLine(Bot.LevelReport.SummaryJson(reporter.Reports, seed, runtime.Clock.Frame - before, ended == "quit" ? null : ended));
                 Console.Out.Flush();
             }
-            if (player is { Finished: true, EndsBeforeTheGame: true })
+            if (player is { Finished: true, WasCut: true })
+                Console.Error.WriteLine($"note: the replay {options.ReplayPath} has no end line (the run that recorded it was cut short); it plays its {player.Frames} frames and stops there.");
+            else if (player is { Finished: true, EndsBeforeTheGame: true })
                 Console.Error.WriteLine($"note: the replay {options.ReplayPath} ends at frame {player.Frames}, where its recording was stopped ({replay!.EndReason}); the game stops there.");
             if (buildFailure != null) throw new InvalidOperationException($"the game scene could not be built: {buildFailure.Message}", buildFailure);
             if (options.Stats)

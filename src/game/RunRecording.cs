@@ -57,17 +57,25 @@ internal static class RunRecording
         int.TryParse(recording.Option("level"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= Levels.Count ? n : null;
 
     /// <summary>Opens the file for <c>--record</c>; on a fault writes one line and returns null.</summary>
-    public static StreamWriter? OpenRecording(string path, TextWriter error)
+    public static RecordingFile? OpenRecording(string path, TextWriter error)
     {
-        try
+        var file = RecordingFile.Open(path, out var problem);
+        if (file == null) error.WriteLine($"error: cannot write the recording {path}: {problem}.");
+        else if (file.WritingPath != path) Log.Info($"Recording into {file.WritingPath}; it replaces {path} when the game ends.");
+        return file;
+    }
+
+    /// <summary>Ends the recording with its end line and puts it in its place.</summary>
+    public static void FinishRecording(InputRecorder recorder, RecordingFile file, string reason, TextWriter error)
+    {
+        recorder.Finish(reason);
+        if (recorder.Failed)
         {
-            return new StreamWriter(path, append: false, new UTF8Encoding(false));
+            error.WriteLine($"warning: the recording {file.WritingPath} stops where the disk refused it (frame {recorder.Frames} was being played).");
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error.WriteLine($"error: cannot write the recording {path}: {ex.Message}");
-            return null;
-        }
+        if (!file.Commit(out var problem))
+            error.WriteLine($"warning: the recording is in {file.WritingPath}; it could not replace {file.Path}: {problem}.");
     }
 
     /// <summary>
@@ -103,7 +111,7 @@ internal static class RunRecording
             output.Flush();
         });
 
-    /// <summary>How a run that was not ended by the game itself stopped: its frame count, or the window closing.</summary>
+    /// <summary>How a run that was not ended by the game itself stopped: a stop signal, its frame count, or the window closing.</summary>
     public static string EndReason(Runtime runtime, GameOptions options, long frames) =>
-        runtime.QuitRequested ? "quit" : options.Headless || (options.Frames is { } n && frames >= n) ? "frames" : "closed";
+        runtime.QuitRequested ? "quit" : runtime.StopReason ?? (options.Headless || (options.Frames is { } n && frames >= n) ? "frames" : "closed");
 }

@@ -21,7 +21,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(code == 0, $"recording: exit code {code}: {err}");
         Assert.Equal(4, Lines(recorded).Length);
         var file = File.ReadAllLines(In("bot.rec"));
-        Assert.Equal(new[] { "input-recording 1", "seed 7" }, new[] { file[0], file[2] });
+        Assert.Equal(new[] { "input-recording 2", "seed 7" }, new[] { file[0], file[2] });
         Assert.Matches("^end [0-9]+ quit$", file[^1]);
 
         // The replay's folder holds other progress: the replay starts from the recorded one and keeps this aside.
@@ -55,8 +55,7 @@ public sealed class ReplayRunTests : IDisposable
         { "missing.rec", "", "no such file" },
         { "empty.rec", "", "the file is empty" },
         { "notes.rec", "Isle Throw notes\n", "not an input recording" },
-        { "old.rec", "input-recording 1\nversion \"0.0.1\"\nseed 1\nbegin\nend 0 quit\n", "recorded with version 0.0.1 of the game" },
-        { "cut.rec", "input-recording 1\nversion \"" + RunRecording.Version + "\"\nseed 1\nbegin\n0 screen 1080 1920\n12 do", "cut off at line 6" },
+        { "old.rec", "input-recording 2\nversion \"0.0.1\"\nseed 1\nbegin\nend 0 quit\n", "recorded with version 0.0.1 of the game" },
     };
 
     [Theory]

@@ -76,7 +76,8 @@ public sealed class WindowSmokeTests
             Assert.Equal((640, 360), (png.Width, png.Height));
             var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
             using var json = System.Text.Json.JsonDocument.Parse(line);
-            Assert.Equal(20, json.RootElement.GetProperty("frames").GetInt32());
+            // Twenty game frames, however many pictures the display drew meanwhile.
+            Assert.Equal(20, json.RootElement.GetProperty("game_frames").GetInt32());
             Assert.True(json.RootElement.GetProperty("draw_calls_max").GetInt32() > 0, line);
         }
         finally

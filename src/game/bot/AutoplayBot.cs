@@ -35,6 +35,14 @@ public sealed class AutoplayBot : IFrameSystem
 
     private const int MinAimFrames = 8, MaxAimFrames = 24, ArmedPauseFrames = 18, ClickRetryFrames = 90;
 
+    /// <summary>
+    /// How near the aim cursor must come to the target, sideways, before the bot lets go: in world units, so the
+    /// bot aims as well in a small window as in a large one (a few screen pixels are a wide miss in a small one).
+    /// 0.05 is the 3 pixels it used to allow on the 1080 × 1920 reference screen, at the usual distance of a row
+    /// (about 58 pixels to a unit there), so the balance read on that screen still holds.
+    /// </summary>
+    private const float AimTolerance = 0.05f;
+
     /// <summary>Casual: seconds it waits between throws, drawn uniformly from this range.</summary>
     public const float CasualMinGap = 1.2f, CasualMaxGap = 2.0f;
     /// <summary>Casual: seconds from a knife being in the hand to pressing with it.</summary>
@@ -259,7 +267,7 @@ public sealed class AutoplayBot : IFrameSystem
             case HandState.Aiming:
                 _aimFrames++;
                 float error = player != null && cam != null ? SteerCursor(player, cam) : 0f;
-                if (_aimFrames >= MaxAimFrames || (_aimFrames >= MinAimFrames && MathF.Abs(error) < 3f))
+                if (_aimFrames >= MaxAimFrames || (_aimFrames >= MinAimFrames && MathF.Abs(error) < AimTolerance))
                 {
                     _input.Release(_pointer);
                     _hand = HandState.Cooldown;
@@ -273,7 +281,8 @@ public sealed class AutoplayBot : IFrameSystem
 
     /// <summary>
     /// Moves the finger sideways by what separates the aim cursor from the target on screen, as a person watching
-    /// the cursor would. Returns the remaining error in pixels. The cursor's depth is pinned, so only x is steered.
+    /// the cursor would. Returns the remaining error sideways in world units. The cursor's depth is pinned, so only
+    /// x is steered.
     /// </summary>
     private float SteerCursor(ThrowController player, Camera cam)
     {
@@ -286,7 +295,7 @@ public sealed class AutoplayBot : IFrameSystem
         float dx = st.X - sc.X;
         _pointer = ClampToScreen(new Vector2(_pointer.X + dx * 0.8f, _pointer.Y));
         _input.MoveTo(_pointer);
-        return dx;
+        return _target.X - c.X;
     }
 
     private Vector2? ToScreen(Camera cam, Vector3 world)

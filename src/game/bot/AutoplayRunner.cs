@@ -17,20 +17,20 @@ public static class AutoplayRunner
     {
         var bot = Attach(runtime, options, output);
         long frames = 0, limit = options.Frames ?? long.MaxValue;
-        while (!bot.Done && !runtime.QuitRequested && frames < limit)
+        while (!bot.Done && !runtime.Ending && frames < limit)
         {
             runtime.Step();
             frames++;
         }
         // The last frame ends here: the summary written after it is no part of the game's frames.
         runtime.CloseStats();
-        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, frames), bot.FramesPlayed);
+        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(runtime, options, frames), bot.FramesPlayed);
         return bot.Failure == null ? 0 : 1;
     }
 
-    /// <summary>Why a run ended before its levels did: the frame count was reached, or the game was closed.</summary>
-    private static string StoppedBy(GameOptions options, long frames) =>
-        options.Frames is { } n && frames >= n ? "frames" : "closed";
+    /// <summary>Why a run ended before its levels did: the frame count was reached, a stop signal, or the window closed.</summary>
+    private static string StoppedBy(Runtime runtime, GameOptions options, long frames) =>
+        options.Frames is { } n && frames >= n ? "frames" : runtime.StopReason ?? "closed";
 
     private static void WriteSummary(AutoplayBot bot, GameOptions options, TextWriter output, string? stoppedBy, long framesPlayed)
     {
@@ -49,7 +49,7 @@ public static class AutoplayRunner
         long before = runtime.Clock.Frame;
         int code = runHost();
         runtime.CloseStats();
-        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(options, runtime.Clock.Frame - before), bot.FramesPlayed);
+        if (!bot.Done) WriteSummary(bot, options, output, StoppedBy(runtime, options, runtime.Clock.Frame - before), bot.FramesPlayed);
         return code != 0 ? code : bot.Failure == null ? 0 : 1;
     }
 

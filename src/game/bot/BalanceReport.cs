@@ -52,6 +52,9 @@ public static class BalanceReport
             foreach (var profile in profiles)
                 foreach (var seed in seeds) attempts.Add(new Attempt(profile, level, seed));
 
+        // Every game is laid out for this window, as a player's would be (the default: the reference screen).
+        s_window = options.WindowSize is { } ws ? $"{ws.Width.ToString(CultureInfo.InvariantCulture)}x{ws.Height.ToString(CultureInfo.InvariantCulture)}" : null;
+        if (s_window != null) Console.Error.WriteLine($"Balance at a {s_window} window.");
         Console.Error.WriteLine($"Balance: {attempts.Count} attempts ({levels} levels, {profiles.Count} profiles, {seeds.Count} seeds), {jobs} at a time.");
         var outcomes = new Outcome[attempts.Count];
         int done = 0;
@@ -133,6 +136,8 @@ public static class BalanceReport
         return consecutive && seeds.Count > 1 ? $"{seeds[0]}-{seeds[^1]}" : string.Join(",", seeds);
     }
 
+    private static string? s_window;
+
     /// <summary>
     /// Plays the attempt's level in a fresh data folder, and again in the same folder after each loss (each try a
     /// game of its own, starting from the progress the loss stored, as a player's retry does) until a win or
@@ -177,6 +182,7 @@ public static class BalanceReport
                 psi.ArgumentList.Add("--levels-file");
                 psi.ArgumentList.Add(Path.GetFullPath(levelsFile));
             }
+            if (s_window != null) { psi.ArgumentList.Add("--window"); psi.ArgumentList.Add(s_window); }
             psi.Environment["ISLETHROW_REPORTS"] = "off";
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();

@@ -134,7 +134,7 @@ public static class GameScene
             g.DeathScreen = hudParts.DeathScreen;
             g.CanvasBossFight = hudParts.BossFightScreen;
             g.PauseScreen = options.PauseScreen;
-            // The scores live on the HUD, named (see RaceHud), not as bare numbers beside the islands.
+            // The two scores are the HUD's SCORE and RIVALS numbers (see RaceHud), set once the HUD is built.
         });
         var won = Feedbacks.Won(managers);
         var load = Feedbacks.LevelLoad(managers);
@@ -146,7 +146,7 @@ public static class GameScene
         h.Spawner = managers.AddComponent<LevelSectionSpawner>(s =>
         {
             s.virtualCamBurg = burg;
-            s.minSpaceIsland = 16f;
+            s.minSpaceIsland = Sections.Spacing;
             s.poolSearchSetting = SearchPoolTag.Tag;
             s.SectionColors = Levels.Schemes();
             // Every backdrop is listed, the main one too, so whichever a level is built on the others are switched off.
@@ -262,7 +262,9 @@ public static class GameScene
 
         AddFeverAids(b, cursor.Transform);
         var race = RaceUi.Install(b, cursor.Transform, colors: colors);
-        RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
+        var raceHud = RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
+        b.Handles.Gui.PlayerScore = raceHud.PlayerScore;
+        b.Handles.Gui.EnemyScore = raceHud.EnemyScore;
         race.Spawner.XStart = 0f;
         return race;
     }
@@ -335,7 +337,10 @@ public static class GameScene
     private static SceneObject Backdrop(SceneObject world, string name, int variant)
     {
         var root = world.AddChild(name);
-        var startIsle = Sections.Island(root, "StartIsland", new Vector3(0, 0, -10), new Vector2(Sections.IslandWidth, 9f), 50 + variant);
+        // Shaped and placed as a section's island one step before the first: the first stand is near its far edge,
+        // and the run to the first island takes off where every other run does.
+        var startIsle = Sections.Island(root, "StartIsland", new Vector3(0, 0, (Sections.IslandNearZ + Sections.IslandFarZ) / 2f - Sections.Spacing),
+            new Vector2(Sections.IslandWidth, Sections.IslandFarZ - Sections.IslandNearZ), 50 + variant);
         startIsle.GetComponentInChildren<SetColor>(true)!.Owner.Name = "Ground";
         Landmarks.Add(root, variant);
         var rng = new Rng(300 + variant);

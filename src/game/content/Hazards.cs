@@ -27,7 +27,7 @@ public static class Hazards
     };
 
     /// <summary>Depth of the jump volume in a section: the far edge of the island before it, where a run into the section takes off.</summary>
-    public const float JumpZ = Sections.IslandFarZ - 16f;
+    public const float JumpZ = Sections.IslandFarZ - Sections.Spacing;
 
     /// <summary>
     /// Fills a section template from its <see cref="SectionSpec"/> : the
@@ -64,7 +64,7 @@ public static class Hazards
     /// </summary>
     public static SceneObject BuildEnemy(SceneObject parent, Vector3 localPos, float yaw = 180f, HumanoidStyle? style = null, int lives = 1)
     {
-        if (parent.GetComponent<ReviveRagdolls>() == null) parent.AddComponent<ReviveRagdolls>();
+        if (parent.GetComponent<ReviveRagdolls>() == null) parent.AddComponent<ReviveRagdolls>(r => r.leftBehindLayer = Layers.LeftBehind);
         var root = parent.AddChild("Enemy", localPos);
         root.Tag = "Enemy";
         root.Layer = Layers.Ragdoll;

@@ -167,8 +167,4 @@ public static class Hud
         p.StartOverButton.OnClick.AddListener(() => { gui.SetWonScreen(false); p.GoOn(() => { TableEnd.StartOver(); manager.GoToNextLevel(); }); });
         p.RetryButton.OnClick.AddListener(() => { gui.SetDeathScreen(false, 0f); manager.RestartLevel(); });
     }
-
-    /// <summary>A score shown in the 3D view, above the lane it belongs to.</summary>
-    public static WorldText Score(SceneObject parent, string name, Vector3 local, Color color) =>
-        parent.AddChild(name, local).AddComponent<WorldText>(t => { t.Text = "0"; t.Size = 0.55f; t.Color = color; });
 }

@@ -35,6 +35,11 @@ public static class Layers
     /// latch or fuse for) the row the player has to clear. They still meet gates, the ground and the scenery.
     /// </summary>
     public const int RivalWeapon = 18;
+    /// <summary>
+    /// The bones of the enemies of a section the player has left behind: the ground and props still hold them as they
+    /// fall, but no weapon meets them, so a body lying where the next throws fly never stops a knife.
+    /// </summary>
+    public const int LeftBehind = 19;
 
     /// <summary>Which layers meet which, for the game scene and for tests that build parts of it.</summary>
     public static void ConfigureCollisions(PhysicsWorld world)
@@ -52,8 +57,10 @@ public static class Layers
         world.IgnoreLayerCollision(Zone, AimSurface);
         world.IgnoreLayerCollision(Zone, Scenery);
         world.IgnoreLayerCollision(Zone, Zone);
-        foreach (int layer in new[] { Ragdoll, Props, Weapon, RivalWeapon, Thrower, ThrowerBody })
+        foreach (int layer in new[] { Ragdoll, Props, Weapon, RivalWeapon, Thrower, ThrowerBody, LeftBehind })
             world.IgnoreLayerCollision(RivalWeapon, layer);
+        foreach (int layer in new[] { Weapon, Thrower, ThrowerBody, Zone })
+            world.IgnoreLayerCollision(LeftBehind, layer);
         for (int layer = 0; layer < 32; layer++) world.IgnoreLayerCollision(AimPlane, layer);
         for (int layer = 0; layer < 32; layer++)
             if (layer != Weapon && layer != Props) world.IgnoreLayerCollision(Swat, layer);

@@ -51,12 +51,15 @@ public static class LevelFile
         string name = Path.GetFileName(path);
         try
         {
-            if (Directory.Exists(path)) throw new LevelFileException($"{name}: the level table is a folder, not a file.");
+            switch (FileKind.Of(path))
+            {
+                case FileKindOf.Folder: throw new LevelFileException($"{name}: the level table is a folder, not a file.");
+                case FileKindOf.Missing: throw new LevelFileException($"{name}: no such level table file.");
+                case FileKindOf.Other: throw new LevelFileException($"{name}: the level table is not a regular file.");
+            }
             var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFileException($"{name}: no such level table file.");
             if (info.Length > MaxBytes) throw new LevelFileException($"{name}: the level table is {info.Length} bytes, more than the {MaxBytes} a table may have.");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (!stream.CanSeek) throw new LevelFileException($"{name}: the level table is not a regular file.");
             var buffer = new byte[MaxBytes + 1];
             int total = 0, n;
             while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;

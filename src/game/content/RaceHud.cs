@@ -14,7 +14,22 @@ public static class RaceHud
 {
     private static readonly Color Pill = new(0.07f, 0.1f, 0.16f, 0.8f);
 
-    public sealed record Parts(RaceHint Hint, TapToStartPrompt Prompt, HitFeedback Hits, LevelEndSummary Summary);
+    public sealed record Parts(RaceHint Hint, TapToStartPrompt Prompt, HitFeedback Hits, LevelEndSummary Summary, Label PlayerScore, Label EnemyScore);
+
+    /// <summary>
+    /// A caption at the top right with its number after it, <paramref name="x"/> in from the usual margin; the number is
+    /// returned.
+    /// </summary>
+    private static Label ScoreLine(SceneObject root, string name, string caption, float captionWidth, float x, float y, float size, float height, Color color)
+    {
+        var shadow = new Color(0, 0, 0, 0.45f);
+        UiBuild.Label(root, name + "Caption", caption, size, UiBuild.TopRight, new Vector2(x - 190, y), new Vector2(captionWidth, height),
+            color, TextAlignment.Right, bold: true).ShadowColor = shadow;
+        var number = UiBuild.Label(root, name, "0", size, UiBuild.TopRight, new Vector2(x - 32, y), new Vector2(150, height),
+            color, TextAlignment.Left, bold: true);
+        number.ShadowColor = shadow;
+        return number;
+    }
 
     /// <summary>Adds the pieces to the HUD; <paramref name="menu"/>, the menu layer, gets the combo panel and pop-up.</summary>
     public static Parts Install(Hud.Parts hud, SceneObject managers, RankingManager ranking, MenuController? menu)
@@ -39,9 +54,11 @@ public static class RaceHud
         UiBuild.Label(prompt.Owner, "Text", "TAP TO START", 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true);
         var tap = managers.AddComponent<TapToStartPrompt>(t => { t.prompt = prompt.Owner; t.group = prompt; });
 
-        var score = UiBuild.Label(root, "Score", "SCORE 0", 46f, UiBuild.TopRight, new Vector2(-32, -260), new Vector2(380, 70),
-            Color.FromHex("#FFE27A"), TextAlignment.Right, bold: true);
-        score.ShadowColor = new Color(0, 0, 0, 0.45f);
+        // The score and the rivals' score, each a caption and the number the game manager reveals digit by digit.
+        var score = ScoreLine(root, "Score", "SCORE", 240f, 0f, -260f, 46f, 70f, Color.FromHex("#FFE27A"));
+        // The rivals' just right of the race bar, level with its rivals' rows: left of where the "+1" pop-ups rise and
+        // above the counter panels.
+        var rivals = ScoreLine(root, "RivalScore", "RIVALS", 140f, -160f, -400f, 36f, 56f, new Color(1f, 1f, 1f, 0.85f));
         var popups = new List<Label>();
         for (int i = 0; i < 4; i++)
         {
@@ -84,6 +101,6 @@ public static class RaceHud
             s.lostHeadline = hud.LostHeadline;
             s.lostStats = hud.LostStats;
         });
-        return new Parts(hint, tap, hits, summary);
+        return new Parts(hint, tap, hits, summary, score, rivals);
     }
 }

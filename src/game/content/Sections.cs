@@ -18,6 +18,12 @@ public sealed record SectionSpec(string Name, float[] EnemyX, bool Shield = fals
 /// </summary>
 public static class Sections
 {
+    /// <summary>
+    /// How far apart the sections are along the depth axis. A stand is on the island before its section, so this
+    /// puts it near that island's far edge, behind the row the thrower has just cleared: clear of enemies left
+    /// standing (a lob over the gate), of the bodies that fell back and of the props beside the row.
+    /// </summary>
+    public const float Spacing = 20f;
     public const float StandZ = -10f;
     public const float EnemyZ = 6.8f;
     public const float TargetZ = 4.8f;

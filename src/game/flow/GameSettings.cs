@@ -26,7 +26,7 @@ public sealed class GameSettings : Component, IMenuUpdate
 
     public const int DefaultVolume = 80;
     /// <summary>Frame-rate caps offered; 0 is no cap.</summary>
-    public static readonly int[] FrameRateCaps = { 30, 60, 120, 0 };
+    public static readonly int[] FrameRateCaps = { 30, 60, 120, 144, 0 };
     /// <summary>Render scales offered, in per cent.</summary>
     public static readonly int[] RenderScales = { 50, 60, 70, 80, 90, 100 };
     /// <summary>Window sizes offered: portrait phone shapes first, then landscape.</summary>

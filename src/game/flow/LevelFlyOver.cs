@@ -7,7 +7,8 @@ namespace IsleThrow.Flow;
 /// <summary>
 /// A short look over a freshly built level before it is played: the sky view switches on over the castle and
 /// glides back along the islands to the start, then hands back to the steady view. A press (pointer or key)
-/// skips it. A level rebuilt after a loss is not flown over again.
+/// skips it. Only a level new to the run is flown over: the first one and each reached by winning the one before; the
+/// same level built again (a retry after a loss, a restart from the pause menu) is not.
 /// </summary>
 public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
 {
@@ -21,6 +22,8 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
     public float skipBlend = 0.15f;
 
     private float _returnBlend = -1f;
+    // The level flown over last, so building it again does not fly over it again.
+    private int _flownLevel = -1;
 
     // Frames of the glide so far: the time is counted in whole frames of the game clock.
     private int _frames;
@@ -39,10 +42,21 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
         {
             case GameEventNames.SectionCreated:
                 var spawner = LevelSectionSpawner.Instance;
-                if (spawner == null || spawner.playerWasDead) break;
+                int level = MyGameManager.CurLevelNum;
+                if (spawner == null || spawner.playerWasDead || level == _flownLevel)
+                {
+                    End(skipped: true);
+                    break;
+                }
+                _flownLevel = level;
                 Begin(spawner.CurrentLevelData?.Castle?.Position ?? new Vector3(0f, 0f, 40f));
                 break;
             case GameEventNames.SectionStart:
+                // NEXT LEVEL builds the level and starts it in one go: that start is the fly-over's own level, and
+                // it goes on (the throwers wait for a tap meanwhile). A start later on (the start button) ends it.
+                if (_frames == 0) break;
+                End(skipped: true);
+                break;
             case GameEventNames.GameOver:
                 End(skipped: true);
                 break;

@@ -102,6 +102,11 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
             case GameEventNames.SectionStart:
                 isBossLevel = false;
                 break;
+            case GameEventNames.SectionDone when e.EventValue == "Player":
+                // The player moves on now: the enemies of every section behind it no longer stop its knives.
+                for (int k = 0; k < CurSectionNum && k < listSections.Count; k++)
+                    if (SceneObject.Exists(listSections[k])) listSections[k].GetComponent<ReviveRagdolls>()?.LeaveBehind();
+                break;
             case GameEventNames.RagdollDown:
                 if (e.EventValue != "Enemy") break;
                 int section = SectionOfNewlyFallen() ?? CurSectionNum;

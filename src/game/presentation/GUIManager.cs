@@ -43,8 +43,10 @@ public class GUIManager : SingleInstance<GUIManager>
     public Label? LevelTxt;
     public SceneObject? CanvasWonScreen;
     public SceneObject? CanvasBossFight;
-    public WorldText? EnemyScore;
-    public WorldText? PlayerScore;
+    /// <summary>The rivals' score: a label in the world or on the HUD, revealed digit by digit at each change.</summary>
+    public ITextTarget? EnemyScore;
+    /// <summary>The player's score, the one place it is shown: a label in the world or on the HUD, revealed at each change.</summary>
+    public ITextTarget? PlayerScore;
     public WorldText? LevelScore;
     public float fadeOutTime = 0.5f;
     public float fadeInTime = 0.5f;

@@ -21,6 +21,7 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
     /// on every quick hit stacked several over each other; the next hit after the gap shows the count reached.
     /// </summary>
     public float calloutGap = 0.9f;
+    /// <summary>The HUD's score (the game manager writes it, with its reveal); a rise gives it a little punch here.</summary>
     public Label? scoreLabel;
     /// <summary>Labels reused in turn for the rising "+N" pop-ups.</summary>
     public List<Label> popups = new();
@@ -135,7 +136,6 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
         int score = MyGameManager.Instance?.ScorePlayer ?? 0;
         if (scoreLabel == null || score == _shownScore) return;
         _shownScore = score;
-        scoreLabel.Text = TextCache.Of("SCORE ", score);
         if (score > 0) scoreLabel.Transform.DoPunchScale(new Vector3(0.2f), 0.15f, 8, 1f).OnComplete(_resetScoreScale ??= ResetScoreScale);
     }
 

@@ -10,7 +10,8 @@ namespace IsleThrow.Thrower;
 /// labels with the player in yellow, and names the leader with "CROWN". Of throwers at equal depth the one that
 /// got there first (in an earlier ranking pass) leads, so the first to reach the castle stays first when the others
 /// arrive. Of arrivals in the same pass the player leads (at a start everyone stands level, and the player should
-/// see itself on top, crown and all), then the rivals in the order they were first registered.
+/// see itself on top, crown and all), then the rivals in the order they were first registered. Each level's start
+/// begins the count of arrivals afresh.
 /// </summary>
 public class RankingManager : Component, IGameEventListener
 {
@@ -34,6 +35,10 @@ public class RankingManager : Component, IGameEventListener
         switch (e.EventName)
         {
             case GameEventNames.SectionStart:
+                // A new race: where anyone stood in the last one earns no lead at the start line.
+                _arrival.Clear();
+                StartDelayed(Wait.Frame, _checkRanking ??= CheckRanking);
+                break;
             case GameEventNames.CheckPos:
             case GameEventNames.LastHole:
                 StartDelayed(Wait.Frame, _checkRanking ??= CheckRanking);

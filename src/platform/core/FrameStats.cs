@@ -21,9 +21,12 @@ public sealed class FrameStats
     private int[] _drawCalls = new int[Capacity];
     private long[] _allocated = new long[Capacity];
     private bool[] _play = new bool[Capacity];
+    // Game frames run in each recorded turn: one headless, 0 to a few in a window paced by the real clock.
+    private byte[] _steps = new byte[Capacity];
     private bool _playing, _framePlays, _startUpFrame;
     private int _count;
     private double _wallSeconds;
+    private long _gameFrames;
     private int _gcAtStart = -1, _gcNow;
 
     private int _pendingDrawCalls;
@@ -76,11 +79,26 @@ public sealed class FrameStats
     public void SetDrawCalls(int drawCalls) => _pendingDrawCalls = drawCalls;
 
     /// <summary>Adds a frame with the draw calls told during it (the runtime's end of frame).</summary>
-    internal void Record(double frameSeconds, double updateSeconds, double renderSeconds, long allocatedBytes)
+    internal void Record(double frameSeconds, double updateSeconds, double renderSeconds, long allocatedBytes, int steps = 1)
     {
-        Record(frameSeconds, updateSeconds, renderSeconds, _pendingDrawCalls, allocatedBytes);
+        Record(frameSeconds, updateSeconds, renderSeconds, _pendingDrawCalls, allocatedBytes, steps);
         _pendingDrawCalls = 0;
     }
+
+    /// <summary>Game frames run per second of wall time over the last second or so of turns (0 before the first).</summary>
+    public float RecentGameFps
+    {
+        get
+        {
+            double ms = 0;
+            int n = 0;
+            for (int i = _count - 1; i >= 0 && ms < 1000.0; i--) { ms += _frameMs[i]; n += _steps[i]; }
+            return ms <= 0 ? 0f : (float)(n * 1000.0 / ms);
+        }
+    }
+
+    /// <summary>Game frames the last drawn frame ran.</summary>
+    public int LastSteps => _count == 0 ? 0 : _steps[_count - 1];
 
     /// <summary>Marks the start of the run for the garbage-collection count.</summary>
     public void Begin() => _gcAtStart = GC.CollectionCount(0);
@@ -89,7 +107,7 @@ public sealed class FrameStats
     /// Adds one frame: the loop turn and its update and render parts in seconds, the draw calls and the bytes
     /// allocated during the turn.
     /// </summary>
-    public void Record(double frameSeconds, double updateSeconds, double renderSeconds, int drawCalls, long allocatedBytes)
+    public void Record(double frameSeconds, double updateSeconds, double renderSeconds, int drawCalls, long allocatedBytes, int steps = 1)
     {
         if (_gcAtStart < 0) Begin();
         if (_count == _frameMs.Length)
@@ -103,8 +121,14 @@ public sealed class FrameStats
         _drawCalls[_count] = drawCalls;
         _allocated[_count] = Math.Max(0, allocatedBytes);
         _play[_count] = _framePlays;
-        _framePlays = _playing && !_startUpFrame;
-        if (_playing) _startUpFrame = false;
+        _steps[_count] = (byte)Math.Clamp(steps, 0, 255);
+        _gameFrames += Math.Max(0, steps);
+        // Only a turn that ran game frames moves the level on towards play.
+        if (steps > 0)
+        {
+            _framePlays = _playing && !_startUpFrame;
+            if (_playing) _startUpFrame = false;
+        }
         _count++;
         _wallSeconds += Math.Max(0.0, frameSeconds);
         // Gen-0 collections include every deeper one, so this counts each collection once.
@@ -120,12 +144,13 @@ public sealed class FrameStats
         Array.Resize(ref _drawCalls, n);
         Array.Resize(ref _allocated, n);
         Array.Resize(ref _play, n);
+        Array.Resize(ref _steps, n);
     }
 
     private void DropOlderHalf()
     {
         int half = _count / 2, rest = _count - half;
-        for (int i = 0; i < half; i++) _wallSeconds -= _frameMs[i] / 1000.0;
+        for (int i = 0; i < half; i++) { _wallSeconds -= _frameMs[i] / 1000.0; _gameFrames -= _steps[i]; }
         _wallSeconds = Math.Max(0.0, _wallSeconds);
         Array.Copy(_frameMs, half, _frameMs, 0, rest);
         Array.Copy(_updateMs, half, _updateMs, 0, rest);
@@ -133,6 +158,7 @@ public sealed class FrameStats
         Array.Copy(_drawCalls, half, _drawCalls, 0, rest);
         Array.Copy(_allocated, half, _allocated, 0, rest);
         Array.Copy(_play, half, _play, 0, rest);
+        Array.Copy(_steps, half, _steps, 0, rest);
         _count = rest;
     }
 
@@ -181,6 +207,13 @@ public sealed class FrameStats
         Num("frame_ms_median", Percentile(frame, 0.5), "0.###");
         Num("frame_ms_p95", Percentile(frame, 0.95), "0.###");
         Num("fps", _wallSeconds > 0 ? _count / _wallSeconds : 0, "0.#");
+        // The game's pace beside the drawing's: a window runs 60 game frames a second however often it draws.
+        int stepsMax = 0;
+        for (int i = 0; i < _count; i++) stepsMax = Math.Max(stepsMax, _steps[i]);
+        Num("game_frames", _gameFrames, "0");
+        Num("game_fps", _wallSeconds > 0 ? _gameFrames / _wallSeconds : 0, "0.#");
+        Num("steps_per_drawn_frame_mean", _count == 0 ? 0 : _gameFrames / (double)_count, "0.##");
+        Num("steps_per_drawn_frame_max", stepsMax, "0");
         Num("update_ms_median", Percentile(update, 0.5), "0.###");
         Num("render_ms_median", Percentile(render, 0.5), "0.###");
         Num("present_ms_median", Percentile(Rest(), 0.5), "0.###");

@@ -26,6 +26,15 @@ public interface IFrameSystem
     void RunFrame(Runtime runtime);
 }
 
+/// <summary>
+/// A system that draws the picture of a window's loop turn, after the turn's game frames (<see cref="Runtime.RunTurn"/>).
+/// A frame run by <see cref="Runtime.Step"/> draws in its render phase instead.
+/// </summary>
+public interface ITurnPicture
+{
+    void DrawTurn(Runtime runtime);
+}
+
 /// <summary>Runtime options: the seed, the store and the input source. Defaults suit a headless test.</summary>
 public sealed class RuntimeOptions
 {
@@ -62,6 +71,7 @@ public sealed class Runtime : IDisposable
     private readonly List<(SceneObject obj, long frame, Action<SceneObject>? then)> _delayedDestroys = new();
     private readonly Stopwatch _frameWatch = new();
     private long _lastStepStart, _lastStepAllocated;
+    private int _lastTurnSteps = 1;
     private static readonly List<Action> s_staticResets = new();
 
     public Runtime(RuntimeOptions? options = null)
@@ -139,6 +149,21 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Set to ask the host to end the loop after the current frame.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>
+    /// Set from outside the game (a stop signal) to end the run after the current frame, as closing the window
+    /// would: the reason is what a recording's end line says. Safe to set from any thread.
+    /// </summary>
+    public string? StopReason
+    {
+        get => Volatile.Read(ref _stopReason);
+        set => Volatile.Write(ref _stopReason, value);
+    }
+
+    private string? _stopReason;
+
+    /// <summary>The game asked to quit or was stopped from outside.</summary>
+    public bool Ending => QuitRequested || StopReason != null;
 
     /// <summary>Registers a reset of static game state (single instances, static counters) run whenever a runtime or scene is made.</summary>
     public static void OnReset(Action reset)
@@ -262,13 +287,68 @@ public sealed class Runtime : IDisposable
 
     // ---- the frame ---------------------------------------------------------------------------------
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame and draws it (headless: no picture), recorded in <see cref="Stats"/> as one turn.</summary>
     public void Step()
     {
         Current = this;
         BeginStats();
         _frameWatch.Restart();
+        DrawsThisFrame = true;
+        bool ran = RunFrame();
+        Clock.RealFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
+        if (ran) Clock.Advance();
+    }
 
+    /// <summary>
+    /// One turn of a window's loop: <paramref name="steps"/> game frames (none when the display draws faster than the
+    /// game runs), then one picture, drawn <paramref name="alpha"/> of the way from the last game frame but one to
+    /// the last (see <see cref="DrawAlpha"/>). The game itself is exactly what the same frames headless would be:
+    /// only the drawing is left out of all but the turn's end.
+    /// </summary>
+    public void RunTurn(int steps, float alpha)
+    {
+        Current = this;
+        BeginStats(steps);
+        _frameWatch.Restart();
+        DrawsThisFrame = false;
+        for (int i = 0; i < steps && !Ending; i++)
+        {
+            if (RunFrame()) Clock.Advance();
+        }
+        DrawAlpha = Math.Clamp(alpha, 0f, 1f);
+        DrawsThisFrame = true;
+        long renderStart = Stopwatch.GetTimestamp();
+        var systems = _systemsSnapshot;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            if (systems[i] is not ITurnPicture picture) continue;
+            try { picture.DrawTurn(this); }
+            catch (Exception ex)
+            {
+                Log.Error($"{picture.GetType().Name} failed to draw: {ex.Message}");
+                Log.Exception(ex);
+            }
+        }
+        RenderSeconds = Stopwatch.GetElapsedTime(renderStart).TotalSeconds;
+        DrawAlpha = 1f;
+        Clock.RealFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// Whether this frame's render phase draws a picture. A window paced by the real clock runs several game frames
+    /// for some pictures and none for others; only the last frame of a turn, or a turn's own picture, is drawn.
+    /// </summary>
+    public bool DrawsThisFrame { get; private set; } = true;
+
+    /// <summary>
+    /// How far the picture being drawn is from the last game frame but one (0) to the last (1): a window drawing
+    /// faster than the game moves things smoothly between the frames. 1 outside a drawing.
+    /// </summary>
+    public float DrawAlpha { get; private set; } = 1f;
+
+    /// <summary>One game frame; false when it was a paused one, which leaves the clock where it stands.</summary>
+    private bool RunFrame()
+    {
         Input.Poll();
         RunSystems(FramePhase.Input);
 
@@ -283,9 +363,8 @@ public sealed class Runtime : IDisposable
         {
             long pausedRender = Stopwatch.GetTimestamp();
             RunSystems(FramePhase.Render);
-            RenderSeconds = Stopwatch.GetElapsedTime(pausedRender).TotalSeconds;
-            Clock.RealFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
-            return;
+            if (DrawsThisFrame) RenderSeconds = Stopwatch.GetElapsedTime(pausedRender).TotalSeconds;
+            return false;
         }
 
         RunStarts();
@@ -318,19 +397,17 @@ public sealed class Runtime : IDisposable
 
         long renderStart = Stopwatch.GetTimestamp();
         RunSystems(FramePhase.Render);
-        RenderSeconds = Stopwatch.GetElapsedTime(renderStart).TotalSeconds;
+        if (DrawsThisFrame) RenderSeconds = Stopwatch.GetElapsedTime(renderStart).TotalSeconds;
         Routines.ResumeEndOfFrame();
         RunDelayedDestroys();
-
-        Clock.RealFrameSeconds = _frameWatch.Elapsed.TotalSeconds;
-        Clock.Advance();
+        return true;
     }
 
     /// <summary>
     /// Closes the previous loop turn in <see cref="Stats"/> (start to start, so what the host did between two
     /// frames counts) and opens this one.
     /// </summary>
-    private void BeginStats()
+    private void BeginStats(int steps = 1)
     {
         long now = Stopwatch.GetTimestamp();
         if (_lastStepStart != 0)
@@ -338,8 +415,9 @@ public sealed class Runtime : IDisposable
             double turn = Stopwatch.GetElapsedTime(_lastStepStart, now).TotalSeconds;
             double work = Clock.RealFrameSeconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - _lastStepAllocated;
-            Stats.Record(turn, work - RenderSeconds, RenderSeconds, allocated);
+            Stats.Record(turn, work - RenderSeconds, RenderSeconds, allocated, _lastTurnSteps);
         }
+        _lastTurnSteps = steps;
         _lastStepStart = now;
         // Read after recording, so the statistics' own buffer growth is not charged to the game.
         _lastStepAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -355,7 +433,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames (paused frames count too).</summary>
     public void Run(int frames)
     {
-        for (int i = 0; i < frames && !QuitRequested; i++) Step();
+        for (int i = 0; i < frames && !Ending; i++) Step();
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game clock.</summary>

@@ -7,8 +7,11 @@ namespace IsleThrow.Platform.Input;
 /// Writes down every input the game reads from whatever source it wraps (the real devices, the bot's scripted
 /// pointer), frame by frame, in the <see cref="InputRecording"/> format; the screen's size and the pause are
 /// written as inputs too. Install it with <see cref="Runtime.RecordInput"/>: it then wraps each source the
-/// runtime is given. Pointer positions are rounded through the reference resolution before the game sees them,
-/// so a replay, which turns them back the same way, hands the game the very same numbers.
+/// runtime is given. It hands the game exactly what the source gave (pointer positions are written in full, so a
+/// replay hands back the very same numbers): a recorded game is the game it would have been unrecorded.
+/// The lines are handed to the file as they come and flushed once a second of game time, after a
+/// <c>tick</c> line that tells a replay of a cut-off file how far it got. A file that cannot take more (a full
+/// disk) is warned about once; the game plays on unrecorded.
 /// </summary>
 public sealed class InputRecorder : IInputSource, IDisposable
 {
@@ -18,7 +21,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private readonly bool[] _held = new bool[s_keys.Length];
     private long _frame;
     private int _screenW, _screenH;
-    private bool _paused, _pointerHeld, _finished;
+    private bool _paused, _pointerHeld, _finished, _failed;
     private Vector2 _position = new(float.NaN);
 
     /// <param name="output">where the lines go; the recorder owns it and closes it at <see cref="Finish"/></param>
@@ -29,7 +32,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
         _out = output;
         _runtime = runtime;
         Inner = runtime.Input;
-        _out.Write(InputRecording.HeaderText(version, runtime.Random.Seed, options ?? [], storedInts ?? [], storedStrings ?? []));
+        string header = InputRecording.HeaderText(version, runtime.Random.Seed, options ?? [], storedInts ?? [], storedStrings ?? []);
+        Guard(o => { o.Write(header); o.Flush(); });
     }
 
     /// <summary>The source being recorded.</summary>
@@ -41,7 +45,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     public bool PointerDown => Inner.PointerDown;
     public bool PointerHeld => Inner.PointerHeld;
     public bool PointerUp => Inner.PointerUp;
-    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerPosition => Inner.PointerPosition;
     public float WheelDelta => Inner.WheelDelta;
     public string TypedText => Inner.TypedText;
     public bool KeyDown(Key key) => Inner.KeyDown(key);
@@ -70,18 +74,15 @@ public sealed class InputRecorder : IInputSource, IDisposable
             Line(f, _paused ? "pause 1" : "pause 0");
         }
 
-        var r = InputRecording.ToReference(Inner.PointerPosition, _screenW, _screenH);
-        r = new Vector2(float.Parse(InputRecording.Num(r.X), System.Globalization.CultureInfo.InvariantCulture),
-            float.Parse(InputRecording.Num(r.Y), System.Globalization.CultureInfo.InvariantCulture));
-        PointerPosition = InputRecording.FromReference(r, _screenW, _screenH);
+        var p = Inner.PointerPosition;
         bool d = Inner.PointerDown, h = Inner.PointerHeld, u = Inner.PointerUp;
-        string at = InputRecording.Num(r.X) + " " + InputRecording.Num(r.Y);
+        string at = InputRecording.Num(p.X) + " " + InputRecording.Num(p.Y);
         if (d && h && !u) Line(f, "down " + at);
         else if (u && !h && !d) Line(f, "up " + at);
         else if (d || u || h != _pointerHeld) Line(f, $"pointer {(d ? 1 : 0)}{(h ? 1 : 0)}{(u ? 1 : 0)} {at}");
-        else if (PointerPosition != _position) Line(f, "move " + at);
+        else if (p != _position && !(float.IsNaN(p.X) && float.IsNaN(_position.X))) Line(f, "move " + at);
         _pointerHeld = h;
-        _position = PointerPosition;
+        _position = p;
 
         if (Inner.WheelDelta != 0f) Line(f, "wheel " + InputRecording.Num(Inner.WheelDelta));
         for (int i = 0; i < s_keys.Length; i++)
@@ -94,15 +95,41 @@ public sealed class InputRecorder : IInputSource, IDisposable
             _held[i] = held;
         }
         if (Inner.TypedText.Length > 0) Line(f, "text " + InputRecording.Quote(Inner.TypedText));
+        if (f % GameClock.FramesPerSecond == GameClock.FramesPerSecond - 1)
+        {
+            Line(f, "tick");
+            Guard(static o => o.Flush());
+        }
     }
 
     private void Line(long frame, string text)
     {
-        _out.Write(frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        _out.Write(' ');
-        _out.Write(text);
-        _out.Write('\n');
+        if (_failed) return;
+        Guard(o =>
+        {
+            o.Write(frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            o.Write(' ');
+            o.Write(text);
+            o.Write('\n');
+        });
     }
+
+    /// <summary>A write the file refuses ends the recording with one warning; the game never stops for it.</summary>
+    private void Guard(Action<TextWriter> write)
+    {
+        if (_failed) return;
+        try { write(_out); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _failed = true;
+            Log.Warning($"The recording could not be written on ({ex.Message}); the game plays on unrecorded from frame {_frame}.");
+            try { _out.Dispose(); }
+            catch (Exception again) when (again is IOException or ObjectDisposedException) { /* what it held is lost with the disk */ }
+        }
+    }
+
+    /// <summary>True when writing failed: the file holds the recording only up to where the disk refused it.</summary>
+    public bool Failed => _failed;
 
     /// <summary>
     /// Closes the recording with its frame count and <paramref name="reason"/> ("quit" when the game stopped by
@@ -112,9 +139,12 @@ public sealed class InputRecorder : IInputSource, IDisposable
     {
         if (_finished) return;
         _finished = true;
-        _out.Write($"end {_frame} {reason}\n");
-        _out.Flush();
-        _out.Dispose();
+        Guard(o =>
+        {
+            o.Write($"end {_frame} {reason}\n");
+            o.Flush();
+            o.Dispose();
+        });
     }
 
     public void Dispose() => Finish("closed");

@@ -16,24 +16,27 @@ namespace IsleThrow.Platform.Input;
 /// store int "MaxPassedLevel" 5
 /// store string "PlayerName" "Ann"
 /// begin
-/// 0 screen 1080 1920
-/// 41 down 540 1210.5
-/// 42 move 552.25 1210.5
-/// 60 up 552.25 1210.5
+/// 0 screen 720 1280
+/// 41 down 360 806.5
+/// 42 move 368.16666 806.5
+/// 59 tick
+/// 60 up 368.16666 806.5
 /// 75 press Escape
 /// 76 release Escape
 /// end 3456 quit
 /// </code>
-/// Frames count polls of the input from 0 (paused frames included). Pointer positions are in the reference
-/// resolution (<see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/>, origin bottom-left) whatever the
-/// screen's size; the screen's size and the pause are recorded as inputs of their own. The last line says how many
-/// frames were recorded and why the recording ended ("quit": the game asked to stop; "closed", "frames": it was
-/// stopped from outside).
+/// Frames count polls of the input from 0 (paused frames included). Pointer positions are screen pixels of the
+/// screen the lines before them set (origin bottom-left), written in full so a replay hands the game the very same
+/// numbers; the screen's size and the pause are recorded as inputs of their own, and a replay plays on the
+/// recorded screen. A <c>tick</c> closes each second of frames (the file is flushed there). The last line says how
+/// many frames were recorded and why the recording ended ("quit": the game asked to stop; "closed", "frames",
+/// "stopped": the window was closed, the frame count reached, a stop signal came). A file without it (the run
+/// died) replays up to its last whole line.
 /// </summary>
 public sealed class InputRecording
 {
     public const string Magic = "input-recording";
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
 
     public string Version { get; init; } = "";
@@ -51,13 +54,16 @@ public sealed class InputRecording
     /// <summary>Why the recording ended: "quit" when the game itself stopped, otherwise how it was stopped.</summary>
     public string EndReason { get; internal set; } = "";
 
+    /// <summary>The file has no end line: the run that wrote it died, and it replays up to where it was cut.</summary>
+    public bool WasCut { get; internal set; }
+
     public string? Option(string name)
     {
         foreach (var kv in Options) if (kv.Key == name) return kv.Value;
         return null;
     }
 
-    internal enum Verb { Screen, Pause, Down, Up, Move, Pointer, Wheel, Press, Release, Tap, Hold, Text }
+    internal enum Verb { Screen, Pause, Down, Up, Move, Pointer, Wheel, Press, Release, Tap, Hold, Text, Tick }
 
     internal readonly record struct Event(long Frame, Verb Verb, float A = 0, float B = 0, int Flags = 0, Key Key = Key.None, string? Text = null);
 
@@ -167,7 +173,7 @@ public sealed class InputRecording
         }
 
         var rec = new InputRecording { Version = version, Seed = seed.Value, Options = options, StoredInts = ints, StoredStrings = strings };
-        long last = 0;
+        long last = 0, lastWhole = 0;
         for (i++; i < lines.Count; i++)
         {
             var t = Tokens(lines[i]);
@@ -189,14 +195,23 @@ public sealed class InputRecording
             {
                 // A broken last line is where writing stopped, not a wrong line.
                 bool final = Enumerable.Range(i + 1, lines.Count - i - 1).All(k => string.IsNullOrWhiteSpace(lines[k]));
-                if (final) { problem = $"cut off at line {i + 1}: it has no end line (the recording did not finish)"; return null; }
+                if (final) return Cut(rec, last);
                 return Bad(i, $"'{Clip(lines[i])}' is not an input line", out problem);
             }
-            rec.Events.Add(e.Value);
+            if (e.Value.Verb != Verb.Tick) rec.Events.Add(e.Value);
             last = frame;
+            lastWhole = frame;
         }
-        problem = "cut off: it has no end line (the recording did not finish)";
-        return null;
+        return Cut(rec, lastWhole);
+    }
+
+    /// <summary>A recording whose run died: it plays every frame it holds a line of.</summary>
+    private static InputRecording Cut(InputRecording rec, long lastFrame)
+    {
+        rec.FrameCount = rec.Events.Count == 0 && lastFrame == 0 ? 0 : lastFrame + 1;
+        rec.EndReason = "cut";
+        rec.WasCut = true;
+        return rec;
     }
 
     private static InputRecording? Bad(int index, string what, out string? problem)
@@ -228,6 +243,8 @@ public sealed class InputRecording
                 return new Event(frame, t[1] switch { "press" => Verb.Press, "release" => Verb.Release, "tap" => Verb.Tap, _ => Verb.Hold }, Key: key);
             case "text" when t.Count == 3:
                 return new Event(frame, Verb.Text, Text: t[2]);
+            case "tick" when t.Count == 2:
+                return new Event(frame, Verb.Tick);
         }
         return null;
     }

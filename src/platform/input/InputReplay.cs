@@ -40,6 +40,9 @@ public sealed class InputReplay : PolledInput
     /// </summary>
     public bool EndsBeforeTheGame => _recording.EndReason != "quit";
 
+    /// <summary>True when the recording has no end line: the run that made it died, and it replays up to where it was cut.</summary>
+    public bool WasCut => _recording.WasCut;
+
     public override bool KeyDown(Key key) => _down.Contains(key);
     public override bool KeyHeld(Key key) => _held.Contains(key);
 
@@ -52,7 +55,7 @@ public sealed class InputReplay : PolledInput
         if (Finished) return;
         long f = _frame++;
         var events = _recording.Events;
-        Vector2? reference = null;
+        Vector2? position = null;
         for (; _next < events.Count && events[_next].Frame == f; _next++)
         {
             var e = events[_next];
@@ -60,14 +63,14 @@ public sealed class InputReplay : PolledInput
             {
                 case InputRecording.Verb.Screen: _screenW = (int)e.A; _screenH = (int)e.B; break;
                 case InputRecording.Verb.Pause: _runtime.Paused = e.Flags != 0; break;
-                case InputRecording.Verb.Down: PointerDown = PointerHeld = true; reference = new(e.A, e.B); break;
-                case InputRecording.Verb.Up: PointerUp = true; PointerHeld = false; reference = new(e.A, e.B); break;
-                case InputRecording.Verb.Move: reference = new(e.A, e.B); break;
+                case InputRecording.Verb.Down: PointerDown = PointerHeld = true; position = new(e.A, e.B); break;
+                case InputRecording.Verb.Up: PointerUp = true; PointerHeld = false; position = new(e.A, e.B); break;
+                case InputRecording.Verb.Move: position = new(e.A, e.B); break;
                 case InputRecording.Verb.Pointer:
                     PointerDown = (e.Flags & 4) != 0;
                     PointerHeld = (e.Flags & 2) != 0;
                     PointerUp = (e.Flags & 1) != 0;
-                    reference = new(e.A, e.B);
+                    position = new(e.A, e.B);
                     break;
                 case InputRecording.Verb.Wheel: WheelDelta = e.A; break;
                 case InputRecording.Verb.Press: _down.Add(e.Key); _held.Add(e.Key); break;
@@ -80,10 +83,7 @@ public sealed class InputReplay : PolledInput
         // The screen is an input like the pointer: a window host sets it from its window before every frame.
         _runtime.Screen.Width = _screenW;
         _runtime.Screen.Height = _screenH;
-        if (reference is { } r) _reference = r;
-        PointerPosition = InputRecording.FromReference(_reference, _screenW, _screenH);
+        if (position is { } p) PointerPosition = p;
         if (Finished) _runtime.QuitRequested = true;
     }
-
-    private Vector2 _reference;
 }

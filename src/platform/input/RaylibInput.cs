@@ -15,7 +15,6 @@ public sealed class RaylibInput : PolledInput
     private readonly Func<Vector2, Vector2> _windowToGame;
     private readonly bool[] _down = new bool[s_keys.Length];
     private readonly bool[] _held = new bool[s_keys.Length];
-    private readonly StringBuilder _typed = new();
     private bool _suppressPointer;
     private bool _wasTouching;
 
@@ -24,53 +23,91 @@ public sealed class RaylibInput : PolledInput
     /// <summary>Ignores the pointer until it is next released (the click that closed the pause must not throw).</summary>
     public void SuppressPointerUntilRelease() => _suppressPointer = true;
 
-    public override void Poll()
+    // What the devices did since the game last read them. The window samples them every loop turn, and a turn
+    // may run no game frame (a display faster than the game) or several: a click or a key tap between two game
+    // frames must still reach the next one, and only once.
+    private bool _sawDown, _sawUp, _sampledHeld, _deferredUp;
+    private Vector2 _sampledPosition;
+    private float _sampledWheel;
+    private readonly bool[] _sawKey = new bool[s_keys.Length];
+    private readonly bool[] _sampledKeyHeld = new bool[s_keys.Length];
+    private readonly StringBuilder _sampledText = new();
+
+    /// <summary>Reads the devices' state of this loop turn (after the window handed over its events) and keeps its edges for <see cref="Poll"/>.</summary>
+    public void Sample()
     {
         bool touching = Raylib.GetTouchPointCount() > 0;
-        bool down, held, up;
         Vector2 windowPos;
         if (touching || _wasTouching)
         {
-            held = touching;
-            down = touching && !_wasTouching;
-            up = !touching && _wasTouching;
+            _sampledHeld = touching;
+            _sawDown |= touching && !_wasTouching;
+            _sawUp |= !touching && _wasTouching;
             windowPos = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         }
         else
         {
-            down = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            up = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            _sawDown |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+            _sawUp |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+            _sampledHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
             windowPos = Raylib.GetMousePosition();
         }
         _wasTouching = touching;
+        _sampledPosition = _windowToGame(windowPos);
+        _sampledWheel += Raylib.GetMouseWheelMove();
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            _sawKey[i] |= Raylib.IsKeyPressed(s_keys[i].Raylib);
+            _sampledKeyHeld[i] = Raylib.IsKeyDown(s_keys[i].Raylib);
+        }
+        // The character queue must be drained every turn or it keeps old keystrokes.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 32 || c == 127 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            _sampledText.Append(char.ConvertFromUtf32(c));
+        }
+    }
+
+    /// <summary>Hands the game what was sampled since its last frame.</summary>
+    public override void Poll()
+    {
+        bool down = _sawDown, up = _sawUp, held = _sampledHeld;
+        if (_deferredUp)
+        {
+            // The release of a click that went down and up between two game frames, a frame after its press.
+            down = false;
+            up = true;
+            _deferredUp = false;
+        }
+        else if (down && up && !held)
+        {
+            held = true;
+            up = false;
+            _deferredUp = true;
+        }
+        _sawDown = _sawUp = false;
 
         if (_suppressPointer)
         {
-            if (!held) _suppressPointer = false;
+            if (!held && !_deferredUp) _suppressPointer = false;
             down = held = false;
             up = false;
         }
         PointerDown = down;
         PointerHeld = held;
         PointerUp = up;
-        PointerPosition = _windowToGame(windowPos);
-        WheelDelta = Raylib.GetMouseWheelMove();
+        PointerPosition = _sampledPosition;
+        WheelDelta = _sampledWheel;
+        _sampledWheel = 0f;
 
         for (int i = 0; i < s_keys.Length; i++)
         {
-            _down[i] = Raylib.IsKeyPressed(s_keys[i].Raylib);
-            _held[i] = Raylib.IsKeyDown(s_keys[i].Raylib);
+            _down[i] = _sawKey[i];
+            _held[i] = _sampledKeyHeld[i];
+            _sawKey[i] = false;
         }
-
-        // The character queue must be drained every frame or it keeps old keystrokes.
-        _typed.Clear();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (c < 32 || c == 127 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
-            _typed.Append(char.ConvertFromUtf32(c));
-        }
-        TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+        TypedText = _sampledText.Length == 0 ? "" : _sampledText.ToString();
+        _sampledText.Clear();
     }
 
     public override bool KeyDown(Key key) { int i = IndexOf(key); return i >= 0 && _down[i]; }

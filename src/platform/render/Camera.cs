@@ -72,12 +72,37 @@ public sealed class Camera : Component
         get { var p = PixelRect; return p.Width / p.Height; }
     }
 
+    // The last two game frames' poses, and the one a picture between them is drawn from (see DrawPoses). While a
+    // picture is drawn the view is that pose, so everything placed by the camera (labels, name tags) agrees with it.
+    internal Vector3 PreviousPosition, CurrentPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
+    internal long PoseFrame = -2;
+    private bool _hasViewPose;
+    private Vector3 _viewPosition;
+    private Quaternion _viewRotation;
+
+    internal void SetViewPose(Vector3 position, Quaternion rotation)
+    {
+        _hasViewPose = true;
+        _viewPosition = position;
+        _viewRotation = rotation;
+    }
+
+    internal void ClearViewPose() => _hasViewPose = false;
+
+    /// <summary>Where the camera looks from: its object's position, or between two frames' while a picture is drawn.</summary>
+    public Vector3 ViewPosition => _hasViewPose ? _viewPosition : Transform.Position;
+
+    public Quaternion ViewRotation => _hasViewPose ? _viewRotation : Transform.Rotation;
+
+    public Vector3 ViewForward => Vector3.Transform(Vector3.UnitZ, ViewRotation);
+
     /// <summary>World to camera space (no scale): +z ahead, +x right, +y up.</summary>
     public Matrix4x4 WorldToCamera
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            var world = Matrix4x4.CreateFromQuaternion(ViewRotation) * Matrix4x4.CreateTranslation(ViewPosition);
             Matrix4x4.Invert(world, out var view);
             return view;
         }
@@ -145,9 +170,9 @@ public sealed class Camera : Component
         float f = FocalLength;
         float nx = viewport.X * 2f - 1f, ny = viewport.Y * 2f - 1f;
         var local = new Vector3(nx * Aspect / f, ny / f, 1f);
-        var rot = Transform.Rotation;
+        var rot = ViewRotation;
         var dir = Vector3.Transform(local, rot);
-        var origin = Transform.Position + dir * NearClip;
+        var origin = ViewPosition + dir * NearClip;
         return new Ray(origin, dir);
     }
 
@@ -155,8 +180,8 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var ray = ScreenPointToRay(screen);
-        var fwd = Transform.Forward;
+        var fwd = ViewForward;
         float cos = Vector3.Dot(ray.Direction, fwd);
-        return Transform.Position + ray.Direction * (screen.Z / Math.Max(1e-6f, cos));
+        return ViewPosition + ray.Direction * (screen.Z / Math.Max(1e-6f, cos));
     }
 }

@@ -13,7 +13,7 @@ namespace IsleThrow.Platform.Render;
 /// </summary>
 public sealed unsafe class FrameStatsOverlay : IScreenPainter
 {
-    private const int Lines = 4;
+    private const int Lines = 5;
     private const int RefreshFrames = 15;
     private readonly Font _font;
     private readonly FrameStats _stats;
@@ -56,6 +56,8 @@ public sealed unsafe class FrameStatsOverlay : IScreenPainter
         Utf8.TryWrite(b1, c, $"update {updateMs:0.00} ms  render {renderMs:0.00} ms", out int n1);
         Utf8.TryWrite(b2, c, $"draw calls {draws}", out int n2);
         Utf8.TryWrite(b3, c, $"allocated {alloc} B/frame", out int n3);
-        _text[0][n0] = 0; _text[1][n1] = 0; _text[2][n2] = 0; _text[3][n3] = 0;
+        Span<byte> b4 = _text[4].AsSpan(0, _text[4].Length - 1);
+        Utf8.TryWrite(b4, c, $"game {_stats.RecentGameFps:0}/s  steps {_stats.LastSteps}/frame", out int n4);
+        _text[0][n0] = 0; _text[1][n1] = 0; _text[2][n2] = 0; _text[3][n3] = 0; _text[4][n4] = 0;
     }
 }

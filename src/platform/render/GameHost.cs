@@ -7,8 +7,9 @@ using RlColor = Raylib_cs.Color;
 namespace IsleThrow.Platform.Render;
 
 /// <summary>
-/// Owns the window and the frame loop. Each loop turn runs one game frame (1/60 s of game clock), which draws the
-/// picture at the window's size times the render scale; the picture is then stretched over the window. At render
+/// Owns the window and the frame loop. The loop runs game frames (1/60 s of game clock each) at the pace of the
+/// real clock and draws a picture each turn at the window's size times the render scale; the picture is then
+/// stretched over the window. At render
 /// scale 1 the frame is drawn straight into the window (no copy), except in a run that saves a screenshot at its
 /// end, which needs the last frame kept after the window swapped it away. Losing
 /// the focus pauses the runtime (the scene's pause menu shows itself; a scene without one gets the host's own
@@ -178,11 +179,19 @@ public sealed class GameHost
         return (Math.Max(180, (int)(w * fit)), Math.Max(320, (int)(h * fit)));
     }
 
+    /// <summary>
+    /// The window's loop. Each turn samples the devices, runs as many whole game frames as the real clock owes
+    /// (<see cref="FixedStep"/>: none on a display faster than 60 Hz, several when drawing is slow) and draws one
+    /// picture between the last two of them, so the game keeps the clock's pace whatever the display's rate,
+    /// vertical sync or the frame-rate cap. A <c>--frames</c> count counts game frames.
+    /// </summary>
     private void Loop()
     {
-        int frames = 0;
+        long frames = 0;
         bool automated = _options.Frames != null || _options.Automated;
-        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        var pace = new FixedStep();
+        long last = 0;
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && _runtime.StopReason == null)
         {
             HandleHostKeys(automated);
             ApplyWindow();
@@ -195,13 +204,25 @@ public sealed class GameHost
             _renderer!.DrawToWindow = _options.ScreenshotPath == null
                 && Raylib.GetScreenWidth() == _runtime.Screen.Width && Raylib.GetScreenHeight() == _runtime.Screen.Height;
 
+            _input?.Sample();
             bool paused = _runtime.Paused;
             if (_wasPaused && !paused) _input?.SuppressPointerUntilRelease();
             _wasPaused = paused;
-            _runtime.Step();
-            frames++;
+
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            // The first turn runs the first frame at once; the time the window took to open is owed to nobody.
+            int steps = last == 0 ? 1 : pace.StepsFor(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            last = now;
+            float alpha = pace.Alpha;
+            if (_options.Frames is { } n && frames + steps >= n)
+            {
+                steps = (int)(n - frames);
+                alpha = 1f; // the last picture (a --screenshot) is the last frame itself
+            }
+            _runtime.RunTurn(steps, alpha);
+            frames += steps;
             Present();
-            if (_options.Frames is { } n && frames >= n) break;
+            if (_options.Frames is { } limit && frames >= limit) break;
         }
     }
 
@@ -266,13 +287,23 @@ public sealed class GameHost
             if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _appliedVsync = vsync;
         }
-        // Vertical sync already paces the loop; a target above the monitor's rate would only spin.
+        // With vertical sync on and no cap of its own, the picture is drawn at most as often as the display shows
+        // one, also where the driver ignores the sync (many do, and virtual servers): drawing faster is work nobody
+        // sees. Vertical sync off and no cap is the player's choice to draw as fast as the machine can.
         int fps = q.TargetFrameRate <= 0 || q.TargetFrameRate >= 1000 ? 0 : q.TargetFrameRate;
+        if (fps == 0 && vsync == 1) fps = DisplayRate();
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(fps);
             _appliedFps = fps;
         }
+    }
+
+    /// <summary>The monitor's refresh rate, or 60 where the window system does not say.</summary>
+    private static int DisplayRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 24 and <= 500 ? hz : 60;
     }
 
     private void Present()

@@ -6,4 +6,8 @@ public sealed class MeshRenderer : Renderer
     public MeshRenderer() : base(Material.DefaultLit) { }
 
     public Mesh? Mesh;
+
+    // The last two game frames' world matrices, for a picture drawn between them (see DrawPoses).
+    internal System.Numerics.Matrix4x4 PreviousPose, CurrentPose;
+    internal long PoseFrame = -2;
 }

@@ -22,7 +22,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetTexture(0);
 
-        var camPos = cam.Transform.Position;
+        var camPos = cam.ViewPosition;
         foreach (var rend in registry.Renderers)
         {
             if (!rend.Enabled || !rend.Visible) continue;

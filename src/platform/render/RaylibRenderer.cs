@@ -131,6 +131,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         _frame++;
         var registry = RenderRegistry.Of(runtime);
         var settings = RenderSettings.Of(runtime);
+        _poses = RenderSystem.Of(runtime).Poses;
+        _alpha = runtime.DrawAlpha;
+        DrawPicture(runtime, screen, registry, settings, w, h, direct, scale, scaleY);
+        RenderSystem.Of(runtime).LastFrame = _stats;
+    }
+
+    private DrawPoses? _poses;
+    private float _alpha = 1f;
+
+    private void DrawPicture(Runtime runtime, ScreenInfo screen, RenderRegistry registry, RenderSettings settings, int w, int h,
+        bool direct, float scale, float scaleY)
+    {
 
         if (direct) BeginWindow(w, h); else Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(RlColor.Black);
@@ -163,7 +175,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         if (direct) Rlgl.DrawRenderBatchActive(); else Raylib.EndTextureMode();
-        RenderSystem.Of(runtime).LastFrame = _stats;
     }
 
     /// <summary>What the library's texture mode does, for the window's own frame buffer: 2D in picture pixels, top left.</summary>
@@ -194,14 +205,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var view = cam.WorldToCamera;
         var proj = cam.Projection;
         var viewProj = view * proj;
-        var camPos = cam.Transform.Position;
+        var camPos = cam.ViewPosition;
 
         bool shadows = shadowDistance > 0f && _shadow.Ready;
         var lightVP = Matrix4x4.Identity;
         uint shadowTexture = 0;
         if (shadows)
         {
-            var sun = ShadowMap.LightViewProj(settings.LightDirection, camPos, cam.Transform.Forward, shadowDistance);
+            var sun = ShadowMap.LightViewProj(settings.LightDirection, camPos, cam.ViewForward, shadowDistance);
             CollectCasters(registry, sun);
             (shadowTexture, lightVP) = _shadow.Render(this, sun, cam, _frame);
             if (_frameBuffer != 0) Rlgl.EnableFramebuffer(_frameBuffer);
@@ -295,9 +306,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     // The mesh's bounding sphere in the world: what culling and the coarse-copy choice both measure.
-    private static float WorldSphere(MeshRenderer mr, Mesh mesh, out Matrix4x4 model, out Vector3 center)
+    private float WorldSphere(MeshRenderer mr, Mesh mesh, out Matrix4x4 model, out Vector3 center)
     {
-        model = mr.Transform.LocalToWorld;
+        model = _poses != null ? _poses.ModelOf(mr, _alpha) : mr.Transform.LocalToWorld;
         center = Vector3.Transform(mesh.BoundsCenter, model);
         var scale = mr.Transform.LossyScale;
         return mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));

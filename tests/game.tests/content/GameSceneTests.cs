@@ -23,7 +23,7 @@ public class GameSceneTests
         Assert.False(h.Hud.HudRoot.ActiveSelf);                  // hidden by the start button's first frame
         Assert.Equal(2, h.Spawner.listSections.Count);           // level 1: two islands
         Assert.All(h.Spawner.listSections, s => Assert.True(s.ActiveInHierarchy));
-        Assert.Equal(16f + 20.5f, h.Castle.Transform.Position.Z, 3);
+        Assert.Equal(Sections.Spacing + 20.5f, h.Castle.Transform.Position.Z, 3);
         var player = rt.Scene.FindAll<ThrowController>().Single(t => t.Enabled && !t.isAIController);
         Assert.Equal("Player", player.Name);
         Assert.True(player.notReady);                            // nobody throws before the start

@@ -71,6 +71,29 @@ internal sealed class InPlayFixture : RuntimeFixture
         return (to - from) / seconds - g * seconds / 2f;
     }
 
+    /// <summary>The player's thrower.</summary>
+    public IsleThrow.Thrower.ThrowController Player =>
+        Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
+
+    /// <summary>
+    /// A throw as a player makes it: once a weapon is in the hand, press on the screen where <paramref name="at"/>
+    /// shows, hold for a moment while the aim settles, and let go. False if no weapon came to the hand in time.
+    /// </summary>
+    public bool ThrowAt(Vector3 at)
+    {
+        if (!RunUntil(() => Player.hasWeapon && !Player.notReady && !Player.runNow, 3f)) return false;
+        var cam = IsleThrow.Platform.Render.Camera.MainOf(Rt)!;
+        var p = cam.WorldToScreenPoint(at);
+        // The aim cursor sits that far from the finger; the player puts the cursor, not the finger, on the spot.
+        float offset = Player.targetCursor?.Owner.GetComponent<IsleThrow.Thrower.MyCursor>()?.ScreenOffset ?? 0f;
+        var screen = new Vector2(p.X, p.Y - offset);
+        Input.Press(screen);
+        Rt.Run(6);
+        Input.Release(screen);
+        Rt.Step();
+        return true;
+    }
+
     public bool RunUntil(Func<bool> done, float seconds)
     {
         for (int i = 0; i < GameClock.SecondsToFrames(seconds); i++)

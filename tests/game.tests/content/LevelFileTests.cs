@@ -84,6 +84,8 @@ public class LevelFileTests
             Assert.Contains("cannot be read", Assert.Throws<LevelFileException>(() => LevelFile.Load(bad)).Message);
             Assert.Contains("is a folder", Assert.Throws<LevelFileException>(() => LevelFile.Load(dir.FullName)).Message);
             Assert.Contains("no such level table file", Assert.Throws<LevelFileException>(() => LevelFile.Load(Path.Combine(dir.FullName, "none.txt"))).Message);
+            if (OperatingSystem.IsLinux())
+                Assert.Contains("not a regular file", Assert.Throws<LevelFileException>(() => LevelFile.Load("/dev/zero")).Message);
         }
         finally { dir.Delete(recursive: true); }
     }

@@ -114,7 +114,7 @@ public class LevelEndSummaryTests
         Assert.Equal(5, h.Manager.ScorePlayer);
         Assert.EndsWith("   ·   5 hits", h.Hud.WonStats.Text);
         var score = h.Hud.HudRoot.GetComponentsInChildren<Label>(true).Single(l => l.Owner.Name == "Score");
-        Assert.Equal("SCORE 5", score.Text);
+        Assert.Equal("5", score.Text);
 
         // The next level counts from nothing again.
         h.Hud.NextButton.Press();

@@ -90,19 +90,17 @@ public class InputRecordingTests
     }
 
     private const string Good =
-        "input-recording 1\nversion \"test-1\"\nseed 5\nbegin\n0 screen 1080 1920\n3 down 10 20\n4 up 10 20\nend 9 quit\n";
+        "input-recording 2\nversion \"test-1\"\nseed 5\nbegin\n0 screen 1080 1920\n3 down 10 20\n4 up 10 20\nend 9 quit\n";
 
     public static TheoryData<string, string, string> BadFiles => new()
     {
         { "empty", "", "the file is empty" },
         { "blank lines only", "\n\n  \n", "the file is empty" },
         { "not a recording", "# Isle Throw\nsome notes\n", "not an input recording" },
-        { "another format", Good.Replace("input-recording 1", "input-recording 2"), "recording format 2; this game reads format 1" },
+        { "another format", Good.Replace("input-recording 2", "input-recording 1"), "recording format 1; this game reads format 2" },
         { "another version", Good.Replace("\"test-1\"", "\"0.0.1\""), "recorded with version 0.0.1 of the game; this is version test-1" },
         { "no seed", Good.Replace("seed 5\n", ""), "its heading lacks the seed" },
-        { "cut off in the heading", "input-recording 1\nversion \"test-1\"\nseed 5\n", "cut off: it ends before its inputs begin" },
-        { "no end line", Good.Replace("end 9 quit\n", ""), "cut off: it has no end line" },
-        { "last line half written", Good.Replace("4 up 10 20\nend 9 quit\n", "4 up 1"), "cut off at line 7: it has no end line" },
+        { "cut off in the heading", "input-recording 2\nversion \"test-1\"\nseed 5\n", "cut off: it ends before its inputs begin" },
         { "an unknown input", Good.Replace("4 up 10 20", "4 jump 10 20"), "line 7: '4 jump 10 20' is not an input line" },
         { "frames going back", Good.Replace("4 up 10 20", "2 up 10 20"), "line 7: '2 up 10 20' is not an input line" },
         { "not a number", Good.Replace("3 down 10 20", "3 down 10 NaN"), "line 6: '3 down 10 NaN' is not an input line" },
@@ -119,6 +117,20 @@ public class InputRecordingTests
         var recording = InputRecording.Parse(content.Split('\n'), Version, out var problem);
         Assert.True(recording == null, what);
         Assert.StartsWith(reason, problem);
+    }
+
+    // A run that died leaves a file without its end line: it replays every frame it holds a whole line of.
+    [Theory]
+    [InlineData("no end line", "input-recording 2\nversion \"test-1\"\nseed 5\nbegin\n0 screen 1080 1920\n3 down 10 20\n4 up 10 20\n59 tick\n", 60, 3)]
+    [InlineData("last line half written", "input-recording 2\nversion \"test-1\"\nseed 5\nbegin\n0 screen 1080 1920\n3 down 10 20\n4 up 1", 4, 2)]
+    [InlineData("nothing after the heading", "input-recording 2\nversion \"test-1\"\nseed 5\nbegin\n", 0, 0)]
+    public void A_recording_cut_short_replays_up_to_where_it_ends(string what, string content, long frames, int events)
+    {
+        var recording = InputRecording.Parse(content.Split('\n'), Version, out var problem);
+        Assert.True(recording != null, $"{what}: {problem}");
+        Assert.True(recording!.WasCut);
+        Assert.Equal(frames, recording.FrameCount);
+        Assert.Equal(events, recording.Events.Count);
     }
 
     [Fact]

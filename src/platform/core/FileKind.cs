@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+
+namespace IsleThrow.Platform.Core;
+
+/// <summary>What sits at a path, told without opening it (opening a named pipe would wait for a writer).</summary>
+public enum FileKindOf { Missing, Regular, Folder, Other }
+
+public static partial class FileKind
+{
+    /// <summary>
+    /// What <paramref name="path"/> names, following symbolic links: a regular file, a folder, nothing, or something
+    /// else (a device, a pipe, a socket), which the game neither reads nor writes over.
+    /// </summary>
+    public static FileKindOf Of(string path)
+    {
+        if (Directory.Exists(path)) return FileKindOf.Folder;
+        if (!File.Exists(path)) return FileKindOf.Missing;
+        if (OperatingSystem.IsLinux() && LinuxMode(path) is { } mode)
+            return (mode & 0xF000) == 0x8000 ? FileKindOf.Regular : FileKindOf.Other;
+        if (OperatingSystem.IsWindows()) return FileKindOf.Regular;
+        // Elsewhere the devices live in one folder.
+        var full = Path.GetFullPath(path);
+        var target = File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+        return target.StartsWith("/dev/", StringComparison.Ordinal) ? FileKindOf.Other : FileKindOf.Regular;
+    }
+
+    // statx's record has one layout on every Linux architecture: the mode is the 16 bits at byte 28.
+    private static int? LinuxMode(string path)
+    {
+        var buffer = new byte[256];
+        try
+        {
+            const int AtFdCwd = -100, StatxType = 1;
+            return Statx(AtFdCwd, path, 0, StatxType, buffer) == 0 ? BitConverter.ToUInt16(buffer, 28) : null;
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Statx(int dirFd, string path, int flags, uint mask, byte[] buffer);
+}
