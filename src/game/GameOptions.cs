@@ -19,6 +19,8 @@ public sealed class GameOptions
     /// <summary>The level to start at, as the HUD numbers it (1 is the first).</summary>
     public int? Level { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Print the game's version and stop (<c>--version</c>).</summary>
+    public bool ShowVersion { get; private set; }
     /// <summary>Write every input the game reads to this file (<c>--record</c>).</summary>
     public string? RecordPath { get; private set; }
     /// <summary>Play the game with the input recorded in this file (<c>--replay</c>).</summary>
@@ -33,6 +35,8 @@ public sealed class GameOptions
     public IReadOnlyList<Bot.BotProfile>? BalanceBots { get; private set; }
     /// <summary>Play this level table instead of the shipped one (<c>--levels-file</c>).</summary>
     public string? LevelsFile { get; private set; }
+    /// <summary>What the autoplay bot aims with: the pointer unless <c>--bot-input keyboard|gamepad</c>.</summary>
+    public Platform.Input.InputDevice BotInput { get; private set; } = Platform.Input.InputDevice.Pointer;
     /// <summary>The seeds of a balance report (<c>--balance 1-20</c>), in the order given; null when not asked for.</summary>
     public IReadOnlyList<int>? BalanceSeeds { get; private set; }
     /// <summary>With <c>--balance</c>: games played at once (default half the processor count).</summary>
@@ -42,9 +46,9 @@ public sealed class GameOptions
 
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
-        "                 [--autoplay] [--levels N] [--bot PROFILE] [--level N] [--balance SEEDS]\n" +
-        "                 [--bots LIST] [--jobs N] [--levels-file FILE] [--verbose] [--demo] [--window WxH]\n" +
-        "                 [--stats] [--record FILE] [--replay FILE] [--help]\n" +
+        "                 [--autoplay] [--levels N] [--bot PROFILE] [--bot-input pointer|keyboard|gamepad] [--level N]\n" +
+        "                 [--balance SEEDS] [--bots LIST] [--jobs N] [--levels-file FILE] [--verbose] [--demo]\n" +
+        "                 [--window WxH] [--stats] [--record FILE] [--replay FILE] [--version] [--help]\n" +
         "  --levels N counts level attempts: a lost level played again counts again.\n" +
         "  PROFILE is expert, casual or custom:throw=A-B,react=R,aim=E; LIST is PROFILE,PROFILE,... (NAME=custom:... names one).\n" +
         "  Without --seed a seed is drawn; the log and the bot's summary line name it.";
@@ -115,6 +119,12 @@ public sealed class GameOptions
                     else err = whyNot;
                     break;
                 case "--levels-file": o.LevelsFile = NextPath(); break;
+                case "--bot-input":
+                    var device = Next();
+                    if (device == null) break;
+                    if (Enum.TryParse<Platform.Input.InputDevice>(device, ignoreCase: true, out var d) && Enum.IsDefined(d) && !char.IsDigit(device[0])) o.BotInput = d;
+                    else err = $"--bot-input needs pointer, keyboard or gamepad, not '{device}'.";
+                    break;
                 case "--balance":
                     var seeds = Next();
                     if (seeds == null) break;
@@ -134,6 +144,7 @@ public sealed class GameOptions
                 case "--record": o.RecordPath = NextPath(); break;
                 case "--replay": o.ReplayPath = NextPath(); break;
                 case "--help": case "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default: err = $"Unknown option '{a}'."; break;
             }
             if (err != null) break;
@@ -144,20 +155,31 @@ public sealed class GameOptions
     }
 
     /// <summary>
-    /// Why the screenshot cannot be written where <c>--screenshot</c> says (a folder there, no folder and none can be
-    /// made, no permission), or null when it can: said before the window opens, not after the frames ran.
+    /// Why the screenshot cannot be written where <c>--screenshot</c> says (a folder or a device there, no folder and
+    /// none can be made, no permission), or null when it can: said before the window opens, not after the frames ran.
     /// </summary>
     public static string? ScreenshotProblem(string path)
     {
+        if (Directory.Exists(path)) return $"{path} is a folder; give a file name such as {System.IO.Path.Combine(path, "shot.png")}";
+        return Platform.Core.UserFile.WriteProblem(path);
+    }
+
+    /// <summary>
+    /// Why <paramref name="dir"/> cannot be the data folder (a file or a device there, a folder of the system's own,
+    /// none can be made), or null when it is one or was made: said at start, like any other bad option.
+    /// </summary>
+    public static string? DataDirProblem(string dir)
+    {
         try
         {
-            string full = System.IO.Path.GetFullPath(path);
-            if (Directory.Exists(full)) return $"{path} is a folder; give a file name such as {System.IO.Path.Combine(path, "shot.png")}";
-            string? dir = System.IO.Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            bool existed = File.Exists(full);
-            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
-            if (!existed) File.Delete(full);
+            string full = System.IO.Path.GetFullPath(dir);
+            if (File.Exists(full)) return "it is a file, not a folder";
+            if (Directory.Exists(full) && new DirectoryInfo(full).ResolveLinkTarget(returnFinalTarget: true) is { } link) full = link.FullName;
+            // The kernel's own folders take no files of a game, and a try could touch what they control.
+            foreach (var system in new[] { "/proc", "/sys", "/dev" })
+                if (OperatingSystem.IsLinux() && (full == system || full.StartsWith(system + "/", StringComparison.Ordinal)))
+                    return $"it is in {system}, a folder of the system's own";
+            Directory.CreateDirectory(full);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -179,6 +201,8 @@ public sealed class GameOptions
             if (RecordPath != null) return "--replay and --record cannot be combined; copy the recording instead.";
             if (Demo != null) return "--replay plays the game, not the demo island.";
         }
+        // A headless run draws no picture, whoever plays it.
+        if (ScreenshotPath != null && Headless) return "--screenshot needs the window; it cannot be used with --headless.";
         if (BalanceSeeds != null && (RecordPath != null || ReplayPath != null)) return "--balance runs many games; it cannot be recorded or replayed.";
         if (BalanceBots != null && BalanceSeeds == null) return "--bots chooses the profiles of a balance sheet; give --balance SEEDS too.";
         return null;

@@ -41,6 +41,11 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Isle Throw {GameVersion.Text}");
+            return 0;
+        }
         if (options.ScreenshotPath != null && !options.Headless && GameOptions.ScreenshotProblem(options.ScreenshotPath) is { } shotProblem)
         {
             Console.Error.WriteLine($"error: --screenshot cannot write {options.ScreenshotPath}: {shotProblem}");
@@ -72,20 +77,25 @@ public static class Program
         int? startLevel = replay != null ? RunRecording.StartLevel(replay) : options.Level;
 
         string dataDir = options.DataDir ?? FileStore.DefaultDataDirectory();
-        try
+        if (GameOptions.DataDirProblem(dataDir) is { } dirProblem)
         {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: cannot use the data folder {dataDir}: {ex.Message}");
-            return 1;
+            // A folder named on the command line is an option like any other; the default one failing is the machine's.
+            Console.Error.WriteLine($"error: cannot use the data folder {dataDir}: {dirProblem}");
+            return options.DataDir != null ? 2 : 1;
         }
         // Held for the whole run: a second copy on the same folder would write old progress over new.
         using var folderLock = DataFolderLock.Acquire(dataDir, "isle-throw");
         string logName = folderLock.Stem("isle-throw") + ".log";
-        Log.OpenFile(Path.Combine(dataDir, logName));
         string? savingOff = null;
+        if (folderLock.ReadOnly is { } readOnly)
+        {
+            // Nothing can be kept there, the log included: one line says so and the game plays.
+            savingOff = "the data folder is read-only";
+            Log.Warning($"progress will not be saved: {readOnly}");
+        }
+        else Log.OpenFile(Path.Combine(dataDir, logName));
+        // The first line says which build wrote the log, so a report that comes with it names its game.
+        Log.Info($"Isle Throw {GameVersion.Text}.");
         if (!folderLock.Owner)
         {
             savingOff = "another copy of the game is running";
@@ -106,21 +116,22 @@ public static class Program
         if (options.RecordPath != null && (recordFile = RunRecording.OpenRecording(options.RecordPath, Console.Error)) == null) return 2;
 
         // A window shows every frame: the game's, the engine's and the physics library's code is compiled behind
-        // the loading screen instead of at its first use in play.
-        if (!options.Headless) CodeWarmup.Start(typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
+        // the loading screen instead of at its first use in play. (ISLETHROW_CODE_WARMUP=off leaves it out, for
+        // the benchmark that weighs it.)
+        if (!options.Headless && Environment.GetEnvironmentVariable("ISLETHROW_CODE_WARMUP") != "off") CodeWarmup.Start(typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
 
         int code;
         using (var runtime = new Runtime(new RuntimeOptions { Seed = seed, Store = store, Headless = options.Headless }))
         using (StopSignals.Install(runtime))
         {
             runtime.Stats.KeepHistory = options.Stats;
-            ReportingServices.Install(runtime, dataDir);
+            ReportingServices.Install(runtime, dataDir, folderLock.ReadOnly != null ? new ReportingSettings { Enabled = false } : null);
             // Before the scenes open: the recording starts from the stored values as they were read.
             InputRecorder? recorder = null;
             if (recordFile != null)
             {
                 var start = startLevel is { } l ? new[] { new KeyValuePair<string, string>("level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)) } : [];
-                recorder = new InputRecorder(recordFile.Writer, runtime, RunRecording.Version, start, store.IntValues, store.StringValues);
+                recorder = new InputRecorder(recordFile.Writer, runtime, GameVersion.Text, start, store.IntValues, store.StringValues);
                 runtime.RecordInput(recorder);
             }
             InputReplay? player = null;
@@ -158,6 +169,7 @@ public static class Program
                 WindowSize = options.WindowSize,
                 // Nobody at the window to give it back its focus: a replay or the bot plays on when it loses it.
                 Automated = replay != null || options.Autoplay,
+                Icon = Presentation.GameIcon.Pixels,
             });
 
             // A game played by hand or replayed prints its level lines as the bot's does, so the two can be compared.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using IsleThrow.Bot;
 using IsleThrow.Content;
@@ -15,30 +14,10 @@ namespace IsleThrow;
 /// </summary>
 internal static class RunRecording
 {
-    /// <summary>
-    /// The game's version as recordings name it: the release number and the build. Any change to the code or to the
-    /// level table plays a recording differently, so both are part of it: a short digest of the table and of the
-    /// module ids of the game, its engine layer and the physics library, which the compiler derives from their
-    /// contents.
-    /// </summary>
-    public static string Version => s_version ??= MakeVersion();
-    private static string? s_version;
-
-    // Read at its first use, after the start has chosen the level table: a recording made on another table plays
-    // differently, so the table is part of the version too.
-    private static string MakeVersion()
-    {
-        var game = typeof(RunRecording).Assembly;
-        string release = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-        var ids = new[] { game, typeof(InputRecording).Assembly, typeof(Jitter2.World).Assembly }
-            .SelectMany(a => a.ManifestModule.ModuleVersionId.ToByteArray()).Concat(Levels.Digest()).ToArray();
-        return release + "+" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(ids).AsSpan(0, 4));
-    }
-
     /// <summary>Reads the recording named by <c>--replay</c>; on a fault writes one line naming the file and the problem and returns null.</summary>
     public static InputRecording? LoadReplay(string path, TextWriter error)
     {
-        var recording = InputRecording.Load(path, Version, out var problem);
+        var recording = InputRecording.Load(path, GameVersion.Text, out var problem);
         if (recording == null)
         {
             error.WriteLine($"error: cannot replay {path}: {problem}.");

@@ -2,6 +2,7 @@ using IsleThrow.Bot;
 
 namespace IsleThrow.Tests;
 
+[Collection(nameof(GameOptionsTests))]
 public class GameOptionsTests
 {
     [Theory]
@@ -35,6 +36,9 @@ public class GameOptionsTests
     [InlineData("--bots", "expert,novice")]
     [InlineData("--levels-file", "")]
     [InlineData("--bot", null)]
+    [InlineData("--bot-input", "mouse")]
+    [InlineData("--bot-input", "1")]
+    [InlineData("--bot-input", null)]
     [InlineData("--balance", "20-1")]
     [InlineData("--balance", "1-")]
     [InlineData("--balance", "a")]

@@ -17,11 +17,17 @@ internal static class GameProcess
         return Path.Combine(root, "src", "game", "bin", config.Name, tfm.Name, "IsleThrow.dll");
     }
 
-    /// <summary>Starts the game and leaves it running; the caller ends it.</summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?> env, string? workingDirectory = null)
+    /// <summary>Starts the game and leaves it running; the caller ends it. <paramref name="prefix"/> runs it through another command.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?> env, string? workingDirectory = null, IReadOnlyList<string>? prefix = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (prefix is { Count: 0 }) prefix = null;
+        var psi = new ProcessStartInfo(prefix is [var first, ..] ? first : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        if (prefix != null)
+        {
+            foreach (var p in prefix.Skip(1)) psi.ArgumentList.Add(p);
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var kv in env)
@@ -31,9 +37,10 @@ internal static class GameProcess
         return Process.Start(psi)!;
     }
 
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, IDictionary<string, string?> env, TimeSpan timeout)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, IDictionary<string, string?> env, TimeSpan timeout,
+        IReadOnlyList<string>? prefix = null)
     {
-        using var p = Start(args, env);
+        using var p = Start(args, env, prefix: prefix);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
@@ -43,6 +50,21 @@ internal static class GameProcess
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>
+/// How to run the game as a user without rights to a root-owned folder: as nobody through setpriv when the tests
+/// run as root (root writes anywhere), as the test's own user otherwise. Null where neither works.
+/// </summary>
+internal static class Unprivileged
+{
+    public static IReadOnlyList<string>? Prefix()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (Environment.UserName != "root") return Array.Empty<string>();
+        const string setpriv = "/usr/bin/setpriv";
+        return File.Exists(setpriv) ? new[] { setpriv, "--reuid=65534", "--regid=65534", "--clear-groups" } : null;
     }
 }
 

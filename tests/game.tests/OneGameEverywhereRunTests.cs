@@ -7,6 +7,7 @@ namespace IsleThrow.Tests;
 /// the display lets it) plays the very game a headless run plays, recording it changes nothing, and a recording
 /// survives the ways a run can be stopped.
 /// </summary>
+[Collection(nameof(OneGameEverywhereRunTests))]
 public sealed class OneGameEverywhereRunTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
@@ -46,6 +47,24 @@ public sealed class OneGameEverywhereRunTests : IDisposable
         var (code, replayed, err) = GameProcess.Run(new[] { "--headless", "--replay", In("window.rec"), "--data-dir", In("replay") }, NoEnv, Timeout);
         Assert.True(code == 0, $"replay: exit code {code}: {err}");
         Assert.Equal(headless, LevelLines(replayed));
+    }
+
+    [XvfbFact]
+    public void A_window_plays_a_level_aimed_with_a_gamepad_to_a_win_as_the_headless_game_does()
+    {
+        using var display = new VirtualDisplay();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        string[] game = { "--autoplay", "--bot-input", "gamepad", "--level", "1", "--levels", "1", "--seed", "6", "--window", "540x1170" };
+        var runs = new[]
+        {
+            Task.Run(() => GameProcess.Run(game.Concat(new[] { "--headless", "--data-dir", In("headless") }), NoEnv, Timeout)),
+            Task.Run(() => GameProcess.Run(game.Concat(new[] { "--data-dir", In("window") }), env, Timeout)),
+        };
+        Task.WaitAll(runs);
+        foreach (var r in runs) Assert.True(r.Result.Code == 0, $"exit code {r.Result.Code}: {r.Result.Err}");
+        var headless = Assert.Single(LevelLines(runs[0].Result.Out));
+        Assert.Contains("\"result\":\"won\"", headless);
+        Assert.Equal(new[] { headless }, LevelLines(runs[1].Result.Out));
     }
 
     [Fact]

@@ -11,9 +11,10 @@ internal sealed class PngImage
     public int Channels { get; private init; }
     public byte[] Pixels { get; private init; } = Array.Empty<byte>();
 
-    public static PngImage Load(string path)
+    public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
+
+    public static PngImage Decode(byte[] bytes)
     {
-        var bytes = File.ReadAllBytes(path);
         if (bytes.Length < 8 || bytes[0] != 0x89 || bytes[1] != (byte)'P') throw new InvalidDataException("not a PNG file");
         int pos = 8, width = 0, height = 0, channels = 0;
         using var idat = new MemoryStream();

@@ -1,6 +1,7 @@
 namespace IsleThrow.Tests;
 
 /// <summary>--record and --replay in real runs of the built game.</summary>
+[Collection(nameof(ReplayRunTests))]
 public sealed class ReplayRunTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
@@ -36,6 +37,22 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(other, File.ReadAllText(In("rep/progress.json.before-replay")));
     }
 
+    [Theory]
+    [InlineData("gamepad", "axis LeftX ")]
+    [InlineData("keyboard", "press Space")]
+    public void A_bot_game_aimed_with_the_keyboard_or_a_gamepad_wins_and_replays_to_the_same_lines(string device, string recordedLine)
+    {
+        var (code, recorded, err) = GameProcess.Run(
+            new[] { "--headless", "--autoplay", "--bot-input", device, "--levels", "2", "--seed", "11", "--data-dir", In("rec"), "--record", In("dev.rec") }, NoEnv, Timeout);
+        Assert.True(code == 0, $"recording: exit code {code}: {err}");
+        Assert.Contains("\"won\":2,", Lines(recorded)[^1]);
+        Assert.Contains(File.ReadLines(In("dev.rec")), l => l.Contains(recordedLine, StringComparison.Ordinal));
+
+        var (again, replayed, replayErr) = GameProcess.Run(new[] { "--headless", "--replay", In("dev.rec"), "--data-dir", In("rep") }, NoEnv, Timeout);
+        Assert.True(again == 0, $"replay: exit code {again}: {replayErr}");
+        Assert.Equal(recorded, replayed);
+    }
+
     [Fact]
     public void A_replay_whose_recording_was_stopped_early_ends_there_with_a_note()
     {
@@ -56,13 +73,36 @@ public sealed class ReplayRunTests : IDisposable
         { "empty.rec", "", "the file is empty" },
         { "notes.rec", "Isle Throw notes\n", "not an input recording" },
         { "old.rec", "input-recording 2\nversion \"0.0.1\"\nseed 1\nbegin\nend 0 quit\n", "recorded with version 0.0.1 of the game" },
+        // An end past the last second its lines close would keep the replay going for days; a pointer past any
+        // screen is no position.
+        { "endless.rec", Heading + "0 screen 1080 1920\nend 9000000000000000000 quit\n", "line 6: its end frame 9000000000000000000 is past the frames its lines cover" },
+        { "gap.rec", Heading + "0 screen 1080 1920\n59 tick\nend 181 quit\n", "line 7: its end frame 181 is past the frames its lines cover (the last is frame 59" },
+        { "far.rec", Heading + "0 screen 1080 1920\n3 down 3.4e38 100\n4 up 3.4e38 100\nend 10 quit\n", "line 6: '3 down 3.4e38 100' is not an input line" },
+        // Not files to read: each is refused at once, without waiting on the pipe or reading the endless device.
+        { "pipe.rec", Fifo, "it is not a regular file" },
+        { "zero.rec", "->/dev/zero", "it is not a regular file" },
+        { "random.rec", "->/dev/urandom", "it is not a regular file" },
+        { "huge.rec", Huge, "it is larger than 256 MB" },
     };
+
+    private static string Heading => $"input-recording {Platform.Input.InputRecording.FormatVersion}\nversion \"" + GameVersion.Text + "\"\nseed 1\nbegin\n";
+    private const string Fifo = "(fifo)", Huge = "(huge)";
+
+    private void Make(string name, string content)
+    {
+        string path = In(name);
+        if (content == Fifo) Testing.SpecialFile.MakeFifo(path);
+        else if (content.StartsWith("->", StringComparison.Ordinal)) File.CreateSymbolicLink(path, content[2..]);
+        else if (content == Huge) { using var fs = File.Create(path); fs.SetLength(Platform.Input.InputRecording.MaxFileBytes + 1); }
+        else File.WriteAllText(path, content);
+    }
 
     [Theory]
     [MemberData(nameof(BadReplays))]
     public void A_bad_replay_file_gets_one_line_naming_it_and_exit_code_2(string name, string content, string problem)
     {
-        if (name != "missing.rec") File.WriteAllText(In(name), content);
+        if (!OperatingSystem.IsLinux() && (content == Fifo || content.StartsWith("->", StringComparison.Ordinal))) return;
+        if (name != "missing.rec") Make(name, content);
         var (code, output, err) = GameProcess.Run(new[] { "--headless", "--replay", In(name), "--data-dir", In("data") }, NoEnv, Timeout);
         Assert.Equal(2, code);
         Assert.Equal("", output);

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace IsleThrow.Tests;
 
+[Collection(nameof(ScreenshotKeyTests))]
 public sealed class ScreenshotKeyTests
 {
     [XvfbFact]

@@ -1,5 +1,6 @@
 namespace IsleThrow.Tests;
 
+[Collection(nameof(WindowAndStatsOptionsTests))]
 public class WindowAndStatsOptionsTests
 {
     [Theory]

@@ -1,5 +1,6 @@
 namespace IsleThrow.Tests;
 
+[Collection(nameof(WindowSmokeTests))]
 public sealed class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
@@ -175,15 +176,24 @@ public sealed class WindowSmokeTests
         }
     }
 
-    private static void AssertNoWindow(string display, string reason)
+    /// <summary>The driver makes no context of the version the renderer asks for (the windowing library then crashed).</summary>
+    [XvfbFact]
+    public void A_driver_older_than_the_OpenGL_the_game_needs_is_named_in_one_line_and_exit_code_3()
+    {
+        using var server = new VirtualDisplay();
+        AssertNoWindow(server.Display, "the graphics driver offers OpenGL 3.2; the game needs OpenGL 3.3",
+            new() { ["MESA_GL_VERSION_OVERRIDE"] = "3.2", ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+    }
+
+    private static void AssertNoWindow(string display, string reason, Dictionary<string, string?>? env = null)
     {
         var dir = Directory.CreateTempSubdirectory("isle-baddisplay-");
         try
         {
-            var (code, _, err) = GameProcess.Run(
-                new[] { "--frames", "5", "--data-dir", dir.FullName },
-                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
-                Timeout);
+            env ??= new();
+            env["DISPLAY"] = display;
+            env["WAYLAND_DISPLAY"] = null;
+            var (code, _, err) = GameProcess.Run(new[] { "--frames", "5", "--data-dir", dir.FullName }, env, Timeout);
 
             Assert.True(code == 3, $"exit code {code}: {err}");
             var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -203,17 +213,49 @@ public sealed class WindowSmokeTests
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return $":{n}";
     }
 
-    [Fact]
-    public void Headless_run_refuses_a_screenshot_it_cannot_take()
+    [Theory]
+    [InlineData("--frames 5")]
+    [InlineData("--autoplay --levels 1")]
+    public void Headless_run_refuses_a_screenshot_it_cannot_take(string run)
     {
         var dir = Directory.CreateTempSubdirectory("isle-headless-");
         try
         {
-            var (code, _, err) = GameProcess.Run(
-                new[] { "--headless", "--frames", "5", "--screenshot", Path.Combine(dir.FullName, "x.png"), "--data-dir", dir.FullName },
+            var (code, output, err) = GameProcess.Run(
+                ["--headless", .. run.Split(' '), "--screenshot", Path.Combine(dir.FullName, "x.png"), "--data-dir", dir.FullName],
                 new Dictionary<string, string?>(), Timeout);
             Assert.Equal(2, code);
-            Assert.Contains("--screenshot needs the window", err);
+            Assert.Equal("", output);
+            Assert.Contains("--screenshot needs the window", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Empty(dir.GetFileSystemInfos());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A picture that cannot be written where it was pointed (here: a link to a device) leaves that path alone.</summary>
+    [XvfbFact]
+    public void A_screenshot_pointed_at_a_device_is_refused_at_start_and_the_path_is_left_as_it_was()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var display = new VirtualDisplay();
+        var dir = Directory.CreateTempSubdirectory("isle-shotdevice-");
+        try
+        {
+            string shot = Path.Combine(dir.FullName, "shot.png");
+            File.CreateSymbolicLink(shot, "/dev/full");
+            var (code, _, err) = GameProcess.Run(
+                new[] { "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data") },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                Timeout);
+
+            Assert.Equal(2, code);
+            Assert.StartsWith($"error: --screenshot cannot write {shot}: ", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Equal("/dev/full", new FileInfo(shot).LinkTarget);
+            Assert.True(File.Exists("/dev/full"));
+            Assert.Equal(new[] { "shot.png" }, dir.GetFileSystemInfos().Select(f => f.Name));
         }
         finally
         {

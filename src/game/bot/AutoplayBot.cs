@@ -14,7 +14,10 @@ namespace IsleThrow.Bot;
 /// Plays the game through the same pointer a person uses: it presses the start, next and retry buttons where
 /// they are on screen, and throws by pressing on the ground at a target, dragging until the aim cursor sits on
 /// it, and letting go. The target is the nearest standing enemy of the current section, else the section's
-/// aim target. It reads the scene the way a player reads the screen and never calls game code to play.
+/// aim target. It reads the scene the way a player reads the screen and never calls game code to play. Given the
+/// keyboard or the gamepad (<see cref="Device"/>) it aims as a player of those does: it holds Space or the right
+/// trigger, steers the cursor with the arrow keys or the left stick until it sits on the target, and lets go; it
+/// still clicks the screens' buttons.
 /// Runs as an input-phase system, so what it decides in one frame is the input of the next.
 /// <para>
 /// The <see cref="BotProfile.Casual"/> profile models a newcomer with fixed numbers (<see cref="CasualMinGap"/> ...):
@@ -63,6 +66,7 @@ public sealed class AutoplayBot : IFrameSystem
     private readonly List<ThrowController> _throwers = new();
     private readonly Dictionary<string, Button?> _buttons = new(StringComparer.Ordinal);
     private readonly BotProfile _profile;
+    private readonly InputDevice _device;
     // The casual hand's own draws, from the run's seed: they leave the game's random sequence as it would be.
     private readonly Rng _handRng;
 
@@ -90,10 +94,11 @@ public sealed class AutoplayBot : IFrameSystem
     /// <param name="onLevel">called as each level ends</param>
     /// <param name="onDone">called once when the bot stops: all levels played, or given up (see <see cref="Failure"/>)</param>
     public AutoplayBot(Runtime runtime, int levels, Action<LevelReport>? onLevel = null, Action? onDone = null,
-        BotProfile? profile = null)
+        BotProfile? profile = null, InputDevice device = InputDevice.Pointer)
     {
         _runtime = runtime;
         _profile = profile ?? BotProfile.Expert;
+        _device = device;
         _handRng = new Rng(unchecked(runtime.Random.Seed * 31 + 0x6361));
         _levels = Math.Max(1, levels);
         _onDone = onDone;
@@ -107,6 +112,8 @@ public sealed class AutoplayBot : IFrameSystem
 
     public FramePhase Phase => FramePhase.Input;
     public BotProfile Profile => _profile;
+    /// <summary>The device the bot aims and throws with.</summary>
+    public InputDevice Device => _device;
     public IReadOnlyList<LevelReport> Reports => _reporter.Reports;
 
     /// <summary>Frames the run has played since the bot took over: levels, screens and fly-overs alike.</summary>
@@ -140,6 +147,7 @@ public sealed class AutoplayBot : IFrameSystem
                 break;
             case Stage.AwaitScreen:
                 if (_input.PointerHeld) { _input.Release(); break; }
+                if (_holding) { LetGo(); break; }
                 if (frame - _stageFrame > StartFrameLimit) { Stop("no next or retry button appeared after the level"); break; }
                 // After a win a late knock-down can still bring up the death screen; either button goes on.
                 if (!PressWhenShown(_lastWon ? NextButtonName : RetryButtonName)) PressWhenShown(_lastWon ? RetryButtonName : NextButtonName);
@@ -178,6 +186,7 @@ public sealed class AutoplayBot : IFrameSystem
         }
         _stage = Stage.Done;
         if (_input.PointerHeld) _input.Release();
+        LetGo();
         _reporter.Stop();
         _onDone?.Invoke();
     }
@@ -257,6 +266,14 @@ public sealed class AutoplayBot : IFrameSystem
                 if (player == null || cam == null || player.IsDead || !player.hasWeapon) break;
                 if (_profile.Newcomer && frame - _armedFrame < GameClock.SecondsToFrames(_profile.Reaction)) break;
                 if ((_profile.Newcomer ? CasualTarget(player) : ChooseTarget(player)) is not { } target) break;
+                if (_device != InputDevice.Pointer)
+                {
+                    _target = target;
+                    _aimFrames = 0;
+                    Hold();
+                    _hand = HandState.Aiming;
+                    break;
+                }
                 if (ToScreen(cam, target) is not { } screen) break;
                 _target = target;
                 _pointer = screen;
@@ -266,10 +283,13 @@ public sealed class AutoplayBot : IFrameSystem
                 break;
             case HandState.Aiming:
                 _aimFrames++;
-                float error = player != null && cam != null ? SteerCursor(player, cam) : 0f;
-                if (_aimFrames >= MaxAimFrames || (_aimFrames >= MinAimFrames && MathF.Abs(error) < AimTolerance))
+                bool virtualAim = _device != InputDevice.Pointer;
+                float error = player == null ? 0f : virtualAim ? SteerStick(player) : cam != null ? SteerCursor(player, cam) : 0f;
+                float tolerance = _device == InputDevice.Keyboard ? KeyAimTolerance : AimTolerance;
+                if (_aimFrames >= (virtualAim ? MaxStickAimFrames : MaxAimFrames) || (_aimFrames >= MinAimFrames && MathF.Abs(error) < tolerance))
                 {
-                    _input.Release(_pointer);
+                    if (virtualAim) LetGo();
+                    else _input.Release(_pointer);
                     _hand = HandState.Cooldown;
                     _cooldown = _profile.Newcomer
                         ? GameClock.SecondsToFrames(_handRng.Range(_profile.MinGap, _profile.MaxGap))
@@ -296,6 +316,62 @@ public sealed class AutoplayBot : IFrameSystem
         _pointer = ClampToScreen(new Vector2(_pointer.X + dx * 0.8f, _pointer.Y));
         _input.MoveTo(_pointer);
         return _target.X - c.X;
+    }
+
+    private const int MaxStickAimFrames = 90;
+    // An arrow key moves the cursor at least a few centimetres a frame.
+    private const float KeyAimTolerance = 0.05f;
+    private bool _holding;
+
+    private void Hold()
+    {
+        if (_device == InputDevice.Keyboard) _input.KeyPress(Key.Space);
+        else _input.SetPadAxis(PadAxis.RightTrigger, 1f);
+        _holding = true;
+    }
+
+    /// <summary>Lets go of the throw and of any steering.</summary>
+    private void LetGo()
+    {
+        if (!_holding) return;
+        _holding = false;
+        if (_device == InputDevice.Keyboard)
+        {
+            _input.KeyRelease(Key.Space);
+            _input.KeyRelease(Key.Left);
+            _input.KeyRelease(Key.Right);
+        }
+        else
+        {
+            _input.SetPadAxis(PadAxis.RightTrigger, 0f);
+            _input.SetPadAxis(PadAxis.LeftX, 0f);
+        }
+    }
+
+    /// <summary>
+    /// Steers the keyboard's or the stick's aim point sideways onto the target, watching the cursor: the stick
+    /// tilted just enough for this frame's gap, the arrow key held while the gap is more than a frame's nudge.
+    /// Returns the cursor's remaining error sideways in world units.
+    /// </summary>
+    private float SteerStick(ThrowController player)
+    {
+        var cursor = player.targetCursorScr;
+        if (cursor == null || player.targetCursor == null) return 0f;
+        float gap = _target.X - cursor.StickAim.X;
+        float step = cursor.stickSpeed * GameClock.DeltaTime;
+        if (_device == InputDevice.Keyboard)
+        {
+            bool right = gap > step * 0.5f, left = gap < -step * 0.5f;
+            if (right) _input.KeyPress(Key.Right); else _input.KeyRelease(Key.Right);
+            if (left) _input.KeyPress(Key.Left); else _input.KeyRelease(Key.Left);
+        }
+        else
+        {
+            float t = MathF.Sqrt(Math.Min(1f, MathF.Abs(gap) / Math.Max(1e-4f, step)));
+            float tilt = MathF.Abs(gap) < 1e-3f ? 0f : AimInput.DeadZone + (1f - AimInput.DeadZone) * t;
+            _input.SetPadAxis(PadAxis.LeftX, MathF.Sign(gap) * tilt);
+        }
+        return _target.X - player.targetCursor.Position.X;
     }
 
     private Vector2? ToScreen(Camera cam, Vector3 world)

@@ -50,7 +50,7 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
             _player = null;
             EventBus<GameEvent>.Register(this);
         }
-        if (_playing && runtime.Input.PointerUp && FindPlayer(runtime, ref _player, _throwers) is { hasWeapon: true, notReady: false, IsDead: false })
+        if (_playing && runtime.Aim.Up && FindPlayer(runtime, ref _player, _throwers) is { hasWeapon: true, notReady: false, IsDead: false })
             _throws++;
     }
 

@@ -142,7 +142,7 @@ public static class DemoScene
         var canvas = Platform.Ui.UiBuild.Canvas("DemoUi", sortOrder: 5);
         var status = Platform.Ui.UiBuild.Label(canvas.Owner, "Status", "Tap the button", 44f, Platform.Ui.UiBuild.BottomCenter,
             new Vector2(0, 430), new Vector2(900, 70), Color.White);
-        status.ShadowColor = new Color(0, 0, 0, 0.5f);
+        Platform.Ui.UiBuild.Outlined(status);
         int clicks = 0;
         Platform.Ui.UiBuild.Button(canvas.Owner, "DemoButton", "PRESS", Platform.Ui.UiBuild.BottomCenter, new Vector2(-230, 280),
             new Vector2(380, 130), Color.FromHex("#FF9F1A"), () => status.Text = $"Pressed {++clicks}x");

@@ -57,7 +57,8 @@ public static class Feedbacks
     public static FeedbackPlayer Won(SceneObject on)
     {
         var p = on.AddComponent<FeedbackPlayer>();
-        p.Add(new ScreenFlashEffect { Color = new Color(1f, 0.95f, 0.6f, 0.45f), Duration = 0.6f });
+        // Round the border only: the middle of the picture, where the winner stands, stays clear.
+        p.Add(new ScreenFlashEffect { Color = new Color(1f, 0.92f, 0.5f, 0.55f), Duration = 0.7f, EdgesOnly = true });
         p.Add(new SoundEffect { Sound = SoundId.Win, Volume = 0.8f, PitchVariation = 0f });
         return p;
     }

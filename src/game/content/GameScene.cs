@@ -168,6 +168,12 @@ public static class GameScene
         Menus.UseSettingsPanel(menus.Controller, options);
         managers.AddComponent<LevelRewards>(r => { r.choice = menus.Choice; r.rewardText = menus.RewardText; });
         var curtain = managers.AddComponent<NextLevelCurtain>(c => { c.menu = menus.Controller; c.leaving = hudParts.WonScreen; });
+        managers.AddComponent<MusicDirector>(m =>
+        {
+            m.startScreen = hudParts.StartScreen;
+            m.wonScreen = hudParts.WonScreen;
+            m.lostScreen = hudParts.DeathScreen;
+        });
         hudParts.GoOn = curtain.Play;
         managers.AddComponent<TableEnd>(t =>
         {
@@ -224,7 +230,7 @@ public static class GameScene
         var timer = Menus.BuildSectionTimer(scene, startTime: 20f);
         timer.Owner.SetActive(false);
         h.Timer = timer;
-        managers.AddComponent<BonusClock>(c => { c.timer = timer; c.seconds = Levels.TimedSeconds; });
+        managers.AddComponent<BonusClock>(c => { c.timer = timer; c.seconds = Levels.TimedSeconds; c.hud = hud.HudRoot; });
         var counters = Menus.BuildCounterPanels(scene);
         h.Counters = counters;
         managers.AddComponent<CounterPanelDriver>(d =>
@@ -259,6 +265,14 @@ public static class GameScene
         foreach (var (name, shirt) in Throwers.RivalShirts) colors[name] = shirt;
         scene.Add(Throwers.BuildRival("RivalLeft", -2.7f, -10f, colors["RivalLeft"]));
         scene.Add(Throwers.BuildRival("RivalRight", 2.7f, -10f, colors["RivalRight"]));
+        var lanes = new SceneObject("LaneColours");
+        lanes.AddComponent<LaneColours>(l =>
+        {
+            foreach (var (name, c) in Throwers.SafeLaneColours) l.safe[name] = c;
+            l.safePlayerTag = Throwers.SafePlayerTag;
+            l.playerLane = Throwers.PlayerName;
+        });
+        scene.Add(lanes);
 
         AddFeverAids(b, cursor.Transform);
         var race = RaceUi.Install(b, cursor.Transform, colors: colors);
@@ -287,7 +301,7 @@ public static class GameScene
         managers.AddComponent<InPlayOnly>(p => p.group = meter);
         var bar = UiBuild.RadialBar(meter.Owner, "FeverBar", "Player1", UiBuild.BottomCenter, new Vector2(0, 190), 170f,
             new Color(1f, 1f, 1f, 0.22f), Color.FromHex("#FF5A3C"), 26f);
-        UiBuild.Label(meter.Owner, "FeverText", "FEVER", 34f, UiBuild.BottomCenter, new Vector2(0, 190), new Vector2(170, 60), Color.White, bold: true);
+        UiBuild.Label(meter.Owner, "FeverText", "FEVER", 34f, UiBuild.BottomCenter, new Vector2(0, 190), new Vector2(170, 60), Color.White, bold: true).Outlined();
         bar.LerpForegroundBar = true;
         bar.UpdateBar(0, 0, 5);
         return bar;
@@ -397,10 +411,12 @@ public static class GameScene
         steady = root.AddChild("SteadyView", ViewOffset);
         steady.Transform.Rotation = MathX.Euler(18f, ViewYaw, 0);
         steady.AddComponent<VirtualCamera>(v => { v.Priority = 10; v.FieldOfView = 58f; v.BlendTime = 0.8f; });
+        steady.AddComponent<PlayViewFraming>();
 
         follow = root.AddChild("FollowView", ViewOffset);
         follow.Transform.Rotation = MathX.Euler(18f, ViewYaw, 0);
         follow.AddComponent<VirtualCamera>(v => { v.Priority = 20; v.FieldOfView = 58f; v.BlendTime = 0.5f; });
+        follow.AddComponent<PlayViewFraming>();
         // The follow view drifts after the running thrower, keeping the steady view's offset to the stand.
         var smooth = follow.AddComponent<FollowCam>(c => { c.offset = new Vector3(0f, 8f, -12f); c.smoothSpeed = 5f; c.resetingCamPos = true; });
         follow.AddComponent<FollowCamTarget>(t => t.cam = smooth);

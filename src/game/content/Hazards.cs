@@ -124,7 +124,7 @@ public static class Hazards
         var player = gate.AddComponent<FeedbackPlayer>();
         player.Add(new ScalePunchEffect { Target = banner, Punch = new Vector3(0.3f, 0.6f, 0.3f) });
         player.Add(new ParticleBurstEffect { Count = 30, Color = Color.FromHex("#FFE27A"), Speed = 6f, Offset = new Vector3(0f, height, 0f) });
-        player.Add(new SoundEffect { Sound = SoundId.Win, Volume = 0.6f });
+        player.Add(new SoundEffect { Sound = SoundId.Gate, Volume = 0.6f });
         return gate.AddComponent<DoActionOnEnterBus>(b =>
         {
             b.EnterFeedback = rival;

@@ -48,14 +48,14 @@ public static class Hud
             new Color(1f, 1f, 1f, 0.25f), Go);
         UiBuild.Panel(top, "FromDot", Go, UiBuild.TopCenter, new Vector2(-360, -150), new Vector2(96, 96), 48f);
         UiBuild.Panel(top, "ToDot", new Color(1f, 1f, 1f, 0.9f), UiBuild.TopCenter, new Vector2(360, -150), new Vector2(96, 96), 48f);
-        p.LevelFrom = UiBuild.Label(top, "LevelFrom", "1", 52f, UiBuild.TopCenter, new Vector2(-360, -150), new Vector2(96, 96), Color.White, bold: true);
+        p.LevelFrom = UiBuild.Label(top, "LevelFrom", "1", 52f, UiBuild.TopCenter, new Vector2(-360, -150), new Vector2(96, 96), Color.White, bold: true).Outlined();
         p.LevelTo = UiBuild.Label(top, "LevelTo", "2", 52f, UiBuild.TopCenter, new Vector2(360, -150), new Vector2(96, 96), Palette.Ink, bold: true);
         // "LEVEL" and the number side by side: the manager writes only the number.
         UiBuild.Label(top, "LevelCaption", "LEVEL", 40f, UiBuild.TopCenter, new Vector2(-70, -70), new Vector2(220, 70), new Color(1, 1, 1, 0.85f),
-            TextAlignment.Right, bold: true).ShadowColor = new Color(0, 0, 0, 0.4f);
+            TextAlignment.Right, bold: true).Outlined();
         p.LevelText = UiBuild.Label(top, "LevelText", "1", 48f, UiBuild.TopCenter, new Vector2(130, -70), new Vector2(160, 70), Color.White,
             TextAlignment.Left, bold: true);
-        p.LevelText.ShadowColor = new Color(0, 0, 0, 0.4f);
+        p.LevelText.Outlined();
         foreach (var g in new[] { top.GetComponentsInChildren<UiGraphic>(true) }.SelectMany(x => x)) g.RaycastTarget = false;
         hud.Owner.SetActive(false);
         scene.Add(hud.Owner);
@@ -67,19 +67,30 @@ public static class Hud
 
         var start = UiBuild.Screen(screens.Owner, "StartScreen").Owner;
         p.StartScreen = start;
-        UiBuild.Label(start, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -230), new Vector2(1000, 170), Color.White, bold: true)
-            .ShadowColor = new Color(0, 0, 0, 0.45f);
+        UiBuild.Label(start, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -230), new Vector2(1000, 170), Color.White, bold: true).Outlined();
         UiBuild.Panel(start, "HintCard", Card, UiBuild.TopCenter, new Vector2(0, -430), new Vector2(980, 200), 40f);
         p.RaceHint = UiBuild.Label(start, "RaceHint", "Race the rivals to the castle!", 54f, UiBuild.TopCenter, new Vector2(0, -450),
             new Vector2(940, 80), Color.FromHex("#FFE27A"), bold: true).Owner;
         p.RaceHint.GetComponent<Label>()!.ShrinkToFit = true;
-        UiBuild.Label(start, "Hint", "Drag to aim, release to throw", 44f, UiBuild.TopCenter, new Vector2(0, -540), new Vector2(940, 70), Color.White)
-            .ShrinkToFit = true;
+        var aimHint = UiBuild.Label(start, "Hint", DevicePrompt.AimPointer, 44f, UiBuild.TopCenter, new Vector2(0, -540), new Vector2(940, 70), Color.White);
+        aimHint.ShrinkToFit = true;
+        aimHint.Owner.AddComponent<DevicePrompt>(d =>
+        {
+            d.label = aimHint;
+            d.pointerText = DevicePrompt.AimPointer;
+            d.keyboardText = DevicePrompt.AimKeyboard;
+            d.gamepadText = DevicePrompt.AimGamepad;
+        });
         UiBuild.Panel(start, "LevelCard", Card, UiBuild.TopCenter, new Vector2(0, -660), new Vector2(620, 84), 42f);
         UiBuild.Label(start, "LevelCaption", "LEVELS CLEARED", 36f, UiBuild.TopCenter, new Vector2(-70, -667), new Vector2(400, 70),
             new Color(1, 1, 1, 0.85f), TextAlignment.Right, bold: true);
         p.StartLevel = UiBuild.Label(start, "LevelTxt", "0", 52f, UiBuild.TopCenter, new Vector2(220, -667), new Vector2(120, 70), Color.White,
             TextAlignment.Left, bold: true);
+        // Small in the corner, for a player's report rather than for play: which release and build this is.
+        var version = UiBuild.Label(start, "Version", "v" + GameVersion.Text, 28f, UiBuild.BottomRight, new Vector2(-24, 16), new Vector2(460, 44),
+            new Color(1, 1, 1, 0.85f), TextAlignment.Right);
+        version.ShrinkToFit = true;
+        version.Outlined(); // over the open sky or the snow it needs its outline to be read
         // The start button sits in the middle of the screen, over the water between the islands: at the bottom it would
         // cover the throwers and their name tags, which drop lower on tall and on wide windows. The name button goes
         // at the top, out of the way of the first throw's press while the screen fades out.
@@ -118,8 +129,7 @@ public static class Hud
         bossFight.BlocksRaycasts = false;
         p.BossFightScreen = bossFight.Owner;
         UiBuild.Panel(bossFight.Owner, "Band", new Color(0.55f, 0.08f, 0.12f, 0.8f), UiBuild.Center, new Vector2(0, 200), new Vector2(4000, 260));
-        UiBuild.Label(bossFight.Owner, "Title", "BOSS FIGHT!", 120f, UiBuild.Center, new Vector2(0, 200), new Vector2(1000, 180), Color.FromHex("#FFE27A"), bold: true)
-            .ShadowColor = new Color(0, 0, 0, 0.5f);
+        UiBuild.Label(bossFight.Owner, "Title", "BOSS FIGHT!", 120f, UiBuild.Center, new Vector2(0, 200), new Vector2(1000, 180), Color.FromHex("#FFE27A"), bold: true).Outlined();
         bossFight.Alpha = 0f;
         bossFight.Owner.SetActive(false);
 

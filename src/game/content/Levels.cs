@@ -64,16 +64,6 @@ public static class Levels
     /// <summary>Plays <paramref name="plans"/> from now on (the game's start reads the table before any scene is built).</summary>
     public static void Use(LevelPlan[] plans) => s_plans = plans;
 
-    /// <summary>A digest of every value of the table being played (a recording names the table it was made on).</summary>
-    public static byte[] Digest()
-    {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var text = string.Join("\n", Plans.Select(p => string.Join("|", p.Points, string.Join(' ', p.Sections), p.RandomCount, p.Backdrop,
-            p.Ground, p.HintKey, p.Hint, p.TimedSeconds.ToString("R", inv), p.MissLimit, p.RivalAim.ToString("R", inv),
-            p.CatchUpEase.ToString("R", inv), p.CatchUpPress.ToString("R", inv), p.LossEase.ToString("R", inv))));
-        return System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text));
-    }
-
     private static LevelPlan[] LoadShipped() =>
         LevelFile.Load(LevelFile.ShippedPath() ?? throw new LevelFileException($"{LevelFile.ShippedName}: the shipped level table is missing from the assets folder."));
 

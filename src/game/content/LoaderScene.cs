@@ -39,14 +39,13 @@ public static class LoaderScene
         UiBuild.Panel(root, "Horizon", Color.FromHex("#8FD3E8"), UiBuild.Center, new Vector2(0, 1300), new Vector2(4000, 1800));
         UiBuild.Panel(root, "Beach", Palette.Sand, UiBuild.Center, new Vector2(0, 300), new Vector2(600, 120), 60f);
         UiBuild.Panel(root, "Isle", Palette.Grass, UiBuild.Center, new Vector2(0, 320), new Vector2(520, 90), 45f);
-        UiBuild.Label(root, "Title", "ISLE THROW", 140f, UiBuild.Center, new Vector2(0, 520), new Vector2(1000, 200), Color.White, bold: true)
-            .ShadowColor = new Color(0, 0, 0, 0.4f);
+        UiBuild.Label(root, "Title", "ISLE THROW", 140f, UiBuild.Center, new Vector2(0, 520), new Vector2(1000, 200), Color.White, bold: true).Outlined();
         UiBuild.Panel(root, "BarBack", new Color(0f, 0f, 0f, 0.3f), UiBuild.Center, new Vector2(0, -200), new Vector2(720, 56), 28f);
         p.Bar = UiBuild.Panel(root, "BarFill", Color.FromHex("#FF9F1A"), UiBuild.Center, new Vector2(0, -200), new Vector2(700, 38), 19f);
         p.Bar.Method = FillMethod.Horizontal;
         p.Bar.FillAmount = 0f;
-        p.Percent = UiBuild.Label(root, "Percent", "0%", 52f, UiBuild.Center, new Vector2(0, -290), new Vector2(400, 80), Color.White, bold: true);
-        UiBuild.Label(root, "Caption", "LOADING", 40f, UiBuild.Center, new Vector2(0, -120), new Vector2(600, 70), new Color(1, 1, 1, 0.85f));
+        p.Percent = UiBuild.Label(root, "Percent", "0%", 52f, UiBuild.Center, new Vector2(0, -290), new Vector2(400, 80), Color.White, bold: true).Outlined();
+        UiBuild.Label(root, "Caption", "LOADING", 40f, UiBuild.Center, new Vector2(0, -120), new Vector2(600, 70), new Color(1, 1, 1, 0.85f)).Outlined();
         p.Loader = root.AddComponent<ChangeSceneAsyncImg>(l =>
         {
             l.sceneName = sceneName;

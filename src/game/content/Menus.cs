@@ -90,8 +90,7 @@ public static class Menus
         var start = UiBuild.Screen(root, "StartMenu");
         s.StartMenu = start.Owner;
         UiBuild.Panel(start.Owner, "Backdrop", new Color(0.07f, 0.1f, 0.16f, 0.55f), UiBuild.Center, Vector2.Zero, new Vector2(4000, 4000));
-        UiBuild.Label(start.Owner, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -380), new Vector2(1000, 180), Color.White, bold: true)
-            .ShadowColor = new Color(0, 0, 0, 0.45f);
+        UiBuild.Label(start.Owner, "Title", "ISLE THROW", 130f, UiBuild.TopCenter, new Vector2(0, -380), new Vector2(1000, 180), Color.White, bold: true).Outlined();
         var total = UiBuild.Label(start.Owner, "TotalScore", "TOTAL\n 0", 52f, UiBuild.Center, new Vector2(0, 260), new Vector2(600, 150), Color.White, bold: true);
         var level = UiBuild.Label(start.Owner, "CurLevel", "LEVEL 1", 60f, UiBuild.Center, new Vector2(0, 90), new Vector2(600, 90), Color.FromHex("#FFE27A"), bold: true);
         s.PlayButton = UiBuild.Button(start.Owner, "PlayButton", "PLAY", UiBuild.BottomCenter, new Vector2(0, 560), new Vector2(640, 170), Go, menu.HideStartMenu, 64f);
@@ -156,7 +155,7 @@ public static class Menus
         h.HudPanel = hud.Owner;
         hud.BlocksRaycasts = false;
         var score = UiBuild.Label(hud.Owner, "Score", "0", 72f, UiBuild.TopCenter, new Vector2(0, -300), new Vector2(400, 100), Color.White, bold: true);
-        score.ShadowColor = new Color(0, 0, 0, 0.4f);
+        score.Outlined();
         var levelName = UiBuild.Label(hud.Owner, "Level", "Level 1", 44f, UiBuild.TopCenter, new Vector2(0, -70), new Vector2(400, 70), Color.White, bold: true);
         UiBuild.Panel(hud.Owner, "BarBack", Shade, UiBuild.TopCenter, new Vector2(0, -160), new Vector2(640, 40), 20f);
         var bar = UiBuild.Slider(hud.Owner, "LevelProgress", UiBuild.TopCenter, new Vector2(0, -160), new Vector2(620, 26), new Color(1, 1, 1, 0.25f), Go);
@@ -270,7 +269,7 @@ public static class Menus
         var passed = UiBuild.Screen(root, "LevelPassedMenu");
         passed.BlocksRaycasts = false;
         UiBuild.Panel(passed.Owner, "Band", new Color(0.1f, 0.45f, 0.25f, 0.85f), UiBuild.Center, new Vector2(0, 330), new Vector2(4000, 300));
-        UiBuild.Label(passed.Owner, "Title", "LEVEL PASSED", 96f, UiBuild.Center, new Vector2(0, 380), new Vector2(1000, 140), Color.FromHex("#FFE27A"), bold: true);
+        UiBuild.Label(passed.Owner, "Title", "LEVEL PASSED", 96f, UiBuild.Center, new Vector2(0, 380), new Vector2(1000, 120), Color.FromHex("#FFE27A"), bold: true);
         var info = UiBuild.Label(passed.Owner, "Info", "LEVEL 1", 60f, UiBuild.Center, new Vector2(0, 270), new Vector2(800, 90), Color.White, bold: true);
         foreach (var g in passed.Owner.GetComponentsInChildren<UiGraphic>(true)) g.RaycastTarget = false;
         Hide(passed);
@@ -297,7 +296,8 @@ public static class Menus
         menu.RewardPanel = reward.Owner;
         menu.RewardPanelCanvasGrp = reward;
 
-        var character = HiddenPanel(root, "CharacterPanel", "CHARACTER", Color.White);
+        // Opaque: the throwers' name tags, drawn with the world below it, would show through a see-through card.
+        var character = HiddenPanel(root, "CharacterPanel", "CHARACTER", Color.White, Card.WithAlpha(0.97f));
         m.Character = character.Owner;
         menu.CharacterPanel = character.Owner;
         menu.CharacterCanvasGrp = character;
@@ -309,13 +309,16 @@ public static class Menus
             c.hats = Looks.Select(l => l.Hat).ToArray();
         });
         m.Choice = choice;
-        UiBuild.Label(character.Owner, "WeaponCaption", "WEAPON", 40f, UiBuild.Center, new Vector2(0, 200), new Vector2(600, 60), new Color(1, 1, 1, 0.8f));
+        choice.weaponHeading = UiBuild.Label(character.Owner, "WeaponCaption", "WEAPON", 40f, UiBuild.Center, new Vector2(0, 200), new Vector2(760, 60),
+            new Color(1, 1, 1, 0.85f));
+        choice.weaponHeading.ShrinkToFit = true;
         for (int i = 0; i < weapons.Count; i++)
         {
             int pick = i;
             var at = new Vector2((i - (weapons.Count - 1) / 2f) * 160f, 100f);
             var frame = UiBuild.Panel(character.Owner, "WeaponFrame" + i, Soft, UiBuild.Center, at, new Vector2(150, 150), 30f);
             var b = UiBuild.Button(character.Owner, "Weapon" + i, weapons[i].Name.ToUpperInvariant(), UiBuild.Center, at, new Vector2(130, 130), Soft, () => choice.PickWeapon(pick), 26f);
+            WeaponPicture(b.Owner, weapons[i].Name);
             choice.weaponFrames.Add(frame);
             choice.weaponCaptions.Add(b.Owner.Transform.Find("Text")!.Owner.GetComponent<Label>()!);
             m.WeaponButtons.Add(b);
@@ -361,7 +364,7 @@ public static class Menus
         text.AddComponent<UiRect>(r => r.Stretch());
         text.AddComponent<Label>(l =>
         {
-            l.Text = "COMBO!"; l.FontSize = 64f; l.Bold = true; l.ShadowColor = new Color(0, 0, 0, 0.45f);
+            l.Text = "COMBO!"; l.FontSize = 64f; l.Bold = true; l.Outlined();
         });
     }
 
@@ -390,11 +393,11 @@ public static class Menus
             c.MissedIcons.Add(Icon(missed, "Missed" + i, new Vector2((i - 1.5f) * 70f, 0), 48f, 10f, helper.notMissed));
         // Says what the marks count, over the three that show. Beside the row, not in it: the row's children are its icons.
         var caption = UiBuild.Label(canvas.Owner, "MissedCaption", "MISSES", 34f, UiBuild.TopCenter, new Vector2(215, -482), new Vector2(240f, 40f), Color.White, bold: true);
-        caption.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        caption.Outlined();
         c.MissedCaption = caption.Owner;
         // The boss row's marks light up one island at a time; without a word they read as a row of buttons.
         var bossCaption = UiBuild.Label(canvas.Owner, "BossCaption", "ISLANDS TO THE BOSS", 30f, UiBuild.TopCenter, new Vector2(250, -505), new Vector2(400f, 40f), Color.White, bold: true);
-        bossCaption.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+        bossCaption.Outlined();
         c.BossCaption = bossCaption.Owner;
         helper.panelCounts = counts.Transform;
         helper.panelMissed = missed.Transform;
@@ -410,6 +413,7 @@ public static class Menus
     public static TimerWithProgress BuildSectionTimer(Scene scene, float startTime = 30f, TimerOption option = TimerOption.FROM, int sortOrder = 5)
     {
         var canvas = UiBuild.Canvas("TimerCanvas", sortOrder);
+        canvas.Owner.AddComponent<AlphaGroup>();
         var ring = UiBuild.Panel(canvas.Owner, "TimerRing", Shade, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(180, 180));
         ring.Shape = ImageShape.Ellipse;
         ring.RingThickness = 16f;
@@ -419,7 +423,7 @@ public static class Menus
         {
             i.Color = Go; i.Shape = ImageShape.Ellipse; i.RingThickness = 16f; i.Method = FillMethod.Radial360; i.FillAmount = 0f;
         });
-        var label = UiBuild.Label(canvas.Owner, "TimeText", "00:00", 46f, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(170, 80), Color.White, bold: true);
+        var label = UiBuild.Label(canvas.Owner, "TimeText", "00:00", 46f, UiBuild.TopRight, new Vector2(-130, -360), new Vector2(170, 80), Color.White, bold: true).Outlined();
         var finish = label.Owner.AddComponent<FeedbackPlayer>();
         finish.Add(new ScalePunchEffect { Target = label.Transform, Punch = new Vector3(0.4f), Duration = 0.4f });
         var timer = canvas.Owner.AddComponent<TimerWithProgress>(t =>
@@ -434,6 +438,54 @@ public static class Menus
         return timer;
     }
 
+    /// <summary>
+    /// A flat picture of a weapon in the upper part of its slot, in the model's own metal and grip colours, with the
+    /// slot's caption moved under it.
+    /// </summary>
+    private static void WeaponPicture(SceneObject slot, string weapon)
+    {
+        if (!Weapons.Colours.TryGetValue(weapon, out var c)) return;
+        if (slot.Transform.Find("Text")?.Owner.GetComponent<UiRect>() is { } caption)
+        {
+            caption.AnchorMin = new Vector2(0f, 0f);
+            caption.AnchorMax = new Vector2(1f, 0f);
+            caption.Pivot = new Vector2(0.5f, 0f);
+            caption.Size = new Vector2(-12f, 40f);
+            caption.AnchoredPosition = new Vector2(0f, 6f);
+        }
+        var art = UiBuild.Rect(slot, "Picture", UiBuild.Center, new Vector2(0f, 16f), new Vector2(90f, 80f)).Owner;
+        void Part(string name, Color colour, Vector2 at, Vector2 size, float turn, float round = 4f)
+        {
+            var part = UiBuild.Panel(art, name, colour, UiBuild.Center, at, size, round);
+            part.RaycastTarget = false;
+            part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180f);
+        }
+        switch (weapon)
+        {
+            case Weapons.KnifeName:
+                Part("Blade", c.Metal, new Vector2(10f, 10f), new Vector2(14f, 62f), -45f, 7f);
+                Part("Grip", c.Grip, new Vector2(-18f, -18f), new Vector2(14f, 30f), -45f);
+                break;
+            case "Axe":
+                Part("Handle", c.Grip, new Vector2(0f, -4f), new Vector2(10f, 76f), -30f);
+                Part("Head", c.Metal, new Vector2(16f, 22f), new Vector2(34f, 26f), -30f, 8f);
+                break;
+            case "Shuriken":
+                Part("Star", c.Metal, Vector2.Zero, new Vector2(46f, 46f), 0f, 6f);
+                Part("Star2", c.Metal, Vector2.Zero, new Vector2(46f, 46f), 45f, 6f);
+                Part("Hub", c.Grip, Vector2.Zero, new Vector2(14f, 14f), 0f, 7f);
+                break;
+            case "Cleaver":
+                Part("Blade", c.Metal, new Vector2(8f, 10f), new Vector2(36f, 50f), -35f, 6f);
+                Part("Grip", c.Grip, new Vector2(-16f, -22f), new Vector2(12f, 28f), -35f);
+                break;
+            case "Hammer":
+                Part("Handle", c.Grip, new Vector2(0f, -6f), new Vector2(10f, 70f), -30f);
+                Part("Head", c.Metal, new Vector2(15f, 24f), new Vector2(46f, 24f), -30f, 5f);
+                break;
+        }
+    }
+
     private static Image Icon(SceneObject row, string name, Vector2 position, float size, float radius, Color color) =>
         UiBuild.Panel(row, name, color, UiBuild.Center, position, new Vector2(size, size), radius);
 
@@ -441,7 +493,8 @@ public static class Menus
     {
         var panel = UiBuild.Screen(root, name);
         UiBuild.Panel(panel.Owner, "Card", card ?? Card, UiBuild.Center, new Vector2(0, 60), new Vector2(860, 760), 56f);
-        UiBuild.Label(panel.Owner, "Title", title, 92f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 140), titleColor, bold: true);
+        // No taller than the title needs at the largest text size, so a larger title never reaches the row below.
+        UiBuild.Label(panel.Owner, "Title", title, 92f, UiBuild.Center, new Vector2(0, 290), new Vector2(820, 120), titleColor, bold: true);
         Hide(panel);
         return panel;
     }

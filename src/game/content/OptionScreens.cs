@@ -30,8 +30,10 @@ public static class OptionScreens
         public SceneObject PauseScreen = null!, SettingsPanel = null!, ResetConfirm = null!;
         public Button Resume = null!, Restart = null!, PauseSettings = null!, Quit = null!;
         public Button StartSettings = null!, Back = null!, Reset = null!, ResetYes = null!, ResetNo = null!;
-        public Button VolumeDown = null!, VolumeUp = null!, Mute = null!, FullScreen = null!, WindowSize = null!, Shadows = null!;
+        public Button VolumeDown = null!, VolumeUp = null!, MusicDown = null!, MusicUp = null!, Mute = null!, FullScreen = null!, WindowSize = null!, Shadows = null!;
         public Button ScaleDown = null!, ScaleUp = null!, VSync = null!, FrameCap = null!, Counter = null!;
+        public Button Access = null!, ColourBlind = null!, ReduceMotion = null!, TextSize = null!, ThrowStyle = null!, AccessBack = null!;
+        public SceneObject AccessPanel = null!;
         public TextInput Name = null!;
     }
 
@@ -70,7 +72,7 @@ public static class OptionScreens
         screen.SetActive(false);
     }
 
-    private const float RowTop = 640f, RowStep = 116f, LabelX = -250f, ValueX = 230f;
+    private const float RowTop = 650f, RowStep = 110f, LabelX = -250f, ValueX = 230f;
 
     private static float Row(int i) => RowTop - i * RowStep;
 
@@ -87,36 +89,44 @@ public static class OptionScreens
         p.VolumeDown = Step(panel, "VolumeDown", 0, "-", m.VolumeDown, left: true);
         m.VolumeValue = StepValue(panel, "VolumeValue", 0);
         p.VolumeUp = Step(panel, "VolumeUp", 0, "+", m.VolumeUp, left: false);
-        p.Mute = Toggle(panel, "Mute", 1, "MUTE", m.ToggleMute, out m.MuteValue);
-        p.FullScreen = Toggle(panel, "FullScreen", 2, "FULL SCREEN", m.ToggleFullScreen, out m.FullScreenValue);
-        p.WindowSize = Toggle(panel, "WindowSize", 3, "WINDOW SIZE", m.NextWindowSize, out m.WindowValue);
-        p.Shadows = Toggle(panel, "Shadows", 4, "SHADOWS", m.ToggleShadows, out m.ShadowsValue);
-        RowLabel(panel, 5, "RENDER SCALE");
-        p.ScaleDown = Step(panel, "ScaleDown", 5, "-", m.ScaleDown, left: true);
-        m.ScaleValue = StepValue(panel, "ScaleValue", 5);
-        p.ScaleUp = Step(panel, "ScaleUp", 5, "+", m.ScaleUp, left: false);
-        p.VSync = Toggle(panel, "VSync", 6, "VERTICAL SYNC", m.ToggleVSync, out m.VSyncValue);
-        p.FrameCap = Toggle(panel, "FrameCap", 7, "FRAME-RATE CAP", m.NextFrameRateCap, out m.CapValue);
-        p.Counter = Toggle(panel, "Counter", 8, "FPS COUNTER (F3)", m.ToggleCounter, out m.CounterValue);
+        RowLabel(panel, 1, "MUSIC VOLUME");
+        p.MusicDown = Step(panel, "MusicDown", 1, "-", m.MusicDown, left: true);
+        m.MusicValue = StepValue(panel, "MusicValue", 1);
+        p.MusicUp = Step(panel, "MusicUp", 1, "+", m.MusicUp, left: false);
+        p.Mute = Toggle(panel, "Mute", 2, "MUTE", m.ToggleMute, out m.MuteValue);
+        p.FullScreen = Toggle(panel, "FullScreen", 3, "FULL SCREEN", m.ToggleFullScreen, out m.FullScreenValue);
+        p.WindowSize = Toggle(panel, "WindowSize", 4, "WINDOW SIZE", m.NextWindowSize, out m.WindowValue);
+        p.Shadows = Toggle(panel, "Shadows", 5, "SHADOWS", m.ToggleShadows, out m.ShadowsValue);
+        RowLabel(panel, 6, "RENDER SCALE");
+        p.ScaleDown = Step(panel, "ScaleDown", 6, "-", m.ScaleDown, left: true);
+        m.ScaleValue = StepValue(panel, "ScaleValue", 6);
+        p.ScaleUp = Step(panel, "ScaleUp", 6, "+", m.ScaleUp, left: false);
+        p.VSync = Toggle(panel, "VSync", 7, "VERTICAL SYNC", m.ToggleVSync, out m.VSyncValue);
+        p.FrameCap = Toggle(panel, "FrameCap", 8, "FRAME-RATE CAP", m.NextFrameRateCap, out m.CapValue);
+        p.Counter = Toggle(panel, "Counter", 9, "FPS COUNTER (F3)", m.ToggleCounter, out m.CounterValue);
 
-        RowLabel(panel, 9, "YOUR NAME");
-        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(9)), new Vector2(400, 96),
+        RowLabel(panel, 10, "YOUR NAME");
+        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(10)), new Vector2(400, 96),
             NameChange.MaxNameLength, 44f);
         m.NameInput = p.Name;
         m.NameStore = panel.AddComponent<NameChange>(n => n.UserNameInput = p.Name);
         p.Name.OnEndEdit.AddListener(_ => m.SubmitName());
 
-        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(0, Row(10) - 10), new Vector2(620, 104), Danger, m.AskReset, 44f);
+        // The last row holds two buttons side by side: reset (which asks first) and the accessibility page.
+        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(-240, Row(11) - 6), new Vector2(440, 100), Danger, m.AskReset, 40f);
+        p.Access = UiBuild.Button(panel, "AccessButton", "ACCESSIBILITY", UiBuild.Center, new Vector2(240, Row(11) - 6), new Vector2(440, 100), Soft, m.OpenAccess, 40f);
         p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -760), new Vector2(480, 120), Go, m.Close, 52f);
+        BuildAccess(root, p);
 
         var confirm = UiBuild.Screen(panel, "ResetConfirm").Owner;
         p.ResetConfirm = confirm;
         UiBuild.Panel(confirm, "Backdrop", Dim, UiBuild.Center, Vector2.Zero, new Vector2(6000, 6000));
         UiBuild.Panel(confirm, "Box", new Color(0.12f, 0.15f, 0.23f, 0.98f), UiBuild.Center, Vector2.Zero, new Vector2(880, 560), 48f);
         UiBuild.Label(confirm, "Question", "RESET PROGRESS?", 64f, UiBuild.Center, new Vector2(0, 180), new Vector2(800, 90), Color.White, bold: true);
-        var info = UiBuild.Label(confirm, "Info", "You start again at level 1. Your settings and your name stay.", 40f, UiBuild.Center,
-            new Vector2(0, 40), new Vector2(760, 130), Caption);
+        var info = UiBuild.Label(confirm, "Info", "You start again at level 1, and the weapons lock again until their levels. Your settings, your name and your look stay.",
+            40f, UiBuild.Center, new Vector2(0, 30), new Vector2(780, 170), Caption);
         info.WordWrap = true;
+        info.ShrinkToFit = true;
         p.ResetNo = UiBuild.Button(confirm, "CancelButton", "CANCEL", UiBuild.Center, new Vector2(-200, -160), new Vector2(340, 120), Soft, m.CancelReset, 48f);
         p.ResetYes = UiBuild.Button(confirm, "ConfirmResetButton", "RESET", UiBuild.Center, new Vector2(200, -160), new Vector2(340, 120), Danger, m.ConfirmReset, 48f);
 
@@ -125,8 +135,29 @@ public static class OptionScreens
         m.FirstControl = p.VolumeDown;
         m.ResetButton = p.Reset;
         m.ResetCancelButton = p.ResetNo;
+        m.AccessButton = p.Access;
         confirm.SetActive(false);
         panel.SetActive(false);
+    }
+
+    /// <summary>The accessibility page: shown in the settings panel's place, with its four rows and its own way back.</summary>
+    private static void BuildAccess(SceneObject root, Parts p)
+    {
+        var m = p.Settings;
+        var page = UiBuild.Screen(root, "AccessPanel").Owner;
+        p.AccessPanel = page;
+        UiBuild.Panel(page, "Backdrop", Dim, UiBuild.Center, Vector2.Zero, new Vector2(6000, 6000));
+        UiBuild.Panel(page, "Card", Card, UiBuild.Center, new Vector2(0, 300), new Vector2(1000, 900), 56f);
+        UiBuild.Label(page, "Title", "ACCESSIBILITY", 72f, UiBuild.Center, new Vector2(0, 660), new Vector2(900, 100), Color.White, bold: true)
+            .ShrinkToFit = true;
+        p.ColourBlind = Toggle(page, "ColourBlind", 1, "COLOUR-BLIND SAFE", m.ToggleColourBlind, out m.ColourValue);
+        p.ReduceMotion = Toggle(page, "ReduceMotion", 2, "REDUCE MOTION", m.ToggleReduceMotion, out m.MotionValue);
+        p.TextSize = Toggle(page, "TextSize", 3, "TEXT SIZE", m.NextTextSize, out m.TextSizeValue);
+        p.ThrowStyle = Toggle(page, "ThrowStyle", 4, "THROW", m.ToggleTapToThrow, out m.ThrowValue);
+        p.AccessBack = UiBuild.Button(page, "AccessBackButton", "BACK", UiBuild.Center, new Vector2(0, Row(5) - 40), new Vector2(480, 120), Go, m.CloseAccess, 52f);
+        m.AccessPanel = page;
+        m.AccessFirstControl = p.ColourBlind;
+        page.SetActive(false);
     }
 
     private static void RowLabel(SceneObject panel, int row, string text) =>

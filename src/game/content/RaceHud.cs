@@ -22,12 +22,12 @@ public static class RaceHud
     /// </summary>
     private static Label ScoreLine(SceneObject root, string name, string caption, float captionWidth, float x, float y, float size, float height, Color color)
     {
-        var shadow = new Color(0, 0, 0, 0.45f);
+        // Outlined: the line sits on the 3D view, bright sky and snow included.
         UiBuild.Label(root, name + "Caption", caption, size, UiBuild.TopRight, new Vector2(x - 190, y), new Vector2(captionWidth, height),
-            color, TextAlignment.Right, bold: true).ShadowColor = shadow;
+            color, TextAlignment.Right, bold: true).Outlined();
         var number = UiBuild.Label(root, name, "0", size, UiBuild.TopRight, new Vector2(x - 32, y), new Vector2(150, height),
             color, TextAlignment.Left, bold: true);
-        number.ShadowColor = shadow;
+        number.Outlined();
         return number;
     }
 
@@ -44,6 +44,8 @@ public static class RaceHud
         var hint = managers.AddComponent<RaceHint>(h =>
         {
             h.startScreenHint = hud.RaceHint;
+            h.hintCard = hud.RaceHint.Parent!.Transform.Find("HintCard")?.Owner.GetComponent<UiRect>();
+            h.howToLine = hud.RaceHint.Parent!.Transform.Find("Hint")?.Owner.GetComponent<UiRect>();
             h.playBanner = banner.Owner;
             h.playBannerGroup = banner;
         });
@@ -51,7 +53,15 @@ public static class RaceHud
         var prompt = UiBuild.Screen(root, "TapToStart");
         prompt.BlocksRaycasts = false;
         UiBuild.Panel(prompt.Owner, "Back", Pill, UiBuild.BottomCenter, new Vector2(0, 40), new Vector2(640, 130), 65f);
-        UiBuild.Label(prompt.Owner, "Text", "TAP TO START", 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true);
+        var promptText = UiBuild.Label(prompt.Owner, "Text", DevicePrompt.StartPointer, 64f, UiBuild.BottomCenter, new Vector2(0, 50), new Vector2(600, 110), Color.White, bold: true).Outlined();
+        promptText.ShrinkToFit = true;
+        promptText.Owner.AddComponent<DevicePrompt>(d =>
+        {
+            d.label = promptText;
+            d.pointerText = DevicePrompt.StartPointer;
+            d.keyboardText = DevicePrompt.StartKeyboard;
+            d.gamepadText = DevicePrompt.StartGamepad;
+        });
         var tap = managers.AddComponent<TapToStartPrompt>(t => { t.prompt = prompt.Owner; t.group = prompt; });
 
         // The score and the rivals' score, each a caption and the number the game manager reveals digit by digit.
@@ -64,7 +74,7 @@ public static class RaceHud
         {
             var l = UiBuild.Label(root, "ScorePop" + i, "+1", 48f, UiBuild.TopRight, new Vector2(-40, -380), new Vector2(120, 64),
                 Color.FromHex("#FFE27A"), TextAlignment.Right, bold: true);
-            l.ShadowColor = new Color(0, 0, 0, 0.45f);
+            l.Outlined();
             popups.Add(l);
         }
 
@@ -72,7 +82,7 @@ public static class RaceHud
         fever.BlocksRaycasts = false;
         UiBuild.Panel(fever.Owner, "Back", Color.FromHex("#FF5A3C").WithAlpha(0.9f), UiBuild.TopCenter, new Vector2(0, -660), new Vector2(520, 96), 48f);
         UiBuild.Label(fever.Owner, "Text", "FEVER! Throw now", 52f, UiBuild.TopCenter, new Vector2(0, -666), new Vector2(500, 84), Color.White, bold: true)
-            .ShrinkToFit = true;
+            .Outlined().ShrinkToFit = true;
 
         // The menu layer's combo display: call-outs land anywhere in this box, a band in the middle of the view between
         // the fever banner above and the throwers' name tags below (they stand at about two fifths of the height).

@@ -110,7 +110,7 @@ public static class RaceUi
     {
         const float rowHeight = 74f, width = 560f;
         var column = UiBuild.Rect(hud, "Ranking", UiBuild.TopLeft, new Vector2(24f, -262f), new Vector2(width, places * rowHeight + 20f));
-        column.Owner.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.32f); i.CornerRadius = 22f; i.RaycastTarget = false; });
+        column.Owner.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.07f, 0.11f, 0.66f); i.CornerRadius = 22f; i.RaycastTarget = false; });
         var labels = new List<Label?>();
         var rows = new List<RaceBarRow>();
         for (int i = 0; i < places; i++)
@@ -123,7 +123,7 @@ public static class RaceUi
             var name = UiBuild.Label(row, $"Rank{i + 1}", "", 40f, UiBuild.TopLeft, new Vector2(112f, -4f), new Vector2(300f, 52f),
                 Color.White, TextAlignment.Left, bold: true);
             name.ShrinkToFit = true;
-            name.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+            name.Outlined();
             var count = UiBuild.Label(row, "Sections", "", 34f, UiBuild.TopRight, new Vector2(-16f, -6f), new Vector2(140f, 48f),
                 new Color(1f, 1f, 1f, 0.9f), TextAlignment.Right, bold: true);
             UiBuild.Panel(row, "Track", new Color(1f, 1f, 1f, 0.22f), UiBuild.TopLeft, new Vector2(112f, -58f), new Vector2(width - 128f, 9f), 4.5f);
@@ -166,7 +166,7 @@ public static class RaceUi
         var input = UiBuild.TextInput(box.Owner, "NameInput", "Type a name", UiBuild.Center, new Vector2(0f, 20f), new Vector2(720f, 120f),
             NameChange.MaxNameLength);
         var hint = UiBuild.Label(box.Owner, "Hint", $"up to {NameChange.MaxNameLength} letters", 34f, UiBuild.Center, new Vector2(0f, -70f),
-            new Vector2(720f, 50f), new Color(1f, 1f, 1f, 0.75f));
+            new Vector2(720f, 50f), new Color(1f, 1f, 1f, 0.92f)).Outlined();
         hint.ShrinkToFit = true;
         var change = root.AddComponent<NameChange>(n => { n.UserName = playerLabel; n.UserNameInput = input; n.Hint = hint; });
 

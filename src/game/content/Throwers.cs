@@ -33,8 +33,23 @@ public static class Throwers
     /// <summary>The rivals' shirts by their scene object names, on the left lane and the right.</summary>
     public static readonly IReadOnlyDictionary<string, Color> RivalShirts = new Dictionary<string, Color>
     {
-        ["RivalLeft"] = Color.FromHex("#E85D5D"), ["RivalRight"] = Color.FromHex("#9C7AD6"),
+        ["RivalLeft"] = Color.FromHex("#E85D5D"), ["RivalRight"] = Color.FromHex("#FF5CB8"),
     };
+
+    /// <summary>
+    /// The lanes' colours with the colour-blind-safe palette on, by the throwers' names: blue, vermilion and near
+    /// white stay far apart under protanopia, deuteranopia and tritanopia, in lightness as well as hue.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Color> SafeLaneColours = new Dictionary<string, Color>
+    {
+        [PlayerName] = Color.FromHex("#0072B2"), ["RivalLeft"] = Color.FromHex("#D55E00"), ["RivalRight"] = Color.FromHex("#F4F4F4"),
+    };
+
+    /// <summary>
+    /// The player's name tag and rank label with the safe palette on: amber, as light as the usual yellow (so it reads
+    /// over the sky, the grass and the race bar) but far from the rivals' white under tritanopia too.
+    /// </summary>
+    public static readonly Color SafePlayerTag = Color.FromHex("#FF9F19");
 
     public static readonly Template Player = new(PlayerName, root => BuildThrower(root, PlayerShirt, isRival: false),
         tag: "Player", layer: Layers.Thrower);
@@ -165,7 +180,7 @@ public static class Throwers
             r.anim = animator;
             r.throwCtr = controller;
         });
-        if (!isRival) AddLook(root, body, shirt);
+        AddLook(root, body, shirt);
         RaceUi.NameTag(root, isPlayer: !isRival);
         RaceUi.Crown(root);
     }

@@ -25,11 +25,21 @@ public static class Weapons
 
     // The knife starts as the player's and the others as the rivals'; a weapon takes the layer of the hand it is in
     // (see Layers.RivalWeapon), since the player may pick any of them.
-    public static readonly Template Knife = Make(KnifeName, KnifeMesh, "#C9D3DE", "#5B3A29", new Vector3(0.06f, 0.06f, 0.5f), Color.FromHex("#FFFFFF"), Layers.Weapon);
-    public static readonly Template Axe = Make("Axe", AxeMesh, "#AEB7C2", "#7A4E2D", new Vector3(0.22f, 0.08f, 0.5f), Color.FromHex("#FFE08A"));
-    public static readonly Template Shuriken = Make("Shuriken", ShurikenMesh, "#8E99A8", "#30343B", new Vector3(0.3f, 0.05f, 0.3f), Color.FromHex("#9AD0FF"));
-    public static readonly Template Cleaver = Make("Cleaver", CleaverMesh, "#D5DBE2", "#2E2A28", new Vector3(0.05f, 0.2f, 0.45f), Color.FromHex("#FF9A8A"));
-    public static readonly Template Hammer = Make("Hammer", HammerMesh, "#6F7680", "#8A5A33", new Vector3(0.22f, 0.12f, 0.5f), Color.FromHex("#C8FF8A"));
+    /// <summary>Each weapon's metal and grip colours, by name: the model and the character panel's picture of it.</summary>
+    public static readonly IReadOnlyDictionary<string, (Color Metal, Color Grip)> Colours = new Dictionary<string, (Color, Color)>
+    {
+        [KnifeName] = (Color.FromHex("#C9D3DE"), Color.FromHex("#5B3A29")),
+        ["Axe"] = (Color.FromHex("#AEB7C2"), Color.FromHex("#7A4E2D")),
+        ["Shuriken"] = (Color.FromHex("#8E99A8"), Color.FromHex("#30343B")),
+        ["Cleaver"] = (Color.FromHex("#D5DBE2"), Color.FromHex("#2E2A28")),
+        ["Hammer"] = (Color.FromHex("#6F7680"), Color.FromHex("#8A5A33")),
+    };
+
+    public static readonly Template Knife = Make(KnifeName, KnifeMesh, new Vector3(0.06f, 0.06f, 0.5f), Color.FromHex("#FFFFFF"), Layers.Weapon);
+    public static readonly Template Axe = Make("Axe", AxeMesh, new Vector3(0.22f, 0.08f, 0.5f), Color.FromHex("#FFE08A"));
+    public static readonly Template Shuriken = Make("Shuriken", ShurikenMesh, new Vector3(0.3f, 0.05f, 0.3f), Color.FromHex("#9AD0FF"));
+    public static readonly Template Cleaver = Make("Cleaver", CleaverMesh, new Vector3(0.05f, 0.2f, 0.45f), Color.FromHex("#FF9A8A"));
+    public static readonly Template Hammer = Make("Hammer", HammerMesh, new Vector3(0.22f, 0.12f, 0.5f), Color.FromHex("#C8FF8A"));
 
     /// <summary>The weapon list, in order (index 0 the player's knife).</summary>
     public static IReadOnlyList<Template> All { get; } = new[] { Knife, Axe, Shuriken, Cleaver, Hammer };
@@ -54,7 +64,7 @@ public static class Weapons
         return o;
     }
 
-    private static Template Make(string name, Func<Mesh> mesh, string metal, string grip, Vector3 solid, Color trailColor, int layer = Layers.RivalWeapon) =>
+    private static Template Make(string name, Func<Mesh> mesh, Vector3 solid, Color trailColor, int layer = Layers.RivalWeapon) =>
         new(name, root =>
         {
             root.AddComponent<RigidBody>(b =>
@@ -72,7 +82,7 @@ public static class Weapons
             model.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh();
-                r.Materials = new[] { Material.Lit(name + " metal", Color.FromHex(metal)), Material.Lit(name + " grip", Color.FromHex(grip)) };
+                r.Materials = new[] { Material.Lit(name + " metal", Colours[name].Metal), Material.Lit(name + " grip", Colours[name].Grip) };
             });
 
             var trail = root.AddChild("Trail");

@@ -6,7 +6,7 @@ using IsleThrow.Platform.Store;
 namespace IsleThrow.Flow;
 
 /// <summary>
-/// The player's settings: sound, window and quality. They live in the store next to the progress, each under a
+/// The player's settings: sound, window, quality and accessibility. They live in the store next to the progress, each under a
 /// key of its own, and take effect the moment they are set (each change is saved at once, atomically like the
 /// progress). A missing value takes its default; a value that is out of range or of the wrong kind is logged as a
 /// warning and replaced by its default, never a crash. F3 and F11 change the statistics overlay and full screen
@@ -15,6 +15,7 @@ namespace IsleThrow.Flow;
 public sealed class GameSettings : Component, IMenuUpdate
 {
     public const string VolumeKey = "Settings.Volume";
+    public const string MusicVolumeKey = "Settings.MusicVolume";
     public const string MuteKey = "Settings.Mute";
     public const string FullScreenKey = "Settings.FullScreen";
     public const string WindowSizeKey = "Settings.WindowSize";
@@ -23,8 +24,16 @@ public sealed class GameSettings : Component, IMenuUpdate
     public const string VSyncKey = "Settings.VSync";
     public const string FrameRateCapKey = "Settings.FrameRateCap";
     public const string FrameCounterKey = "Settings.FrameCounter";
+    public const string ColourBlindKey = "Settings.ColourBlind";
+    public const string ReduceMotionKey = "Settings.ReduceMotion";
+    public const string TextSizeKey = "Settings.TextSize";
+    public const string TapToThrowKey = "Settings.TapToThrow";
+
+    /// <summary>Text sizes offered, in per cent.</summary>
+    public static readonly int[] TextSizes = { 100, 125, 150 };
 
     public const int DefaultVolume = 80;
+    public const int DefaultMusicVolume = 60;
     /// <summary>Frame-rate caps offered; 0 is no cap.</summary>
     public static readonly int[] FrameRateCaps = { 30, 60, 120, 144, 0 };
     /// <summary>Render scales offered, in per cent.</summary>
@@ -41,6 +50,8 @@ public sealed class GameSettings : Component, IMenuUpdate
 
     /// <summary>Effects volume, 0 to 100 per cent.</summary>
     public int Volume { get; private set; } = DefaultVolume;
+    /// <summary>Music volume, 0 to 100 per cent.</summary>
+    public int MusicVolume { get; private set; } = DefaultMusicVolume;
     public bool Muted { get; private set; }
     public bool FullScreen { get; private set; }
     /// <summary>The chosen window size; null lets the window fit the monitor.</summary>
@@ -52,6 +63,14 @@ public sealed class GameSettings : Component, IMenuUpdate
     /// <summary>Frames per second at most; 0 is no cap.</summary>
     public int FrameRateCap { get; private set; }
     public bool FrameCounter { get; private set; }
+    /// <summary>The throwers' lanes, tags and race bar in colours told apart under every common colour blindness.</summary>
+    public bool ColourBlind { get; private set; }
+    /// <summary>No screen shake, no flash, softer camera moves.</summary>
+    public bool ReduceMotion { get; private set; }
+    /// <summary>Text size of every screen, in per cent: one of <see cref="TextSizes"/>.</summary>
+    public int TextSize { get; private set; } = 100;
+    /// <summary>A press aims and throws at once, for players who cannot hold and drag.</summary>
+    public bool TapToThrow { get; private set; }
 
     protected override void OnCreated()
     {
@@ -82,11 +101,24 @@ public sealed class GameSettings : Component, IMenuUpdate
     // ---- changes -------------------------------------------------------------------------------------
 
     public void SetVolume(int percent) { Volume = Math.Clamp(percent, 0, 100); ApplySound(Runtime!); Store(VolumeKey, Volume); }
+    public void SetMusicVolume(int percent) { MusicVolume = Math.Clamp(percent, 0, 100); ApplySound(Runtime!); Store(MusicVolumeKey, MusicVolume); }
     public void SetMuted(bool muted) { Muted = muted; ApplySound(Runtime!); Store(MuteKey, muted ? 1 : 0); }
     public void SetFullScreen(bool on) { FullScreen = on; ApplyWindow(Runtime!); Store(FullScreenKey, on ? 1 : 0); }
     public void SetShadows(bool on) { Shadows = on; ApplyQuality(Runtime!); Store(ShadowsKey, on ? 1 : 0); }
     public void SetVSync(bool on) { VSync = on; ApplyQuality(Runtime!); Store(VSyncKey, on ? 1 : 0); }
     public void SetFrameCounter(bool on) { FrameCounter = on; ApplyQuality(Runtime!); Store(FrameCounterKey, on ? 1 : 0); }
+    public void SetColourBlind(bool on) { ColourBlind = on; Store(ColourBlindKey, on ? 1 : 0); }
+    public void SetReduceMotion(bool on) { ReduceMotion = on; ApplyAccess(Runtime!); Store(ReduceMotionKey, on ? 1 : 0); }
+    public void SetTapToThrow(bool on) { TapToThrow = on; ApplyAccess(Runtime!); Store(TapToThrowKey, on ? 1 : 0); }
+
+    /// <summary>A size from <see cref="TextSizes"/>; any other value is refused with a warning.</summary>
+    public void SetTextSize(int percent)
+    {
+        if (Array.IndexOf(TextSizes, percent) < 0) { Log.Warning($"There is no text size of {percent} %; it stays at {TextSize} %."); return; }
+        TextSize = percent;
+        ApplyAccess(Runtime!);
+        Store(TextSizeKey, percent);
+    }
 
     public void SetRenderScale(int percent)
     {
@@ -111,6 +143,7 @@ public sealed class GameSettings : Component, IMenuUpdate
         FullScreen = false;
         Runtime!.Screen.WantFullScreen = false;
         if (size is { } s) Runtime.Screen.RequestWindowSize(s.Width, s.Height);
+        else Runtime.Screen.RequestFitWindow();
         var store = Runtime.Store;
         store.SetInt(FullScreenKey, 0);
         if (size is { } w) store.SetString(WindowSizeKey, FormatSize(w));
@@ -140,10 +173,23 @@ public sealed class GameSettings : Component, IMenuUpdate
         ApplySound(rt);
         ApplyWindow(rt);
         ApplyQuality(rt);
+        ApplyAccess(rt);
         if (WindowSize is { } s && !FullScreen) rt.Screen.RequestWindowSize(s.Width, s.Height);
     }
 
-    private void ApplySound(Runtime rt) => AudioService.Of(rt).Volume = Muted ? 0f : Volume / 100f;
+    private void ApplyAccess(Runtime rt)
+    {
+        rt.Quality.ReduceMotion = ReduceMotion;
+        rt.Aim.TapToThrow = TapToThrow;
+        Platform.Ui.UiSystem.Of(rt).TextScale = TextSize / 100f;
+    }
+
+    private void ApplySound(Runtime rt)
+    {
+        var audio = AudioService.Of(rt);
+        audio.Volume = Muted ? 0f : Volume / 100f;
+        audio.MusicVolume = Muted ? 0f : MusicVolume / 100f;
+    }
 
     private void ApplyWindow(Runtime rt) => rt.Screen.WantFullScreen = FullScreen;
 
@@ -165,6 +211,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     {
         _warn = warn;
         Volume = ReadInt(store, VolumeKey, DefaultVolume, v => v is >= 0 and <= 100);
+        MusicVolume = ReadInt(store, MusicVolumeKey, DefaultMusicVolume, v => v is >= 0 and <= 100);
         Muted = ReadBool(store, MuteKey, false);
         FullScreen = ReadBool(store, FullScreenKey, false);
         Shadows = ReadBool(store, ShadowsKey, true);
@@ -172,6 +219,10 @@ public sealed class GameSettings : Component, IMenuUpdate
         VSync = ReadBool(store, VSyncKey, true);
         FrameRateCap = ReadInt(store, FrameRateCapKey, 0, v => Array.IndexOf(FrameRateCaps, v) >= 0);
         FrameCounter = ReadBool(store, FrameCounterKey, false);
+        ColourBlind = ReadBool(store, ColourBlindKey, false);
+        ReduceMotion = ReadBool(store, ReduceMotionKey, false);
+        TextSize = ReadInt(store, TextSizeKey, 100, v => Array.IndexOf(TextSizes, v) >= 0);
+        TapToThrow = ReadBool(store, TapToThrowKey, false);
         WindowSize = null;
         if (store.HasKey(WindowSizeKey))
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Input;
 
 namespace IsleThrow.Flow;
@@ -71,6 +72,7 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
         sky.Focus = _from;
         sky.Owner.SetActive(true);
         Flying = true;
+        if (Runtime is { } rt) AudioService.Of(rt).Play(SoundId.FlyOver, 0.45f);
     }
 
     public void Update()
@@ -84,7 +86,7 @@ public sealed class LevelFlyOver : Component, IGameEventListener, IFrameUpdate
         var input = Runtime!.Input;
         float t = ++_frames / (float)GameClock.FramesPerSecond;
         if (_frames >= GameClock.SecondsToFrames(duration)) { End(skipped: false); return; }
-        if (t > 0.1f && (input.PointerDown || input.KeyDown(Key.Space) || input.KeyDown(Key.Enter))) { End(skipped: true); return; }
+        if (t > 0.1f && Runtime.Aim.AnyPress) { End(skipped: true); return; }
         float k = t / duration;
         float ease = k * k * (3f - 2f * k);
         sky.Focus = Vector3.Lerp(_from, endFocus, ease);

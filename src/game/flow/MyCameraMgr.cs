@@ -66,11 +66,20 @@ public sealed class MyCameraMgr : SingleInstance<MyCameraMgr>, IGameEventListene
         }
     }
 
-    /// <summary>Shows the castle view near the finish, once.</summary>
+    /// <summary>Where the castle view stands from the winner at the finish: behind it, to the right, above.</summary>
+    public static readonly Vector3 BurgOffset = new(4f, 12f, -8f);
+    public const float BurgPitch = 35f;
+
+    /// <summary>
+    /// Shows the castle view near the finish, once: behind and above the winner at <paramref name="newPos"/>, turned
+    /// so the winner stands in the middle of the picture (below the ending panel) with the castle behind.
+    /// </summary>
     public void MoveBurgCamAndShow(Vector3 newPos)
     {
         if (virtualCamBurg == null || virtualCamBurg.ActiveInHierarchy) return;
         virtualCamBurg.SetActive(true);
-        virtualCamBurg.Transform.Position = new Vector3(10f, 12f, newPos.Z - 5f);
+        var at = new Vector3(newPos.X, 0f, newPos.Z) + BurgOffset;
+        float yaw = MathF.Atan2(newPos.X - at.X, newPos.Z - at.Z) * MathX.Rad2Deg;
+        virtualCamBurg.Transform.SetPositionAndRotation(at, MathX.Euler(BurgPitch, yaw, 0f));
     }
 }

@@ -15,7 +15,7 @@ public class BombSpawner : Component, IGameEventListener, IFrameUpdate
     // Despite the names, both are intervals in seconds between drops.
     public float MinFrequency = 1f;
     public float MaxFrequency = 1f;
-    public float _lastSpawnTimestamp;
+    public double _lastSpawnTimestamp;
     public float _nextFrequency;
 
     public virtual void OnGameEvent(GameEvent e)
@@ -31,7 +31,13 @@ public class BombSpawner : Component, IGameEventListener, IFrameUpdate
 
     protected override void OnStart() => Initialization();
 
-    public virtual void Initialization() => DetermineNextFrequency();
+    public virtual void Initialization()
+    {
+        // The first drop is an interval after the spawner starts, not after the clock's zero: a spawner that
+        // starts late in a long run would otherwise drop at once.
+        _lastSpawnTimestamp = Runtime?.Clock.Time ?? 0.0;
+        DetermineNextFrequency();
+    }
 
     public virtual void DetermineNextFrequency() =>
         _nextFrequency = Runtime?.Random.Range(MinFrequency, MaxFrequency) ?? MinFrequency;
@@ -39,7 +45,7 @@ public class BombSpawner : Component, IGameEventListener, IFrameUpdate
     public virtual void Update()
     {
         if (Runtime is not { } rt) return;
-        if (rt.Clock.TimeF - _lastSpawnTimestamp > _nextFrequency && CanSpawn) Spawn();
+        if (rt.Clock.Time - _lastSpawnTimestamp > _nextFrequency && CanSpawn) Spawn();
     }
 
     public virtual void Spawn()
@@ -57,7 +63,7 @@ public class BombSpawner : Component, IGameEventListener, IFrameUpdate
         obj.SetActive(true);
         poolable.TriggerOnSpawnComplete();
         obj.GetComponent<Health>()?.Revive();
-        _lastSpawnTimestamp = Runtime?.Clock.TimeF ?? 0f;
+        _lastSpawnTimestamp = Runtime?.Clock.Time ?? 0.0;
         DetermineNextFrequency();
     }
 

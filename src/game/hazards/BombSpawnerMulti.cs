@@ -20,7 +20,7 @@ public class BombSpawnerMulti : Component, IGameEventListener, IFrameUpdate
     public bool CanSpawn;
     public float MinFrequency = 1f;
     public float MaxFrequency = 1f;
-    public float _lastSpawnTimestamp;
+    public double _lastSpawnTimestamp;
     public float _nextFrequency;
     public Transform? _nextPoint;
 
@@ -43,7 +43,13 @@ public class BombSpawnerMulti : Component, IGameEventListener, IFrameUpdate
 
     protected override void OnStart() => Initialization();
 
-    public virtual void Initialization() => DetermineNextFrequency();
+    public virtual void Initialization()
+    {
+        // The first drop is an interval after the spawner starts, not after the clock's zero: a spawner that
+        // starts late in a long run would otherwise drop at once.
+        _lastSpawnTimestamp = Runtime?.Clock.Time ?? 0.0;
+        DetermineNextFrequency();
+    }
 
     public virtual void DetermineNextFrequency()
     {
@@ -57,7 +63,7 @@ public class BombSpawnerMulti : Component, IGameEventListener, IFrameUpdate
     public virtual void Update()
     {
         if (Runtime is not { } rt) return;
-        if (rt.Clock.TimeF - _lastSpawnTimestamp > _nextFrequency && CanSpawn && MyGameManager.CurLevelNum >= SpawnStartAtLevel)
+        if (rt.Clock.Time - _lastSpawnTimestamp > _nextFrequency && CanSpawn && MyGameManager.CurLevelNum >= SpawnStartAtLevel)
             Spawn();
     }
 
@@ -77,7 +83,7 @@ public class BombSpawnerMulti : Component, IGameEventListener, IFrameUpdate
         if (obj.GetComponent<RigidBody>() is { } body) body.Position = at;
         obj.SetActive(true);
         obj.GetComponent<Health>()?.Revive();
-        _lastSpawnTimestamp = Runtime?.Clock.TimeF ?? 0f;
+        _lastSpawnTimestamp = Runtime?.Clock.Time ?? 0.0;
         DetermineNextFrequency();
     }
 

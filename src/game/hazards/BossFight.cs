@@ -1,6 +1,7 @@
-using IsleThrow.Flow;
 using System.Collections;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Feedback;
 using IsleThrow.Presentation;
 
 namespace IsleThrow.Hazards;
@@ -69,6 +70,7 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
         if (left < _shownLives)
         {
             MenuController.Instance?.BossDecreaseCurLive(_shownLives - left);
+            if (Runtime is { } rt) AudioService.Of(rt).Play(SoundId.BossLifeLost, 0.7f);
             _shownLives = left;
             if (left == 0) StartRoutine(EndSoon());
         }

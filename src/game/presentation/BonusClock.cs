@@ -1,5 +1,6 @@
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Ui;
 
 namespace IsleThrow.Presentation;
 
@@ -9,12 +10,16 @@ namespace IsleThrow.Presentation;
 /// round: when it runs out, a score of at least the level's bar (its points, eased by <see cref="RaceEase"/>) wins
 /// it ("SectionCompleted") and anything less loses it ("GameOver"). Once the level is decided otherwise the
 /// running clock stops.
+/// The clock shows from the tap that starts the level, with the round's full time on it: over the start screen it
+/// would sit on the title and the hint card. A bonus round is no race, so the race column leaves the HUD for it.
 /// </summary>
 public sealed class BonusClock : Component, IGameEventListener
 {
     public TimerWithProgress? timer;
     /// <summary>Per level index: seconds on the clock, or 0 for an ordinary level.</summary>
     public float[] seconds = Array.Empty<float>();
+    /// <summary>The HUD whose race column ("Ranking") a bonus round hides.</summary>
+    public SceneObject? hud;
 
     protected override void OnActivated() => GameEvents.Register(this);
     protected override void OnDeactivated() => GameEvents.Unregister(this);
@@ -44,6 +49,7 @@ public sealed class BonusClock : Component, IGameEventListener
         switch (e.EventName)
         {
             case GameEventNames.SectionCreated: Apply(); break;
+            case GameEventNames.SectionStart: Show(true); break;
             case GameEventNames.LastHole:
             case GameEventNames.GameOver:
             case GameEventNames.ResetCam:
@@ -58,7 +64,18 @@ public sealed class BonusClock : Component, IGameEventListener
         int level = MyGameManager.CurLevelNum;
         float s = level >= 0 && level < seconds.Length ? seconds[level] : 0f;
         timer.StopAllRoutines();
-        if (s > 0f) timer.StartTime = s;
+        if (s > 0f)
+        {
+            timer.StartTime = s;
+            if (timer.TimeTxtUI != null) timer.TimeTxtUI.Text = TimerWithProgress.TimeText(s);
+        }
         if (timer.Owner.ActiveSelf != s > 0f) timer.Owner.SetActive(s > 0f);
+        if (hud?.Transform.Find("Ranking")?.Owner is { } race && race.ActiveSelf != !(s > 0f)) race.SetActive(!(s > 0f));
+        Show(false);
+    }
+
+    private void Show(bool shown)
+    {
+        if (timer?.Owner.GetComponent<AlphaGroup>() is { } group) group.Alpha = shown ? 1f : 0f;
     }
 }

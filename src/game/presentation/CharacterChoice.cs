@@ -23,6 +23,9 @@ public sealed class CharacterChoice : Component
     /// <summary>Per weapon and per look: the button's frame, lit for the current pick.</summary>
     public List<Image> weaponFrames = new(), lookFrames = new();
     public List<Label> weaponCaptions = new();
+    /// <summary>The caption over the weapons: it says how to unlock a locked one when that is pressed.</summary>
+    public Label? weaponHeading;
+    public string weaponHeadingText = "WEAPON";
     public Color pickedColor = new(1f, 0.84f, 0.3f, 1f), idleColor = new(1f, 1f, 1f, 0.15f);
 
     public int Weapon { get; private set; }
@@ -43,6 +46,10 @@ public sealed class CharacterChoice : Component
 
     public void PickWeapon(int weapon)
     {
+        if (weaponHeading != null)
+            weaponHeading.Text = weapon >= 0 && weapon < weapons.Count && !Unlocked(weapon)
+                ? "CLEAR LEVEL " + unlockAt[weapon].ToString(System.Globalization.CultureInfo.InvariantCulture) + " TO UNLOCK IT"
+                : weaponHeadingText;
         if (!Unlocked(weapon) || weapon == Weapon) { Refresh(); return; }
         Weapon = weapon;
         Save(WeaponKey, weapon);

@@ -8,7 +8,7 @@ namespace IsleThrow.Presentation;
 /// <summary>
 /// The pause menu and the desktop keys around the screens. Esc (or the window losing the focus) pauses the game
 /// and shows <see cref="GUIManager.PauseScreen"/> with Resume, Restart level, Settings and Quit; Esc there
-/// resumes, and Esc in the settings goes back. While any screen with buttons is up, keyboard navigation is on
+/// resumes, and Esc in the settings goes back; a gamepad's Start does what Esc does and its east button goes back. While any screen with buttons is up, keyboard navigation is on
 /// (arrows or Tab move, Enter presses) and a known screen's main button is selected as it comes up; in play it is
 /// off, so the keys stay the game's.
 /// </summary>
@@ -31,7 +31,11 @@ public sealed class PauseMenu : Component, IMenuUpdate
         var rt = Runtime!;
         var ui = UiSystem.Of(rt);
         // A field being typed into keeps its own keys (Esc included).
-        if (ui.Focused == null && rt.Input.KeyDown(Key.Escape)) OnEscape();
+        var input = rt.Input;
+        // The pad's Start pauses and resumes as Esc does; its east button is "back" wherever a menu is up.
+        bool back = input.KeyDown(Key.Escape) || input.PadButtonDown(PadButton.Start)
+            || (input.PadButtonDown(PadButton.East) && (IsShown || (Settings?.IsOpen ?? false)));
+        if (ui.Focused == null && back) OnEscape();
         else if (rt.Paused && !IsShown && !(Settings?.IsOpen ?? false)) Pause();
         KeepNavigation(ui);
     }

@@ -24,15 +24,29 @@ public sealed class RaceHint : Component, IGameEventListener, IFrameUpdate
 
     public bool HintLevel => MyGameManager.CurLevelNum < levelsWithHint;
 
+    /// <summary>The card the start screen's hint lines sit on, and its second line (how to throw).</summary>
+    public UiRect? hintCard, howToLine;
+    public float cardHeight = 200f, howToY = -540f, compactCardHeight = 110f, compactHowToY = -450f;
+
     protected override void OnStart()
     {
-        startScreenHint?.SetActive(HintLevel);
+        ShowStartHint();
         playBanner?.SetActive(false);
+    }
+
+    // Without the race line the card closes up on the line left, rather than keeping an empty line above it.
+    private void ShowStartHint()
+    {
+        bool race = HintLevel;
+        startScreenHint?.SetActive(race);
+        if (hintCard != null) hintCard.Size = new System.Numerics.Vector2(hintCard.Size.X, race ? cardHeight : compactCardHeight);
+        if (howToLine != null) howToLine.AnchoredPosition = new System.Numerics.Vector2(howToLine.AnchoredPosition.X, race ? howToY : compactHowToY);
     }
 
     public void OnGameEvent(GameEvent e)
     {
-        if (e.EventName == GameEventNames.SectionStart)
+        if (e.EventName == GameEventNames.SectionCreated) ShowStartHint();
+        else if (e.EventName == GameEventNames.SectionStart)
         {
             _framesLeft = HintLevel ? GameClock.SecondsToFrames(bannerSeconds) : 0;
             playBanner?.SetActive(_framesLeft > 0);

@@ -16,7 +16,11 @@ public sealed class SettingsMenu : Component
 {
     public SceneObject? Panel;
     public SceneObject? ResetConfirm;
-    public Label? VolumeValue, MuteValue, FullScreenValue, WindowValue, ShadowsValue, ScaleValue, VSyncValue, CapValue, CounterValue;
+    public Label? VolumeValue, MusicValue, MuteValue, FullScreenValue, WindowValue, ShadowsValue, ScaleValue, VSyncValue, CapValue, CounterValue;
+    /// <summary>The accessibility page over the panel, and its rows' values.</summary>
+    public SceneObject? AccessPanel;
+    public Label? ColourValue, MotionValue, TextSizeValue, ThrowValue;
+    public Selectable? AccessButton, AccessFirstControl;
     public TextInput? NameInput;
     public NameChange? NameStore;
     /// <summary>Selected when the panel opens, so Enter and the arrows work at once.</summary>
@@ -31,8 +35,9 @@ public sealed class SettingsMenu : Component
 
     private Action? _onClose;
 
-    public bool IsOpen => Panel != null && Panel.ActiveInHierarchy;
+    public bool IsOpen => (Panel != null && Panel.ActiveInHierarchy) || IsOnAccessPage;
     public bool IsConfirmingReset => ResetConfirm != null && ResetConfirm.ActiveInHierarchy;
+    public bool IsOnAccessPage => AccessPanel != null && AccessPanel.ActiveInHierarchy;
 
     private GameSettings? Settings => GameSettings.Instance;
 
@@ -40,6 +45,7 @@ public sealed class SettingsMenu : Component
     {
         Panel?.SetActive(false);
         ResetConfirm?.SetActive(false);
+        AccessPanel?.SetActive(false);
     }
 
     /// <summary>Shows the panel; <paramref name="onClose"/> runs when it closes.</summary>
@@ -51,6 +57,7 @@ public sealed class SettingsMenu : Component
         // The menu layer may have faded the panel out before: opened here, it shows at once.
         if (Panel.GetComponent<AlphaGroup>() is { } group) group.Alpha = 1f;
         ResetConfirm?.SetActive(false);
+        AccessPanel?.SetActive(false);
         if (NameInput != null && Runtime != null) NameInput.Text = NameChange.StoredName(Runtime);
         Refresh();
         Select(FirstControl);
@@ -58,6 +65,7 @@ public sealed class SettingsMenu : Component
 
     public void Close()
     {
+        if (IsOnAccessPage) { AccessPanel!.SetActive(false); Panel?.SetActive(true); }
         if (Panel == null || !Panel.ActiveSelf) return;
         NameInput?.EndEdit();
         Panel.SetActive(false);
@@ -66,17 +74,38 @@ public sealed class SettingsMenu : Component
         done?.Invoke();
     }
 
-    /// <summary>Esc: out of the question first, then out of the panel.</summary>
+    /// <summary>Esc: out of the question or the accessibility page first, then out of the panel.</summary>
     public void Back()
     {
         if (IsConfirmingReset) CancelReset();
+        else if (IsOnAccessPage) CloseAccess();
         else Close();
+    }
+
+    /// <summary>The accessibility page takes the panel's place (so the keys and the pad move among its rows only).</summary>
+    public void OpenAccess()
+    {
+        if (AccessPanel == null) return;
+        Panel?.SetActive(false);
+        AccessPanel.SetActive(true);
+        if (AccessPanel.GetComponent<AlphaGroup>() is { } group) group.Alpha = 1f;
+        Refresh();
+        Select(AccessFirstControl);
+    }
+
+    public void CloseAccess()
+    {
+        AccessPanel?.SetActive(false);
+        Panel?.SetActive(true);
+        Select(AccessButton);
     }
 
     // ---- the rows ------------------------------------------------------------------------------------
 
     public void VolumeDown() => Change(s => s.SetVolume(StepDown(s.Volume, VolumeStep, 0)));
     public void VolumeUp() => Change(s => s.SetVolume(Math.Min(100, s.Volume + VolumeStep)));
+    public void MusicDown() => Change(s => s.SetMusicVolume(StepDown(s.MusicVolume, VolumeStep, 0)));
+    public void MusicUp() => Change(s => s.SetMusicVolume(Math.Min(100, s.MusicVolume + VolumeStep)));
     public void ToggleMute() => Change(s => s.SetMuted(!s.Muted));
     public void ToggleFullScreen() => Change(s => s.SetFullScreen(!s.FullScreen));
     public void ToggleShadows() => Change(s => s.SetShadows(!s.Shadows));
@@ -84,6 +113,16 @@ public sealed class SettingsMenu : Component
     public void ScaleUp() => Change(s => s.SetRenderScale(Math.Min(100, s.RenderScale + ScaleStep)));
     public void ToggleVSync() => Change(s => s.SetVSync(!s.VSync));
     public void ToggleCounter() => Change(s => s.SetFrameCounter(!s.FrameCounter));
+    public void ToggleColourBlind() => Change(s => s.SetColourBlind(!s.ColourBlind));
+    public void ToggleReduceMotion() => Change(s => s.SetReduceMotion(!s.ReduceMotion));
+    public void ToggleTapToThrow() => Change(s => s.SetTapToThrow(!s.TapToThrow));
+
+    /// <summary>100, 125, 150 % and round again.</summary>
+    public void NextTextSize() => Change(s =>
+    {
+        var sizes = GameSettings.TextSizes;
+        s.SetTextSize(sizes[(Array.IndexOf(sizes, s.TextSize) + 1) % sizes.Length]);
+    });
 
     /// <summary>Fit to the monitor, then each preset in turn.</summary>
     public void NextWindowSize() => Change(s =>
@@ -147,6 +186,7 @@ public sealed class SettingsMenu : Component
     {
         if (Settings is not { } s) return;
         Set(VolumeValue, Percent(s.Volume));
+        Set(MusicValue, Percent(s.MusicVolume));
         Set(MuteValue, OnOff(s.Muted));
         Set(FullScreenValue, OnOff(s.FullScreen));
         Set(WindowValue, s.WindowSize is { } w ? $"{Num(w.Width)} x {Num(w.Height)}" : "FIT SCREEN");
@@ -155,6 +195,10 @@ public sealed class SettingsMenu : Component
         Set(VSyncValue, OnOff(s.VSync));
         Set(CapValue, s.FrameRateCap == 0 ? "NONE" : Num(s.FrameRateCap) + " FPS");
         Set(CounterValue, OnOff(s.FrameCounter));
+        Set(ColourValue, OnOff(s.ColourBlind));
+        Set(MotionValue, OnOff(s.ReduceMotion));
+        Set(TextSizeValue, Percent(s.TextSize));
+        Set(ThrowValue, s.TapToThrow ? "TAP" : "HOLD");
     }
 
     private static void Set(Label? label, string text) { if (label != null) label.Text = text; }

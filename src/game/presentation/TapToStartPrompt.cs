@@ -19,6 +19,6 @@ public sealed class TapToStartPrompt : Component, IFrameUpdate
         var player = RaceScreens.Player();
         bool show = player != null && player.isRestart && !player.IsDead;
         if (prompt != null && prompt.ActiveSelf != show) prompt.SetActive(show);
-        if (show && group != null) group.Alpha = 0.7f + 0.3f * MathF.Sin(Runtime!.Clock.TimeF * 5f);
+        if (show && group != null) group.Alpha = 0.85f + 0.15f * MathF.Sin(Runtime!.Clock.TimeF * 5f);
     }
 }

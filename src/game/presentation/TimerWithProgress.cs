@@ -16,6 +16,8 @@ namespace IsleThrow.Presentation;
 public class TimerWithProgress : Component, IGameEventListener
 {
     public float StartTime = 1f;
+    /// <summary>The clock's last seconds, each of which ticks aloud.</summary>
+    public const int CountdownSeconds = 5;
     public TimerOption OptionTimer = TimerOption.FROM;
     public Image? ProgressImg;
     public Label? TimeTxtUI;
@@ -71,6 +73,8 @@ public class TimerWithProgress : Component, IGameEventListener
             {
                 lastVal = s;
                 if (TimeTxtUI != null) TimeTxtUI.Text = TimeText(t);
+                // The last seconds tick, a little louder as the clock runs out.
+                if (t < CountdownSeconds && Runtime is { } rt) AudioService.Of(rt).Play(SoundId.ClockTick, 0.35f + 0.05f * (CountdownSeconds - s), s <= 1 ? 1.25f : 1f);
             }
             if (ProgressImg != null) ProgressImg.FillAmount = f;
             yield return null;

@@ -17,8 +17,9 @@ public sealed class ArcGuide : Component, ILateUpdate
     public LineRenderer? shadow;
     public LineRenderer? landingRing;
     public List<MeshRenderer> beads = new();
-    public Color beadColor = Color.White;
-    public Color shadowColor = new(0f, 0f, 0f, 0.35f);
+    // A warm gold reads on snow and sand as well as on grass and sky, where white beads vanish on the light grounds.
+    public Color beadColor = Color.FromHex("#FFC23D");
+    public Color shadowColor = new(0f, 0f, 0f, 0.45f);
     public Color ringColor = Color.FromHex("#FFD34D");
     public float ringRadius = 0.75f;
     public int ringSegments = 24;

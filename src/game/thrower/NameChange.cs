@@ -55,7 +55,7 @@ public sealed class NameChange : Component
     {
         if (Hint == null) return;
         Hint.Text = refused ? RefusedHint : _hint;
-        Hint.Color = refused ? Color.FromHex("#FFB86B") : Color.White.WithAlpha(0.75f);
+        Hint.Color = refused ? Color.FromHex("#FFD29A") : Color.White.WithAlpha(0.92f);
     }
 
     public void SetName()

@@ -21,6 +21,8 @@ public class RankingManager : Component, IGameEventListener
 
     public static readonly Color PlayerColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color RivalColor = new(1f, 1f, 1f, 1f);
+    /// <summary>The player's rank label colour now (the colour-blind-safe palette changes it).</summary>
+    public Color playerTagColor = PlayerColor;
 
     private readonly List<(ThrowController Thrower, long Arrived, int Order)> _order = new();
     private readonly Dictionary<ThrowController, (float Z, long Frame)> _arrival = new();
@@ -107,7 +109,7 @@ public class RankingManager : Component, IGameEventListener
             if (i < txtRanks.Count && txtRanks[i] is { } label)
             {
                 label.Text = ShownName(t);
-                label.Color = t.Owner.CompareTag("Player") ? PlayerColor : RivalColor;
+                label.Color = t.Owner.CompareTag("Player") ? playerTagColor : RivalColor;
             }
             if (i == 0) GameEvent.Trigger(GameEventNames.Crown, t.Name);
         }

@@ -126,8 +126,8 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
 
     public void Update()
     {
-        var input = Runtime!.Input;
-        if (isRestart && input.PointerDown)
+        var aim = Runtime!.Aim;
+        if (isRestart && aim.AnyPress)
         {
             if (unlock == 1)
             {
@@ -142,7 +142,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         if (runNow && movingType == MovingTypePl.Run) StepRun();
 
         if (isAIController || runNow) return;
-        HandleInput(input);
+        HandleInput(aim);
     }
 
     private void StepRun()
@@ -161,12 +161,13 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         GameEvent.Trigger(GameEventNames.CheckPos);
     }
 
-    private void HandleInput(Platform.Input.IInputSource input)
+    // Read through the one aim control, so the pointer, the keyboard and a gamepad throw alike.
+    private void HandleInput(Platform.Input.AimInput input)
     {
         if (hasWeapon)
         {
             if (notReady) return;
-            if (input.PointerUp && CanThrowNow())
+            if (input.Up && CanThrowNow())
             {
                 hasWeapon = false;
                 returnTime = 0f;
@@ -174,14 +175,14 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
             }
         }
 
-        if (input.PointerDown && !isDragging)
+        if (input.Down && !isDragging)
         {
             animator?.SetTrigger(ChargeId);
             ThrowStartFB?.Play();
             isDragging = true;
             projectileArc?.Owner.SetActive(true);
         }
-        else if (input.PointerUp)
+        else if (input.Up)
         {
             isDragging = false;
             projectileArc?.Owner.SetActive(false);

@@ -28,6 +28,12 @@ public sealed class FrameStats
     private double _wallSeconds;
     private long _gameFrames;
     private int _gcAtStart = -1, _gcNow;
+    // The just-in-time compiler's work on the thread that runs the frames: what it did during frames of play held
+    // those frames up, whatever else the machine was doing.
+    private TimeSpan _jitTimeSeen;
+    private long _jitMethodsSeen;
+    private double _playJitMs;
+    private long _playJitMethods;
 
     private int _pendingDrawCalls;
 
@@ -121,6 +127,15 @@ public sealed class FrameStats
         _drawCalls[_count] = drawCalls;
         _allocated[_count] = Math.Max(0, allocatedBytes);
         _play[_count] = _framePlays;
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        if (_framePlays)
+        {
+            _playJitMs += (jitTime - _jitTimeSeen).TotalMilliseconds;
+            _playJitMethods += jitMethods - _jitMethodsSeen;
+        }
+        _jitTimeSeen = jitTime;
+        _jitMethodsSeen = jitMethods;
         _steps[_count] = (byte)Math.Clamp(steps, 0, 255);
         _gameFrames += Math.Max(0, steps);
         // Only a turn that ran game frames moves the level on towards play.
@@ -230,6 +245,9 @@ public sealed class FrameStats
         // "Never below 60 fps" is a promise about play: its slowest frame, and how many took longer than 1/60 s.
         Num("play_frame_ms_max", playFrameMax, "0.###");
         Num("play_frames_over_16_7_ms", playSlow, "0");
+        // What of that was the compiler making code on the game's own thread (0 when all was compiled ahead).
+        Num("play_jit_methods", _playJitMethods, "0");
+        Num("play_jit_ms", _playJitMs, "0.###");
         Num("gc_count", _gcAtStart < 0 ? 0 : Math.Max(0, _gcNow - _gcAtStart), "0");
         return sb.Append('}').ToString();
     }

@@ -9,6 +9,8 @@ public sealed class GameClock
     public const int FramesPerSecond = 60;
     public const float DeltaTime = 1f / FramesPerSecond;
 
+    public GameClock(long startFrame = 0) => Frame = Math.Max(0, startFrame);
+
     /// <summary>Index of the frame being run, from 0.</summary>
     public long Frame { get; private set; }
 

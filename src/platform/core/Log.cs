@@ -37,6 +37,44 @@ public static class Log
         lock (s_gate)
         {
             for (int i = 0; i < s_captures.Count; i++) s_captures[i].Add(new LogEntry(level, message, frame));
+            if (level != LogLevel.Info && IsRepeat(level, message, frame)) return;
+            Emit(level, message, frame);
+        }
+    }
+
+    // Warnings and errors already written, with how often they came again since: a fault that recurs every frame
+    // is written once, and its count when the log closes, not a line a frame.
+    private static readonly Dictionary<(LogLevel, string), (long Count, long LastFrame)> s_repeats = new();
+    private const int MaxRepeatKinds = 4096;
+
+    private static bool IsRepeat(LogLevel level, string message, long frame)
+    {
+        var key = (level, message);
+        if (s_repeats.TryGetValue(key, out var seen))
+        {
+            s_repeats[key] = (seen.Count + 1, frame);
+            return true;
+        }
+        if (s_repeats.Count < MaxRepeatKinds) s_repeats[key] = (0, frame);
+        return false;
+    }
+
+    /// <summary>Writes how often each repeated warning and error came again, and starts counting afresh.</summary>
+    public static void FlushRepeats()
+    {
+        lock (s_gate) FlushRepeatsLocked();
+    }
+
+    private static void FlushRepeatsLocked()
+    {
+        foreach (var ((level, message), (count, last)) in s_repeats)
+            if (count > 0) Emit(level, $"{message} (repeated {count} more time{(count == 1 ? "" : "s")}, the last in frame {last})", last);
+        s_repeats.Clear();
+    }
+
+    private static void Emit(LogLevel level, string message, long frame)
+    {
+        {
             if (Console && level >= ConsoleLevel)
             {
                 // The debug log goes to standard error, so standard output carries only what the program prints
@@ -106,7 +144,11 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (s_gate) CloseFileLocked();
+        lock (s_gate)
+        {
+            FlushRepeatsLocked();
+            CloseFileLocked();
+        }
     }
 
     private static void CloseFileLocked()

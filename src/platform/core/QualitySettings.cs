@@ -21,6 +21,9 @@ public sealed class QualitySettings
     private float _renderScale = 1f;
     public const float MinRenderScale = 0.5f;
 
+    /// <summary>The player asked for less motion: no screen shake, no flash, slower camera blends.</summary>
+    public bool ReduceMotion { get; set; }
+
     /// <summary>Graphics memory in megabytes as the host reports it.</summary>
     public int GraphicsMemoryMB { get; set; } = 2048;
     /// <summary>The clock always runs at 60 frames per second of game time; kept for callers that set it.</summary>

@@ -42,6 +42,8 @@ public sealed class RuntimeOptions
     public IKeyValueStore? Store { get; init; }
     public IInputSource? Input { get; init; }
     public bool Headless { get; init; } = true;
+    /// <summary>The clock's first frame (0 normally; a test starts it late to see a long run's clock at once).</summary>
+    public long StartFrame { get; init; }
 }
 
 /// <summary>
@@ -77,11 +79,12 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Clock = new GameClock();
+        Clock = new GameClock(options.StartFrame);
         Routines = new RoutineRunner(Clock);
         Random = new Rng(options.Seed);
         Store = options.Store ?? new MemoryStore();
         _input = options.Input ?? new ScriptedInput();
+        Aim = new AimInput();
         Headless = options.Headless;
         Current = this;
         RunStaticResets();
@@ -117,6 +120,9 @@ public sealed class Runtime : IDisposable
 
     private IInputSource _input;
     private InputRecorder? _recorder;
+
+    /// <summary>Aiming and throwing from every device at once, worked out from <see cref="Input"/> right after each poll.</summary>
+    public AimInput Aim { get; }
     private bool _inputFixed;
 
     /// <summary>From now on every input the game reads goes through <paramref name="recorder"/>.</summary>
@@ -350,6 +356,7 @@ public sealed class Runtime : IDisposable
     private bool RunFrame()
     {
         Input.Poll();
+        Aim.Work(Input, Paused);
         RunSystems(FramePhase.Input);
 
         for (int i = 0; i < _menuUpdates.Count; i++)

@@ -30,10 +30,25 @@ public sealed class ScreenInfo
             return;
         }
         RequestedWindowSize = (width, height);
+        FitRequested = false;
     }
 
     /// <summary>Called by the host once the window size request is carried out.</summary>
-    public void ClearWindowSizeRequest() => RequestedWindowSize = null;
+    public void ClearWindowSizeRequest()
+    {
+        RequestedWindowSize = null;
+        FitRequested = false;
+    }
+
+    /// <summary>True when the game asked for the window to fit the monitor again (the host sizes it as at launch).</summary>
+    public bool FitRequested { get; private set; }
+
+    /// <summary>Asks for a window sized to the monitor, as a launch without a stored size opens it.</summary>
+    public void RequestFitWindow()
+    {
+        RequestedWindowSize = null;
+        FitRequested = true;
+    }
 
     /// <summary>A resolution change asked for by the game; the host applies it and clears it.</summary>
     public (int Width, int Height, bool FullScreenWindow)? RequestedResolution { get; private set; }

@@ -4,20 +4,23 @@ using Raylib_cs;
 namespace IsleThrow.Platform.Feedback;
 
 /// <summary>
-/// Plays the game's sounds through the audio device. Headless runs never open the device; a machine without one
-/// (or where opening fails) plays silently: every request is counted and otherwise ignored, never an error. Every
-/// device call is guarded by <c>IsAudioDeviceReady</c>. Each sound has a few voices so quick repeats overlap.
+/// Plays the game's sounds through the audio device: effects and the music loop of the mood are mixed by the
+/// game's own <see cref="SoundMixer"/>, which the device pulls from on its audio thread. Headless runs never open
+/// the device; a machine without one (or where opening fails) plays silently: every request is counted and
+/// otherwise ignored, never an error. Every device call is guarded by <c>IsAudioDeviceReady</c>. A capture
+/// (<see cref="StartCapture"/>) renders the same mix in game time with no device at all.
 /// </summary>
-public sealed class AudioService : IDisposable
+public sealed unsafe class AudioService : IDisposable
 {
-    private const int VoicesPerSound = 4;
-
     private readonly Runtime _runtime;
     private SoundBank? _bank;
-    private Sound[][]? _voices;
-    private int[]? _nextVoice;
-    private bool _triedOpen, _opened, _disposed;
-    private float _volume = 1f;
+    private SoundMixer? _mixer;
+    private AudioStream _stream;
+    private bool _triedOpen, _opened, _streaming, _disposed;
+    private float _volume = 1f, _musicVolume = 1f;
+    private AudioCapture? _capture;
+    // The device's callback has no context argument: the one open service is found here.
+    private static SoundMixer? s_deviceMixer;
 
     public AudioService(Runtime runtime)
     {
@@ -33,15 +36,40 @@ public sealed class AudioService : IDisposable
     /// <summary>The samples, synthesised on first use.</summary>
     public SoundBank Bank => _bank ??= new SoundBank();
 
-    /// <summary>Master volume, 0 to 1.</summary>
+    /// <summary>The mix the device (or a capture) plays.</summary>
+    public SoundMixer Mixer => _mixer ??= new SoundMixer(Bank) { EffectsVolume = _volume, MusicVolume = _musicVolume };
+
+    /// <summary>Volume of the effects, 0 to 1.</summary>
     public float Volume
     {
         get => _volume;
         set
         {
             _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
-            if (IsAvailable) Raylib.SetMasterVolume(_volume);
+            if (_mixer != null) _mixer.EffectsVolume = _volume;
         }
+    }
+
+    /// <summary>Volume of the music, 0 to 1.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _musicVolume;
+            if (_mixer != null) _mixer.MusicVolume = _musicVolume;
+        }
+    }
+
+    /// <summary>The mood whose loop plays, null for none.</summary>
+    public MusicId? Music => _mixer?.Music;
+
+    /// <summary>Plays the loop of a mood (crossfading from the one before); null stops the music.</summary>
+    public void SetMusic(MusicId? id)
+    {
+        if (id == Music) return;
+        if (id == null && _mixer == null) return;
+        Mixer.SetMusic(id);
     }
 
     /// <summary>True when sounds actually reach a device.</summary>
@@ -51,8 +79,21 @@ public sealed class AudioService : IDisposable
     public int PlayRequests { get; private set; }
     public SoundId? LastRequested { get; private set; }
     public float LastVolume { get; private set; }
-    /// <summary>The loudness the last request reaches the speaker with: its own volume times the master volume.</summary>
+    /// <summary>The loudness the last request reaches the speaker with: its own volume times the effects' volume.</summary>
     public float LastOutputVolume { get; private set; }
+
+    /// <summary>
+    /// Starts rendering the mix in game time, with or without a device: every <see cref="Advance"/> from now on
+    /// appends its share of samples to the capture.
+    /// </summary>
+    public AudioCapture StartCapture() => _capture = new AudioCapture();
+
+    /// <summary>Moves a capture on by <paramref name="seconds"/> of game time; nothing without one.</summary>
+    public void Advance(float seconds)
+    {
+        if (_capture == null || !(seconds > 0f)) return;
+        _capture.Render(Mixer, seconds);
+    }
 
     /// <summary>Opens the device unless headless; false (and silent play from then on) when there is none.</summary>
     public bool Open()
@@ -74,8 +115,7 @@ public sealed class AudioService : IDisposable
                 return false;
             }
             _opened = true;
-            Raylib.SetMasterVolume(_volume);
-            LoadSounds();
+            StartStream();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -92,47 +132,37 @@ public sealed class AudioService : IDisposable
         LastVolume = volume;
         LastOutputVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) * _volume : 0f;
         if (!_triedOpen) Open();
-        if (!IsAvailable || _voices == null || volume <= 0f || !float.IsFinite(volume)) return;
-        int i = (int)id;
-        var voice = _voices[i][_nextVoice![i]];
-        _nextVoice[i] = (_nextVoice[i] + 1) % VoicesPerSound;
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(voice, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);
-        Raylib.PlaySound(voice);
+        if (!IsAvailable && _capture == null) return;
+        Mixer.Play(id, volume, pitch);
     }
 
-    public void Stop(SoundId id)
+    public void Stop(SoundId id) => _mixer?.Stop(id);
+
+    private void StartStream()
     {
-        if (!IsAvailable || _voices == null) return;
-        foreach (var v in _voices[(int)id]) Raylib.StopSound(v);
+        // Small buffers keep a hit's sound close to the hit; the mixer runs on the device's thread, so a slow frame
+        // does not starve it.
+        Raylib.SetAudioStreamBufferSizeDefault(1024);
+        _stream = Raylib.LoadAudioStream((uint)SoundSynth.SampleRate, 32, 1);
+        s_deviceMixer = Mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+        _streaming = true;
     }
 
-    private unsafe void LoadSounds()
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
     {
-        var ids = Enum.GetValues<SoundId>();
-        _voices = new Sound[ids.Length][];
-        _nextVoice = new int[ids.Length];
-        foreach (var id in ids)
+        var out_ = new Span<float>(buffer, (int)frames);
+        try
         {
-            var pcm = Bank.Samples(id);
-            Sound sound;
-            fixed (short* p = pcm)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)pcm.Length,
-                    SampleRate = (uint)Bank.SampleRate,
-                    SampleSize = 16,
-                    Channels = 1,
-                    Data = p,
-                };
-                // The device copies the samples, so the managed buffer may move again afterwards.
-                sound = Raylib.LoadSoundFromWave(wave);
-            }
-            var voices = new Sound[VoicesPerSound];
-            voices[0] = sound;
-            for (int v = 1; v < VoicesPerSound; v++) voices[v] = Raylib.LoadSoundAlias(sound);
-            _voices[(int)id] = voices;
+            if (s_deviceMixer is { } m) m.Render(out_);
+            else out_.Clear();
+        }
+        catch (Exception)
+        {
+            // Nothing may leave the device's thread; silence rather than a torn process.
+            out_.Clear();
         }
     }
 
@@ -142,15 +172,15 @@ public sealed class AudioService : IDisposable
         _disposed = true;
         if (_opened && Raylib.IsAudioDeviceReady())
         {
-            if (_voices != null)
-                foreach (var voices in _voices)
-                {
-                    for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
-                    Raylib.UnloadSound(voices[0]);
-                }
+            if (_streaming)
+            {
+                Raylib.StopAudioStream(_stream);
+                Raylib.UnloadAudioStream(_stream);
+                _streaming = false;
+            }
+            if (ReferenceEquals(s_deviceMixer, _mixer)) s_deviceMixer = null;
             Raylib.CloseAudioDevice();
         }
-        _voices = null;
         _opened = false;
     }
 }

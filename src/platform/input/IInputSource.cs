@@ -13,6 +13,16 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl,
 }
 
+/// <summary>The gamepad's buttons, by position (South is A on one maker's pads and the cross on another's).</summary>
+public enum PadButton
+{
+    None, South, East, West, North, DpadUp, DpadDown, DpadLeft, DpadRight,
+    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Back, Start, LeftStick, RightStick,
+}
+
+/// <summary>The gamepad's axes: sticks from -1 to 1 (x right, y up), triggers from 0 (rest) to 1 (pulled).</summary>
+public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
 /// <summary>
 /// One frame's view of the player's input. The primary pointer is the left mouse button or the first touch.
 /// Positions are in screen pixels with the origin at the bottom-left corner and y growing upwards.
@@ -36,6 +46,12 @@ public interface IInputSource
 
     /// <summary>Printable characters typed this frame, in order.</summary>
     string TypedText { get; }
+
+    /// <summary>A gamepad is plugged in (the first one found); with none, its buttons are up and its axes at rest.</summary>
+    bool PadConnected { get; }
+    bool PadButtonDown(PadButton button);
+    bool PadButtonHeld(PadButton button);
+    float PadAxisValue(PadAxis axis);
 }
 
 /// <summary>
@@ -55,4 +71,17 @@ public abstract class PolledInput : IInputSource
     public abstract bool KeyDown(Key key);
     public abstract bool KeyHeld(Key key);
     public virtual float GetAxis(string name) => InputAxes.FromKeys(this, name);
+
+    public static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    public static readonly int PadAxisCount = Enum.GetValues<PadAxis>().Length;
+
+    // The pad's state of this frame, indexed by the enums' values; a source fills them in its poll.
+    protected readonly bool[] PadDown = new bool[PadButtonCount];
+    protected readonly bool[] PadHeld = new bool[PadButtonCount];
+    protected readonly float[] PadAxes = new float[PadAxisCount];
+
+    public bool PadConnected { get; protected set; }
+    public bool PadButtonDown(PadButton button) => (uint)button < (uint)PadButtonCount && PadDown[(int)button];
+    public bool PadButtonHeld(PadButton button) => (uint)button < (uint)PadButtonCount && PadHeld[(int)button];
+    public float PadAxisValue(PadAxis axis) => (uint)axis < (uint)PadAxisCount ? PadAxes[(int)axis] : 0f;
 }

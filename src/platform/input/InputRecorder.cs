@@ -23,6 +23,11 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private int _screenW, _screenH;
     private bool _paused, _pointerHeld, _finished, _failed;
     private Vector2 _position = new(float.NaN);
+    private static readonly PadButton[] s_padButtons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
+    private static readonly PadAxis[] s_padAxes = Enum.GetValues<PadAxis>();
+    private readonly bool[] _padHeld = new bool[PolledInput.PadButtonCount];
+    private readonly float[] _padAxes = new float[PolledInput.PadAxisCount];
+    private bool _padConnected;
 
     /// <param name="output">where the lines go; the recorder owns it and closes it at <see cref="Finish"/></param>
     /// <param name="options">named start options the game needs to repeat the run (a start level)</param>
@@ -50,6 +55,10 @@ public sealed class InputRecorder : IInputSource, IDisposable
     public string TypedText => Inner.TypedText;
     public bool KeyDown(Key key) => Inner.KeyDown(key);
     public bool KeyHeld(Key key) => Inner.KeyHeld(key);
+    public bool PadConnected => Inner.PadConnected;
+    public bool PadButtonDown(PadButton button) => Inner.PadButtonDown(button);
+    public bool PadButtonHeld(PadButton button) => Inner.PadButtonHeld(button);
+    public float PadAxisValue(PadAxis axis) => Inner.PadAxisValue(axis);
 
     // Axes from the keys, as the devices and the replay work them out: a scripted axis value is not recorded.
     public float GetAxis(string name) => InputAxes.FromKeys(this, name);
@@ -95,10 +104,35 @@ public sealed class InputRecorder : IInputSource, IDisposable
             _held[i] = held;
         }
         if (Inner.TypedText.Length > 0) Line(f, "text " + InputRecording.Quote(Inner.TypedText));
+        RecordPad(f);
         if (f % GameClock.FramesPerSecond == GameClock.FramesPerSecond - 1)
         {
             Line(f, "tick");
             Guard(static o => o.Flush());
+        }
+    }
+
+    // The pad as the keys are written, plus its axes whenever one moves (in full, as the pointer).
+    private void RecordPad(long f)
+    {
+        bool connected = Inner.PadConnected;
+        if (connected != _padConnected) Line(f, connected ? "pad 1" : "pad 0");
+        _padConnected = connected;
+        foreach (var b in s_padButtons)
+        {
+            int i = (int)b;
+            bool down = Inner.PadButtonDown(b), held = Inner.PadButtonHeld(b);
+            if (down) Line(f, (held ? "padpress " : "padtap ") + b);
+            else if (held && !_padHeld[i]) Line(f, "padhold " + b);
+            else if (!held && _padHeld[i]) Line(f, "padrelease " + b);
+            _padHeld[i] = held;
+        }
+        foreach (var a in s_padAxes)
+        {
+            float v = Inner.PadAxisValue(a);
+            if (v.Equals(_padAxes[(int)a])) continue;
+            Line(f, $"axis {a} {InputRecording.Num(v)}");
+            _padAxes[(int)a] = v;
         }
     }
 

@@ -23,11 +23,16 @@ namespace IsleThrow.Platform.Input;
 /// 60 up 368.16666 806.5
 /// 75 press Escape
 /// 76 release Escape
+/// 80 pad 1
+/// 80 axis LeftX 0.62
+/// 81 padpress RightTrigger
+/// 95 padrelease RightTrigger
 /// end 3456 quit
 /// </code>
 /// Frames count polls of the input from 0 (paused frames included). Pointer positions are screen pixels of the
 /// screen the lines before them set (origin bottom-left), written in full so a replay hands the game the very same
-/// numbers; the screen's size and the pause are recorded as inputs of their own, and a replay plays on the
+/// numbers; a gamepad's plugging in and out, its buttons (as the keys) and each change of an axis are lines of their
+/// own; the screen's size and the pause are recorded as inputs of their own, and a replay plays on the
 /// recorded screen. A <c>tick</c> closes each second of frames (the file is flushed there). The last line says how
 /// many frames were recorded and why the recording ended ("quit": the game asked to stop; "closed", "frames",
 /// "stopped": the window was closed, the frame count reached, a stop signal came). A file without it (the run
@@ -38,6 +43,20 @@ public sealed class InputRecording
     public const string Magic = "input-recording";
     public const int FormatVersion = 2;
     public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
+
+    /// <summary>The largest recording read: a day of constant dragging stays well under it.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+
+    /// <summary>
+    /// How far outside the screen a recorded pointer may be, in screens: a drag that leaves the window is followed
+    /// past its edge, across any monitor; a number beyond that is no position.
+    /// </summary>
+    private const float MaxPointerScreens = 100f;
+
+    /// <summary>The largest screen side and wheel turn a recording may hold.</summary>
+    private const int MaxScreenSide = 1 << 16;
+    private const float MaxWheel = 10000f;
 
     public string Version { get; init; } = "";
     public int Seed { get; init; }
@@ -63,9 +82,10 @@ public sealed class InputRecording
         return null;
     }
 
-    internal enum Verb { Screen, Pause, Down, Up, Move, Pointer, Wheel, Press, Release, Tap, Hold, Text, Tick }
+    internal enum Verb { Screen, Pause, Down, Up, Move, Pointer, Wheel, Press, Release, Tap, Hold, Text, Tick, Pad, PadPress, PadRelease, PadTap, PadHold, Axis }
 
-    internal readonly record struct Event(long Frame, Verb Verb, float A = 0, float B = 0, int Flags = 0, Key Key = Key.None, string? Text = null);
+    internal readonly record struct Event(long Frame, Verb Verb, float A = 0, float B = 0, int Flags = 0, Key Key = Key.None, string? Text = null,
+        PadButton Button = PadButton.None, PadAxis Axis = PadAxis.LeftX);
 
     // ---- positions ---------------------------------------------------------------------------------
 
@@ -82,9 +102,9 @@ public sealed class InputRecording
     internal static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     // Readable quoting: only what JSON must escape is escaped, so "0.1.0+ab12" and "né" stay as they are.
-    private static readonly JsonSerializerOptions s_quote = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
-    internal static string Quote(string s) => JsonSerializer.Serialize(s, s_quote);
+    // Written and read without the serializer's reflection, which a trimmed release build leaves out.
+    internal static string Quote(string s) =>
+        "\"" + JsonEncodedText.Encode(s, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
 
     internal static string HeaderText(string version, int seed, IEnumerable<KeyValuePair<string, string>> options,
         IEnumerable<KeyValuePair<string, int>> ints, IEnumerable<KeyValuePair<string, string>> strings)
@@ -113,7 +133,17 @@ public sealed class InputRecording
         {
             if (Directory.Exists(path)) { problem = "it is a folder, not a file"; return null; }
             if (!File.Exists(path)) { problem = "no such file"; return null; }
-            lines = File.ReadAllLines(path, Encoding.UTF8);
+            lines = Lines(UserFile.ReadAllBytes(path, MaxFileBytes));
+        }
+        catch (FileRefusedException ex)
+        {
+            problem = ex.Reason;
+            return null;
+        }
+        catch (FileNotFoundException)
+        {
+            problem = "no such file";
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -121,6 +151,14 @@ public sealed class InputRecording
             return null;
         }
         return Parse(lines, expectedVersion, out problem);
+    }
+
+    private static string[] Lines(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return lines.ToArray();
     }
 
     /// <summary>Parses the lines of a recording; see <see cref="Load"/>.</summary>
@@ -183,6 +221,10 @@ public sealed class InputRecording
             {
                 if (t.Count != 3 || !long.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < last)
                     return Bad(i, "a bad end line", out problem);
+                // A tick closes every second, so a recorder's end comes at most a second after its last line: a count
+                // past that is no recording, and would keep a replay going for days on what the file never held.
+                if (frames > last + Core.GameClock.FramesPerSecond)
+                    return Bad(i, $"its end frame {frames} is past the frames its lines cover (the last is frame {last}; a tick closes every second)", out problem);
                 for (int k = i + 1; k < lines.Count; k++)
                     if (!string.IsNullOrWhiteSpace(lines[k])) return Bad(k, "text after the end line", out problem);
                 rec.FrameCount = frames;
@@ -226,21 +268,29 @@ public sealed class InputRecording
     {
         static bool F(string s, out float v) =>
             float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+        static bool X(string s, out float v) => F(s, out v) && MathF.Abs(v) <= MaxPointerScreens * ReferenceWidth;
+        static bool Y(string s, out float v) => F(s, out v) && MathF.Abs(v) <= MaxPointerScreens * ReferenceHeight;
         static bool I(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
         switch (t[1])
         {
-            case "screen" when t.Count == 4 && I(t[2], out var w) && I(t[3], out var h) && w > 0 && h > 0:
+            case "screen" when t.Count == 4 && I(t[2], out var w) && I(t[3], out var h) && w > 0 && h > 0 && w <= MaxScreenSide && h <= MaxScreenSide:
                 return new Event(frame, Verb.Screen, w, h);
             case "pause" when t.Count == 3 && (t[2] is "0" or "1"):
                 return new Event(frame, Verb.Pause, Flags: t[2] == "1" ? 1 : 0);
-            case "down" or "up" or "move" when t.Count == 4 && F(t[2], out var x) && F(t[3], out var y):
+            case "down" or "up" or "move" when t.Count == 4 && X(t[2], out var x) && Y(t[3], out var y):
                 return new Event(frame, t[1] == "down" ? Verb.Down : t[1] == "up" ? Verb.Up : Verb.Move, x, y);
-            case "pointer" when t.Count == 5 && t[2].Length == 3 && t[2].All(c => c is '0' or '1') && F(t[3], out var px) && F(t[4], out var py):
+            case "pointer" when t.Count == 5 && t[2].Length == 3 && t[2].All(c => c is '0' or '1') && X(t[3], out var px) && Y(t[4], out var py):
                 return new Event(frame, Verb.Pointer, px, py, (t[2][0] - '0') << 2 | (t[2][1] - '0') << 1 | (t[2][2] - '0'));
-            case "wheel" when t.Count == 3 && F(t[2], out var d):
+            case "wheel" when t.Count == 3 && F(t[2], out var d) && MathF.Abs(d) <= MaxWheel:
                 return new Event(frame, Verb.Wheel, d);
             case "press" or "release" or "tap" or "hold" when t.Count == 3 && Enum.TryParse<Key>(t[2], out var key) && key != Key.None && Enum.IsDefined(key) && !char.IsDigit(t[2][0]):
                 return new Event(frame, t[1] switch { "press" => Verb.Press, "release" => Verb.Release, "tap" => Verb.Tap, _ => Verb.Hold }, Key: key);
+            case "pad" when t.Count == 3 && (t[2] is "0" or "1"):
+                return new Event(frame, Verb.Pad, Flags: t[2] == "1" ? 1 : 0);
+            case "padpress" or "padrelease" or "padtap" or "padhold" when t.Count == 3 && Enum.TryParse<PadButton>(t[2], out var pb) && pb != PadButton.None && Enum.IsDefined(pb) && !char.IsDigit(t[2][0]):
+                return new Event(frame, t[1] switch { "padpress" => Verb.PadPress, "padrelease" => Verb.PadRelease, "padtap" => Verb.PadTap, _ => Verb.PadHold }, Button: pb);
+            case "axis" when t.Count == 4 && Enum.TryParse<PadAxis>(t[2], out var pa) && Enum.IsDefined(pa) && !char.IsDigit(t[2][0]) && F(t[3], out var av) && av is >= -1f and <= 1f:
+                return new Event(frame, Verb.Axis, av, Axis: pa);
             case "text" when t.Count == 3:
                 return new Event(frame, Verb.Text, Text: t[2]);
             case "tick" when t.Count == 2:
@@ -262,7 +312,11 @@ public sealed class InputRecording
                 int j = i + 1;
                 while (j < line.Length && line[j] != '"') j += line[j] == '\\' ? 2 : 1;
                 if (j >= line.Length) return null;
-                try { list.Add(JsonSerializer.Deserialize<string>(line.AsSpan(i, j - i + 1)) ?? ""); }
+                try
+                {
+                    using var quoted = JsonDocument.Parse(line.AsMemory(i, j - i + 1));
+                    list.Add(quoted.RootElement.GetString() ?? "");
+                }
                 catch (JsonException) { return null; }
                 i = j + 1;
                 continue;

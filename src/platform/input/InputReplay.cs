@@ -52,6 +52,7 @@ public sealed class InputReplay : PolledInput
         WheelDelta = 0f;
         TypedText = "";
         _down.Clear();
+        Array.Clear(PadDown);
         if (Finished) return;
         long f = _frame++;
         var events = _recording.Events;
@@ -78,6 +79,12 @@ public sealed class InputReplay : PolledInput
                 case InputRecording.Verb.Hold: _held.Add(e.Key); break;
                 case InputRecording.Verb.Release: _held.Remove(e.Key); break;
                 case InputRecording.Verb.Text: TypedText = e.Text ?? ""; break;
+                case InputRecording.Verb.Pad: PadConnected = e.Flags != 0; break;
+                case InputRecording.Verb.PadPress: PadDown[(int)e.Button] = PadHeld[(int)e.Button] = true; break;
+                case InputRecording.Verb.PadTap: PadDown[(int)e.Button] = true; PadHeld[(int)e.Button] = false; break;
+                case InputRecording.Verb.PadHold: PadHeld[(int)e.Button] = true; break;
+                case InputRecording.Verb.PadRelease: PadHeld[(int)e.Button] = false; break;
+                case InputRecording.Verb.Axis: PadAxes[(int)e.Axis] = e.A; break;
             }
         }
         // The screen is an input like the pointer: a window host sets it from its window before every frame.

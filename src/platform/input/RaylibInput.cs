@@ -30,8 +30,17 @@ public sealed class RaylibInput : PolledInput
     private Vector2 _sampledPosition;
     private float _sampledWheel;
     private readonly bool[] _sawKey = new bool[s_keys.Length];
+    private readonly bool[] _turnKey = new bool[s_keys.Length];
+
+    /// <summary>Whether <paramref name="key"/> went down since the last <see cref="Sample"/>: the window's own keys (F3, F11, F12) act per turn.</summary>
+    public bool PressedThisTurn(Key key) { int i = IndexOf(key); return i >= 0 && _turnKey[i]; }
     private readonly bool[] _sampledKeyHeld = new bool[s_keys.Length];
     private readonly StringBuilder _sampledText = new();
+    private readonly bool[] _sawPad = new bool[PadButtonCount];
+    private readonly bool[] _sampledPadHeld = new bool[PadButtonCount];
+    private readonly float[] _sampledAxes = new float[PadAxisCount];
+    private bool _sampledPadConnected;
+    private const float AxisRest = 0.04f;
 
     /// <summary>Reads the devices' state of this loop turn (after the window handed over its events) and keeps its edges for <see cref="Poll"/>.</summary>
     public void Sample()
@@ -57,9 +66,15 @@ public sealed class RaylibInput : PolledInput
         _sampledWheel += Raylib.GetMouseWheelMove();
         for (int i = 0; i < s_keys.Length; i++)
         {
-            _sawKey[i] |= Raylib.IsKeyPressed(s_keys[i].Raylib);
+            _turnKey[i] = Raylib.IsKeyPressed(s_keys[i].Raylib);
             _sampledKeyHeld[i] = Raylib.IsKeyDown(s_keys[i].Raylib);
         }
+        // A key pressed and let go within one turn never shows as held, so the state above misses it; the
+        // window's queue of pressed keys has it.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (s_byRaylib.TryGetValue((KeyboardKey)k, out int i)) _turnKey[i] = true;
+        for (int i = 0; i < s_keys.Length; i++) _sawKey[i] |= _turnKey[i];
+        SamplePad();
         // The character queue must be drained every turn or it keeps old keystrokes.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -67,6 +82,63 @@ public sealed class RaylibInput : PolledInput
             _sampledText.Append(char.ConvertFromUtf32(c));
         }
     }
+
+    // The first pad plugged in plays; one plugged in or out mid-game is found on the next turn. A pad pulled
+    // out lets go of everything it held, so nothing stays pressed.
+    private void SamplePad()
+    {
+        int pad = -1;
+        for (int i = 0; i < 4 && pad < 0; i++) if (Raylib.IsGamepadAvailable(i)) pad = i;
+        _sampledPadConnected = pad >= 0;
+        if (pad < 0)
+        {
+            Array.Clear(_sampledPadHeld);
+            Array.Clear(_sampledAxes);
+            return;
+        }
+        for (int b = 1; b < PadButtonCount; b++)
+        {
+            var rb = ToRaylib((PadButton)b);
+            _sawPad[b] |= Raylib.IsGamepadButtonPressed(pad, rb);
+            _sampledPadHeld[b] = Raylib.IsGamepadButtonDown(pad, rb);
+        }
+        _sampledAxes[(int)PadAxis.LeftX] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        _sampledAxes[(int)PadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        _sampledAxes[(int)PadAxis.RightX] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX);
+        _sampledAxes[(int)PadAxis.RightY] = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY);
+        // Triggers rest at -1 on most drivers; a pad without analogue triggers reports 0 and uses the buttons.
+        _sampledAxes[(int)PadAxis.LeftTrigger] = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
+        _sampledAxes[(int)PadAxis.RightTrigger] = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
+        if (Raylib.GetGamepadAxisCount(pad) <= (int)GamepadAxis.RightTrigger)
+        {
+            _sampledAxes[(int)PadAxis.LeftTrigger] = _sampledPadHeld[(int)PadButton.LeftTrigger] ? 1f : 0f;
+            _sampledAxes[(int)PadAxis.RightTrigger] = _sampledPadHeld[(int)PadButton.RightTrigger] ? 1f : 0f;
+        }
+        // A stick at rest trembles by a hair; read as rest, it writes no recording line every frame.
+        for (int a = 0; a < PadAxisCount; a++)
+            if (MathF.Abs(_sampledAxes[a]) < AxisRest) _sampledAxes[a] = 0f;
+    }
+
+    private static GamepadButton ToRaylib(PadButton b) => b switch
+    {
+        PadButton.South => GamepadButton.RightFaceDown,
+        PadButton.East => GamepadButton.RightFaceRight,
+        PadButton.West => GamepadButton.RightFaceLeft,
+        PadButton.North => GamepadButton.RightFaceUp,
+        PadButton.DpadUp => GamepadButton.LeftFaceUp,
+        PadButton.DpadDown => GamepadButton.LeftFaceDown,
+        PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
+        PadButton.DpadRight => GamepadButton.LeftFaceRight,
+        PadButton.LeftShoulder => GamepadButton.LeftTrigger1,
+        PadButton.RightShoulder => GamepadButton.RightTrigger1,
+        PadButton.LeftTrigger => GamepadButton.LeftTrigger2,
+        PadButton.RightTrigger => GamepadButton.RightTrigger2,
+        PadButton.Back => GamepadButton.MiddleLeft,
+        PadButton.Start => GamepadButton.MiddleRight,
+        PadButton.LeftStick => GamepadButton.LeftThumb,
+        PadButton.RightStick => GamepadButton.RightThumb,
+        _ => GamepadButton.Unknown,
+    };
 
     /// <summary>Hands the game what was sampled since its last frame.</summary>
     public override void Poll()
@@ -108,12 +180,22 @@ public sealed class RaylibInput : PolledInput
         }
         TypedText = _sampledText.Length == 0 ? "" : _sampledText.ToString();
         _sampledText.Clear();
+
+        PadConnected = _sampledPadConnected;
+        for (int b = 0; b < PadButtonCount; b++)
+        {
+            PadDown[b] = _sawPad[b];
+            PadHeld[b] = _sampledPadHeld[b];
+            _sawPad[b] = false;
+        }
+        Array.Copy(_sampledAxes, PadAxes, PadAxisCount);
     }
 
     public override bool KeyDown(Key key) { int i = IndexOf(key); return i >= 0 && _down[i]; }
     public override bool KeyHeld(Key key) { int i = IndexOf(key); return i >= 0 && _held[i]; }
 
 
+    private static readonly Dictionary<KeyboardKey, int> s_byRaylib = s_keys.Select((k, i) => (k.Raylib, i)).ToDictionary(x => x.Raylib, x => x.i);
     private static readonly Dictionary<Key, int> s_index = s_keys.Select((k, i) => (k.Key, i)).ToDictionary(x => x.Key, x => x.i);
     private static int IndexOf(Key key) => s_index.TryGetValue(key, out int i) ? i : -1;
 

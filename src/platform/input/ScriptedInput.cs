@@ -19,6 +19,10 @@ public sealed class ScriptedInput : PolledInput
     private Vector2 _pendingPosition;
     private float _pendingWheel;
     private long _polls;
+    private readonly List<PadButton> _pendingPadDown = new();
+    private readonly List<PadButton> _pendingPadUp = new();
+    private readonly float[] _pendingAxes = new float[PadAxisCount];
+    private bool _pendingPadConnected;
 
     /// <summary>Number of frames polled so far (the frame the next poll belongs to).</summary>
     public long Frame => _polls;
@@ -50,6 +54,16 @@ public sealed class ScriptedInput : PolledInput
         _pendingDown.Clear();
         _pendingUp.Clear();
 
+        Array.Clear(PadDown);
+        foreach (var b in _pendingPadDown) { if (!PadHeld[(int)b]) PadDown[(int)b] = PadHeld[(int)b] = true; }
+        foreach (var b in _pendingPadUp) PadHeld[(int)b] = false;
+        _pendingPadDown.Clear();
+        _pendingPadUp.Clear();
+        PadConnected = _pendingPadConnected;
+        if (!PadConnected) Array.Clear(PadHeld);
+        Array.Copy(_pendingAxes, PadAxes, PadAxisCount);
+        if (!PadConnected) Array.Clear(PadAxes);
+
         WheelDelta = _pendingWheel;
         _pendingWheel = 0;
         TypedText = _pendingText;
@@ -77,6 +91,28 @@ public sealed class ScriptedInput : PolledInput
     {
         KeyPress(key);
         At(_polls + 1, s => s.KeyRelease(key));
+    }
+
+    /// <summary>A pad is plugged in (or pulled out, which lets go of all it held) from the next frame on.</summary>
+    public void PlugPad(bool connected = true) => _pendingPadConnected = connected;
+
+    /// <summary>A pad button goes down on the next frame (plugging the pad in if it was not).</summary>
+    public void PadPress(PadButton button) { _pendingPadConnected = true; _pendingPadDown.Add(button); }
+    public void PadRelease(PadButton button) => _pendingPadUp.Add(button);
+
+    /// <summary>A pad button goes down on the next frame and up on the one after.</summary>
+    public void PadTap(PadButton button)
+    {
+        PadPress(button);
+        At(_polls + 1, s => s.PadRelease(button));
+    }
+
+    /// <summary>A pad axis takes <paramref name="value"/> from the next frame on (plugging the pad in).</summary>
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        _pendingPadConnected = true;
+        float lo = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f;
+        _pendingAxes[(int)axis] = Math.Clamp(value, lo, 1f);
     }
 
     public void Type(string text) => _pendingText += text;

@@ -20,11 +20,11 @@ public sealed class CharacterJoint : Joint
     public float LowTwistLimit { get; set; } = -20f;
     public float HighTwistLimit { get; set; } = 70f;
 
-    private protected override void Build(PhysicsWorld world, JBody own, JBody other)
+    private protected override void Build(PhysicsWorld world, JBody own, JBody other, Func<Vector3, Vector3> anchorAt, Func<Vector3, Vector3> axisAlong)
     {
         var w = world.NativeWorld;
-        var anchor = Transform.TransformPoint(Anchor);
-        var axis = Transform.TransformDirection(TwistAxis);
+        var anchor = anchorAt(Anchor);
+        var axis = axisAlong(TwistAxis);
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
         _socket = w.CreateConstraint<BallSocket>(own, other);
         _socket.Initialize(anchor.ToJ());

@@ -184,6 +184,8 @@ public sealed partial class PhysicsWorld
             n.Orientation = t.Rotation.ToJ();
             n.Velocity = JVector.Zero;
             n.AngularVelocity = JVector.Zero;
+            // Its joints' remembered impulses are as broken as the body: kept, they would break it again next step.
+            foreach (var c in n.Constraints) c.ResetWarmStart();
             return;
         }
         // Unchanged since this body's last write (and the transform not touched since): nothing to do. Asking

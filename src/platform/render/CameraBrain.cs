@@ -28,15 +28,19 @@ public sealed class CameraBrain : IsleThrow.Platform.Feedback.ICameraShakeTarget
     /// <summary>Seconds of a blend unless the incoming virtual camera says otherwise.</summary>
     public float DefaultBlendTime { get; set; } = 1f;
 
+    /// <summary>How much longer a blend between views takes when the player asked for less motion.</summary>
+    public const float ReducedMotionBlend = 1.6f;
+
     /// <summary>The virtual camera the main camera shows (or blends to); null when none is active.</summary>
     public VirtualCamera? Live => _live;
 
     public bool IsBlending => _blendElapsed < _blendDuration;
 
-    /// <summary>Shakes the main camera around the live view, fading out over <paramref name="duration"/>.</summary>
+    /// <summary>Shakes the main camera around the live view, fading out over <paramref name="duration"/>; never with less motion asked for.</summary>
     public void Shake(float amplitude, float duration, float frequency)
     {
         if (!float.IsFinite(amplitude) || !float.IsFinite(duration) || duration <= 0f) return;
+        if (_runtime.Quality.ReduceMotion) return;
         _shakeAmplitude = amplitude;
         _shakeDuration = _shakeLeft = duration;
         _shakeFrequency = float.IsFinite(frequency) && frequency > 0f ? frequency : 20f;
@@ -80,6 +84,8 @@ public sealed class CameraBrain : IsleThrow.Platform.Feedback.ICameraShakeTarget
                 _fromRot = cam.Transform.Rotation;
                 _fromFov = cam.FieldOfView;
                 _blendDuration = live.BlendTime >= 0f ? live.BlendTime : DefaultBlendTime;
+                // Less motion: the view glides over half again the time, never cuts.
+                if (_runtime.Quality.ReduceMotion) _blendDuration = Math.Max(0.6f, _blendDuration * ReducedMotionBlend);
                 _blendElapsed = 0f;
             }
             else _blendDuration = _blendElapsed = 0f;

@@ -110,6 +110,29 @@ public sealed class GameHost
         return false;
     }
 
+    // A few sizes, so the desktop picks a sharp one for the title bar, the task bar and the window switcher.
+    private static unsafe void SetIcon(Func<int, byte[]> draw)
+    {
+        int[] sizes = { 32, 48, 64, 128 };
+        var pictures = sizes.Select(draw).ToArray();
+        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[sizes.Length];
+            for (int i = 0; i < sizes.Length; i++)
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = sizes[i], Height = sizes[i], Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            Raylib.SetWindowIcons(images, sizes.Length);   // the library copies the pixels
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
+
     private bool OpenWindow(out string error)
     {
         error = "";
@@ -131,6 +154,7 @@ public sealed class GameHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        if (_options.Icon != null) SetIcon(_options.Icon);
         if (exact != null)
         {
             // The size asked for on the command line wins over a stored one (screenshots must come out that size).
@@ -193,6 +217,7 @@ public sealed class GameHost
         long last = 0;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && _runtime.StopReason == null)
         {
+            _input?.Sample();
             HandleHostKeys(automated);
             ApplyWindow();
             ApplyQuality();
@@ -204,7 +229,6 @@ public sealed class GameHost
             _renderer!.DrawToWindow = _options.ScreenshotPath == null
                 && Raylib.GetScreenWidth() == _runtime.Screen.Width && Raylib.GetScreenHeight() == _runtime.Screen.Height;
 
-            _input?.Sample();
             bool paused = _runtime.Paused;
             if (_wasPaused && !paused) _input?.SuppressPointerUntilRelease();
             _wasPaused = paused;
@@ -226,6 +250,9 @@ public sealed class GameHost
         }
     }
 
+    // A quick tap can come and go within one turn; the sampled devices keep it.
+    private bool Tapped(Key key) => _input?.PressedThisTurn(key) ?? false;
+
     private void HandleHostKeys(bool automated)
     {
         bool focused = Raylib.IsWindowFocused();
@@ -233,9 +260,9 @@ public sealed class GameHost
         if (_wasFocused && !focused && !automated) _runtime.Paused = true;
         _wasFocused = focused;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _runtime.Stats.ShowOverlay = !_runtime.Stats.ShowOverlay;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _runtime.Screen.WantFullScreen = !_runtime.Screen.WantFullScreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Tapped(Key.F3)) _runtime.Stats.ShowOverlay = !_runtime.Stats.ShowOverlay;
+        if (Tapped(Key.F11)) _runtime.Screen.WantFullScreen = !_runtime.Screen.WantFullScreen;
+        if (Tapped(Key.F12))
         {
             // Saved when this frame is drawn: a frame drawn into the window is only there until the swap.
             _screenshotWanted = true;
@@ -243,7 +270,7 @@ public sealed class GameHost
         }
         if (_runtime.HasPauseMenu) return;
         // A scene without a pause menu still pauses and resumes on the usual keys.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _runtime.Paused = !_runtime.Paused;
+        if (Tapped(Key.Escape)) _runtime.Paused = !_runtime.Paused;
         else if (_runtime.Paused && Raylib.IsMouseButtonPressed(MouseButton.Left)) _runtime.Paused = false;
     }
 
@@ -265,6 +292,14 @@ public sealed class GameHost
             screen.WantFullScreen = false;
             _appliedFullScreen = false;
             SizeWindow(size.Width, size.Height);
+            screen.ClearWindowSizeRequest();
+        }
+        else if (screen.FitRequested)
+        {
+            if (full) { Raylib.ToggleBorderlessWindowed(); full = false; }
+            screen.WantFullScreen = false;
+            _appliedFullScreen = false;
+            SizeWindow(9, 16, fillHeight: true);
             screen.ClearWindowSizeRequest();
         }
         if (fullAfterResolution is { } f) screen.WantFullScreen = f;

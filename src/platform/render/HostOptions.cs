@@ -14,6 +14,8 @@ public sealed class HostOptions
     /// <summary>Open the window at exactly this size (and keep it); null: the game's stored size, or fit the monitor.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
     public string Title { get; init; } = "Isle Throw";
+    /// <summary>Draws the window's icon at a given size as RGBA pixels, rows from the top (null: the library's own).</summary>
+    public Func<int, byte[]>? Icon { get; init; }
     /// <summary>The input is a replay: losing the focus does not pause (a pause would be an input of its own).</summary>
     public bool Automated { get; init; }
 }

@@ -584,7 +584,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>
     /// Saves the last frame as a PNG at <paramref name="width"/> × <paramref name="height"/> (the window's size: a
     /// picture drawn at a lower render scale is scaled up). The picture is encoded in memory and written by .NET, so
-    /// a failure comes back as a reason (no such folder, no permission, disk full), not as the library's bare warning.
+    /// a failure comes back as a reason (no such folder, no permission, disk full, a device at the path), not as the
+    /// library's bare warning.
     /// </summary>
     public bool SaveScreenshot(string path, int width, int height, out string error)
     {
@@ -621,13 +622,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(path, png);
+            // Whole or not at all: a write cut short leaves whatever was at the path as it was.
+            UserFile.WriteAllBytes(path, png);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            error = ex.Message;
-            try { if (File.Exists(path) && new FileInfo(path).Length < png.Length) File.Delete(path); } catch (Exception) { }
+            error = ex is FileRefusedException refused ? refused.Reason : ex.Message;
             return false;
         }
     }

@@ -72,6 +72,9 @@ internal sealed class WorldTextDrawer : IDisposable
     /// size in pixels; false when it is not drawn (hidden, behind the camera, too far or too small). Layout checks
     /// place labels through the same steps with the font file's metrics instead of the atlas.
     /// </summary>
+    /// <summary>Below this line height a label is too small to read and is left out.</summary>
+    public const float MinPixels = 7f;
+
     internal static bool Place(Camera cam, WorldText t, int targetHeight, Func<string, float, float> measure,
         out string text, out Vector2 pos, out float px)
     {
@@ -83,9 +86,12 @@ internal sealed class WorldTextDrawer : IDisposable
         var s = cam.WorldToScreenPoint(t.Transform.Position);
         if (s.Z <= cam.NearClip || s.Z > t.MaxDistance) return false;
         px = t.Size * cam.FocalLength * cam.PixelRect.Height * 0.5f / s.Z;
-        if (px < 4f) return false;
-        float width = measure(text, px);
+        if (px < MinPixels) return false;
         var view = cam.PixelRect;
+        // A thrower whose head is out of the picture has no tag: a name pulled in from the side would sit on a
+        // neighbour's and name someone the player cannot see.
+        if (s.X < view.X || s.X > view.X + view.Width) return false;
+        float width = measure(text, px);
         pos = new Vector2(KeptInside(s.X, width, view.X, view.X + view.Width), targetHeight - s.Y - px * 0.5f);
         return true;
     }

@@ -12,8 +12,17 @@ public sealed class Button : Selectable
     /// <summary>Clicks the button from code, as the player would (nothing happens unless it is interactable).</summary>
     public void Press()
     {
-        if (IsInteractable) OnClick.Invoke();
+        if (IsInteractable) Click();
     }
 
-    internal override void HandleClick() => OnClick.Invoke();
+    /// <summary>Loudness of the press's click; 0 keeps the button quiet.</summary>
+    public float ClickVolume = 0.35f;
+
+    internal override void HandleClick() => Click();
+
+    private void Click()
+    {
+        if (ClickVolume > 0f && Runtime is { } rt) Feedback.AudioService.Of(rt).Play(Feedback.SoundId.Button, ClickVolume);
+        OnClick.Invoke();
+    }
 }

@@ -28,6 +28,8 @@ public sealed class Label : UiGraphic, IsleThrow.Platform.Tween.ITextTarget, IRe
     /// <summary>A soft drop shadow behind the text, offset in canvas units; none when the alpha is 0.</summary>
     public Color ShadowColor = new(0f, 0f, 0f, 0f);
     public Vector2 ShadowOffset = new(3f, -3f);
+    /// <summary>Draws the shadow colour all round the letters instead of below them: a text over the 3D view then reads on sky and on grass alike.</summary>
+    public bool Outline;
 
     public Label() { RaycastTarget = false; }
 

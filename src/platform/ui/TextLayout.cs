@@ -32,8 +32,13 @@ public sealed class TextLayout
     private RectF _rect;
     private int _column;
 
+    /// <summary>Share of its rectangle's width a label grown by the text size may take.</summary>
+    public const float GrowMargin = 0.92f;
+
     /// <summary>Lays <paramref name="text"/> (the label's drawn text) out in <paramref name="rect"/> at <paramref name="ppu"/> pixels per unit.</summary>
-    public void Lay(Label label, string text, RectF rect, float ppu, TextMeasure measure)
+    /// <param name="textScale">the player's text size (1 is 100 %): a label grows by it as far as the room it had
+    /// allows, its rectangle or what its text covered at 100 % if that was more, and never shrinks below its own size</param>
+    public void Lay(Label label, string text, RectF rect, float ppu, TextMeasure measure, float textScale = 1f)
     {
         _measure = measure;
         _text = text;
@@ -44,18 +49,18 @@ public sealed class TextLayout
         float maxWidth = label.WordWrap ? rect.Width : float.MaxValue;
 
         Break(maxWidth, size);
-        if (label.ShrinkToFit)
+        if (label.ShrinkToFit) size = Fit(size, 4f, rect.Width, rect.Height, spacing, maxWidth);
+        if (textScale > 1.001f && _lines.Count > 0)
         {
-            for (int pass = 0; pass < 4; pass++)
-            {
-                float width = 0f;
-                for (int l = 0; l < _lines.Count; l++) width = MathF.Max(width, MeasureLine(l, size));
-                float height = _lines.Count * size * spacing;
-                float fit = MathF.Min(width > rect.Width ? rect.Width / width : 1f, height > rect.Height ? rect.Height / height : 1f);
-                if (fit >= 0.999f) break;
-                size = MathF.Max(4f, size * fit * 0.98f);
-                Break(maxWidth, size);
-            }
+            // Grown text keeps to the room the label had, so a layout that held at 100 % holds at every size.
+            var (w0, h0) = Extent(size, spacing);
+            // A little short of the rectangle's edges: a caption grown to touch its button's sides looks cramped.
+            float roomW = MathF.Max(rect.Width * GrowMargin, w0), roomH = MathF.Max(rect.Height, h0);
+            float min = size;
+            size *= textScale;
+            Break(maxWidth, size);
+            size = Fit(size, min, roomW, roomH, spacing, maxWidth);
+            if (size <= min * 1.0001f) { size = min; Break(maxWidth, size); }
         }
 
         Size = size;
@@ -102,6 +107,28 @@ public sealed class TextLayout
             float bottom = Top - (_lines.Count - 1) * LineHeight - Size;
             return new RectF(x0, bottom, x1 - x0, Top - bottom);
         }
+    }
+
+    private (float Width, float Height) Extent(float size, float spacing)
+    {
+        float width = 0f;
+        for (int l = 0; l < _lines.Count; l++) width = MathF.Max(width, MeasureLine(l, size));
+        return (width, _lines.Count * size * spacing);
+    }
+
+    /// <summary>Lowers <paramref name="size"/> (not below <paramref name="min"/>) until the lines fit the room.</summary>
+    private float Fit(float size, float min, float roomW, float roomH, float spacing, float maxWidth)
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            var (width, height) = Extent(size, spacing);
+            float fit = MathF.Min(width > roomW ? roomW / width : 1f, height > roomH ? roomH / height : 1f);
+            if (fit >= 0.999f) break;
+            size = MathF.Max(min, size * fit * 0.98f);
+            Break(maxWidth, size);
+            if (size <= min) break;
+        }
+        return size;
     }
 
     private float MeasureLine(int l, float size)

@@ -15,6 +15,7 @@ public static class UiBuild
     public static readonly Vector2 BottomCenter = new(0.5f, 0f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>A detached canvas root (add it to a scene, or parent it under an object in one).</summary>
     public static Canvas Canvas(string name = "Canvas", int sortOrder = 0, float referenceWidth = 1080f, float referenceHeight = 1920f)
@@ -71,8 +72,19 @@ public static class UiBuild
         if (onClick != null) button.OnClick.AddListener(onClick);
         var text = image.Owner.AddChild("Text");
         text.AddComponent<UiRect>(r => r.Stretch(16f, 8f, 16f, 8f));
-        text.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.ShrinkToFit = true; });
+        text.AddComponent<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Bold = true; l.ShrinkToFit = true; }).Outlined();
         return button;
+    }
+
+    /// <summary>The dark edge round a text that must read on any colour: the 3D view, a bright button.</summary>
+    public static readonly Color Edge = new(0.08f, 0.09f, 0.125f, 0.85f);
+
+    /// <summary>Gives <paramref name="label"/> a dark outline all round its letters.</summary>
+    public static Label Outlined(this Label label)
+    {
+        label.Outline = true;
+        label.ShadowColor = Edge;
+        return label;
     }
 
     /// <summary>A text field with a placeholder; <paramref name="characterLimit"/> 0 means no limit.</summary>

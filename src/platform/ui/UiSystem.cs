@@ -15,7 +15,8 @@ namespace IsleThrow.Platform.Ui;
 /// <para>Pointer: the topmost raycast graphic under the pointer wins; it belongs to the nearest control above
 /// it. A press and a release over the same control click it. Keyboard: a text field being edited takes the
 /// keys; otherwise, while <see cref="NavigationEvents"/> is on, Tab, Shift+Tab and the arrows move a selection
-/// between the controls shown on screen in reading order and Enter presses the selected one.</para>
+/// between the controls shown on screen in reading order and Enter presses the selected one; a gamepad's d-pad or
+/// left stick moves the selection and its south button presses.</para>
 /// </summary>
 public sealed class UiSystem : IFrameSystem, IDisposable
 {
@@ -56,6 +57,9 @@ public sealed class UiSystem : IFrameSystem, IDisposable
     /// full-height column of that shape and leaves the sides to the 3D view. 0 (the default): the whole screen.
     /// </summary>
     public float PlayAreaMaxAspect { get; set; }
+
+    /// <summary>The player's text size for every screen label, 1 for 100 % (see <see cref="TextLayout.Lay"/>).</summary>
+    public float TextScale { get; set; } = 1f;
 
     /// <summary>Scale every canvas so its whole reference rectangle fits its area, whatever the area's shape.</summary>
     public bool FitReference { get; set; }
@@ -294,14 +298,29 @@ public sealed class UiSystem : IFrameSystem, IDisposable
         if (!_navigation) return;
 
         bool back = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
+        int flick = StickFlick(input);
         if (input.KeyDown(Key.Tab)) Move(back ? -1 : 1);
-        else if (input.KeyDown(Key.Down) || input.KeyDown(Key.Right)) Move(1);
-        else if (input.KeyDown(Key.Up) || input.KeyDown(Key.Left)) Move(-1);
-        else if (input.KeyDown(Key.Enter))
+        else if (input.KeyDown(Key.Down) || input.KeyDown(Key.Right) || input.PadButtonDown(PadButton.DpadDown) || input.PadButtonDown(PadButton.DpadRight) || flick > 0) Move(1);
+        else if (input.KeyDown(Key.Up) || input.KeyDown(Key.Left) || input.PadButtonDown(PadButton.DpadUp) || input.PadButtonDown(PadButton.DpadLeft) || flick < 0) Move(-1);
+        else if (input.KeyDown(Key.Enter) || input.PadButtonDown(PadButton.South))
         {
             if (IsLive(Selected) && Selected!.GroupAlpha > 0f) Selected.HandleSubmit();
             else Move(1);
         }
+    }
+
+    private int _stickDir;
+
+    /// <summary>A push of the left stick past half way moves the selection once; it must come back before it moves it again.</summary>
+    private int StickFlick(IInputSource input)
+    {
+        var v = new Vector2(input.PadAxisValue(PadAxis.LeftX), input.PadAxisValue(PadAxis.LeftY));
+        int dir = 0;
+        if (v.Length() > 0.6f) dir = MathF.Abs(v.Y) >= MathF.Abs(v.X) ? (v.Y < 0f ? 1 : -1) : (v.X > 0f ? 1 : -1);
+        else if (v.Length() > 0.3f) return 0; // between the two: no change either way
+        if (dir == _stickDir) return 0;
+        _stickDir = dir;
+        return dir;
     }
 
     /// <summary>Moves the selection to the next (or previous) control shown on screen, in reading order.</summary>

@@ -11,11 +11,13 @@ namespace IsleThrow.Tests.Bot;
 
 public class AutoplayGameSceneTests
 {
-    private static string Play(int seed, params string[] extra)
+    private static string Play(int seed, params string[] extra) => Play(seed, 0, null, extra);
+
+    private static string Play(int seed, long startFrame, int? level, params string[] extra)
     {
         using var log = Log.Capture();
-        using var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = new MemoryStore() });
-        GameScene.Build(rt);
+        using var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = new MemoryStore(), StartFrame = startFrame });
+        GameScene.Build(rt, level);
         var output = new StringWriter();
         var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--seed", seed.ToString() }.Concat(extra).ToArray(), out _);
         Assert.Equal(0, AutoplayRunner.Run(rt, options, output));
@@ -35,6 +37,15 @@ public class AutoplayGameSceneTests
         long levelFrames = lines.Take(3).Sum(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("frames").GetInt64());
         Assert.True(System.Text.Json.JsonDocument.Parse(lines[3]).RootElement.GetProperty("frames").GetInt64() > levelFrames);
         Assert.Equal(first, Play(11));
+    }
+
+    /// <summary>Game time is counted in whole frames: a clock a month into a run plays the same game as a fresh one.</summary>
+    [Fact]
+    public void A_level_plays_the_same_with_the_clock_a_month_on()
+    {
+        const long month = 30L * 24 * 60 * 60 * GameClock.FramesPerSecond;
+        // Level 8: bombs falling on their own clock, boxes that break, rivals racing on theirs.
+        Assert.Equal(Play(5, 0, 8, "--levels", "2"), Play(5, month, 8, "--levels", "2"));
     }
 
     [Fact]

@@ -37,9 +37,11 @@ public class MenusInPlayTests
             Assert.False(h.Hud.StartScreen.ActiveSelf);
             Assert.True(m.Character.ActiveInHierarchy);
 
-            m.WeaponButtons[2].Press();                       // still locked
+            m.WeaponButtons[2].Press();                       // still locked: the heading says how to free it
             Assert.Equal(0, m.Choice.Weapon);
+            Assert.Equal($"CLEAR LEVEL {Menus.WeaponUnlocks[2]} TO UNLOCK IT", m.Choice.weaponHeading!.Text);
             m.WeaponButtons[1].Press();
+            Assert.Equal("WEAPON", m.Choice.weaponHeading.Text);
             m.LookButtons[2].Press();
             Assert.Equal(Weapons.All[1], WeaponMgr.Instance!.weaponTemplates[0]);
             Assert.Equal(Weapons.All.Count, WeaponMgr.Instance.weaponTemplates.Distinct().Count());
@@ -80,6 +82,17 @@ public class MenusInPlayTests
                 float d = MathF.Sqrt(MathF.Pow(shirt.R - rivalShirt.R, 2) + MathF.Pow(shirt.G - rivalShirt.G, 2) + MathF.Pow(shirt.B - rivalShirt.B, 2));
                 Assert.True(d > 0.35f, $"the {name} look is {d:0.00} from {rival}'s shirt");
             }
+    }
+
+    [Fact]
+    public void No_thrower_wears_the_enemies_shirt()
+    {
+        var enemy = IsleThrow.Content.Hazards.EnemyStyle.Shirt;
+        foreach (var (who, shirt) in Menus.Looks.Select(l => (l.Name + " look", l.Shirt)).Concat(Throwers.RivalShirts.Select(r => (r.Key, r.Value))))
+        {
+            float d = MathF.Sqrt(MathF.Pow(shirt.R - enemy.R, 2) + MathF.Pow(shirt.G - enemy.G, 2) + MathF.Pow(shirt.B - enemy.B, 2));
+            Assert.True(d > 0.35f, $"{who} is {d:0.00} from the enemies' shirt");
+        }
     }
 
     [Theory]

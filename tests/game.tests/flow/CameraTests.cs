@@ -64,7 +64,7 @@ public class CameraTests
         cams.MoveBurgCamAndShow(new Vector3(0, 0, 60));
         cams.MoveBurgCamAndShow(new Vector3(0, 0, 90));
         Assert.True(burg.ActiveSelf);
-        Assert.Equal(new Vector3(10, 12, 55), burg.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, 60) + MyCameraMgr.BurgOffset, burg.Transform.Position);
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public sealed class GameSettingsTests : IDisposable
         using (rt)
         {
             s.SetVolume(40);
+            s.SetMusicVolume(30);
             s.SetShadows(false);
             s.SetRenderScale(70);
             s.SetVSync(false);
@@ -36,8 +37,16 @@ public sealed class GameSettingsTests : IDisposable
             s.SetFrameCounter(true);
             s.SetWindowSize((1280, 720));
             s.SetFullScreen(true);
+            s.SetColourBlind(true);
+            s.SetReduceMotion(true);
+            s.SetTextSize(150);
+            s.SetTapToThrow(true);
 
             Assert.Equal(0.4f, AudioService.Of(rt).Volume, 3);
+            Assert.True(rt.Quality.ReduceMotion);
+            Assert.Equal(1.5f, Platform.Ui.UiSystem.Of(rt).TextScale);
+            Assert.True(rt.Aim.TapToThrow);
+            Assert.Equal(0.3f, AudioService.Of(rt).MusicVolume, 3);
             Assert.Equal(0f, rt.Quality.ShadowDistance);
             Assert.Equal(0.7f, rt.Quality.RenderScale, 3);
             Assert.Equal(0, rt.Quality.VSyncCount);
@@ -53,7 +62,10 @@ public sealed class GameSettingsTests : IDisposable
         {
             Assert.Equal((40, false, 70, false, 120, true, true), (s2.Volume, s2.Shadows, s2.RenderScale, s2.VSync, s2.FrameRateCap, s2.FrameCounter, s2.FullScreen));
             Assert.Equal((1280, 720), s2.WindowSize);
+            Assert.Equal((true, true, 150, true), (s2.ColourBlind, s2.ReduceMotion, s2.TextSize, s2.TapToThrow));
+            Assert.Equal((true, 1.5f, true), (rt2.Quality.ReduceMotion, Platform.Ui.UiSystem.Of(rt2).TextScale, rt2.Aim.TapToThrow));
             Assert.Equal(0.4f, AudioService.Of(rt2).Volume, 3);
+            Assert.Equal((30, 0.3f), (s2.MusicVolume, AudioService.Of(rt2).MusicVolume));
             Assert.Equal((0f, 0.7f, 0, 120), (rt2.Quality.ShadowDistance, rt2.Quality.RenderScale, rt2.Quality.VSyncCount, rt2.Quality.TargetFrameRate));
             Assert.True(rt2.Stats.ShowOverlay);
             Assert.True(rt2.Screen.WantFullScreen);
@@ -80,6 +92,22 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Fit_screen_asks_the_window_to_fit_the_monitor_at_once_and_a_preset_after_it_wins()
+    {
+        var (rt, s) = Open(new MemoryStore());
+        using (rt)
+        {
+            s.SetWindowSize((1280, 720));
+            s.SetWindowSize(null);
+            Assert.True(rt.Screen.FitRequested);
+            Assert.Null(rt.Screen.RequestedWindowSize);
+            s.SetWindowSize((540, 960));
+            Assert.False(rt.Screen.FitRequested);
+            Assert.Equal((540, 960), rt.Screen.RequestedWindowSize);
+        }
+    }
+
+    [Fact]
     public void Volume_and_mute_change_what_reaches_the_speaker()
     {
         var (rt, s) = Open(new MemoryStore());
@@ -92,6 +120,7 @@ public sealed class GameSettingsTests : IDisposable
             s.SetMuted(true);
             audio.Play(SoundId.Hit, 0.8f);
             Assert.Equal(0f, audio.LastOutputVolume);
+            Assert.Equal(0f, audio.MusicVolume);
             s.SetMuted(false);
             audio.Play(SoundId.Hit, 0.8f);
             Assert.Equal(0.4f, audio.LastOutputVolume, 3);
@@ -103,6 +132,7 @@ public sealed class GameSettingsTests : IDisposable
         // key, stored value, the property that falls back (read through its default)
         { GameSettings.VolumeKey, 250, nameof(GameSettings.Volume) },
         { GameSettings.VolumeKey, "loud", nameof(GameSettings.Volume) },
+        { GameSettings.MusicVolumeKey, -5, nameof(GameSettings.MusicVolume) },
         { GameSettings.RenderScaleKey, 10, nameof(GameSettings.RenderScale) },
         { GameSettings.FrameRateCapKey, 45, nameof(GameSettings.FrameRateCap) },
         { GameSettings.ShadowsKey, 7, nameof(GameSettings.Shadows) },
@@ -110,6 +140,9 @@ public sealed class GameSettingsTests : IDisposable
         { GameSettings.WindowSizeKey, "huge", nameof(GameSettings.WindowSize) },
         { GameSettings.WindowSizeKey, 1280, nameof(GameSettings.WindowSize) },
         { GameSettings.WindowSizeKey, "10x10", nameof(GameSettings.WindowSize) },
+        { GameSettings.TextSizeKey, 130, nameof(GameSettings.TextSize) },
+        { GameSettings.ReduceMotionKey, 2, nameof(GameSettings.ReduceMotion) },
+        { GameSettings.TapToThrowKey, "yes", nameof(GameSettings.TapToThrow) },
     };
 
     [Theory]

@@ -128,7 +128,7 @@ public class SpawnerTests
         var drop = pool.pooledObjects[0]!;
         Assert.Equal(new Vector3(2f, 5f, 1f), drop.Transform.Position);
         Assert.Equal(1, drop.GetComponent<PoolableObject>()!.SpawnCount);
-        float last = s._lastSpawnTimestamp;
+        double last = s._lastSpawnTimestamp;
 
         // Pool empty: no drop and the clock of the last drop stays, so it drops the frame a copy is free.
         f.Rt.RunSeconds(1f);

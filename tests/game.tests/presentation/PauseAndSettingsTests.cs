@@ -64,6 +64,21 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Assert.Equal(mark.captionColor, Caption(next).Color);
         Assert.Equal(1f, start.Transform.LocalScale.X, 3);
         Assert.Equal(Color.White, Caption(start).Color);   // as the button was built
+
+        // A frame stands round the marked button, clear of it, and only round that one.
+        Rt.Step();
+        var ui = UiSystem.Of(Rt);
+        ui.Layout(Rt.Screen.Width, Rt.Screen.Height);
+        RectF Bounds(UiDrawItem d) => UiLayout.Bounds(d.LocalRect, d.ToScreen);
+        var bars = ui.DrawItems.Where(d => d.Graphic.Owner.Parent?.Name == "FocusFrame").ToList();
+        Assert.Equal(4, bars.Count);
+        Assert.All(bars, d => Assert.Same(next.Owner, d.Graphic.Owner.Parent!.Parent));
+        var button = ui.DrawItems.Where(d => d.Graphic.Owner == next.Owner).Select(Bounds).Single();
+        var (x0, y0) = (bars.Min(d => Bounds(d).X), bars.Min(d => Bounds(d).Y));
+        var (x1, y1) = (bars.Max(d => Bounds(d).XMax), bars.Max(d => Bounds(d).YMax));
+        Assert.True(x0 < button.X - 2f && y0 < button.Y - 2f && x1 > button.XMax + 2f && y1 > button.YMax + 2f,
+            $"the frame ({x0:0},{y0:0})-({x1:0},{y1:0}) does not stand round the button {button}");
+        Assert.All(bars, d => Assert.False(TextLayoutCheck.Overlap(Bounds(d), button), "a bar of the frame lies over the button"));
     }
 
     [Fact]
@@ -122,7 +137,14 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Tap(Key.Enter);                                  // volume down
         Assert.Equal(volume - 10, _h.Settings.Volume);
         Assert.Equal($"{volume - 10} %", O.Settings.VolumeValue!.Text);
-        Tap(Key.Tab); Tap(Key.Tab);                      // volume up, mute
+        Tap(Key.Tab); Tap(Key.Tab);                      // volume up, music down
+        Assert.Same(O.MusicDown, Ui.Selected);
+        int music = _h.Settings.MusicVolume;
+        Tap(Key.Enter);
+        Assert.Equal(music - 10, _h.Settings.MusicVolume);
+        Assert.Equal(music - 10, Store.GetInt(GameSettings.MusicVolumeKey));
+        Assert.Equal($"{music - 10} %", O.Settings.MusicValue!.Text);
+        Tap(Key.Tab); Tap(Key.Tab);                      // music up, mute
         Assert.Same(O.Mute, Ui.Selected);
         Tap(Key.Enter);
         Assert.True(_h.Settings.Muted);
@@ -135,6 +157,77 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Assert.True(Rt.Paused);
         Tap(Key.Escape);
         Assert.False(Rt.Paused);
+    }
+
+    private void Pad(PadButton b) { Input.PadTap(b); Rt.Step(); Rt.Step(); }
+
+    [Fact]
+    public void A_gamepad_works_the_accessibility_page_and_each_row_takes_effect_at_once_and_is_stored()
+    {
+        O.StartSettings.Press();
+        Rt.Step();
+        O.Access.Press();
+        Rt.Step();
+        Assert.Same(O.ColourBlind, Ui.Selected);
+        var bar = Rt.Scene.FindAll<RaceBar>(includeInactive: true).Single();
+        var usual = bar.colors[Throwers.PlayerName];
+
+        Pad(PadButton.South);
+        Assert.Equal((1, "ON"), (Store.GetInt(GameSettings.ColourBlindKey), O.Settings.ColourValue!.Text));
+        Assert.Equal(Throwers.SafeLaneColours[Throwers.PlayerName], bar.colors[Throwers.PlayerName]);
+        // A push of the stick moves one row, however long it is held.
+        Input.SetPadAxis(PadAxis.LeftY, -0.9f);
+        Rt.RunSeconds(0.5f);
+        Input.SetPadAxis(PadAxis.LeftY, 0f);
+        Rt.Step();
+        Assert.Same(O.ReduceMotion, Ui.Selected);
+        Pad(PadButton.South);
+        Assert.True(Rt.Quality.ReduceMotion);
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.South);
+        Pad(PadButton.South);
+        Assert.Equal((150, "150 %", 1.5f), (Store.GetInt(GameSettings.TextSizeKey), O.Settings.TextSizeValue!.Text, Ui.TextScale));
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.South);
+        Assert.Equal("TAP", O.Settings.ThrowValue!.Text);
+        Assert.True(Rt.Aim.TapToThrow);
+
+        // The east button steps back: to the settings (on the row that opened the page), then out of them.
+        Pad(PadButton.East);
+        Assert.False(O.AccessPanel.ActiveSelf);
+        Assert.Same(O.Access, Ui.Selected);
+        Pad(PadButton.East);
+        Assert.False(O.SettingsPanel.ActiveSelf);
+
+        // Off again, the usual colours come back.
+        _h.Settings.SetColourBlind(false);
+        Rt.Step();
+        Assert.Equal(usual, bar.colors[Throwers.PlayerName]);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Start_on_a_gamepad_pauses_and_resumes_and_the_south_button_that_resumes_does_not_throw()
+    {
+        StartLevel();
+        Rt.RunSeconds(2f);
+        Pad(PadButton.Start);
+        Assert.True(Rt.Paused);
+        Assert.True(O.PauseScreen.ActiveSelf);
+        Pad(PadButton.Start);
+        Assert.False(Rt.Paused);
+
+        Pad(PadButton.Start);
+        var player = Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
+        bool armed = player.hasWeapon;
+        Input.PadPress(PadButton.South); // Resume is selected: the press answers the menu
+        Rt.Step();
+        Assert.False(Rt.Paused);
+        Rt.RunSeconds(0.3f);
+        Input.PadRelease(PadButton.South);
+        Rt.RunSeconds(0.5f);
+        Assert.Equal(armed, player.hasWeapon);
+        Assert.False(player.isDragging);
     }
 
     [Fact]

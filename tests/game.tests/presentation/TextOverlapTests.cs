@@ -41,7 +41,7 @@ public sealed class TextOverlapTests
 
     public static TheoryData<string> Screens => new()
     {
-        "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "settings", "reset question", "pause",
+        "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "settings", "reset question", "accessibility", "pause",
         "play, first seconds", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
         "play, big numbers",
         "play, boss", "play, bonus clock", "play, miss marks",
@@ -51,6 +51,67 @@ public sealed class TextOverlapTests
     [Theory]
     [MemberData(nameof(Screens))]
     public void No_text_leaves_the_window_or_covers_another_at_any_size(string screen)
+    {
+        var (f, h) = Open(screen);
+        using var _ = f;
+        var rt = f.Rt;
+        string? expect = screen switch
+        {
+            "start" or "start, wide name" or "start, every level cleared" or "start, a boss level" => "StartScreen/",
+            "name entry" => "NamePanel/",
+            "character" => "CharacterPanel/",
+            "settings" => "SettingsPanel/",
+            "reset question" => "ResetConfirm/",
+            "accessibility" => "AccessPanel/",
+            "pause" => "PauseScreen/",
+            "play, hits and combo" => "ComboTxt",
+            "play, fever" => "FeverBanner/",
+            "play, tap to start after a retry" => "TapToStart/",
+            "play, boss" => "Boss",
+            "play, bonus clock" => "TimeText",
+            "play, miss marks" when Levels.MissLimits.Contains(true) => "MissedCaption",
+            "won" or "game complete" => "WonScreen/",
+            "won, reward" => "RewardPanel/",
+            "lost" => "DeathScreen/",
+            "level passed" => "LevelPassedMenu/",
+            "loader" => "LoaderCanvas/",
+            _ => "HUD/",
+        };
+        var shown = ScreenTexts.Collect(rt, rt.Screen.Width, rt.Screen.Height);
+        Assert.True(shown.Any(t => t.Owner.Contains(expect)), $"{screen}: nothing of {expect} is shown among {string.Join(", ", shown.Select(t => t.Owner))}");
+        // At every text size the player can pick, set as the settings panel sets it.
+        var settings = GameSettings.Instance;
+        foreach (int size in GameSettings.TextSizes)
+        {
+            // The loading screen comes before any settings: the size is the painter's there.
+            if (settings != null) settings.SetTextSize(size);
+            else UiSystem.Of(rt).TextScale = size / 100f;
+            TextLayoutCheck.AssertClear(rt, $"{screen}, text {size} %", atLeast: 2);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_text_stands_out_from_what_is_drawn_behind_it(string screen)
+    {
+        var (f, _) = Open(screen);
+        using var _f = f;
+        var rt = f.Rt;
+        var (w0, h0) = (rt.Screen.Width, rt.Screen.Height);
+        var problems = new List<string>();
+        foreach (var (w, hh) in new[] { (540, 1170), (1280, 720), (360, 640), (1920, 1080) })
+        {
+            rt.Screen.Width = w;
+            rt.Screen.Height = hh;
+            problems.AddRange(ContrastCheck.Problems(rt, w, hh));
+        }
+        rt.Screen.Width = w0;
+        rt.Screen.Height = h0;
+        Assert.True(problems.Count == 0, $"{screen}:\n" + string.Join("\n", problems.Distinct().Take(40)));
+    }
+
+    /// <summary>A screen of the game brought up as a player meets it.</summary>
+    private static (RuntimeFixture F, GameScene.Handles H) Open(string screen)
     {
         var (f, h) = screen switch
         {
@@ -66,7 +127,6 @@ public sealed class TextOverlapTests
             "loader" => (new RuntimeFixture(5), null!),
             _ => Scene(),
         };
-        using var _ = f;
         var rt = f.Rt;
         switch (screen)
         {
@@ -82,6 +142,12 @@ public sealed class TextOverlapTests
                 break;
             case "settings":
                 h.Options.Settings.Open(null);
+                rt.RunSeconds(1f);
+                break;
+            case "accessibility":
+                h.Options.Settings.Open(null);
+                rt.Step();
+                h.Options.Access.Press();
                 rt.RunSeconds(1f);
                 break;
             case "reset question":
@@ -156,6 +222,8 @@ public sealed class TextOverlapTests
                 var last = h.Spawner.listSections[^1];
                 rival.Transform.Position = new System.Numerics.Vector3(rival.Transform.Position.X, 0f,
                     SectionPoints.Stand(last).Position.Z + RaceProgress.FinishDistance);
+                // As a thrower home at the castle does: the castle view comes up, then the finish is announced.
+                MyCameraMgr.Instance!.MoveBurgCamAndShow(rival.Transform.Position);
                 GameEvent.Trigger("LASTHOLE", rival.Tag);
                 Assert.True(rt.RunUntil(() => Shown(h.Hud.DeathScreen), 600), "the death screen never came up");
                 break;
@@ -169,30 +237,7 @@ public sealed class TextOverlapTests
                 rt.RunSeconds(0.2f);
                 break;
         }
-        string? expect = screen switch
-        {
-            "start" or "start, wide name" or "start, every level cleared" or "start, a boss level" => "StartScreen/",
-            "name entry" => "NamePanel/",
-            "character" => "CharacterPanel/",
-            "settings" => "SettingsPanel/",
-            "reset question" => "ResetConfirm/",
-            "pause" => "PauseScreen/",
-            "play, hits and combo" => "ComboTxt",
-            "play, fever" => "FeverBanner/",
-            "play, tap to start after a retry" => "TapToStart/",
-            "play, boss" => "Boss",
-            "play, bonus clock" => "TimeText",
-            "play, miss marks" when Levels.MissLimits.Contains(true) => "MissedCaption",
-            "won" or "game complete" => "WonScreen/",
-            "won, reward" => "RewardPanel/",
-            "lost" => "DeathScreen/",
-            "level passed" => "LevelPassedMenu/",
-            "loader" => "LoaderCanvas/",
-            _ => "HUD/",
-        };
-        var shown = ScreenTexts.Collect(rt, rt.Screen.Width, rt.Screen.Height);
-        Assert.True(shown.Any(t => t.Owner.Contains(expect)), $"{screen}: nothing of {expect} is shown among {string.Join(", ", shown.Select(t => t.Owner))}");
-        TextLayoutCheck.AssertClear(rt, screen, atLeast: 2);
+        return (f, h);
     }
 
     [Theory]

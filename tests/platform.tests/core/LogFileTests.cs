@@ -57,4 +57,35 @@ public sealed class LogFileTests : IDisposable
             Log.Console = console;
         }
     }
+
+    [Fact]
+    public void A_fault_met_every_frame_is_written_once_and_its_count_when_the_log_closes()
+    {
+        bool console = Log.Console;
+        Log.Console = false;
+        try
+        {
+            var stream = new MemoryStream();
+            Log.Attach(stream, "repeats.log");
+            string id = Guid.NewGuid().ToString("N");
+            for (int frame = 0; frame < 1000; frame++)
+            {
+                Log.Error($"{id}: Hips broke");
+                Log.Error($"{id}: Chest broke");
+            }
+            Log.Warning($"{id}: said once");
+            Log.CloseFile();
+
+            var lines = System.Text.Encoding.UTF8.GetString(stream.ToArray()).Split('\n').Where(l => l.Contains(id)).ToArray();
+            Assert.Equal(5, lines.Length);
+            Assert.Single(lines, l => l.EndsWith($"{id}: Hips broke"));
+            Assert.Single(lines, l => l.Contains($"{id}: Hips broke (repeated 999 more times, the last in frame "));
+            Assert.Single(lines, l => l.Contains($"{id}: Chest broke (repeated 999 more times"));
+            Assert.Single(lines, l => l.EndsWith($"{id}: said once"));
+        }
+        finally
+        {
+            Log.Console = console;
+        }
+    }
 }

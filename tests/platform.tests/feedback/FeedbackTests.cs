@@ -44,7 +44,7 @@ public sealed class FeedbackTests : IDisposable
         public readonly List<string> Got = new();
         public void Emit(in ParticleBurst b) => Got.Add($"burst {b.Count} at {b.Position.Y}");
         public void Shake(float amplitude, float duration, float frequency) => Got.Add($"shake {amplitude}");
-        public void Flash(Color color, float duration) => Got.Add($"flash {color.A}");
+        public void Flash(Color color, float duration, bool edgesOnly) => Got.Add($"flash {color.A}");
     }
 
     private FeedbackPlayer Player(params FeedbackEffect[] effects)
@@ -153,5 +153,42 @@ public sealed class FeedbackTests : IDisposable
             Assert.InRange(peak, (int)(0.75f * short.MaxValue), (int)(0.85f * short.MaxValue));
             Assert.Equal(a, SoundSynth.Generate(id));
         }
+    }
+
+    [Fact]
+    public void Every_music_loop_is_whole_bars_joins_its_start_without_a_click_and_sits_at_the_music_level()
+    {
+        foreach (var id in Enum.GetValues<MusicId>())
+        {
+            var loop = SoundSynth.Music(id);
+            Assert.InRange(loop.Length / (float)SoundSynth.SampleRate, 6f, 12f);
+            int peak = loop.Max(s => Math.Abs((int)s));
+            Assert.InRange(peak, (int)(0.95f * SoundSynth.MusicPeak * short.MaxValue), (int)(1.01f * SoundSynth.MusicPeak * short.MaxValue));
+            // The seam: the last sample runs into the first as any two neighbours do.
+            int seam = Math.Abs(loop[^1] - loop[0]);
+            int step = 0;
+            for (int i = 1; i < loop.Length; i++) step = Math.Max(step, Math.Abs(loop[i] - loop[i - 1]));
+            Assert.True(seam <= step, $"{id}: the loop jumps by {seam} at its seam, more than anywhere inside ({step})");
+        }
+    }
+
+    [Fact]
+    public void The_mixer_crossfades_moods_and_holds_a_pile_of_effects_under_its_ceiling()
+    {
+        var mixer = new SoundMixer(new SoundBank()) { EffectsVolume = 1f, MusicVolume = 1f };
+        mixer.SetMusic(MusicId.Play);
+        var buf = new float[SoundSynth.SampleRate];
+        mixer.Render(buf);
+        for (int i = 0; i < 8; i++) mixer.Play(SoundId.Explosion, 1f, 1f);   // twice the voices a sound has
+        foreach (var id in new[] { SoundId.Hit, SoundId.Win, SoundId.Throw }) mixer.Play(id, 1f, 1f);
+        mixer.SetMusic(MusicId.Boss);
+        mixer.Render(buf);
+        Assert.Equal(MusicId.Boss, mixer.Music);
+        Assert.True(buf.Max(MathF.Abs) <= SoundMixer.Ceiling + 1e-5f);
+        Assert.True(mixer.LimitedSamples > 0);
+        mixer.SetMusic(null);
+        mixer.Render(buf);   // the old loop fades out, the effects have ended
+        mixer.Render(buf);
+        Assert.All(buf, s => Assert.Equal(0f, s));
     }
 }

@@ -20,7 +20,10 @@ public class InputRecordingTests
             var p = i.PointerPosition;
             Frames.Add($"{i.PointerDown} {i.PointerHeld} {i.PointerUp} {BitConverter.SingleToInt32Bits(p.X):x} {BitConverter.SingleToInt32Bits(p.Y):x} " +
                 $"w{i.WheelDelta} t'{i.TypedText}' A:{i.KeyDown(Key.A)}{i.KeyHeld(Key.A)} Esc:{i.KeyDown(Key.Escape)}{i.KeyHeld(Key.Escape)} " +
-                $"h{i.GetAxis("Horizontal")} s{rt.Screen.Width}x{rt.Screen.Height} p{rt.Paused}");
+                $"h{i.GetAxis("Horizontal")} s{rt.Screen.Width}x{rt.Screen.Height} p{rt.Paused} " +
+                $"pad{i.PadConnected} S:{i.PadButtonDown(PadButton.South)}{i.PadButtonHeld(PadButton.South)} St:{i.PadButtonDown(PadButton.Start)}{i.PadButtonHeld(PadButton.Start)} " +
+                $"lx{BitConverter.SingleToInt32Bits(i.PadAxisValue(PadAxis.LeftX)):x} rt{i.PadAxisValue(PadAxis.RightTrigger)} " +
+                $"aim{rt.Aim.Down}{rt.Aim.Held}{rt.Aim.Up}{rt.Aim.Device}");
         }
     }
 
@@ -38,6 +41,11 @@ public class InputRecordingTests
             case 8: input.KeyPress(Key.A); break;
             case 12: input.KeyRelease(Key.A); break;
             case 14: input.Tap(Key.Escape); input.Type("né!"); input.Scroll(-1.5f); break;
+            case 16: input.PadPress(PadButton.South); input.SetPadAxis(PadAxis.LeftX, 0.37f); break;
+            case 18: input.PadRelease(PadButton.South); input.PadTap(PadButton.Start); break;
+            case 20: input.SetPadAxis(PadAxis.LeftX, -0.123456f); input.SetPadAxis(PadAxis.RightTrigger, 0.8f); break;
+            case 21: input.SetPadAxis(PadAxis.RightTrigger, 0f); break;
+            case 24: input.PlugPad(false); break; // pulled out with the stick tilted
             case 22: input.Press(new Vector2(100.25f, 50.5f)); input.Release(); break; // down and up in one frame
             case 30: input.MoveTo(new Vector2(333.3f, 777.7f)); break;
             case 31: input.MoveTo(new Vector2(123.45f, 1001.1f)); break;
@@ -148,5 +156,46 @@ public class InputRecordingTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    /// <summary>A file that takes so many characters and then refuses more, as a disk that fills up does.</summary>
+    private sealed class FillingWriter(int room) : TextWriter
+    {
+        public readonly StringWriter Kept = new();
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value)
+        {
+            if (room-- <= 0) throw new IOException("No space left on device");
+            Kept.Write(value);
+        }
+    }
+
+    [Fact]
+    public void A_recording_the_disk_refuses_warns_once_and_the_game_plays_on_unchanged()
+    {
+        using var log = Log.Capture();
+        var reference = new List<string>();
+        var recordedRun = new List<string>();
+        foreach (var (lines, record) in new[] { (reference, false), (recordedRun, true) })
+        {
+            using var rt = new Runtime(new RuntimeOptions { Seed = 9 });
+            var hand = new ScriptedInput();
+            rt.Input = hand;
+            var file = new FillingWriter(400);
+            var recorder = record ? new InputRecorder(file, rt, Version) : null;
+            if (recorder != null) rt.RecordInput(recorder);
+            var reader = new Reader(rt);
+            rt.AddSystem(reader);
+            for (int f = 0; f < 200; f++) { Script(rt, hand, f % 34); rt.Step(); }
+            recorder?.Finish("quit");
+            lines.AddRange(reader.Frames);
+            if (recorder == null) continue;
+            Assert.True(recorder.Failed);
+            // What the disk took is a recording cut short, which still replays as far as it goes.
+            var cut = InputRecording.Parse(file.Kept.ToString().Split('\n'), Version, out var problem);
+            Assert.True(cut is { WasCut: true }, problem);
+        }
+        Assert.Equal(reference, recordedRun);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("The recording could not be written on"));
     }
 }

@@ -56,4 +56,44 @@ public class RagdollTests
             Assert.True(b.GetComponent<RigidBody>()!.Velocity.Length() < 0.2f, $"{b.Name} is at rest");
         }
     }
+
+    /// <summary>
+    /// A ragdoll is switched off lying where it fell and built again when its island comes back; standing again and
+    /// knocked loose, its limbs must fall as one, not be wrenched towards the pose it lay in.
+    /// </summary>
+    [Fact]
+    public void A_joint_built_again_after_its_object_lay_fallen_keeps_the_rest_pose_it_was_made_in()
+    {
+        using var rt = NewRuntime();
+        var bones = Chain(rt, kinematic: true);
+        var rest = bones.Select(b => (b.Transform.LocalPosition, b.Transform.LocalRotation)).ToArray();
+        rt.Run(2);
+        var ragdoll = bones[0].Transform.Parent!.Owner;
+
+        // Knocked down, it lies with every limb twisted and bent near its limits, and is switched off there.
+        foreach (var b in bones) b.GetComponent<RigidBody>()!.IsKinematic = false;
+        for (int i = 1; i < bones.Count; i++) bones[i].Transform.LocalRotation = MathX.Euler(40f, -65f, 0f);
+        rt.Run(1);
+        ragdoll.SetActive(false);
+        // Its island comes back: it is switched on as it lay, and a frame later stands in its rest pose again.
+        ragdoll.SetActive(true);
+        rt.Run(1);
+        for (int i = 0; i < bones.Count; i++)
+        {
+            bones[i].GetComponent<RigidBody>()!.IsKinematic = true;
+            bones[i].Transform.LocalPosition = rest[i].LocalPosition;
+            bones[i].Transform.LocalRotation = rest[i].LocalRotation;
+        }
+        rt.Run(2);
+
+        // Knocked loose in the air, the straight chain falls as one.
+        foreach (var b in bones) b.GetComponent<RigidBody>()!.IsKinematic = false;
+        rt.Run(20);
+
+        for (int i = 1; i < bones.Count; i++)
+        {
+            float turned = 2f * MathF.Acos(Math.Clamp(MathF.Abs(bones[i].Transform.LocalRotation.W), 0f, 1f)) * 180f / MathF.PI;
+            Assert.True(turned < 3f, $"bone {i} was wrenched {turned:F1} degrees out of the chain while it fell");
+        }
+    }
 }

@@ -66,7 +66,7 @@ public static class ScreenTexts
             float alpha = colour.A * item.Alpha;
             var text = label.DrawnText;
             if (alpha < minAlpha || text.Trim().Length == 0) continue;
-            layout.Lay(label, text, item.LocalRect, item.PixelsPerUnit, label.Bold ? s_bold : s_regular);
+            layout.Lay(label, text, item.LocalRect, item.PixelsPerUnit, label.Bold ? s_bold : s_regular, ui.TextScale);
             var rect = UiLayout.Bounds(layout.Bounds, item.ToScreen);
             if (label.ClipToRect) rect = Clip(rect, UiLayout.Bounds(item.LocalRect, item.ToScreen));
             if (Covered(items, i + 1, rect)) continue;

@@ -103,7 +103,7 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         var rect = item.LocalRect;
         float ppu = MathF.Max(item.PixelsPerUnit, 1e-4f);
         var layout = _layout;
-        layout.Lay(label, text, rect, ppu, _measure);
+        layout.Lay(label, text, rect, ppu, _measure, _ui.TextScale);
         var lines = layout.Lines;
         float size = layout.Size, lineHeight = layout.LineHeight, top = layout.Top;
 
@@ -137,7 +137,12 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
             if (rotation == 0f) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             if (length > 0)
             {
-                if (drawShadow) DrawText(_font, text.AsSpan(start, length), at + shadowShift, rotation, px, shadowColour);
+                if (drawShadow && label.Outline)
+                {
+                    float o = MathF.Max(1.5f, px * 0.06f);
+                    foreach (var d in s_outline) DrawText(_font, text.AsSpan(start, length), at + d * o, rotation, px, shadowColour);
+                }
+                else if (drawShadow) DrawText(_font, text.AsSpan(start, length), at + shadowShift, rotation, px, shadowColour);
                 DrawText(_font, text.AsSpan(start, length), at, rotation, px, main);
             }
             if (l == caretLine && caret)
@@ -162,6 +167,11 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X) * k), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) * k);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    private static readonly Vector2[] s_outline =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    };
 
     private static void FindCaret(List<(int Start, int Length)> lines, int caretIndex, out int line, out int inLine)
     {
