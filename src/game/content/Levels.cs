@@ -19,13 +19,13 @@ public sealed record LevelPlan(int Points, string[] Sections)
     /// <summary>The hint's key (it is shown once per player) and its line.</summary>
     public string? HintKey { get; init; }
     public string? Hint { get; init; }
-    /// <summary>Above 0: a bonus round won when this many seconds have run out.</summary>
+    /// <summary>Above 0: a bonus round of this many seconds, won at its end by a score of at least <see cref="Points"/>.</summary>
     public float TimedSeconds { get; init; }
     /// <summary>Three throws that land on the ground lose the level.</summary>
     public bool MissLimit { get; init; }
     /// <summary>
-    /// The chance that a rival's throw on this level is on target: a rival needs as many throws on target on an
-    /// island as the island has enemies (a boss's lives count each), and the last of them lobs through the gate.
+    /// The chance that a rival's throw on this level is on target: a rival needs two throws on target on an island
+    /// for each of its enemies (for each of a boss's lives), and the last of them lobs through the gate.
     /// </summary>
     public float RivalAim { get; init; } = DefaultRivalAim;
     public const float DefaultRivalAim = 0.5f;
@@ -41,9 +41,9 @@ public sealed record LevelPlan(int Points, string[] Sections)
 /// <summary>
 /// The level table and the colour schemes. Every fifth level ends with a boss; each new piece comes first on a
 /// level of its own with a hint, then mixed with the others. Difficulty rises through the number of sections,
-/// enemies per island and the special islands; the knobs a balance pass turns are all here: the sections of each
-/// level, <see cref="BombStartLevel"/>, the boss lives (in <see cref="Content.Sections"/>) and the bonus clocks.
-/// The table itself is a data file (<see cref="LevelFile"/>), so a balance pass edits it and plays again without a build.
+/// enemies per island, the special islands and the rivals' aim. The table itself is a data file
+/// (<see cref="LevelFile"/>), so a balance pass edits it and plays again without a build; the other knobs are
+/// <see cref="BombStartLevel"/> and the islands with their boss lives (in <see cref="Content.Sections"/>).
 /// </summary>
 public static class Levels
 {
