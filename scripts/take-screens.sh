@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Takes the README's screens: play on levels 1, 9, 20 and 30, the start screen, the win moment and the
 # character panel, each at a phone-like (540x1170) and a landscape (1280x720) window; and at 540x1170 the start
-# screen's hint for each device, the three text sizes, play with the colour-blind-safe palette and the
-# accessibility page.
+# screen's hint for each device, the three text sizes, play with the colour-blind-safe palette, the
+# accessibility page, the won panel with a new best, the level map and a ghost in play.
 #   scripts/take-screens.sh [OUT_DIR]      (default docs/screens; needs xvfb-run)
 # Every picture is a fixed seed and a fresh data folder, so the same build takes the same pictures.
 set -euo pipefail
@@ -76,6 +76,30 @@ printf '' | replayed prompt-mouse
 printf '380 hold Right\n382 release Right\n' | replayed prompt-keyboard
 printf '380 pad 1\n380 axis LeftX 0.45\n' | replayed prompt-gamepad
 # SETTINGS, then ACCESSIBILITY, tapped in screen pixels (y up).
-printf '380 down 95 1125\n382 up 95 1125\n410 down 390 303\n412 up 390 303\n' | replayed accessibility
+printf '380 down 95 1125\n382 up 95 1125\n410 down 390 284\n412 up 390 284\n' | replayed accessibility
 for s in 100 125 150; do stored "text-$s" "\"Settings.TextSize\":$s" --frames 420; done
 stored colour-blind-play '"Settings.ColourBlind":1' --autoplay --frames 700
+
+# A data folder holding the given progress (and, for a ghost, the files a headless win left).
+progress() { # JSON
+    local d; d="$(mktemp -d -p "$tmp")"; printf '%s' "$1" > "$d/progress.json"; echo "$d"
+}
+records() { # the stored side of the stars, the map and the ghost: seven levels won, each with stars and a best
+    printf '{"version":1,"ints":{"MaxPassedLevel":7,"Level1.Stars":3,"Level1.BestTime":1134,"Level2.Stars":3,"Level2.BestTime":1478,"Level3.Stars":2,"Level3.BestTime":2512,"Level4.Stars":3,"Level4.BestTime":1910,"Level5.Stars":1,"Level5.BestTime":4420,"Level6.Stars":2,"Level6.BestTime":2260,"Level7.Stars":3,"Level7.BestTime":2695},"strings":{}}'
+}
+size=540x1170
+ended=$(dotnet "$game" --headless --window "$size" --seed 1 --level 1 --autoplay --levels 1 \
+    --data-dir "$(mktemp -d -p "$tmp")" 2>/dev/null | tail -1 | sed -E 's/.*"frames":([0-9]+).*/\1/')
+xvfb-run -a -s "-screen 0 1920x1920x24" dotnet "$game" --window "$size" --seed 1 --screenshot "$out/won-stars-$size.png" \
+    --data-dir "$(progress '{"version":1,"ints":{"MaxPassedLevel":1,"Level1.Stars":2,"Level1.BestTime":1480},"strings":{}}')" \
+    --level 1 --autoplay --levels 2 --frames $((ended + ${WON_DELAY:-180})) >/dev/null 2>&1
+echo "$out/won-stars-$size.png"
+xvfb-run -a -s "-screen 0 1920x1920x24" dotnet "$game" --window "$size" --seed 1 --screenshot "$out/level-map-$size.png" \
+    --data-dir "$(progress "$(records)")" --autoplay --map 8 --levels 1 --frames 150 >/dev/null 2>&1
+echo "$out/level-map-$size.png"
+# The ghost: an expert's win of level 1 kept in a folder, then a newcomer's try there, the ghost beside it.
+kept="$(mktemp -d -p "$tmp")"
+dotnet "$game" --headless --autoplay --level 1 --levels 1 --seed 5 --data-dir "$kept" >/dev/null 2>&1
+xvfb-run -a -s "-screen 0 1920x1920x24" dotnet "$game" --window "$size" --seed 2 --screenshot "$out/ghost-$size.png" \
+    --data-dir "$kept" --level 1 --autoplay --bot casual --levels 1 --frames 300 >/dev/null 2>&1
+echo "$out/ghost-$size.png"

@@ -18,6 +18,8 @@ public sealed class GameOptions
     public string? Demo { get; private set; }
     /// <summary>The level to start at, as the HUD numbers it (1 is the first).</summary>
     public int? Level { get; private set; }
+    /// <summary>With <c>--autoplay</c>: open the level map and play this level from it (<c>--map N</c>).</summary>
+    public int? MapLevel { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Print the game's version and stop (<c>--version</c>).</summary>
     public bool ShowVersion { get; private set; }
@@ -47,8 +49,8 @@ public sealed class GameOptions
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
         "                 [--autoplay] [--levels N] [--bot PROFILE] [--bot-input pointer|keyboard|gamepad] [--level N]\n" +
-        "                 [--balance SEEDS] [--bots LIST] [--jobs N] [--levels-file FILE] [--verbose] [--demo]\n" +
-        "                 [--window WxH] [--stats] [--record FILE] [--replay FILE] [--version] [--help]\n" +
+        "                 [--map N] [--balance SEEDS] [--bots LIST] [--jobs N] [--levels-file FILE] [--verbose]\n" +
+        "                 [--demo] [--window WxH] [--stats] [--record FILE] [--replay FILE] [--version] [--help]\n" +
         "  --levels N counts level attempts: a lost level played again counts again.\n" +
         "  PROFILE is expert, casual or custom:throw=A-B,react=R,aim=E; LIST is PROFILE,PROFILE,... (NAME=custom:... names one).\n" +
         "  Without --seed a seed is drawn; the log and the bot's summary line name it.";
@@ -106,6 +108,7 @@ public sealed class GameOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = NextInt(1); break;
                 case "--level": o.Level = NextInt(1); break;
+                case "--map": o.MapLevel = NextInt(1); break;
                 case "--bot":
                     var profile = Next();
                     if (profile == null) break;
@@ -200,6 +203,12 @@ public sealed class GameOptions
             if (Level != null) return "--replay takes the start level from the recording; leave out --level.";
             if (RecordPath != null) return "--replay and --record cannot be combined; copy the recording instead.";
             if (Demo != null) return "--replay plays the game, not the demo island.";
+        }
+        if (MapLevel != null)
+        {
+            if (!Autoplay || ReplayPath != null) return "--map is the bot's way into a level; use it with --autoplay.";
+            if (Level != null) return "--map and --level both choose the level; give one of them.";
+            if (BalanceSeeds != null) return "--balance plays each level with --level; leave out --map.";
         }
         // A headless run draws no picture, whoever plays it.
         if (ScreenshotPath != null && Headless) return "--screenshot needs the window; it cannot be used with --headless.";

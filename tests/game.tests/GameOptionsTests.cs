@@ -130,4 +130,15 @@ public class GameOptionsTests
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal($"error: {option} needs a path, not an empty one. See --help for the options.", line);
     }
+
+    [Theory]
+    [InlineData(new[] { "--map", "3" }, "--map is the bot's way into a level; use it with --autoplay.")]
+    [InlineData(new[] { "--autoplay", "--map", "3", "--level", "3" }, "--map and --level both choose the level; give one of them.")]
+    [InlineData(new[] { "--autoplay", "--map", "0" }, "--map needs a whole number of at least 1, not '0'.")]
+    public void The_map_option_is_the_bots_and_chooses_one_level(string[] args, string error)
+    {
+        GameOptions.Parse(args, out var got);
+        Assert.Equal(error, got);
+        Assert.Equal(4, GameOptions.Parse(new[] { "--autoplay", "--map", "4" }, out _).MapLevel);
+    }
 }

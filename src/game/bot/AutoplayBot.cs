@@ -29,6 +29,9 @@ public sealed class AutoplayBot : IFrameSystem
 {
     public const string StartButtonName = "StartButton", NextButtonName = "NextButton", RetryButtonName = "RetryButton";
 
+    /// <summary>Set: the first level is chosen on the level map (this level, from 1) instead of with the start button.</summary>
+    public int? MapLevel;
+
     /// <summary>A level still running after this many frames (about five and a half minutes) ends the run.</summary>
     public int LevelFrameLimit = 20000;
     /// <summary>Frames the start screen may take to appear before the run is given up.</summary>
@@ -138,6 +141,13 @@ public sealed class AutoplayBot : IFrameSystem
         switch (_stage)
         {
             case Stage.WaitStart:
+                if (MapLevel is int level)
+                {
+                    if (frame - _stageFrame > StartFrameLimit) { Stop($"level {level} could not be chosen on the level map (is it locked?)"); break; }
+                    if (!PressWhenShown(Presentation.LevelMap.ButtonPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+                        PressWhenShown(Presentation.LevelMap.OpenButtonName);
+                    break;
+                }
                 if (frame - _stageFrame > StartFrameLimit) { Stop("the start button never appeared"); break; }
                 PressWhenShown(StartButtonName);
                 break;
@@ -284,7 +294,12 @@ public sealed class AutoplayBot : IFrameSystem
             case HandState.Aiming:
                 _aimFrames++;
                 bool virtualAim = _device != InputDevice.Pointer;
-                float error = player == null ? 0f : virtualAim ? SteerStick(player) : cam != null ? SteerCursor(player, cam) : 0f;
+                // A press shows on the cursor only a frame later: steering by the cursor still at rest kicked the
+                // finger far past a target off to the side, and the swing that followed was still going at release.
+                float error = player == null ? 0f
+                    : virtualAim ? SteerStick(player)
+                    : _aimFrames <= 1 ? float.PositiveInfinity
+                    : cam != null ? SteerCursor(player, cam) : 0f;
                 float tolerance = _device == InputDevice.Keyboard ? KeyAimTolerance : AimTolerance;
                 if (_aimFrames >= (virtualAim ? MaxStickAimFrames : MaxAimFrames) || (_aimFrames >= MinAimFrames && MathF.Abs(error) < tolerance))
                 {

@@ -23,19 +23,30 @@ public static class BalanceReport
 
     /// <summary>
     /// How the first try ended: "won", "lost", "timeout", or "failed" when the child process gave no result; its
-    /// frames; and the tries it took to a first win: <see cref="MaxTries"/> + 1 when none of them won (the mean then
-    /// counts it so, a figure on the low side), 0 when a try gave no result.
+    /// frames and the stars it earned; and the tries it took to a first win: <see cref="MaxTries"/> + 1 when none of
+    /// them won (the mean then counts it so, a figure on the low side), 0 when a try gave no result.
     /// </summary>
-    public readonly record struct Outcome(Attempt Attempt, string Result, long Frames, int Tries = 1);
+    public readonly record struct Outcome(Attempt Attempt, string Result, long Frames, int Stars = 0, int Tries = 1);
 
     /// <summary>The figures of one level for one profile.</summary>
+    /// <param name="Stars">how many first attempts earned none (a loss), one, two and three stars</param>
     public sealed record Row(int Level, BotProfile Profile, int Attempts, int Won, int Lost, int Timeout, int Failed, double MedianSeconds,
-        double MeanTries = 0, int NeverWon = 0)
+        int[] Stars, double MeanTries = 0, int NeverWon = 0)
     {
         public double WinRate => Attempts == 0 ? 0 : Won / (double)Attempts;
 
+        /// <summary>The mean stars over the attempts that gave a result, a loss counting none.</summary>
+        public double MeanStars
+        {
+            get
+            {
+                int n = Stars.Sum();
+                return n == 0 ? 0 : Stars.Select((c, s) => c * s).Sum() / (double)n;
+            }
+        }
+
         public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{Level},\"profile\":\"{Profile.Name}\",\"attempts\":{Attempts},\"won\":{Won},\"lost\":{Lost},\"timeout\":{Timeout},\"failed\":{Failed},\"winRate\":{WinRate:0.###},\"medianSeconds\":{MedianSeconds:0.0},\"meanTriesToWin\":{MeanTries:0.00},\"neverWon\":{NeverWon}}}");
+            $"{{\"level\":{Level},\"profile\":\"{Profile.Name}\",\"attempts\":{Attempts},\"won\":{Won},\"lost\":{Lost},\"timeout\":{Timeout},\"failed\":{Failed},\"winRate\":{WinRate:0.###},\"medianSeconds\":{MedianSeconds:0.0},\"meanStars\":{MeanStars:0.##},\"stars\":[{string.Join(",", Stars)}],\"meanTriesToWin\":{MeanTries:0.00},\"neverWon\":{NeverWon}}}");
     }
 
     public static int Run(GameOptions options, TextWriter output)
@@ -86,6 +97,7 @@ public static class BalanceReport
             rows.Add(new Row(g.Key.Level, g.Key.Profile, list.Count,
                 list.Count(o => o.Result == LevelReport.Won), list.Count(o => o.Result == LevelReport.Lost),
                 list.Count(o => o.Result == LevelReport.Timeout), list.Count(o => o.Result == "failed"), Median(times),
+                Enumerable.Range(0, 4).Select(n => list.Count(o => o.Result != "failed" && Math.Clamp(o.Stars, 0, 3) == n)).ToArray(),
                 tries.Count == 0 ? 0 : tries.Average(), list.Count(o => o.Tries > MaxTries)));
         }
         return rows;
@@ -109,9 +121,9 @@ public static class BalanceReport
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        sb.AppendLine(inv, $"Win rate at the first attempt, median level time and mean attempts to a first win over {seeds.Count} seeds ({DescribeSeeds(seeds)}):");
+        sb.AppendLine(inv, $"Win rate at the first attempt, median level time, mean attempts to a first win and mean stars (a loss counting none) over {seeds.Count} seeds ({DescribeSeeds(seeds)}):");
         sb.Append("level");
-        foreach (var p in profiles) sb.Append(inv, $" | {Heading(p.Name),-8}  won median tries");
+        foreach (var p in profiles) sb.Append(inv, $" | {Heading(p.Name),-8}  won median tries stars");
         sb.AppendLine();
         foreach (var level in rows.Select(r => r.Level).Distinct())
         {
@@ -119,8 +131,8 @@ public static class BalanceReport
             foreach (var p in profiles)
             {
                 var r = rows.FirstOrDefault(x => x.Level == level && x.Profile == p);
-                if (r == null) sb.Append(" |           -      -     -");
-                else sb.Append(inv, $" | {r.WinRate * 100,11:0} % {r.MedianSeconds,5:0.0} s {r.MeanTries,4:0.0}{(r.NeverWon > 0 ? "+" : " ")}");
+                if (r == null) sb.Append(" |           -      -     -     -");
+                else sb.Append(inv, $" | {r.WinRate * 100,11:0} % {r.MedianSeconds,5:0.0} s {r.MeanTries,4:0.0}{(r.NeverWon > 0 ? "+" : " ")} {r.MeanStars,4:0.0}");
             }
             sb.AppendLine();
         }
@@ -213,7 +225,8 @@ public static class BalanceReport
             {
                 using var doc = JsonDocument.Parse(line);
                 var root = doc.RootElement;
-                return new Outcome(a, root.GetProperty("result").GetString() ?? "failed", root.GetProperty("frames").GetInt64());
+                int stars = root.TryGetProperty("stars", out var st) && st.TryGetInt32(out int n) ? n : 0;
+                return new Outcome(a, root.GetProperty("result").GetString() ?? "failed", root.GetProperty("frames").GetInt64(), stars);
             }
             catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
             {

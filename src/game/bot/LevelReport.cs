@@ -4,12 +4,13 @@ using System.Text;
 namespace IsleThrow.Bot;
 
 /// <summary>How one level the bot played ended, and what it took.</summary>
-public sealed record LevelReport(int Level, string Result, long Frames, int Throws, int Hits, int Points)
+/// <param name="Stars">the stars a win earned (0 for a loss or a timeout)</param>
+public sealed record LevelReport(int Level, string Result, long Frames, int Throws, int Hits, int Points, int Stars = 0)
 {
     public const string Won = "won", Lost = "lost", Timeout = "timeout";
 
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"level\":{Level},\"result\":\"{Result}\",\"frames\":{Frames},\"throws\":{Throws},\"hits\":{Hits},\"points\":{Points}}}");
+        $"{{\"level\":{Level},\"result\":\"{Result}\",\"frames\":{Frames},\"throws\":{Throws},\"hits\":{Hits},\"points\":{Points},\"stars\":{Stars}}}");
 
     /// <summary>
     /// The closing line of a run: totals over <paramref name="levels"/>, the frames the whole run played

@@ -88,7 +88,8 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
     public LevelReport End(string result)
     {
         int points = MyGameManager.Instance?.ScorePlayer ?? 0;
-        var report = new LevelReport(_levelNum, result, _runtime.Clock.Frame - _levelStart, _throws, _hits, points);
+        int stars = result == LevelReport.Won ? LevelStars.Instance?.Settle()?.Stars ?? 0 : 0;
+        var report = new LevelReport(_levelNum, result, _runtime.Clock.Frame - _levelStart, _throws, _hits, points, stars);
         _playing = false;
         _reports.Add(report);
         _onLevel?.Invoke(report);

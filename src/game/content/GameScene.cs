@@ -37,6 +37,9 @@ public static class GameScene
         public FirstTimeHint Hints = null!;
         public TimerWithProgress Timer = null!;
         public Menus.CounterPanels Counters = null!;
+        public LevelEndSummary Summary = null!;
+        public LevelStars Stars = null!;
+        public Records.Parts Records = null!;
     }
 
     /// <summary>What the content builders of throwers, weapons and the race get: the scene being built and the objects they hang things on.</summary>
@@ -191,6 +194,7 @@ public static class GameScene
         };
         var race = AddActors(build);
         var fever = FeverBar(hudParts, managers);
+        h.Records = Records.Install(build);
 
         scene.Add(poolHolder);
         scene.Add(world);
@@ -279,6 +283,7 @@ public static class GameScene
         var raceHud = RaceHud.Install(b.Handles.Hud, b.Managers, race.Ranking, b.Handles.Menu);
         b.Handles.Gui.PlayerScore = raceHud.PlayerScore;
         b.Handles.Gui.EnemyScore = raceHud.EnemyScore;
+        b.Handles.Summary = raceHud.Summary;
         race.Spawner.XStart = 0f;
         return race;
     }
@@ -315,6 +320,7 @@ public static class GameScene
         // Hints shown once come back with a fresh start.
         foreach (var key in Levels.HintKeys)
             if (key != null) options.Settings.ProgressKeys.Add(FirstTimeHint.StorePrefix + key);
+        options.Settings.ProgressKeys.AddRange(LevelRecords.Keys(Levels.Count));
         var pause = options.Pause;
         pause.DefaultButtons.Add((hud.StartScreen, hud.StartButton));
         pause.DefaultButtons.Add((hud.WonScreen, hud.NextButton));

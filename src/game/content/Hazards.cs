@@ -71,10 +71,12 @@ public static class Hazards
         root.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
         var body = Characters.BuildHumanoid(root, (style ?? EnemyStyle) with { Controller = RagdollAnimation.Controller });
 
-        var hitZone = body.Bone(Hips).AddChild("HitZone", new Vector3(0f, 0.35f, 0f));
+        // From the feet to the top of the head: a knife that strikes the body anywhere scores as it strikes (it is
+        // taken back soon after, so it cannot be left to ride into a smaller zone as the body falls).
+        var hitZone = body.Bone(Hips).AddChild("HitZone", new Vector3(0f, -0.02f, 0f));
         hitZone.Tag = "Enemy";
         hitZone.Layer = Layers.Ragdoll;
-        hitZone.AddComponent<CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.26f; c.Height = 1.2f; });
+        hitZone.AddComponent<CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.26f; c.Height = 1.95f; });
 
         var hips = body.Hips;
         var anim = body.Animator;

@@ -16,6 +16,8 @@ public static class Hud
     private static readonly Color Go = Color.FromHex("#FF9F1A");
     private static readonly Color Retry = Color.FromHex("#E85D5D");
     private static readonly Color Next = Color.FromHex("#3CC47C");
+    /// <summary>A star not (yet) earned; an earned one lights up gold.</summary>
+    public static readonly Color StarUnlit = Color.FromHex("#6E7891"), StarLit = Color.FromHex("#FFD23A");
 
     public sealed class Parts
     {
@@ -28,6 +30,8 @@ public static class Hud
         public Label WonHeadline = null!, WonStats = null!, LostHeadline = null!, LostStats = null!;
         public Button StartButton = null!, NextButton = null!, RetryButton = null!, StartOverButton = null!;
         public Label WonTitle = null!;
+        public Label[] WonStars = new Label[3], WonStarRules = new Label[3];
+        public Label WonBest = null!;
         /// <summary>How NEXT LEVEL and START OVER go on to the next level: at once, or behind the loading curtain.</summary>
         public Action<Action> GoOn = next => next();
     }
@@ -99,14 +103,25 @@ public static class Hud
         // The ending panels start hidden (the manager's first frame would otherwise fade them out over the start screen).
         var won = UiBuild.Screen(screens.Owner, "WonScreen");
         p.WonScreen = won.Owner;
-        UiBuild.Panel(won.Owner, "Card", Opaque, UiBuild.Center, new Vector2(0, 60), new Vector2(900, 780), 56f);
-        p.WonTitle = UiBuild.Label(won.Owner, "Title", TableEnd.WonTitleText, 92f, UiBuild.Center, new Vector2(0, 310), new Vector2(840, 130),
+        UiBuild.Panel(won.Owner, "Card", Opaque, UiBuild.Center, new Vector2(0, 120), new Vector2(900, 900), 56f);
+        p.WonTitle = UiBuild.Label(won.Owner, "Title", TableEnd.WonTitleText, 92f, UiBuild.Center, new Vector2(0, 428), new Vector2(840, 116),
             Color.FromHex("#FFE27A"), bold: true);
         p.WonTitle.ShrinkToFit = true;
-        p.WonHeadline = UiBuild.Label(won.Owner, "Sub", "First to the castle!", 52f, UiBuild.Center, new Vector2(0, 180), new Vector2(840, 80), Color.White, bold: true);
+        p.WonHeadline = UiBuild.Label(won.Owner, "Sub", "First to the castle!", 52f, UiBuild.Center, new Vector2(0, 328), new Vector2(840, 72), Color.White, bold: true);
         p.WonHeadline.ShrinkToFit = true;
-        p.WonStats = UiBuild.Label(won.Owner, "Stats", "", 42f, UiBuild.Center, new Vector2(0, 80), new Vector2(840, 70), new Color(1, 1, 1, 0.85f));
+        p.WonStats = UiBuild.Label(won.Owner, "Stats", "", 42f, UiBuild.Center, new Vector2(0, 258), new Vector2(840, 60), new Color(1, 1, 1, 0.85f));
         p.WonStats.ShrinkToFit = true;
+        // The stars, each over the rule that earns it, and the level's best under them.
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 270f;
+            p.WonStars[i] = UiBuild.Label(won.Owner, "Star" + i, "★", 80f, UiBuild.Center, new Vector2(x, 172), new Vector2(150, 110), StarUnlit, bold: true);
+            p.WonStarRules[i] = UiBuild.Label(won.Owner, "StarRule" + i, "", 30f, UiBuild.Center, new Vector2(x, 78), new Vector2(256, 44),
+                new Color(1, 1, 1, 0.8f), bold: true);
+            p.WonStarRules[i].ShrinkToFit = true;
+        }
+        p.WonBest = UiBuild.Label(won.Owner, "Best", "", 40f, UiBuild.Center, new Vector2(0, 12), new Vector2(840, 56), Color.White, bold: true);
+        p.WonBest.ShrinkToFit = true;
         p.NextButton = UiBuild.Button(won.Owner, "NextButton", TableEnd.NextText, UiBuild.Center, new Vector2(0, -170), new Vector2(600, 170), Next, fontSize: 64f);
         // Only after the last level: below NEXT LEVEL (then PLAY AGAIN, moved up), inside the card.
         p.StartOverButton = UiBuild.Button(won.Owner, "StartOverButton", "START OVER", UiBuild.Center, new Vector2(0, -265), new Vector2(460, 100), Retry, fontSize: 46f);

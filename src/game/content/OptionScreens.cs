@@ -31,7 +31,7 @@ public static class OptionScreens
         public Button Resume = null!, Restart = null!, PauseSettings = null!, Quit = null!;
         public Button StartSettings = null!, Back = null!, Reset = null!, ResetYes = null!, ResetNo = null!;
         public Button VolumeDown = null!, VolumeUp = null!, MusicDown = null!, MusicUp = null!, Mute = null!, FullScreen = null!, WindowSize = null!, Shadows = null!;
-        public Button ScaleDown = null!, ScaleUp = null!, VSync = null!, FrameCap = null!, Counter = null!;
+        public Button ScaleDown = null!, ScaleUp = null!, VSync = null!, FrameCap = null!, Counter = null!, Ghosts = null!;
         public Button Access = null!, ColourBlind = null!, ReduceMotion = null!, TextSize = null!, ThrowStyle = null!, AccessBack = null!;
         public SceneObject AccessPanel = null!;
         public TextInput Name = null!;
@@ -72,7 +72,7 @@ public static class OptionScreens
         screen.SetActive(false);
     }
 
-    private const float RowTop = 650f, RowStep = 110f, LabelX = -250f, ValueX = 230f;
+    private const float RowTop = 650f, RowStep = 104f, LabelX = -250f, ValueX = 230f;
 
     private static float Row(int i) => RowTop - i * RowStep;
 
@@ -105,17 +105,19 @@ public static class OptionScreens
         p.FrameCap = Toggle(panel, "FrameCap", 8, "FRAME-RATE CAP", m.NextFrameRateCap, out m.CapValue);
         p.Counter = Toggle(panel, "Counter", 9, "FPS COUNTER (F3)", m.ToggleCounter, out m.CounterValue);
 
-        RowLabel(panel, 10, "YOUR NAME");
-        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(10)), new Vector2(400, 96),
+        p.Ghosts = Toggle(panel, "Ghosts", 10, "BEST-RUN GHOST", m.ToggleGhosts, out m.GhostsValue);
+
+        RowLabel(panel, 11, "YOUR NAME");
+        p.Name = UiBuild.TextInput(panel, "NameInput", "Type a name", UiBuild.Center, new Vector2(ValueX, Row(11)), new Vector2(400, 96),
             NameChange.MaxNameLength, 44f);
         m.NameInput = p.Name;
         m.NameStore = panel.AddComponent<NameChange>(n => n.UserNameInput = p.Name);
         p.Name.OnEndEdit.AddListener(_ => m.SubmitName());
 
         // The last row holds two buttons side by side: reset (which asks first) and the accessibility page.
-        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(-240, Row(11) - 6), new Vector2(440, 100), Danger, m.AskReset, 40f);
-        p.Access = UiBuild.Button(panel, "AccessButton", "ACCESSIBILITY", UiBuild.Center, new Vector2(240, Row(11) - 6), new Vector2(440, 100), Soft, m.OpenAccess, 40f);
-        p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -760), new Vector2(480, 120), Go, m.Close, 52f);
+        p.Reset = UiBuild.Button(panel, "ResetButton", "RESET PROGRESS", UiBuild.Center, new Vector2(-240, Row(12) - 4), new Vector2(440, 96), Danger, m.AskReset, 40f);
+        p.Access = UiBuild.Button(panel, "AccessButton", "ACCESSIBILITY", UiBuild.Center, new Vector2(240, Row(12) - 4), new Vector2(440, 96), Soft, m.OpenAccess, 40f);
+        p.Back = UiBuild.Button(panel, "BackButton", "BACK", UiBuild.Center, new Vector2(0, -775), new Vector2(480, 120), Go, m.Close, 52f);
         BuildAccess(root, p);
 
         var confirm = UiBuild.Screen(panel, "ResetConfirm").Owner;

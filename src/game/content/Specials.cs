@@ -84,11 +84,15 @@ public static class Specials
         var stick = Props.Mesh(swing, "Stick", Meshes.Frustum(8, 0.3f, 0.5f), new Vector3(0f, 0.45f, 0.25f), new Vector3(0.2f, 0.95f, 0.2f), Color.FromHex("#E0A85A"));
         stick.Transform.LocalRotation = MathX.Euler(35f, 0f, 0f);
 
+        // A knife thrown from the stand comes down at about 45°: the eyes look up at the sky above the throwers,
+        // where a knife aimed anywhere on the batter, from its feet to its head, comes from. A knife aimed at a
+        // neighbour stays out of the cone.
         var eyes = enemy.AddChild("Eyes", new Vector3(0f, 1.2f, 0f));
+        eyes.Transform.LocalRotation = MathX.Euler(-30f, 0f, 0f);
         var fov = eyes.AddComponent<FieldOfView>(v =>
         {
             v.viewRadius = 6f;
-            v.viewAngle = 35f;
+            v.viewAngle = 15f;
             v.targetMask = LayerMask.Of(Layers.Weapon, Layers.Props);
             v.obstacleMask = LayerMask.Of(Layers.Scenery);
         });
@@ -225,8 +229,12 @@ public static class Specials
             l.body = ragdoll;
             l.duck = duck;
             l.shield = shield?.Transform;
-            l.raisedPosition = new Vector3(0f, 0.3f, 0.6f);
+            // Raised, the shield is held up before the face and tilted back 45° against the knives coming down at
+            // about that angle: its shadow along their path covers the body from the feet to the top of the head.
+            l.raisedPosition = new Vector3(0f, 0.98f, 1.12f);
+            l.raisedAngles = new Vector3(-45f, 0f, 0f);
             l.loweredPosition = new Vector3(0.95f, -0.25f, 0.1f);
+            l.shieldSpeed = 9f;
             l.sweepTime = sweepTime;
             l.beam = beam;
             l.StartPhase = phase;

@@ -23,6 +23,8 @@ public static class GameEventNames
     public const string Crown = "CROWN";
     public const string CastleCam = "CASTLECAM";
     public const string MissedKnife = "MissedKnife";
+    /// <summary>A knife of the player's leaves the hand.</summary>
+    public const string KnifeThrown = "KnifeThrown";
 }
 
 /// <summary>The record on the game-event bus: a name and an optional value (empty in the one-argument form).</summary>

@@ -24,6 +24,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     public const string VSyncKey = "Settings.VSync";
     public const string FrameRateCapKey = "Settings.FrameRateCap";
     public const string FrameCounterKey = "Settings.FrameCounter";
+    public const string GhostsKey = "Settings.Ghosts";
     public const string ColourBlindKey = "Settings.ColourBlind";
     public const string ReduceMotionKey = "Settings.ReduceMotion";
     public const string TextSizeKey = "Settings.TextSize";
@@ -63,6 +64,8 @@ public sealed class GameSettings : Component, IMenuUpdate
     /// <summary>Frames per second at most; 0 is no cap.</summary>
     public int FrameRateCap { get; private set; }
     public bool FrameCounter { get; private set; }
+    /// <summary>Replaying a level shows the ghost of the best run on it.</summary>
+    public bool Ghosts { get; private set; } = true;
     /// <summary>The throwers' lanes, tags and race bar in colours told apart under every common colour blindness.</summary>
     public bool ColourBlind { get; private set; }
     /// <summary>No screen shake, no flash, softer camera moves.</summary>
@@ -107,6 +110,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     public void SetShadows(bool on) { Shadows = on; ApplyQuality(Runtime!); Store(ShadowsKey, on ? 1 : 0); }
     public void SetVSync(bool on) { VSync = on; ApplyQuality(Runtime!); Store(VSyncKey, on ? 1 : 0); }
     public void SetFrameCounter(bool on) { FrameCounter = on; ApplyQuality(Runtime!); Store(FrameCounterKey, on ? 1 : 0); }
+    public void SetGhosts(bool on) { Ghosts = on; Store(GhostsKey, on ? 1 : 0); }
     public void SetColourBlind(bool on) { ColourBlind = on; Store(ColourBlindKey, on ? 1 : 0); }
     public void SetReduceMotion(bool on) { ReduceMotion = on; ApplyAccess(Runtime!); Store(ReduceMotionKey, on ? 1 : 0); }
     public void SetTapToThrow(bool on) { TapToThrow = on; ApplyAccess(Runtime!); Store(TapToThrowKey, on ? 1 : 0); }
@@ -219,6 +223,7 @@ public sealed class GameSettings : Component, IMenuUpdate
         VSync = ReadBool(store, VSyncKey, true);
         FrameRateCap = ReadInt(store, FrameRateCapKey, 0, v => Array.IndexOf(FrameRateCaps, v) >= 0);
         FrameCounter = ReadBool(store, FrameCounterKey, false);
+        Ghosts = ReadBool(store, GhostsKey, true);
         ColourBlind = ReadBool(store, ColourBlindKey, false);
         ReduceMotion = ReadBool(store, ReduceMotionKey, false);
         TextSize = ReadInt(store, TextSizeKey, 100, v => Array.IndexOf(TextSizes, v) >= 0);

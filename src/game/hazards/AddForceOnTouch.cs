@@ -2,6 +2,7 @@ using System.Numerics;
 using IsleThrow.Platform.Combat;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
+using IsleThrow.Thrower;
 
 namespace IsleThrow.Hazards;
 
@@ -32,6 +33,12 @@ public class AddForceOnTouch : DamageOnTouch
         var velocity = BallisticVelocity(destination, Angel);
         // No arc reaches the point (a flat or vertical angle, or a point too far below): leave the body be.
         if (velocity == Vector3.Zero) return;
+        // A weapon's body is its own to change: it is asked, and one stuck in a body or on its way home stays put.
+        if (otherRgb.Owner.GetComponent<WeaponScript>() is { } weapon)
+        {
+            weapon.KnockLoose(velocity);
+            return;
+        }
         otherRgb.IsKinematic = false;
         otherRgb.Drag = 0f;
         otherRgb.Velocity = velocity;

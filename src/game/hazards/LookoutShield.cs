@@ -23,6 +23,12 @@ public sealed class LookoutShield : Component, IFrameUpdate
     public float duckTime = 0.22f;
     public Vector3 raisedPosition;
     public Vector3 loweredPosition;
+    /// <summary>
+    /// The shield's local Euler angles (degrees) when raised and when lowered; on its way it turns in step with
+    /// its move. Knives come down on the lookout from above, so a shield held tilted back towards them covers more
+    /// of the body than one held upright.
+    /// </summary>
+    public Vector3 raisedAngles, loweredAngles;
     /// <summary>Half the sweep of the gaze, in degrees either side of straight ahead.</summary>
     public float sweepAngle = 40f;
     /// <summary>Seconds for one full sweep, left to right and back.</summary>
@@ -52,7 +58,11 @@ public sealed class LookoutShield : Component, IFrameUpdate
     {
         _phase = StartPhase;
         SeesPlayer = false;
-        if (shield != null) shield.LocalPosition = loweredPosition;
+        if (shield != null)
+        {
+            shield.LocalPosition = loweredPosition;
+            shield.LocalRotation = MathX.Euler(loweredAngles);
+        }
         SetDucking(false);
         if (eyes != null && !float.IsNaN(_eyeStandY)) eyes.Transform.LocalPosition = eyes.Transform.LocalPosition with { Y = _eyeStandY };
     }
@@ -80,7 +90,11 @@ public sealed class LookoutShield : Component, IFrameUpdate
         var p = shield.LocalPosition;
         float step = shieldSpeed * GameClock.DeltaTime;
         var d = goal - p;
-        shield.LocalPosition = d.Length() <= step ? goal : p + Vector3.Normalize(d) * step;
+        p = d.Length() <= step ? goal : p + Vector3.Normalize(d) * step;
+        shield.LocalPosition = p;
+        var path = raisedPosition - loweredPosition;
+        float up = path.LengthSquared() > 1e-8f ? Math.Clamp(Vector3.Dot(p - loweredPosition, path) / path.LengthSquared(), 0f, 1f) : (SeesPlayer ? 1f : 0f);
+        shield.LocalRotation = Quaternion.Slerp(MathX.Euler(loweredAngles), MathX.Euler(raisedAngles), up);
     }
 
     // The eyes hang on the body's root, not on its head: they follow the head down so the beam and the spyglass do

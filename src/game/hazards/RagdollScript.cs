@@ -37,12 +37,22 @@ public class RagdollScript : Component
     private readonly WaitSeconds _disableWait = new(DisableDelay);
 
     /// <summary>
-    /// The character a struck part belongs to: the nearest ragdoll on the part or above it. Enemies stand inside
-    /// their island section, so the top of the hierarchy is the level's backdrop, never the character.
-    /// <paramref name="includeInactive"/> also looks through objects switched off (a blast reaches those too).
+    /// The character a struck part belongs to: of the ragdolls on the part and above it, the outermost one, the
+    /// first a walk of the hierarchy from its top meets. A character carrying a smaller one (a rider, a puppet) is
+    /// struck as a whole. Enemies stand inside their island section, so the top of the hierarchy is the level's
+    /// backdrop, never the character. <paramref name="includeInactive"/> also looks through objects switched off
+    /// (a blast reaches those too).
     /// </summary>
-    public static RagdollScript? Above(SceneObject part, bool includeInactive = false) =>
-        part.GetComponentInParent<RagdollScript>(includeInactive);
+    public static RagdollScript? Above(SceneObject part, bool includeInactive = false)
+    {
+        RagdollScript? outermost = null;
+        for (var t = part.Transform; t != null; t = t.Parent)
+        {
+            if (!includeInactive && !t.Owner.ActiveInHierarchy) continue;
+            if (t.Owner.GetComponent<RagdollScript>() is { } found) outermost = found;
+        }
+        return outermost;
+    }
     private bool _hasBones;
 
     protected override void OnStart()

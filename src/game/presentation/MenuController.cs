@@ -51,6 +51,8 @@ public partial class MenuController : SingleInstance<MenuController>
     public AlphaGroup? RewardPanelCanvasGrp;
     public SceneObject? CharacterPanel;
     public AlphaGroup? CharacterCanvasGrp;
+    public SceneObject? LevelMapPanel;
+    public AlphaGroup? LevelMapCanvasGrp;
     public SceneObject? SettingsPanel;
     public AlphaGroup? SettingsCanvasGrp;
     public SceneObject? ButtonPrivacy;
@@ -139,6 +141,22 @@ public partial class MenuController : SingleInstance<MenuController>
 
     public void HideCharacterShowStart() =>
         StartFadeOut(0.3f, CharacterPanel, CharacterCanvasGrp, ShowStartMenu, 0f, "the character panel");
+
+    /// <summary>Swaps the start screen for the level map; <paramref name="shown"/> runs once the map is up.</summary>
+    public void ShowLevelMapHideStart(Action? shown)
+    {
+        if (IsShown(startMenu))
+            StartFadeOut(0.3f, startMenu, startCanvasGrp, () => StartFadeIn(0.4f, LevelMapPanel, LevelMapCanvasGrp, shown, 0f, "the level map"), 0f, "the start menu");
+    }
+
+    public void HideLevelMapShowStart() => HideLevelMap(ShowStartMenu);
+
+    /// <summary>Fades the level map out; <paramref name="done"/> runs once it has gone.</summary>
+    public void HideLevelMap(Action? done)
+    {
+        if (IsShown(LevelMapPanel)) StartFadeOut(0.3f, LevelMapPanel, LevelMapCanvasGrp, done, 0f, "the level map");
+        else done?.Invoke();
+    }
 
     public void ShowSettingsMenu() => StartFadeIn(0.5f, SettingsPanel, SettingsCanvasGrp, null, 0f, "the settings panel");
 

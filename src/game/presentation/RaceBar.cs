@@ -28,6 +28,9 @@ public sealed class RaceBar : Component, ILateUpdate
     /// <summary>Each thrower's colour by its scene object name; others show <see cref="defaultColor"/>.</summary>
     public Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     public Color defaultColor = Color.White;
+    /// <summary>The ghost of the best run and its own row under the others, shown while it races.</summary>
+    public GhostRun? ghost;
+    public RaceBarRow? ghostRow;
 
     protected override void OnStart() => Refresh();
 
@@ -45,17 +48,27 @@ public sealed class RaceBar : Component, ILateUpdate
             if (row.root != null && row.root.ActiveSelf != used) row.root.SetActive(used);
             if (!used) continue;
             var t = standings![i];
-            float done = RaceProgress.Of(t, spawner, out int cleared, out int total);
-            if (row.fill != null) row.fill.FillAmount = done;
             var color = colors.TryGetValue(t.Name, out var c) ? c : defaultColor;
             if (row.chip != null) row.chip.Color = color;
             if (row.fill != null) row.fill.Color = color;
-            if (row.count != null && (cleared != row.shownCleared || total != row.shownTotal))
-            {
-                row.shownCleared = cleared;
-                row.shownTotal = total;
-                row.count.Text = total == 0 ? "" : cleared >= total ? "CASTLE" : Fraction(cleared, total);
-            }
+            Show(row, RaceProgress.Of(t, spawner, out int cleared, out int total), cleared, total);
+        }
+        if (ghostRow?.root != null)
+        {
+            bool racing = ghost is { Showing: true };
+            if (ghostRow.root.ActiveSelf != racing) ghostRow.root.SetActive(racing);
+            if (racing) Show(ghostRow, RaceProgress.Of(ghost!.Z, spawner, out int cleared, out int total), cleared, total);
+        }
+    }
+
+    private static void Show(RaceBarRow row, float done, int cleared, int total)
+    {
+        if (row.fill != null) row.fill.FillAmount = done;
+        if (row.count != null && (cleared != row.shownCleared || total != row.shownTotal))
+        {
+            row.shownCleared = cleared;
+            row.shownTotal = total;
+            row.count.Text = total == 0 ? "" : cleared >= total ? "CASTLE" : Fraction(cleared, total);
         }
     }
 

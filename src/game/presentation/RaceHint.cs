@@ -16,6 +16,8 @@ public sealed class RaceHint : Component, IGameEventListener, IFrameUpdate
     public SceneObject? playBanner;
     public AlphaGroup? playBannerGroup;
     public float bannerSeconds = 4f;
+    /// <summary>A level raced against the ghost of a best run is no newcomer's: the banner gives way to the ghost's row.</summary>
+    public GhostRun? ghost;
 
     private int _framesLeft;
 
@@ -61,8 +63,9 @@ public sealed class RaceHint : Component, IGameEventListener, IFrameUpdate
     public void Update()
     {
         if (_framesLeft <= 0) return;
+        if (ghost is { Showing: true }) _framesLeft = 0;
         var player = RaceScreens.Player();
-        if (player == null || !player.isRestart) _framesLeft--;
+        if (_framesLeft > 0 && (player == null || !player.isRestart)) _framesLeft--;
         if (playBannerGroup != null) playBannerGroup.Alpha = Math.Clamp(_framesLeft / 30f, 0f, 1f);
         if (_framesLeft <= 0) playBanner?.SetActive(false);
     }

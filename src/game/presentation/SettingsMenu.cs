@@ -16,7 +16,7 @@ public sealed class SettingsMenu : Component
 {
     public SceneObject? Panel;
     public SceneObject? ResetConfirm;
-    public Label? VolumeValue, MusicValue, MuteValue, FullScreenValue, WindowValue, ShadowsValue, ScaleValue, VSyncValue, CapValue, CounterValue;
+    public Label? VolumeValue, MusicValue, MuteValue, FullScreenValue, WindowValue, ShadowsValue, ScaleValue, VSyncValue, CapValue, CounterValue, GhostsValue;
     /// <summary>The accessibility page over the panel, and its rows' values.</summary>
     public SceneObject? AccessPanel;
     public Label? ColourValue, MotionValue, TextSizeValue, ThrowValue;
@@ -109,6 +109,7 @@ public sealed class SettingsMenu : Component
     public void ToggleMute() => Change(s => s.SetMuted(!s.Muted));
     public void ToggleFullScreen() => Change(s => s.SetFullScreen(!s.FullScreen));
     public void ToggleShadows() => Change(s => s.SetShadows(!s.Shadows));
+    public void ToggleGhosts() => Change(s => s.SetGhosts(!s.Ghosts));
     public void ScaleDown() => Change(s => s.SetRenderScale(StepDown(s.RenderScale, ScaleStep, 50)));
     public void ScaleUp() => Change(s => s.SetRenderScale(Math.Min(100, s.RenderScale + ScaleStep)));
     public void ToggleVSync() => Change(s => s.SetVSync(!s.VSync));
@@ -191,6 +192,7 @@ public sealed class SettingsMenu : Component
         Set(FullScreenValue, OnOff(s.FullScreen));
         Set(WindowValue, s.WindowSize is { } w ? $"{Num(w.Width)} x {Num(w.Height)}" : "FIT SCREEN");
         Set(ShadowsValue, OnOff(s.Shadows));
+        Set(GhostsValue, OnOff(s.Ghosts));
         Set(ScaleValue, Percent(s.RenderScale));
         Set(VSyncValue, OnOff(s.VSync));
         Set(CapValue, s.FrameRateCap == 0 ? "NONE" : Num(s.FrameRateCap) + " FPS");

@@ -14,13 +14,16 @@ public static class RaceProgress
     public const float FinishDistance = 25f;
 
     /// <summary>Sections cleared (0 … <paramref name="total"/>) and the share of the way done (0 … 1).</summary>
-    public static float Of(ThrowController t, LevelSectionSpawner? spawner, out int cleared, out int total)
+    public static float Of(ThrowController t, LevelSectionSpawner? spawner, out int cleared, out int total) =>
+        Of(t.Transform.Position.Z, spawner, out cleared, out total);
+
+    /// <summary>The same for whatever stands at <paramref name="z"/> along the lanes (the ghost of a best run).</summary>
+    public static float Of(float z, LevelSectionSpawner? spawner, out int cleared, out int total)
     {
         cleared = total = 0;
         var sections = spawner?.listSections;
         if (sections == null || sections.Count == 0) return 0f;
         total = sections.Count;
-        float z = t.Transform.Position.Z;
         float start = Stand(sections[0]) ?? z;
         float last = Stand(sections[^1]) ?? start;
         float finish = last + FinishDistance;

@@ -91,7 +91,11 @@ public partial class ThrowController
                 weaponScript.SetForce(new Vector3(aim.X * _throwReach, aim.Y, aim.Z * _throwReach), 0f);
                 _throwReach = 1f;
             }
-            else weaponScript.ShootMe();
+            else
+            {
+                weaponScript.ShootMe();
+                GameEvent.Trigger(GameEventNames.KnifeThrown);
+            }
         }
         StartDelayed(0.2f, _createNewWeapon ??= CreateNewWeapon, false);
     }
@@ -107,12 +111,36 @@ public partial class ThrowController
         }
     }
 
-    public void WeaponStartPull(bool hideModel)
+    // The throws the pull-back under way takes back at its catch: a weapon and the launch it was on.
+    private readonly List<(WeaponScript weapon, int launch)> _pulled = new(4);
+
+    /// <summary>
+    /// A hit of <paramref name="pulled"/> (the weapon that touched a body, a shield, an obstacle or the castle)
+    /// starts the pull-back: the thrower plays its pulling animation and at the catch takes that weapon back. The
+    /// weapon finishes its hit first (it scores, knocks over, sticks or bounces as it would), and the weapon in the
+    /// hand, or another still flying, is left alone.
+    /// </summary>
+    public void WeaponStartPull(WeaponScript? pulled)
     {
         returnTime = 0f;
-        weaponScript?.StartPullBack(hideModel);
+        if (pulled != null && !_pulled.Contains((pulled, pulled.Launches))) _pulled.Add((pulled, pulled.Launches));
         pulling = true;
         animator?.SetBool(PullingId, true);
+    }
+
+    // The pulled-back weapons come home: the one the empty hand still waits for (no fresh one came, the thrower
+    // being not ready) is caught into it; any other goes back to the pool, a fresh copy being in the hand already.
+    // A weapon that went back by itself meanwhile, and may be on a new throw, is not this catch's.
+    private void CatchPulled()
+    {
+        foreach (var (w, launch) in _pulled)
+        {
+            if (!Component.Exists(w) || w.Launches != launch || !w.Owner.ActiveInHierarchy) continue;
+            if (w.State is WeaponState.Held or WeaponState.Pooled) continue;
+            if (ReferenceEquals(w, weaponScript) && hand != null && hand.ChildCount == 0) w.CatchIn(hand);
+            else w.BackToPool();
+        }
+        _pulled.Clear();
     }
 
     /// <summary>The end of the pull-back animation.</summary>
@@ -122,17 +150,10 @@ public partial class ThrowController
         if (weapon != null) CatchFB?.Play(weapon.Position, 1f);
         returnTime = 0f;
         pulling = false;
-        if (weapon != null && SceneObject.Exists(weapon.Owner))
-        {
-            if (weaponScript != null) weaponScript.CatchIn(hand);
-            else
-            {
-                weapon.SetParent(hand, worldPositionStays: true);
-                weapon.LocalEulerAngles = Vector3.Zero;
-                weapon.LocalPosition = Vector3.Zero;
-            }
-        }
-        hasWeapon = true;
+        CatchPulled();
+        // Armed when the hand holds the current weapon; a weapon thrown a moment ago is still on its way and the
+        // re-arming brings the next.
+        hasWeapon = weapon != null && SceneObject.Exists(weapon.Owner) && weapon.Parent == hand;
         animator?.SetBool(PullingId, false);
         AimOnArrival();
 
@@ -284,6 +305,8 @@ public partial class ThrowController
         returnTime = 1f;
         runNow = false;
         hasJumped = false;
+        // Weapons of a pull-back cut short go back to the pool by themselves.
+        _pulled.Clear();
         animator?.SetTrigger(IdleId);
         Transform.Position = rootTranStartPos;
 

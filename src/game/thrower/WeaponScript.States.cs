@@ -13,8 +13,6 @@ public enum WeaponState
     Held,
     /// <summary>Launched (or just out of the hand): a free dynamic body, in play.</summary>
     Flying,
-    /// <summary>Frozen where it is while the thrower plays its pull-back: kinematic, collisions off, in play.</summary>
-    PulledBack,
     /// <summary>Stuck in a character's body part: parented to it, kinematic, no gravity, its per-frame step idle.</summary>
     Stuck,
     /// <summary>Let fall by a downed thrower: dynamic with gravity, collisions off, in play.</summary>
@@ -27,6 +25,13 @@ public partial class WeaponScript
 {
     /// <summary>The state the last change put the weapon in.</summary>
     public WeaponState State { get; private set; } = WeaponState.Pooled;
+
+    /// <summary>Whether its hit volume is in play: in flight, or stuck in a body part (a bone tagged "RagDoll").</summary>
+    public bool Touches => State == WeaponState.Flying
+        || (State == WeaponState.Stuck && Transform.Parent != null && Transform.Parent.Owner.CompareTag("RagDoll"));
+
+    /// <summary>How many times this copy has left a hand: a throw is a copy and its launch count.</summary>
+    public int Launches { get; private set; }
 
     /// <summary>
     /// Into <paramref name="thrower"/>'s <paramref name="hand"/> at the hand's own pose, switched on, bound to the
@@ -48,6 +53,7 @@ public partial class WeaponScript
         stopIt = false;
         activated = false;
         if (localRgb != null) localRgb.DetectCollisions = false;
+        _struck.Clear();
         State = WeaponState.Held;
     }
 
@@ -60,6 +66,9 @@ public partial class WeaponScript
     {
         if (Transform.Parent != null) Transform.SetParent(null, worldPositionStays: true);
         if (throwCtrl != null) WearLayerOf(throwCtrl);
+        // A new throw: it may take a life from anyone again.
+        _struck.Clear();
+        Launches++;
         activated = true;
         if (localRgb != null)
         {
@@ -84,33 +93,33 @@ public partial class WeaponScript
     }
 
     /// <summary>
-    /// Frozen where it is for the thrower's pull-back: asleep, kinematic, collisions off, in play; with
-    /// <paramref name="hideModel"/> its mesh and trail are hidden (the trail comes back at its next per-frame step,
-    /// being in play; only the mesh stays hidden until the catch).
+    /// What a hazard that bats things away (a swinging hammer, a batter's bat) asks of a weapon it touches: a weapon
+    /// in flight, or let fall by a downed thrower, takes <paramref name="velocity"/> and flies on from where it is.
+    /// One held or stuck in a body stays as it is: false.
     /// </summary>
-    public void StartPullBack(bool hideModel)
+    public bool KnockLoose(Vector3 velocity)
     {
-        if (localRgb != null)
-        {
-            localRgb.Sleep();
-            localRgb.DetectCollisions = false;
-            localRgb.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
-            localRgb.IsKinematic = true;
-        }
-        activated = true;
-        if (hideModel)
-        {
-            model?.Owner.SetActive(false);
-            trail?.SetActive(false);
-        }
-        State = WeaponState.PulledBack;
+        if (State is not (WeaponState.Flying or WeaponState.Dropped) || localRgb == null) return false;
+        localRgb.Drag = 0f;
+        localRgb.Velocity = velocity;
+        return true;
     }
 
-    /// <summary>Caught back into <paramref name="hand"/>: out of play, its mesh shown at its own pose, at the hand's pose.</summary>
+    /// <summary>
+    /// Pulled back into <paramref name="hand"/> from wherever it is (in flight, lying, stuck in a body): out of play,
+    /// kinematic with its collisions off, its mesh shown at its own pose, at the hand's pose.
+    /// </summary>
     public void CatchIn(Transform? hand)
     {
         Transform.SetParent(hand, worldPositionStays: true);
         activated = false;
+        stopIt = false;
+        if (localRgb != null)
+        {
+            localRgb.IsKinematic = true;
+            localRgb.UseGravity = false;
+            localRgb.DetectCollisions = false;
+        }
         ResetModel();
         Transform.LocalEulerAngles = Vector3.Zero;
         Transform.LocalPosition = Vector3.Zero;

@@ -139,9 +139,10 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
 
     private Action? _startDetecting, _returnToPool;
 
+    // Caught back into a hand meanwhile, it stays out of every contact.
     private void StartDetecting()
     {
-        if (localRgb != null) localRgb.DetectCollisions = true;
+        if (localRgb != null && State == WeaponState.Flying) localRgb.DetectCollisions = true;
     }
 
     /// <summary>A rival's launch: a one-step force in the weapon's own frame whose height is the angle value.</summary>
@@ -190,6 +191,9 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public void OnCollisionEnter(Collision collision)
     {
         if (throwCtrl != null && !throwCtrl.isAIController) HitShieldFeedBack?.Play();
+        // Only a weapon in flight strikes: one stuck in a body or a shield is carried along by what holds it and
+        // must not fell whatever that brings it against.
+        if (State != WeaponState.Flying) return;
 
         var other = collision.Collider != null ? collision.Collider.Owner : null;
         if (!SceneObject.Exists(other))
@@ -204,16 +208,34 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         if (character.CompareTag("Enemy") || character.CompareTag("Player"))
         {
             StickInto(struck.Transform);
-            if (ragdoll != null)
-            {
-                ragdoll.shooter = throwCtrl != null ? throwCtrl.Transform : null;
-                ragdoll.ShootMe(struck.Transform);
-            }
+            if (ragdoll != null) Strike(ragdoll, struck.Transform, throwCtrl != null ? throwCtrl.Transform : null);
             if (destroyMe && Owner.ActiveInHierarchy) StartReturn(2f);
             return;
         }
 
         if (destroyMe) StartReturn(3f);
+    }
+
+    // The characters this throw has taken a life from. A knife meets several parts of a body in a step or two (its
+    // hit volume both legs, then its blade), and a big body that takes several hits would lose a life to each.
+    private readonly List<RagdollScript> _struck = new(2);
+
+    /// <summary>
+    /// Hits <paramref name="part"/> of <paramref name="character"/>, pushed along <paramref name="pushedBy"/>'s
+    /// forward: one throw takes at most one life from a character, however many of its parts it touches and for
+    /// as long as it stays in them. False when this throw already took a life from that character, or the
+    /// character took none from this hit (it is down already, or the part is no bone of it).
+    /// </summary>
+    public bool Strike(RagdollScript character, Transform part, Transform? pushedBy)
+    {
+        if (_struck.Contains(character)) return false;
+        int lives = character.Lives;
+        bool down = character.GotAimed;
+        character.shooter = pushedBy;
+        character.ShootMe(part);
+        if (character.Lives == lives && character.GotAimed == down) return false;
+        _struck.Add(character);
+        return true;
     }
 
     // Every contact starts its own return and none cancels another: the first one due sends the weapon back, and
@@ -224,6 +246,14 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     }
 
     private void ReturnToPool()
+    {
+        // A weapon caught back into a hand is the thrower's again: a return still pending from its flight is void.
+        if (State == WeaponState.Held) return;
+        BackToPool();
+    }
+
+    /// <summary>Out of play and handed back to the pool now, from wherever it is.</summary>
+    public void BackToPool()
     {
         EnterPool();
         if (!IsDestroyed && SceneObject.Exists(Owner)) ObjectPooler.SharedInstance?.ReturnToPool(Owner);

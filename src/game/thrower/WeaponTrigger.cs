@@ -17,6 +17,11 @@ public class WeaponTrigger : Component, ITriggerListener
     public FeedbackPlayer? HitShieldFeedBack;
     public int numOfHits;
 
+    // The weapon this volume belongs to: the one a hit strikes with and pulls back.
+    private WeaponScript? _weapon;
+
+    protected override void OnCreated() => _weapon = Owner.GetComponentInParent<WeaponScript>(includeInactive: true);
+
     // Bound once, in the hand of the thrower that first armed this copy; the pool may hand it to another later.
     protected override void OnStart()
     {
@@ -28,6 +33,10 @@ public class WeaponTrigger : Component, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         if (other == null || !SceneObject.Exists(other.Owner)) return;
+        // A weapon in flight touches what it meets, and one stuck in a body what the body falls against; one stuck
+        // in anything else (a lookout's shield), held or let fall touches nothing: the shield lowered must not bring
+        // it against its lookout.
+        if (_weapon != null && !_weapon.Touches) return;
         var o = other.Owner;
         switch (o.Tag)
         {
@@ -39,12 +48,12 @@ public class WeaponTrigger : Component, ITriggerListener
                 break;
             case "Obstacle":
                 Impact(other);
-                throwCtrl?.WeaponStartPull(false);
+                throwCtrl?.WeaponStartPull(_weapon);
                 break;
             case "Ground": Impact(other); break;
             case "RagDoll": HitRagdoll(other); break;
             case "LevelBounds": GameEvent.Trigger(GameEventNames.CastleCam); break;
-            case "INCASTLE": throwCtrl?.WeaponStartPull(true); break;
+            case "INCASTLE": throwCtrl?.WeaponStartPull(_weapon); break;
         }
     }
 
@@ -52,7 +61,7 @@ public class WeaponTrigger : Component, ITriggerListener
 
     private void PullTail()
     {
-        if (throwCtrl != null && !throwCtrl.feverWeaponIsready) throwCtrl.WeaponStartPull(true);
+        if (throwCtrl != null && !throwCtrl.feverWeaponIsready) throwCtrl.WeaponStartPull(_weapon);
     }
 
     private void HitRagdoll(Collider other)
@@ -64,8 +73,12 @@ public class WeaponTrigger : Component, ITriggerListener
             Log.Info("NO RAGDOLL");
             return;
         }
-        found.shooter = Transform;
-        found.ShootMe(other.Transform);
+        if (_weapon != null) _weapon.Strike(found, other.Transform, Transform);
+        else
+        {
+            found.shooter = Transform;
+            found.ShootMe(other.Transform);
+        }
         PullTail();
     }
 

@@ -5,6 +5,8 @@ using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Presentation;
+using IsleThrow.Tests.Thrower;
+using IsleThrow.Thrower;
 
 namespace IsleThrow.Tests.Content;
 
@@ -35,23 +37,35 @@ public class HazardsInPlayTests
         Assert.Empty(g.Log.Errors);
     }
 
-    [Fact]
-    public void The_batter_swats_a_knife_back_and_a_second_knife_right_behind_fells_it()
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.9f)]
+    [InlineData(1.3f)]
+    [InlineData(1.5f)]
+    [InlineData(1.75f)]
+    public void The_batter_swats_a_first_knife_aimed_anywhere_on_it_and_a_second_right_behind_fells_it(float height)
     {
         using var f = new InPlayFixture(2, 1, "IsleBatter");
         var batter = f.In<BatterSwat>();
-        var target = batter.Transform.Position + new Vector3(0f, 1.1f, 0f);
-        var from = target + new Vector3(0f, 2f, -9f);
-        var first = f.Knife(from, InPlayFixture.Lob(from, target, 0.7f));
-        var firstBody = first.GetComponent<RigidBody>()!;
-        Assert.True(f.RunUntil(() => batter.Swings > 0, 1.2f), "the batter swings at the knife");
-        Assert.True(f.RunUntil(() => firstBody.Velocity.Z < -5f, 0.8f), $"the knife flies back towards the throwers: {firstBody.Velocity}");
-        Assert.False(batter.body!.GotAimed);
-
-        var second = f.Knife(from, InPlayFixture.Lob(from, target, 0.7f));
-        Assert.True(f.RunUntil(() => batter.body.GotAimed, 1.5f), "the batter is still getting ready and goes down");
+        var aim = batter.Transform.Position + new Vector3(0f, height, 0f);
+        var first = f.ThrowAt(aim);
+        var second = f.ThrowAt(aim);
+        Assert.True(f.RunUntil(() => batter.Swings > 0, 2.5f), "the batter swings at the first knife");
+        Assert.True(f.RunUntil(() => first.localRgb!.Velocity.Z < -5f, 0.8f), $"the first knife flies back towards the throwers: {first.localRgb!.Velocity}");
+        Assert.True(f.RunUntil(() => batter.body!.GotAimed, 1.5f), "the second knife finds the batter getting ready again");
         Assert.Equal(1, batter.Swings);
         Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void The_batter_lets_a_knife_thrown_at_its_neighbour_pass()
+    {
+        using var f = new InPlayFixture(2, 1, "IsleBatter");
+        var batter = f.In<BatterSwat>();
+        var neighbour = f.Section().GetComponentsInChildren<RagdollScript>().Single(r => r.Transform.Position.X > batter.Transform.Position.X + 1f);
+        f.ThrowAt(neighbour.Transform.Position + new Vector3(0f, 1f, 0f));
+        Assert.True(f.RunUntil(() => neighbour.GotAimed, 3f));
+        Assert.Equal(0, batter.Swings);
     }
 
     [Fact]
@@ -76,6 +90,33 @@ public class HazardsInPlayTests
         f.Rt.RunSeconds(1f);
         Assert.True(lookout.SeesPlayer);
         Assert.True(Vector3.Distance(lookout.shield!.LocalPosition, lookout.raisedPosition) < 0.01f);
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.9f)]
+    [InlineData(1.25f)]
+    [InlineData(1.7f)]
+    public void A_raised_shield_covers_the_lookout_at_any_height_and_a_knife_stuck_in_it_never_fells_it(float height)
+    {
+        using var f = new InPlayFixture(3, 1, "IsleLookout");
+        var lookout = f.Section().GetComponentsInChildren<LookoutShield>().Single(l => !l.duck);
+        var aim = lookout.Transform.Position + new Vector3(0f, height, 0f);
+        lookout.sweepAngle = 0f; // staring straight at the player
+        Assert.True(f.RunUntil(() => lookout.SeesPlayer, 1f));
+        f.Rt.RunSeconds(0.5f);
+        var knife = f.ThrowAt(aim);
+        Assert.True(f.RunUntil(() => knife.State != WeaponState.Flying || knife.localRgb!.Velocity.Z < 1f, 3f), "the knife meets the shield");
+        f.Rt.RunSeconds(0.5f);
+        Assert.False(lookout.body!.GotAimed, "the shield took the knife");
+
+        lookout.eyes!.viewAngle = 0f; // it looks away and lowers the shield
+        Assert.True(f.RunUntil(() => !lookout.SeesPlayer, 1f));
+        f.Rt.RunSeconds(1.5f);
+        Assert.False(lookout.body.GotAimed, "a knife left in the shield does not fell its lookout");
+        f.ThrowAt(aim);
+        Assert.True(f.RunUntil(() => lookout.body.GotAimed, 3f), "the same throw fells it with the shield down");
         Assert.Empty(f.Log.Errors);
     }
 
@@ -199,6 +240,25 @@ public class HazardsInPlayTests
         f.Rt.Run(3);
         Assert.True(body.Velocity.Length() > 8f, $"knocked away: {body.Velocity}");
         Assert.True(body.Velocity.Z > 0f);
+        Assert.Empty(f.Log.Errors);
+    }
+
+    [Fact]
+    public void The_swinging_hammer_leaves_a_knife_stuck_in_its_way_as_it_is()
+    {
+        using var f = new InPlayFixture(8, 1, "IsleHammer");
+        var head = f.In<AddForceOnTouch>();
+        var post = f.Section().Transform.Find("Hammer")!.Find("PostL")!;
+        Assert.True(f.RunUntil(() => MathF.Abs(head.Transform.Position.X - f.Section().Transform.Position.X) < 0.3f, 3f));
+        // A knife stuck where the head comes through next.
+        var knife = f.Knife(head.Transform.Position + new Vector3(0f, 0f, -0.5f), Vector3.Zero).GetComponent<WeaponScript>()!;
+        knife.StickInto(post);
+        var at = knife.Transform.Position;
+        f.Rt.RunSeconds(1.2f);
+        WeaponStates.AssertIn(knife, WeaponState.Stuck);
+        Assert.Same(post, knife.Transform.Parent);
+        Assert.True(Vector3.Distance(at, knife.Transform.Position) < 1e-3f, "it stays where it stuck");
+        Assert.Equal(Vector3.Zero, knife.localRgb!.Velocity);
         Assert.Empty(f.Log.Errors);
     }
 }

@@ -76,22 +76,25 @@ internal sealed class InPlayFixture : RuntimeFixture
         Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().First(t => t.Enabled && !t.isAIController);
 
     /// <summary>
-    /// A throw as a player makes it: once a weapon is in the hand, press on the screen where <paramref name="at"/>
-    /// shows, hold for a moment while the aim settles, and let go. False if no weapon came to the hand in time.
+    /// A throw as a player makes it: once a weapon is in the hand, press on the screen where the aim cursor lands
+    /// on <paramref name="at"/> (a point of the current section's aim plane or ground), hold for a moment while the
+    /// aim settles, and let go. Returns the weapon once it has left the hand.
     /// </summary>
-    public bool ThrowAt(Vector3 at)
+    public IsleThrow.Thrower.WeaponScript ThrowAt(Vector3 at)
     {
-        if (!RunUntil(() => Player.hasWeapon && !Player.notReady && !Player.runNow, 3f)) return false;
+        var player = Player;
+        Assert.True(RunUntil(() => player.hasWeapon && !player.notReady && !player.runNow, 3f), "no knife came to the hand");
         var cam = IsleThrow.Platform.Render.Camera.MainOf(Rt)!;
         var p = cam.WorldToScreenPoint(at);
         // The aim cursor sits that far from the finger; the player puts the cursor, not the finger, on the spot.
-        float offset = Player.targetCursor?.Owner.GetComponent<IsleThrow.Thrower.MyCursor>()?.ScreenOffset ?? 0f;
+        float offset = player.targetCursorScr?.ScreenOffset ?? 0f;
         var screen = new Vector2(p.X, p.Y - offset);
         Input.Press(screen);
-        Rt.Run(6);
+        Rt.Run(8);
+        var knife = player.weaponScript!;
         Input.Release(screen);
-        Rt.Step();
-        return true;
+        Assert.True(RunUntil(() => knife.Transform.Parent == null, 1f), "the knife never left the hand");
+        return knife;
     }
 
     public bool RunUntil(Func<bool> done, float seconds)

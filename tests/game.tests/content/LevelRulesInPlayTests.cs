@@ -48,6 +48,31 @@ public class LevelRulesInPlayTests
         Assert.Empty(f.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.3f)]
+    [InlineData(2.3f)]
+    public void A_knife_takes_one_life_from_the_boss_wherever_it_strikes_and_however_long_it_stays(float height)
+    {
+        using var f = new InPlayFixture(11, 4, Sections.BossIsle(0));
+        var fight = f.In<BossFight>();
+        var boss = fight.boss!;
+        Assert.True(f.RunUntil(() => fight.Fighting, 1f));
+        var aim = new Vector3(boss.Transform.Position.X, height, f.Section().Transform.Position.Z + Sections.EnemyZ);
+        var knife = f.ThrowAt(aim);
+        Assert.True(f.RunUntil(() => boss.Lives < fight.lives, 3f), "the knife strikes the boss");
+        // Both legs in one step, the blade a step later, the boss flinching round a knife stuck in it: still one life.
+        f.Rt.RunSeconds(2.5f);
+        Assert.Equal(fight.lives - 1, boss.Lives);
+        Assert.Equal(fight.lives - 1, (int)f.H.Menu.BossProgressBar!.Value);
+
+        f.ThrowAt(aim);
+        Assert.True(f.RunUntil(() => boss.Lives < fight.lives - 1, 3f), "the next knife takes the next life");
+        f.Rt.RunSeconds(2.5f);
+        Assert.Equal(fight.lives - 2, boss.Lives);
+        Assert.Empty(f.Log.Errors);
+    }
+
     [Fact]
     public void A_boss_island_met_again_gives_the_boss_its_full_lives_back()
     {

@@ -22,7 +22,7 @@ public class ScoreLabelsInPlayTests
         Assert.Contains(labels, l => l.Text == "RIVALS");
 
         var enemy = f.In<RagdollScript>();
-        Assert.True(f.ThrowAt(enemy.Transform.Position));
+        f.ThrowAt(enemy.Transform.Position);
         Assert.True(f.RunUntil(() => f.H.Manager.ScorePlayer > 0, 2f), "the knife hit");
         // While the reveal runs the label shows scrambled digits, then exactly the score.
         var seen = new List<string>();

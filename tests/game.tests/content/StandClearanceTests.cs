@@ -126,7 +126,7 @@ public class StandClearanceTests
 
         // And a throw from the new stand fells the next row.
         var enemy = f.In<RagdollScript>(1);
-        Assert.True(f.ThrowAt(enemy.Transform.Position));
+        f.ThrowAt(enemy.Transform.Position);
         Assert.True(f.RunUntil(() => enemy.GotAimed, 3f), "the next row's enemy fell to the throw");
         Assert.Empty(f.Log.Errors);
     }

@@ -41,8 +41,8 @@ public sealed class TextOverlapTests
 
     public static TheoryData<string> Screens => new()
     {
-        "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "settings", "reset question", "accessibility", "pause",
-        "play, first seconds", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
+        "start", "start, wide name", "start, every level cleared", "start, a boss level", "name entry", "character", "level map", "settings", "reset question", "accessibility", "pause",
+        "play, first seconds", "play, racing a ghost", "play, wide name", "play, hits and combo", "play, fever", "play, tap to start after a retry",
         "play, big numbers",
         "play, boss", "play, bonus clock", "play, miss marks",
         "won", "won, reward", "game complete", "lost", "level passed", "loader",
@@ -60,11 +60,13 @@ public sealed class TextOverlapTests
             "start" or "start, wide name" or "start, every level cleared" or "start, a boss level" => "StartScreen/",
             "name entry" => "NamePanel/",
             "character" => "CharacterPanel/",
+            "level map" => "LevelMapPanel/",
             "settings" => "SettingsPanel/",
             "reset question" => "ResetConfirm/",
             "accessibility" => "AccessPanel/",
             "pause" => "PauseScreen/",
             "play, hits and combo" => "ComboTxt",
+            "play, racing a ghost" => "GhostRow/",
             "play, fever" => "FeverBanner/",
             "play, tap to start after a retry" => "TapToStart/",
             "play, boss" => "Boss",
@@ -121,6 +123,7 @@ public sealed class TextOverlapTests
             // A level of the table that limits misses, or level 1 with the row shown by hand when none does.
             "play, miss marks" => Scene(level: Array.IndexOf(Levels.MissLimits, true) + 1 is > 0 and var m ? m : 1),
             "start, every level cleared" => Scene(cleared: Levels.Count),
+            "level map" => Scene(cleared: 7),
             "start, a boss level" => Scene(level: 10),
             "play, big numbers" => Scene(level: 29),
             "game complete" => Scene(level: 30),
@@ -138,6 +141,16 @@ public sealed class TextOverlapTests
                 break;
             case "character":
                 h.Menus.CharacterButton.Press();
+                rt.RunSeconds(1.5f);
+                break;
+            case "level map":
+                // Every line of a cell filled: stars and a best under the won levels, the longest best there is.
+                for (int l = 1; l <= 7; l++)
+                {
+                    rt.Store.SetInt(LevelRecords.StarsKey(l), 1 + l % 3);
+                    rt.Store.SetInt(LevelRecords.BestTimeKey(l), 99999);
+                }
+                h.Records.MapButton.Press();
                 rt.RunSeconds(1.5f);
                 break;
             case "settings":
@@ -163,6 +176,21 @@ public sealed class TextOverlapTests
                 break;
             case "play, first seconds" or "play, wide name":
                 Play(f, h);
+                break;
+            case "play, racing a ghost":
+                // The first level, where the race banner shows too, raced against a run kept in a folder of the test's own.
+                var ghost = new GhostRecording { Level = 1, Seconds = 12f };
+                for (int i = 0; i < 400; i++) ghost.Path.Add(new(new System.Numerics.Vector3(0f, 0f, -10f + i * 0.05f), 0f));
+                var folder = Directory.CreateTempSubdirectory("isle-overlap-ghost-");
+                try
+                {
+                    File.WriteAllText(Path.Combine(folder.FullName, GhostRecording.FileName(1)), ghost.ToText());
+                    h.Records.Ghost.folder = folder.FullName;
+                    rt.Store.SetInt(LevelRecords.StarsKey(1), 3);
+                    Play(f, h, 2f);
+                    Assert.True(h.Records.Ghost.Showing, "the ghost is not racing");
+                }
+                finally { folder.Delete(recursive: true); }
                 break;
             case "play, hits and combo":
                 Play(f, h, 5f);

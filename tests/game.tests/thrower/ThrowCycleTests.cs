@@ -74,7 +74,7 @@ public sealed class ThrowCycleTests : IDisposable
     }
 
     [Fact]
-    public void A_weapon_is_held_thrown_frozen_for_a_pull_back_caught_and_dropped_by_a_downed_thrower()
+    public void A_weapon_is_held_thrown_taken_back_by_a_pull_back_and_the_next_dropped_by_a_downed_thrower()
     {
         var first = _t.weaponScript!;
         WeaponStates.AssertIn(first, WeaponState.Held);
@@ -86,15 +86,82 @@ public sealed class ThrowCycleTests : IDisposable
         var fresh = _t.weaponScript!;
         WeaponStates.AssertIn(fresh, WeaponState.Held);
 
-        _t.WeaponStartPull(false);
-        WeaponStates.AssertIn(fresh, WeaponState.PulledBack);
+        _t.WeaponStartPull(first);
+        WeaponStates.AssertIn(first, WeaponState.Flying);
         Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120), "the pull-back animation never caught");
+        WeaponStates.AssertIn(first, WeaponState.Pooled);
         WeaponStates.AssertIn(fresh, WeaponState.Held);
         Assert.Same(_t.hand, fresh.Transform.Parent);
 
         _t.WeaponNoHold();
         WeaponStates.AssertIn(fresh, WeaponState.Dropped);
-        WeaponStates.AssertIn(first, WeaponState.Flying);
+    }
+
+    [Fact]
+    public void A_pull_back_lets_the_weapon_that_hit_finish_its_flight_and_takes_it_back_at_the_catch()
+    {
+        var thrown = Throw();
+        _f.Rt.Run(30);
+        var fresh = _t.weapon!;
+        Assert.NotSame(thrown, fresh);
+
+        _t.WeaponStartPull(thrown.Owner.GetComponent<WeaponScript>());
+        Assert.True(_t.pulling);
+        var before = thrown.Position;
+        _f.Rt.Run(3);
+        Assert.True(Vector3.Distance(before, thrown.Position) > 0.1f, "the knife that hit flies on: nothing is frozen");
+        Assert.False(Hidden(thrown));
+        Assert.False(Hidden(fresh), "the knife in the hand is not the one pulled back");
+        Assert.True(_t.weaponRb!.IsKinematic);
+
+        Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120), "the pull-back animation never caught");
+        Assert.False(thrown.Owner.ActiveInHierarchy, "the knife that hit is back in the pool");
+        Assert.Same(_f.Pool.parentPooledObj, thrown.Parent);
+        Assert.Same(fresh, _t.weapon);
+        Assert.Same(_t.hand, fresh.Parent);
+        Assert.Equal(1, _t.hand!.ChildCount);
+        Assert.True(_t.hasWeapon);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pull_back_within_the_first_0_2_s_takes_the_thrown_weapon_back_into_an_empty_hand_only(bool notReady)
+    {
+        var thrown = Throw();
+        // A section done in that moment stops the re-arming: the knife pulled back is then the one the hand gets.
+        if (notReady) GameEvent.Trigger("SectionCompleted");
+        _f.Rt.Run(3);
+        var script = thrown.Owner.GetComponent<WeaponScript>()!;
+        _t.WeaponStartPull(script);
+
+        _f.Rt.Run(9);
+        Assert.Equal(notReady, ReferenceEquals(thrown, _t.weapon));
+        Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120));
+        if (notReady)
+        {
+            WeaponStates.AssertIn(script, WeaponState.Held);
+            Assert.Same(_t.hand, thrown.Parent);
+            Assert.False(Hidden(thrown));
+        }
+        else
+        {
+            Assert.NotSame(thrown, _t.weapon);
+            Assert.Same(_t.hand, _t.weapon!.Parent);
+            Assert.False(thrown.Owner.ActiveInHierarchy, "the knife that hit is back in the pool");
+        }
+        Assert.True(_t.hasWeapon);
+    }
+
+    [Fact]
+    public void A_pull_back_named_for_the_weapon_in_the_hand_leaves_it_there()
+    {
+        var held = _t.weaponScript!;
+        _t.WeaponStartPull(held);
+        Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120));
+        WeaponStates.AssertIn(held, WeaponState.Held);
+        Assert.Same(_t.hand, held.Transform.Parent);
+        Assert.True(_t.hasWeapon);
     }
 
     [Fact]
@@ -116,48 +183,6 @@ public sealed class ThrowCycleTests : IDisposable
         }
         w.TakeInHand(_t, _t.hand, null, null);
         Assert.Equal(made, w.Transform.LocalScale);
-    }
-
-    [Fact]
-    public void A_pull_back_after_the_rearm_freezes_the_weapon_in_the_hand_and_the_catch_shows_it_again()
-    {
-        var thrown = Throw();
-        _f.Rt.Run(30);
-        var fresh = _t.weapon!;
-        Assert.NotSame(thrown, fresh);
-
-        _t.WeaponStartPull(true);
-        Assert.True(_t.pulling);
-        Assert.True(Hidden(fresh));
-        Assert.True(_t.weaponRb!.IsKinematic);
-        Assert.False(Hidden(thrown));
-
-        Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120), "the pull-back animation never caught");
-        Assert.Same(fresh, _t.weapon);
-        Assert.False(Hidden(fresh));
-        Assert.Same(_t.hand, fresh.Parent);
-        Assert.True(_t.hasWeapon);
-        Assert.False(fresh.Owner.GetComponent<WeaponScript>()!.activated);
-    }
-
-    [Fact]
-    public void A_pull_back_within_the_first_0_2_s_freezes_the_thrown_weapon_and_the_rearm_takes_a_fresh_one()
-    {
-        var thrown = Throw();
-        _f.Rt.Run(3);
-        _t.WeaponStartPull(true);
-        var frozenAt = thrown.Position;
-        Assert.True(thrown.Owner.GetComponent<RigidBody>()!.IsKinematic);
-
-        _f.Rt.Run(9);
-        var fresh = _t.weapon!;
-        Assert.NotSame(thrown, fresh);
-        Assert.Same(_t.hand, fresh.Parent);
-
-        Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120));
-        Assert.Same(fresh, _t.weapon);
-        Assert.Null(thrown.Parent);
-        Assert.True(Vector3.Distance(frozenAt, thrown.Position) < 1e-3f);
     }
 
     [Fact]
@@ -228,11 +253,11 @@ public sealed class ThrowCycleTests : IDisposable
         Assert.True(_t.feverWeaponIsready);
         Assert.Equal(1f, bar.TargetProgress, 3);
 
-        Throw();
+        var thrown = Throw();
         Assert.True(_t.feverWeaponUsed);
         Assert.Equal(0f, bar.TargetProgress, 3);
         _f.Rt.Run(20);
-        _t.WeaponStartPull(true);
+        _t.WeaponStartPull(thrown.Owner.GetComponent<WeaponScript>());
         Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120));
         Assert.False(_t.feverWeaponIsready);
         Assert.False(_t.feverWeaponUsed);

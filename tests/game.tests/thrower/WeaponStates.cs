@@ -13,13 +13,12 @@ internal static class WeaponStates
         {
             WeaponState.Held => (false, false, true),
             WeaponState.Flying => (true, false, false),
-            WeaponState.PulledBack => (true, false, true),
             WeaponState.Stuck => (false, true, true),
             WeaponState.Dropped => (true, false, false),
             _ => (false, false, true),
         };
         Assert.Equal(expected, (w.activated, w.stopIt, rb.IsKinematic));
-        if (state is WeaponState.Held or WeaponState.PulledBack or WeaponState.Dropped) Assert.False(rb.DetectCollisions);
+        if (state is WeaponState.Held or WeaponState.Dropped) Assert.False(rb.DetectCollisions);
         if (state is WeaponState.Flying or WeaponState.Dropped) Assert.True(rb.UseGravity);
         if (state is WeaponState.Stuck or WeaponState.Pooled) Assert.False(rb.UseGravity);
         if (state is WeaponState.Flying or WeaponState.Dropped) Assert.Null(w.Transform.Parent);

@@ -26,9 +26,8 @@ public sealed class WeaponTriggerTests : IDisposable
         _f.Rt.Scene.Add(thrower);
         _f.Rt.Step();
         Assert.Same(_t, _trigger.throwCtrl);
-        _t.weapon = w.Transform;
-        _t.weaponScript = _weapon;
-        _t.weaponRb = w.GetComponent<RigidBody>();
+        // Thrown: only a weapon in flight touches anything.
+        _weapon.LeaveHand(null, System.Numerics.Vector3.Zero);
     }
 
     public void Dispose() => _f.Dispose();
@@ -43,21 +42,21 @@ public sealed class WeaponTriggerTests : IDisposable
     }
 
     [Theory]
-    // tag, rival, fever armed -> "PointUser" events, rival score, pulled back, mesh hidden, "CASTLECAM"
-    [InlineData("Enemy", false, false, 1, 0, false, false, 0)]
-    [InlineData("Bomb", false, false, 1, 0, false, false, 0)]
-    [InlineData("Enemy", true, false, 0, 1, false, false, 0)]
-    [InlineData("Bomb", true, false, 0, 3, false, false, 0)]
-    [InlineData("Shield", false, false, 0, 0, true, true, 0)]
-    [InlineData("Shield", false, true, 0, 0, false, false, 0)]
-    [InlineData("Obstacle", false, false, 0, 0, true, false, 0)]
-    [InlineData("Obstacle", false, true, 0, 0, true, false, 0)]
-    [InlineData("INCASTLE", false, true, 0, 0, true, true, 0)]
-    [InlineData("Ground", false, false, 0, 0, false, false, 0)]
-    [InlineData("LevelBounds", false, false, 0, 0, false, false, 1)]
-    [InlineData("enemy", false, false, 0, 0, false, false, 0)]
-    [InlineData("Untagged", false, false, 0, 0, false, false, 0)]
-    public void Touches_are_classified_by_tag(string tag, bool rival, bool fever, int points, int score, bool pulled, bool hidden, int castleCam)
+    // tag, rival, fever armed -> "PointUser" events, rival score, pulled back, "CASTLECAM"
+    [InlineData("Enemy", false, false, 1, 0, false, 0)]
+    [InlineData("Bomb", false, false, 1, 0, false, 0)]
+    [InlineData("Enemy", true, false, 0, 1, false, 0)]
+    [InlineData("Bomb", true, false, 0, 3, false, 0)]
+    [InlineData("Shield", false, false, 0, 0, true, 0)]
+    [InlineData("Shield", false, true, 0, 0, false, 0)]
+    [InlineData("Obstacle", false, false, 0, 0, true, 0)]
+    [InlineData("Obstacle", false, true, 0, 0, true, 0)]
+    [InlineData("INCASTLE", false, true, 0, 0, true, 0)]
+    [InlineData("Ground", false, false, 0, 0, false, 0)]
+    [InlineData("LevelBounds", false, false, 0, 0, false, 1)]
+    [InlineData("enemy", false, false, 0, 0, false, 0)]
+    [InlineData("Untagged", false, false, 0, 0, false, 0)]
+    public void Touches_are_classified_by_tag(string tag, bool rival, bool fever, int points, int score, bool pulled, int castleCam)
     {
         _t.isAIController = rival;
         _t.feverWeaponIsready = fever;
@@ -65,9 +64,51 @@ public sealed class WeaponTriggerTests : IDisposable
         Assert.Equal(points, _f.Count("PointUser"));
         Assert.Equal(score, _t.hitScoreAI);
         Assert.Equal(pulled, _t.pulling);
-        Assert.Equal(hidden, !_weapon.model!.Owner.ActiveSelf);
         Assert.Equal(castleCam, _f.Count("CASTLECAM"));
         Assert.Equal(0, _f.Count("FEVERUPDATE"));
+        // A touch never freezes or hides the weapon: it finishes its hit, and a pull-back takes it back at the catch.
+        Assert.Equal(WeaponState.Flying, _weapon.State);
+        Assert.True(_weapon.model!.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Shield", 0)]
+    [InlineData("RagDoll", 1)]
+    public void A_weapon_stuck_in_a_shield_touches_nothing_and_one_stuck_in_a_body_what_the_body_falls_against(string stuckIn, int points)
+    {
+        var (_, ragdoll, arm, _) = Character();
+        var holder = arm;
+        if (stuckIn == "Shield")
+        {
+            holder = new SceneObject("Shield") { Tag = "Shield" };
+            _f.Rt.Scene.Add(holder);
+        }
+        _weapon.StickInto(holder.Transform);
+        Touch("Enemy");
+        Touch("Obstacle");
+        Touch("LevelBounds");
+        Assert.Equal(points, _f.Count("PointUser"));
+        Assert.Equal(points == 1, _t.pulling);
+        Assert.Equal(points, _f.Count("CASTLECAM"));
+    }
+
+    [Fact]
+    public void A_part_of_a_ragdoll_inside_another_strikes_the_outermost()
+    {
+        // A rider on a mount: both are ragdolls, the rider's one nested under the mount's.
+        var mount = new SceneObject("Mount") { Tag = "Enemy" };
+        var outer = mount.AddComponent<RagdollScript>();
+        var rider = mount.AddChild("Rider");
+        var inner = rider.AddComponent<RagdollScript>();
+        var arm = rider.AddChild("Arm");
+        arm.Tag = "RagDoll";
+        arm.AddComponent<BoxCollider>();
+        _f.Rt.Scene.Add(mount);
+        _trigger.OnTriggerEnter(arm.GetComponent<Collider>()!);
+        Assert.Same(_trigger.Transform, outer.shooter);
+        Assert.Null(inner.shooter);
+        Assert.Same(outer, RagdollScript.Above(arm));
+        Assert.Same(outer, RagdollScript.Above(rider));
     }
 
     [Theory]

@@ -1,0 +1,104 @@
+using System.Numerics;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Platform.Store;
+using IsleThrow.Presentation;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Flow;
+
+/// <summary>
+/// Keeps the player's run of each level attempt (the thrower's path and throws, from the start of play) and, when
+/// the win is the level's best, writes it as the level's ghost in the data folder. It only reads the game: the run
+/// plays the same whether or not anything is kept. Nothing is written while saving is off (another copy of the game
+/// holds the folder, a replay of someone else's recording).
+/// </summary>
+public sealed class GhostRecorder : Component, IGameEventListener, IFrameUpdate
+{
+    /// <summary>The data folder, or null to keep no ghosts (a store that is not a file).</summary>
+    public string? folder;
+
+    private GhostRecording? _run;
+    private long _startFrame = -1;
+    private int _level;
+    private LevelStars? _stars;
+
+    protected override void OnActivated() => GameEvents.Register(this);
+    protected override void OnDeactivated() => GameEvents.Unregister(this);
+
+    protected override void OnStart()
+    {
+        if (folder == null && Runtime!.Store is FileStore fs) folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(fs.Path));
+        _stars = LevelStars.Instance;
+        if (_stars != null) _stars.Won += OnWon;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_stars != null) _stars.Won -= OnWon;
+    }
+
+    public void OnGameEvent(GameEvent e)
+    {
+        switch (e.EventName)
+        {
+            case GameEventNames.SectionStart:
+                _level = MyGameManager.CurLevelNum + 1;
+                _run = new GhostRecording { Level = _level };
+                _startFrame = -1;
+                break;
+            case GameEventNames.GameOver:
+                _run = null;
+                break;
+            case GameEventNames.KnifeThrown:
+                if (_run == null || _startFrame < 0 || _run.Throws.Count >= GhostRecording.MaxThrows) break;
+                if (RaceScreens.Player() is { weapon: { } knife, weaponRb: { } body })
+                    _run.Throws.Add(new GhostRecording.Throw((int)(Runtime!.Clock.Frame - _startFrame), knife.Position, body.Velocity));
+                break;
+        }
+    }
+
+    public void Update()
+    {
+        if (_run == null || MyGameManager.Instance is { LevelDecided: true }) return;
+        var player = RaceScreens.Player();
+        if (player == null) return;
+        long frame = Runtime!.Clock.Frame;
+        // The clock of the won panel's time: from the moment the throwers can throw.
+        if (_startFrame < 0)
+        {
+            if (player.notReady) return;
+            _startFrame = frame;
+        }
+        if ((frame - _startFrame) % GhostRecording.Step != 0 || _run.Path.Count >= GhostRecording.MaxSamples) return;
+        var f = player.Transform.Forward;
+        _run.Path.Add(new GhostRecording.Sample(player.Transform.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI));
+    }
+
+    private void OnWon(LevelStars.Result result)
+    {
+        var run = _run;
+        _run = null;
+        if (run == null || run.Level != result.Level || !result.Record.Best || folder == null || run.Path.Count == 0) return;
+        if (Runtime!.Store.SavingOff != null) return;
+        var kept = new GhostRecording { Level = run.Level, Seconds = result.Seconds };
+        kept.Path.AddRange(run.Path);
+        kept.Throws.AddRange(run.Throws);
+        string path = System.IO.Path.Combine(folder, GhostRecording.FileName(run.Level));
+        // Only a ghost of the game's own is replaced: a file of that name that is something else is left alone.
+        if (FileKind.Of(path) != FileKindOf.Missing && GhostRecording.Load(folder, run.Level, out string? problem) == null && problem != null)
+        {
+            Log.Warning($"The best run of level {run.Level} is not kept: {path} is there and is no ghost of this game ({problem}).");
+            return;
+        }
+        try
+        {
+            UserFile.WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(kept.ToText()));
+            Log.Info($"The best run of level {run.Level} is kept as its ghost ({kept.Path.Count} samples, {kept.Throws.Count} throws).");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The best run of level {run.Level} could not be kept: {ex.Message}");
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using IsleThrow.Bot;
+using IsleThrow.Content;
+using IsleThrow.Flow;
+using IsleThrow.Hazards;
+using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Physics;
+using IsleThrow.Platform.Store;
+using IsleThrow.Thrower;
+
+namespace IsleThrow.Tests.Bot;
+
+/// <summary>Whole levels played by the expert bot through the pointer, watched frame by frame.</summary>
+public class WholeLevelTests
+{
+    /// <summary>Runs a callback at the end of every frame.</summary>
+    private sealed class Watcher : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.Render;
+        public Action<Runtime>? Each;
+        public void RunFrame(Runtime runtime) => Each?.Invoke(runtime);
+    }
+
+    /// <summary>Hears every knife that touches the body part it sits on.</summary>
+    private sealed class TouchProbe : Component, ITriggerListener, ICollisionListener
+    {
+        public Action<WeaponScript>? Touched;
+
+        public void OnTriggerEnter(Collider other) => Tell(other.Owner.GetComponentInParent<WeaponScript>());
+
+        public void OnCollisionEnter(Collision collision) => Tell(collision.SceneObject?.GetComponent<WeaponScript>());
+
+        private void Tell(WeaponScript? weapon)
+        {
+            if (weapon != null) Touched?.Invoke(weapon);
+        }
+    }
+
+    private sealed record Run(Runtime Rt, AutoplayBot Bot, Watcher Watcher, LogCapture Log) : IDisposable
+    {
+        public void Dispose()
+        {
+            Log.Dispose();
+            Rt.Dispose();
+        }
+    }
+
+    private static Run Start(int level, int seed)
+    {
+        var log = Log.Capture();
+        var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = new MemoryStore() });
+        GameScene.Build(rt, level);
+        var watcher = new Watcher();
+        rt.AddSystem(watcher);
+        var bot = new AutoplayBot(rt, levels: 1);
+        return new Run(rt, bot, watcher, log);
+    }
+
+    private static void PlayOut(Run run)
+    {
+        for (int i = 0; i < 30000 && !run.Bot.Done; i++) run.Rt.Step();
+        Assert.True(run.Bot.Done, "the level never ended");
+        Assert.Null(run.Bot.Failure);
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(5, 7)]
+    [InlineData(30, 2)]
+    public void The_boss_takes_exactly_one_life_for_every_knife_that_strikes_it(int level, int seed)
+    {
+        using var run = Start(level, seed);
+        RagdollScript? boss = null;
+        BossFight? fight = null;
+        // A throw is a weapon and its launch: a copy goes round the pool many times in a level. A knife strikes
+        // while in flight, or stuck in a guard that falls against the boss.
+        var striking = new HashSet<WeaponScript>();
+        var struck = new HashSet<(WeaponScript, int)>();
+        int livesAtStart = 0, lastLives = 0, blastLives = 0;
+        bool standing = false;
+        var blasts = new List<ExlpodeMe>();
+        var blown = new HashSet<ExlpodeMe>();
+
+        run.Watcher.Each = rt =>
+        {
+            if (boss == null)
+            {
+                fight = rt.Scene.FindAll<BossFight>().FirstOrDefault(b => b.Fighting);
+                if (fight == null) return;
+                boss = fight.boss!;
+                livesAtStart = lastLives = boss.Lives;
+                foreach (var part in boss.parentRagdoll!.Owner.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger))
+                    part.Owner.AddComponent<TouchProbe>(p => p.Touched = w =>
+                    {
+                        if (standing && striking.Contains(w)) struck.Add((w, w.Launches));
+                    });
+            }
+            else if (standing)
+            {
+                int lost = lastLives - (boss.GotAimed ? 0 : boss.Lives);
+                // A blast in front of the row (the bombs rain there) takes lives of its own.
+                rt.Scene.FindAll(blasts);
+                bool blast = false;
+                foreach (var b in blasts) blast |= b.bombHasExploded && blown.Add(b);
+                if (lost > 0 && blast) blastLives += lost;
+                lastLives -= lost;
+            }
+            standing = !boss.GotAimed;
+            striking.Clear();
+            foreach (var w in rt.Scene.FindAll<WeaponScript>())
+                if (w.Touches) striking.Add(w);
+        };
+        PlayOut(run);
+
+        Assert.NotNull(boss);
+        Assert.True(boss!.GotAimed, "the bot beat the boss");
+        Assert.Equal(livesAtStart - blastLives, struck.Count);
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(21, 410)]
+    [InlineData(12, 3)]
+    public void After_a_level_every_weapon_is_free_in_the_pool_or_in_a_hand(int level, int seed)
+    {
+        using var run = Start(level, seed);
+        PlayOut(run);
+        // The last knife thrown may still be on its way (2 s) and goes back 3 s after it lands.
+        run.Rt.RunSeconds(6f);
+
+        var pool = ObjectPooler.SharedInstance!;
+        var hands = run.Rt.Scene.FindAll<ThrowController>().Select(t => t.hand).OfType<Transform>().ToHashSet();
+        var astray = new List<string>();
+        foreach (var o in pool.pooledObjects)
+        {
+            if (!SceneObject.Exists(o) || !o!.CompareTag("Weapon")) continue;
+            // Free as the pool counts it: not active in the scene (a knife left in a body put away counts too).
+            var parent = o.Transform.Parent;
+            bool held = parent != null && hands.Contains(parent);
+            if (o.ActiveInHierarchy && !held) astray.Add($"{o.Name} {o.GetComponent<WeaponScript>()!.State} at {o.Transform.Position} in {parent?.Owner.Name}");
+        }
+        Assert.Empty(astray);
+    }
+
+    [Theory]
+    [InlineData(21, 410)]
+    [InlineData(24, 403)]
+    [InlineData(21, 6)]
+    [InlineData(26, 9)]
+    public void The_expert_bot_lets_go_with_the_cursor_on_the_enemy_it_aimed_at(int level, int seed)
+    {
+        using var run = Start(level, seed);
+        Vector3? target = null;
+        RagdollScript? aimedAt = null;
+        Vector3 cursor = default;
+        bool moved = false;
+        var offTarget = new List<string>();
+        var ragdolls = new List<RagdollScript>();
+        run.Watcher.Each = rt =>
+        {
+            var player = rt.Scene.FindAll<ThrowController>().FirstOrDefault(t => t.Enabled && !t.isAIController);
+            var spawner = LevelSectionSpawner.Instance;
+            if (player == null || spawner == null || player.targetCursor == null) return;
+            var input = rt.Input;
+            if (input.PointerDown && player.hasWeapon && !player.notReady && spawner.CurSectionNum < spawner.listSections.Count)
+            {
+                // The bot's pick: the standing enemy of the current section nearest the thrower.
+                spawner.listSections[spawner.CurSectionNum].GetComponentsInChildren(false, ragdolls);
+                aimedAt = ragdolls.Where(r => !r.GotAimed && r.IsActiveAndEnabled)
+                    .OrderBy(r => Vector3.DistanceSquared(r.Transform.Position, player.Transform.Position)).FirstOrDefault();
+                target = aimedAt?.Transform.Position;
+            }
+            else if (input.PointerUp && target is { } t && aimedAt is { GotAimed: false } && !moved)
+            {
+                if (MathF.Abs(cursor.X - t.X) > 0.15f) offTarget.Add($"frame {rt.Clock.Frame}: cursor x {cursor.X:0.00}, enemy x {t.X:0.00}");
+                target = null;
+            }
+            if (input.PointerHeld)
+            {
+                // An aim begun as the thrower leaves for the next island, at an enemy over there, is no aim at all.
+                var now = player.targetCursor.Position;
+                moved = input.PointerDown ? false : moved || target is not { } aimed || MathF.Abs(now.Z - aimed.Z) > 0.5f;
+                cursor = now;
+            }
+        };
+        PlayOut(run);
+        Assert.Empty(offTarget);
+    }
+}
