@@ -51,6 +51,17 @@ public static class Program
             Console.Error.WriteLine($"error: --screenshot cannot write {options.ScreenshotPath}: {shotProblem}");
             return 2;
         }
+        // The level table is read before anything else: a table that cannot be played stops the game with one sentence.
+        try
+        {
+            if (options.LevelsFile != null) Levels.Use(LevelFile.Load(options.LevelsFile, out var digest), digest);
+            else _ = Levels.Plans;
+        }
+        catch (LevelFileException ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return 2;
+        }
         if (options.Level > Levels.Count)
         {
             Console.Error.WriteLine($"error: --level {options.Level}: the game has {Levels.Count} levels.");
@@ -119,7 +130,8 @@ public static class Program
             InputRecorder? recorder = null;
             if (recordFile != null)
             {
-                var start = startLevel is { } l ? new[] { new KeyValuePair<string, string>("level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)) } : [];
+                var start = new List<KeyValuePair<string, string>> { new("levels", Levels.Digest) };
+                if (startLevel is { } l) start.Add(new("level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 recorder = new InputRecorder(recordFile.Writer, runtime, GameVersion.Text, start, store.IntValues, store.StringValues);
                 runtime.RecordInput(recorder);
             }
