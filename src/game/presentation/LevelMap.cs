@@ -51,9 +51,13 @@ public sealed class LevelMap : Component, IGameEventListener
         return Access(level, store.GetInt(MyGameManager.MaxPassedLevelKey, 0), LevelRecords.Stars(store, level) > 0);
     }
 
+    /// <summary>Raised as the map opens, for what it shows beside the levels.</summary>
+    public event Action? opened;
+
     public void Open()
     {
         Refresh();
+        opened?.Invoke();
         // Selected once the map is up: while the screens swap no buttons show, and the keys' selection is let go.
         menu?.ShowLevelMapHideStart(() =>
         {
