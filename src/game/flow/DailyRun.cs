@@ -41,9 +41,9 @@ public sealed class DailyRun : SingleInstance<DailyRun>, IGameEventListener
     public string Summary()
     {
         var store = Runtime!.Store;
-        string today = DailyChallenge.ScoreOf(store, Date) is { } s ? "PLAYED " + Num(s) : "PLAY";
+        string today = DailyChallenge.ScoreOf(store, Date) is { } s ? "DAILY DONE: " + Num(s) : "DAILY CHALLENGE";
         string best = DailyChallenge.Best(store) is { } b ? " · BEST " + Num(b) : "";
-        return "DAILY " + today + best;
+        return today + best;
     }
 
     /// <summary>Starts today's daily: its level, on its seed, whatever was played before.</summary>
