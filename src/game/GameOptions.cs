@@ -33,8 +33,12 @@ public sealed class GameOptions
     public (int Width, int Height)? WindowSize { get; private set; }
     /// <summary>Print the frame statistics as one JSON line at exit.</summary>
     public bool Stats { get; private set; }
-    /// <summary>How the autoplay bot plays: <see cref="Bot.BotProfile.Expert"/> unless <c>--bot casual</c>.</summary>
+    /// <summary>How the autoplay bot plays: <see cref="Bot.BotProfile.Expert"/> unless <c>--bot casual</c> or <c>--bot custom:...</c>.</summary>
     public Bot.BotProfile BotProfile { get; private set; } = Bot.BotProfile.Expert;
+    /// <summary>With <c>--balance</c>: the profiles of the sheet (<c>--bots LIST</c>); null for expert and casual.</summary>
+    public IReadOnlyList<Bot.BotProfile>? BalanceBots { get; private set; }
+    /// <summary>Play this level table instead of the shipped one (<c>--levels-file</c>).</summary>
+    public string? LevelsFile { get; private set; }
     /// <summary>What the autoplay bot aims with: the pointer unless <c>--bot-input keyboard|gamepad</c>.</summary>
     public Platform.Input.InputDevice BotInput { get; private set; } = Platform.Input.InputDevice.Pointer;
     /// <summary>The seeds of a balance report (<c>--balance 1-20</c>), in the order given; null when not asked for.</summary>
@@ -46,10 +50,11 @@ public sealed class GameOptions
 
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
-        "                 [--autoplay] [--levels N] [--bot expert|casual] [--bot-input pointer|keyboard|gamepad] [--level N] [--map N] [--daily DATE] [--balance SEEDS]\n" +
-        "                 [--jobs N] [--verbose] [--demo] [--window WxH] [--stats] [--record FILE]\n" +
-        "                 [--replay FILE] [--version] [--help]\n" +
+        "                 [--autoplay] [--levels N] [--bot PROFILE] [--bot-input pointer|keyboard|gamepad] [--level N]\n" +
+        "                 [--map N] [--daily DATE] [--balance SEEDS] [--bots LIST] [--jobs N] [--levels-file FILE] [--verbose]\n" +
+        "                 [--demo] [--window WxH] [--stats] [--record FILE] [--replay FILE] [--version] [--help]\n" +
         "  --levels N counts level attempts: a lost level played again counts again.\n" +
+        "  PROFILE is expert, casual or custom:throw=A-B,react=R,aim=E; LIST is PROFILE,PROFILE,... (NAME=custom:... names one).\n" +
         "  --daily YYYY-MM-DD takes that date as today; with --autoplay the bot plays its daily challenge.\n" +
         "  Without --seed a seed is drawn; the log and the bot's summary line name it.";
 
@@ -116,9 +121,16 @@ public sealed class GameOptions
                 case "--bot":
                     var profile = Next();
                     if (profile == null) break;
-                    if (Bot.BotProfiles.TryParse(profile, out var p)) o.BotProfile = p;
-                    else err = $"--bot needs expert or casual, not '{profile}'.";
+                    if (Bot.BotProfile.TryParse(profile, out var p, out var why)) o.BotProfile = p;
+                    else err = why;
                     break;
+                case "--bots":
+                    var list = Next();
+                    if (list == null) break;
+                    if (Bot.BotProfile.TryParseList(list, out var bots, out var whyNot)) o.BalanceBots = bots;
+                    else err = whyNot;
+                    break;
+                case "--levels-file": o.LevelsFile = NextPath(); break;
                 case "--bot-input":
                     var device = Next();
                     if (device == null) break;
@@ -128,7 +140,7 @@ public sealed class GameOptions
                 case "--balance":
                     var seeds = Next();
                     if (seeds == null) break;
-                    if (ParseSeeds(seeds) is { } list) o.BalanceSeeds = list;
+                    if (ParseSeeds(seeds) is { } seedList) o.BalanceSeeds = seedList;
                     else err = $"--balance needs seeds such as 1-20 or 3,5,8, not '{seeds}'.";
                     break;
                 case "--jobs": o.Jobs = NextInt(1); break;
@@ -213,6 +225,7 @@ public sealed class GameOptions
         // A headless run draws no picture, whoever plays it.
         if (ScreenshotPath != null && Headless) return "--screenshot needs the window; it cannot be used with --headless.";
         if (BalanceSeeds != null && (RecordPath != null || ReplayPath != null)) return "--balance runs many games; it cannot be recorded or replayed.";
+        if (BalanceBots != null && BalanceSeeds == null) return "--bots chooses the profiles of a balance sheet; give --balance SEEDS too.";
         return null;
     }
 

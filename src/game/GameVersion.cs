@@ -6,7 +6,7 @@ namespace IsleThrow;
 /// <summary>
 /// The game's version: the release number and a digest of the build, written <c>RELEASE+DIGEST</c> (0.1.0+1a2b3c4d).
 /// Recordings carry it, <c>--version</c> prints it, the start screen and the log's first line name it. Any change to
-/// the code (the level table is code too) plays a recording differently, so the build is part of it: a short digest
+/// the code plays a recording differently (so does another level table, which is a data file), so the build is part of it: a short digest
 /// of the module ids of the game, its engine layer and the physics library, which the compiler derives from their
 /// contents (an ahead-of-time compiled release keeps them, so it carries the digest its build had).
 /// </summary>

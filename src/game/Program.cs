@@ -51,6 +51,17 @@ public static class Program
             Console.Error.WriteLine($"error: --screenshot cannot write {options.ScreenshotPath}: {shotProblem}");
             return 2;
         }
+        // The level table is read before anything else: a table that cannot be played stops the game with one sentence.
+        try
+        {
+            if (options.LevelsFile != null) Levels.Use(LevelFile.Load(options.LevelsFile));
+            else _ = Levels.Plans;
+        }
+        catch (LevelFileException ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return 2;
+        }
         if (options.Level > Levels.Count)
         {
             Console.Error.WriteLine($"error: --level {options.Level}: the game has {Levels.Count} levels.");

@@ -6,14 +6,15 @@ namespace IsleThrow.Tests;
 public class GameOptionsTests
 {
     [Theory]
-    [InlineData(new[] { "--autoplay" }, BotProfile.Expert)]
-    [InlineData(new[] { "--bot", "casual" }, BotProfile.Casual)]
-    [InlineData(new[] { "--bot", "EXPERT" }, BotProfile.Expert)]
-    public void Bot_profile_defaults_to_expert(string[] args, BotProfile expected)
+    [InlineData(new[] { "--autoplay" }, "expert")]
+    [InlineData(new[] { "--bot", "casual" }, "casual")]
+    [InlineData(new[] { "--bot", "EXPERT" }, "expert")]
+    [InlineData(new[] { "--bot", "custom:throw=1.8-2.8,react=0.8,aim=1" }, "custom:throw=1.8-2.8,react=0.8,aim=1")]
+    public void Bot_profile_defaults_to_expert(string[] args, string expected)
     {
         var o = GameOptions.Parse(args, out var error);
         Assert.Null(error);
-        Assert.Equal(expected, o.BotProfile);
+        Assert.Equal(expected, o.BotProfile.Argument);
     }
 
     [Theory]
@@ -31,6 +32,9 @@ public class GameOptionsTests
 
     [Theory]
     [InlineData("--bot", "novice")]
+    [InlineData("--bot", "custom:throw=2-1,react=0.5,aim=1")]
+    [InlineData("--bots", "expert,novice")]
+    [InlineData("--levels-file", "")]
     [InlineData("--bot", null)]
     [InlineData("--bot-input", "mouse")]
     [InlineData("--bot-input", "1")]

@@ -21,7 +21,8 @@ namespace IsleThrow.Bot;
 /// Runs as an input-phase system, so what it decides in one frame is the input of the next.
 /// <para>
 /// The <see cref="BotProfile.Casual"/> profile models a newcomer with fixed numbers (<see cref="CasualMinGap"/> ...):
-/// the game is tuned around them, so they are not to be changed to make a level pass.
+/// the game is tuned around them, so they are not to be changed to make a level pass. Other newcomers are the same
+/// hand with other numbers (<see cref="BotProfile.TryParse"/>).
 /// </para>
 /// </summary>
 public sealed class AutoplayBot : IFrameSystem
@@ -98,10 +99,10 @@ public sealed class AutoplayBot : IFrameSystem
     /// <param name="onLevel">called as each level ends</param>
     /// <param name="onDone">called once when the bot stops: all levels played, or given up (see <see cref="Failure"/>)</param>
     public AutoplayBot(Runtime runtime, int levels, Action<LevelReport>? onLevel = null, Action? onDone = null,
-        BotProfile profile = BotProfile.Expert, InputDevice device = InputDevice.Pointer)
+        BotProfile? profile = null, InputDevice device = InputDevice.Pointer)
     {
         _runtime = runtime;
-        _profile = profile;
+        _profile = profile ?? BotProfile.Expert;
         _device = device;
         _handRng = new Rng(unchecked(runtime.Random.Seed * 31 + 0x6361));
         _levels = Math.Max(1, levels);
@@ -275,8 +276,8 @@ public sealed class AutoplayBot : IFrameSystem
                 break;
             case HandState.Idle:
                 if (player == null || cam == null || player.IsDead || !player.hasWeapon) break;
-                if (_profile == BotProfile.Casual && frame - _armedFrame < GameClock.SecondsToFrames(CasualReaction)) break;
-                if ((_profile == BotProfile.Casual ? CasualTarget(player) : ChooseTarget(player)) is not { } target) break;
+                if (_profile.Newcomer && frame - _armedFrame < GameClock.SecondsToFrames(_profile.Reaction)) break;
+                if ((_profile.Newcomer ? CasualTarget(player) : ChooseTarget(player)) is not { } target) break;
                 if (_device != InputDevice.Pointer)
                 {
                     _target = target;
@@ -307,8 +308,8 @@ public sealed class AutoplayBot : IFrameSystem
                     if (virtualAim) LetGo();
                     else _input.Release(_pointer);
                     _hand = HandState.Cooldown;
-                    _cooldown = _profile == BotProfile.Casual
-                        ? GameClock.SecondsToFrames(_handRng.Range(CasualMinGap, CasualMaxGap))
+                    _cooldown = _profile.Newcomer
+                        ? GameClock.SecondsToFrames(_handRng.Range(_profile.MinGap, _profile.MaxGap))
                         : ArmedPauseFrames;
                 }
                 break;
@@ -412,7 +413,7 @@ public sealed class AutoplayBot : IFrameSystem
     private Vector3? CasualTarget(ThrowController player)
     {
         if (NearestStandingEnemy(player, out _) is not { } enemy) return null;
-        return enemy + new Vector3(Normal(CasualAimError), 0f, Normal(CasualAimError));
+        return enemy + new Vector3(Normal(_profile.AimError), 0f, Normal(_profile.AimError));
     }
 
     private float Normal(float sigma)

@@ -15,15 +15,23 @@ namespace IsleThrow.Bot;
 /// </summary>
 public static class BalanceReport
 {
-    /// <summary>One attempt: a profile playing one level once with one seed.</summary>
+    /// <summary>Attempts at most for a first win; a level not won by then counts this many.</summary>
+    public const int MaxTries = 6;
+
+    /// <summary>One attempt: a profile playing one level with one seed, until its first win (at most <see cref="MaxTries"/> tries).</summary>
     public readonly record struct Attempt(BotProfile Profile, int Level, int Seed);
 
-    /// <summary>How an attempt ended: "won", "lost", "timeout", or "failed" when the child process gave no result; and the stars it earned.</summary>
-    public readonly record struct Outcome(Attempt Attempt, string Result, long Frames, int Stars = 0);
+    /// <summary>
+    /// How the first try ended: "won", "lost", "timeout", or "failed" when the child process gave no result; its
+    /// frames and the stars it earned; and the tries it took to a first win: <see cref="MaxTries"/> + 1 when none of
+    /// them won (the mean then counts it so, a figure on the low side), 0 when a try gave no result.
+    /// </summary>
+    public readonly record struct Outcome(Attempt Attempt, string Result, long Frames, int Stars = 0, int Tries = 1);
 
     /// <summary>The figures of one level for one profile.</summary>
-    /// <param name="Stars">how many attempts earned none (a loss), one, two and three stars</param>
-    public sealed record Row(int Level, BotProfile Profile, int Attempts, int Won, int Lost, int Timeout, int Failed, double MedianSeconds, int[] Stars)
+    /// <param name="Stars">how many first attempts earned none (a loss), one, two and three stars</param>
+    public sealed record Row(int Level, BotProfile Profile, int Attempts, int Won, int Lost, int Timeout, int Failed, double MedianSeconds,
+        int[] Stars, double MeanTries = 0, int NeverWon = 0)
     {
         public double WinRate => Attempts == 0 ? 0 : Won / (double)Attempts;
 
@@ -38,12 +46,13 @@ public static class BalanceReport
         }
 
         public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{Level},\"profile\":\"{BotProfiles.Name(Profile)}\",\"attempts\":{Attempts},\"won\":{Won},\"lost\":{Lost},\"timeout\":{Timeout},\"failed\":{Failed},\"winRate\":{WinRate:0.###},\"medianSeconds\":{MedianSeconds:0.0},\"meanStars\":{MeanStars:0.##},\"stars\":[{string.Join(",", Stars)}]}}");
+            $"{{\"level\":{Level},\"profile\":\"{Profile.Name}\",\"attempts\":{Attempts},\"won\":{Won},\"lost\":{Lost},\"timeout\":{Timeout},\"failed\":{Failed},\"winRate\":{WinRate:0.###},\"medianSeconds\":{MedianSeconds:0.0},\"meanStars\":{MeanStars:0.##},\"stars\":[{string.Join(",", Stars)}],\"meanTriesToWin\":{MeanTries:0.00},\"neverWon\":{NeverWon}}}");
     }
 
     public static int Run(GameOptions options, TextWriter output)
     {
         var seeds = options.BalanceSeeds!;
+        var profiles = options.BalanceBots ?? new[] { BotProfile.Expert, BotProfile.Casual };
         // --level N and --levels M narrow the sheet to levels N to N+M-1, for tuning a few at a time.
         int first = Math.Clamp(options.Level ?? 1, 1, Levels.Count);
         int last = Math.Min(Levels.Count, options.Levels is { } m ? first + m - 1 : Levels.Count);
@@ -51,45 +60,53 @@ public static class BalanceReport
         int jobs = options.Jobs ?? Math.Max(1, Environment.ProcessorCount / 2);
         var attempts = new List<Attempt>();
         for (int level = first; level <= last; level++)
-            foreach (var profile in BotProfiles.All)
+            foreach (var profile in profiles)
                 foreach (var seed in seeds) attempts.Add(new Attempt(profile, level, seed));
 
         // Every game is laid out for this window, as a player's would be (the default: the reference screen).
         s_window = options.WindowSize is { } ws ? $"{ws.Width.ToString(CultureInfo.InvariantCulture)}x{ws.Height.ToString(CultureInfo.InvariantCulture)}" : null;
         if (s_window != null) Console.Error.WriteLine($"Balance at a {s_window} window.");
-        Console.Error.WriteLine($"Balance: {attempts.Count} attempts ({levels} levels, {BotProfiles.All.Length} profiles, {seeds.Count} seeds), {jobs} at a time.");
+        Console.Error.WriteLine($"Balance: {attempts.Count} attempts ({levels} levels, {profiles.Count} profiles, {seeds.Count} seeds), {jobs} at a time.");
         var outcomes = new Outcome[attempts.Count];
         int done = 0;
         Parallel.For(0, attempts.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
-            outcomes[i] = Play(attempts[i]);
+            outcomes[i] = PlayToFirstWin(attempts[i], options.LevelsFile);
             int n = Interlocked.Increment(ref done);
-            if (outcomes[i].Result == "failed") Console.Error.WriteLine($"warning: level {attempts[i].Level}, {BotProfiles.Name(attempts[i].Profile)}, seed {attempts[i].Seed} gave no result.");
+            if (outcomes[i].Result == "failed") Console.Error.WriteLine($"warning: level {attempts[i].Level}, {attempts[i].Profile.Name}, seed {attempts[i].Seed} gave no result.");
             if (n % 50 == 0) Console.Error.WriteLine($"  {n}/{attempts.Count}");
         });
 
-        var rows = Summarise(outcomes);
-        output.Write(Table(rows, seeds));
+        var rows = Summarise(outcomes, profiles);
+        output.Write(Table(rows, seeds, profiles));
         foreach (var r in rows) output.WriteLine(r.ToJson());
         output.Flush();
         return outcomes.Any(o => o.Result == "failed") ? 1 : 0;
     }
 
-    /// <summary>Rows by level, then profile in <see cref="BotProfiles.All"/> order.</summary>
-    public static List<Row> Summarise(IEnumerable<Outcome> outcomes)
+    /// <summary>Rows by level, then profile in the order of <paramref name="profiles"/>.</summary>
+    public static List<Row> Summarise(IEnumerable<Outcome> outcomes, IReadOnlyList<BotProfile> profiles)
     {
         var rows = new List<Row>();
         foreach (var g in outcomes.GroupBy(o => (o.Attempt.Level, o.Attempt.Profile))
-                     .OrderBy(g => g.Key.Level).ThenBy(g => Array.IndexOf(BotProfiles.All, g.Key.Profile)))
+                     .OrderBy(g => g.Key.Level).ThenBy(g => IndexOf(profiles, g.Key.Profile)))
         {
             var list = g.ToList();
             var times = list.Where(o => o.Result != "failed").Select(o => o.Frames / (double)GameClock.FramesPerSecond).ToList();
+            var tries = list.Where(o => o.Tries > 0).Select(o => o.Tries).ToList();
             rows.Add(new Row(g.Key.Level, g.Key.Profile, list.Count,
                 list.Count(o => o.Result == LevelReport.Won), list.Count(o => o.Result == LevelReport.Lost),
                 list.Count(o => o.Result == LevelReport.Timeout), list.Count(o => o.Result == "failed"), Median(times),
-                Enumerable.Range(0, 4).Select(n => list.Count(o => o.Result != "failed" && Math.Clamp(o.Stars, 0, 3) == n)).ToArray()));
+                Enumerable.Range(0, 4).Select(n => list.Count(o => o.Result != "failed" && Math.Clamp(o.Stars, 0, 3) == n)).ToArray(),
+                tries.Count == 0 ? 0 : tries.Average(), list.Count(o => o.Tries > MaxTries)));
         }
         return rows;
+    }
+
+    private static int IndexOf(IReadOnlyList<BotProfile> list, BotProfile p)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == p) return i;
+        return int.MaxValue;
     }
 
     public static double Median(List<double> values)
@@ -100,28 +117,30 @@ public static class BalanceReport
         return values.Count % 2 == 1 ? values[m] : (values[m - 1] + values[m]) / 2;
     }
 
-    public static string Table(IReadOnlyList<Row> rows, IReadOnlyList<int> seeds)
+    public static string Table(IReadOnlyList<Row> rows, IReadOnlyList<int> seeds, IReadOnlyList<BotProfile> profiles)
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        sb.AppendLine(inv, $"Win rate, median level time and stars over {seeds.Count} seeds ({DescribeSeeds(seeds)}), one attempt per seed:");
-        sb.AppendLine("(stars: the mean, a loss counting none, then how many attempts earned 0/1/2/3)");
+        sb.AppendLine(inv, $"Win rate at the first attempt, median level time, mean attempts to a first win and mean stars (a loss counting none) over {seeds.Count} seeds ({DescribeSeeds(seeds)}):");
         sb.Append("level");
-        foreach (var p in BotProfiles.All) sb.Append(inv, $" | {BotProfiles.Name(p),-6}  won  median  stars  0/1/2/3    ");
+        foreach (var p in profiles) sb.Append(inv, $" | {Heading(p.Name),-8}  won median tries stars");
         sb.AppendLine();
         foreach (var level in rows.Select(r => r.Level).Distinct())
         {
             sb.Append(inv, $"{level,5}");
-            foreach (var p in BotProfiles.All)
+            foreach (var p in profiles)
             {
                 var r = rows.FirstOrDefault(x => x.Level == level && x.Profile == p);
-                if (r == null) sb.Append(" |        -       -      -  -          ");
-                else sb.Append(inv, $" | {r.WinRate * 100,9:0} % {r.MedianSeconds,5:0.0} s  {r.MeanStars,4:0.0}  {string.Join("/", r.Stars),-11}");
+                if (r == null) sb.Append(" |           -      -     -     -");
+                else sb.Append(inv, $" | {r.WinRate * 100,11:0} % {r.MedianSeconds,5:0.0} s {r.MeanTries,4:0.0}{(r.NeverWon > 0 ? "+" : " ")} {r.MeanStars,4:0.0}");
             }
             sb.AppendLine();
         }
+        if (rows.Any(r => r.NeverWon > 0)) sb.AppendLine(inv, $"+: some seeds won none of {MaxTries} attempts (counted as {MaxTries + 1}).");
         return sb.ToString();
     }
+
+    private static string Heading(string name) => name.Length <= 8 ? name : name[..7] + "…";
 
     private static string DescribeSeeds(IReadOnlyList<int> seeds)
     {
@@ -131,18 +150,50 @@ public static class BalanceReport
 
     private static string? s_window;
 
-    private static Outcome Play(Attempt a)
+    /// <summary>
+    /// Plays the attempt's level in a fresh data folder, and again in the same folder after each loss (each try a
+    /// game of its own, starting from the progress the loss stored, as a player's retry does) until a win or
+    /// <see cref="MaxTries"/> tries. The first try's result and time are the sheet's; a retry plays a seed of its own.
+    /// </summary>
+    private static Outcome PlayToFirstWin(Attempt a, string? levelsFile)
     {
         string dir = Path.Combine(Path.GetTempPath(), "isle-throw-balance-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Outcome? firstTry = null;
+            for (int t = 1; t <= MaxTries; t++)
+            {
+                int seed = t == 1 ? a.Seed : unchecked(a.Seed + t * 1_000_003);
+                var o = Play(a, seed, dir, levelsFile);
+                firstTry ??= o;
+                if (o.Result == "failed") return firstTry.Value with { Tries = 0 };
+                if (o.Result == LevelReport.Won) return firstTry.Value with { Tries = t };
+            }
+            return firstTry!.Value with { Tries = MaxTries + 1 };
+        }
+        finally
+        {
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static Outcome Play(Attempt a, int seed, string dir, string? levelsFile)
+    {
         try
         {
             var psi = SelfStart();
             foreach (var arg in new[]
                      {
-                         "--headless", "--autoplay", "--bot", BotProfiles.Name(a.Profile), "--level", Num(a.Level), "--levels", "1",
-                         "--seed", Num(a.Seed), "--data-dir", dir,
+                         "--headless", "--autoplay", "--bot", a.Profile.Argument, "--level", Num(a.Level), "--levels", "1",
+                         "--seed", Num(seed), "--data-dir", dir,
                      })
                 psi.ArgumentList.Add(arg);
+            if (levelsFile != null)
+            {
+                psi.ArgumentList.Add("--levels-file");
+                psi.ArgumentList.Add(Path.GetFullPath(levelsFile));
+            }
             if (s_window != null) { psi.ArgumentList.Add("--window"); psi.ArgumentList.Add(s_window); }
             psi.Environment["ISLETHROW_REPORTS"] = "off";
             using var p = Process.Start(psi)!;
@@ -161,11 +212,6 @@ public static class BalanceReport
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
         {
             return new Outcome(a, "failed", 0);
-        }
-        finally
-        {
-            try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }
 

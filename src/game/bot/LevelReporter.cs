@@ -8,7 +8,8 @@ namespace IsleThrow.Bot;
 /// <summary>
 /// Watches the game as a spectator and writes down each level attempt: it starts with "SectionStart", ends with
 /// "SectionCompleted" (won) or "GameOver" (lost), counts the points scored ("PointUser", "3PointUser") and the
-/// throws: pointer releases while the player's thrower holds a ready knife. The bot reports through it, and so do
+/// throws: knives that left the player's hand ("KnifeThrown"; a release over a red aim throws nothing and is not
+/// one). The bot reports through it, and so do
 /// recorded and replayed games, so a replay prints the lines its recording printed.
 /// Runs in the input phase, right after the input was read.
 /// </summary>
@@ -18,8 +19,6 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
     private readonly Action<LevelReport>? _onLevel;
     private readonly List<LevelReport> _reports = new();
     private Scene? _scene;
-    private ThrowController? _player;
-    private readonly List<ThrowController> _throwers = new();
     private bool _playing, _stopped;
     private long _levelStart;
     private int _levelNum, _throws, _hits;
@@ -47,11 +46,8 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
         if (!ReferenceEquals(runtime.Scene, _scene))
         {
             _scene = runtime.Scene;
-            _player = null;
             EventBus<GameEvent>.Register(this);
         }
-        if (_playing && runtime.Aim.Up && FindPlayer(runtime, ref _player, _throwers) is { hasWeapon: true, notReady: false, IsDead: false })
-            _throws++;
     }
 
     public void OnGameEvent(GameEvent e)
@@ -71,6 +67,9 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
             case GameEventNames.PointUser:
             case GameEventNames.PointUser3:
                 if (_playing) _hits++;
+                break;
+            case GameEventNames.KnifeThrown:
+                if (_playing) _throws++;
                 break;
         }
     }

@@ -19,22 +19,31 @@ public sealed record LevelPlan(int Points, string[] Sections)
     /// <summary>The hint's key (it is shown once per player) and its line.</summary>
     public string? HintKey { get; init; }
     public string? Hint { get; init; }
-    /// <summary>Above 0: a bonus round won when this many seconds have run out.</summary>
+    /// <summary>Above 0: a bonus round of this many seconds, won at its end by a score of at least <see cref="Points"/>.</summary>
     public float TimedSeconds { get; init; }
     /// <summary>Three throws that land on the ground lose the level.</summary>
     public bool MissLimit { get; init; }
-    /// <summary>Seconds a rival waits before winding up for each throw (the race's pace).</summary>
-    public (float Min, float Max) RivalWait { get; init; } = (LevelData.RivalWaitMin, LevelData.RivalWaitMax);
-    /// <summary>The rivals' launch scale on this level; about 19.8 lands on the target, the wider the more they miss. (0, 0): the weapon's own.</summary>
-    public (float Min, float Max) RivalAim { get; init; }
+    /// <summary>
+    /// The chance that a rival's throw on this level is on target: a rival needs two throws on target on an island
+    /// for each of its enemies (for each of a boss's lives), and the last of them lobs through the gate.
+    /// </summary>
+    public float RivalAim { get; init; } = DefaultRivalAim;
+    public const float DefaultRivalAim = 0.5f;
+    /// <summary>How much a rival's aim eases (a share of it) when it leads the player by a whole island or more.</summary>
+    public float CatchUpEase { get; init; }
+    /// <summary>How much a rival's aim sharpens (a share of it) when the player leads it by a whole island or more.</summary>
+    public float CatchUpPress { get; init; }
+    /// <summary>The share of the rivals' aim each stored loss of this level takes off (see <see cref="Flow.RaceEase"/>).</summary>
+    public float LossEase { get; init; }
     public bool Boss => Sections.Length > 0 && Sections[^1].StartsWith("IsleBoss", StringComparison.Ordinal);
 }
 
 /// <summary>
 /// The level table and the colour schemes. Every fifth level ends with a boss; each new piece comes first on a
 /// level of its own with a hint, then mixed with the others. Difficulty rises through the number of sections,
-/// enemies per island and the special islands; the knobs a balance pass turns are all here: the sections of each
-/// level, <see cref="BombStartLevel"/>, the boss lives (in <see cref="Content.Sections"/>) and the bonus clocks.
+/// enemies per island, the special islands and the rivals' aim. The table itself is a data file
+/// (<see cref="LevelFile"/>), so a balance pass edits it and plays again without a build; the other knobs are
+/// <see cref="BombStartLevel"/> and the islands with their boss lives (in <see cref="Content.Sections"/>).
 /// </summary>
 public static class Levels
 {
@@ -44,43 +53,19 @@ public static class Levels
     /// <summary>Backdrop names, in the order the scene builds them: 0 is the fixed levels' usual one.</summary>
     public static readonly string[] Backdrops = { "Backdrop", "BackdropNorth", "BackdropReef", "BackdropSpare" };
 
-    private const string Sand = "#E3C16F", Snow = "#EEF2F5", Autumn = "#D98E4A", Moss = "#5FAF6A", Lilac = "#B99AD8", Ash = "#9FA8A3";
+    private static LevelPlan[]? s_plans;
 
-    private static string Boss(int n) => Content.Sections.BossIsle(n);
+    /// <summary>
+    /// The table being played: the one <see cref="Use"/> was given (<c>--levels-file</c>), else the shipped
+    /// <c>assets/levels.txt</c>, read at first use.
+    /// </summary>
+    public static LevelPlan[] Plans => s_plans ??= LoadShipped();
 
-    public static readonly LevelPlan[] Plans =
-    {
-        new(2, new[] { "Isle1", "Isle1" }) { RivalWait = (11.1f, 12.1f) },
-        new(3, new[] { "Isle1", "Isle2" }) { RivalWait = (18.3f, 19.3f) },
-        new(4, new[] { "Isle1", "Isle2", "Isle1" }) { Backdrop = 2, RivalWait = (12.9f, 13.9f) },
-        new(6, new[] { "Isle1", "Isle3", "Isle2" }) { Backdrop = 1, HintKey = "barrel", Hint = "Barrels! Hit one to blow up the enemies around it", RivalWait = (10.3f, 11.3f) },
-        new(8, new[] { "Isle3", "Isle2", "Isle1", Boss(0) }) { Ground = Sand, HintKey = "boss", Hint = "A boss! It takes several hits: watch its bar", RivalWait = (18.3f, 19.3f) },
-        new(8, new[] { "Isle2", "IsleShield", "Isle3" }) { HintKey = "bombs", Hint = "Bombs! Hit them to blow up the enemies around", RivalWait = (12.2f, 13.2f) },
-        new(8, new[] { "IsleCanopy", "Isle2", "IsleCanopy" }) { Backdrop = 2, HintKey = "canopy", Hint = "Crates float down under canopies: throw past them", RivalWait = (14.6f, 15.6f) },
-        new(9, new[] { "Isle3", "IsleMover", "Isle2", "Isle1" }) { Backdrop = 1, HintKey = "mover", Hint = "A sliding block! Time your throw", RivalWait = (11.4f, 12.4f) },
-        new(9, new[] { "IsleBatter", "Isle1", "IsleBatter" }) { Ground = Moss, HintKey = "batter", Hint = "Batters swat knives back: throw two right after each other", RivalWait = (24.1f, 25.1f) },
-        new(11, new[] { "IsleShield", "Isle3", "IsleMover", Boss(0) }) { Backdrop = 3, Ground = Autumn, RivalWait = (15.8f, 16.8f) },
-        new(11, new[] { "IsleRocks", "Isle2", "IsleRocks" }) { Backdrop = 1, HintKey = "rocks", Hint = "Hit a red latch: its rock rolls into their legs. Balloons take one knife", RivalWait = (15.9f, 16.9f) },
-        new(12, new[] { "Isle2", "Isle3", "IsleShield", "IsleCanopy", "IsleBatter" }) { RandomCount = 4, RivalWait = (19.4f, 20.4f) },
-        new(10, new[] { "IsleBonus" }) { Ground = Sand, Backdrop = 2, TimedSeconds = 20f, HintKey = "bonus", Hint = "Bonus round! Knock down all you can before the time runs out", RivalWait = (8.4f, 9.4f) },
-        new(13, new[] { "IsleLookout", "Isle3", "IsleLookout" }) { Ground = Moss, HintKey = "lookout", Hint = "Lookouts shield themselves or duck while they see you: throw when they look away", RivalWait = (12.0f, 13.0f) },
-        new(14, new[] { "IsleBatter", "IsleCrowd", "IsleRocks", Boss(1) }) { Backdrop = 2, Ground = Moss, RivalWait = (23.9f, 24.9f) },
-        new(14, new[] { "IsleBricks", "IsleShield", "IsleBricks" }) { Backdrop = 1, Ground = Autumn, HintKey = "bricks", Hint = "Knock the brick wall over onto their feet", RivalWait = (13.7f, 14.7f) },
-        new(15, new[] { "IsleHammer", "Isle3", "IsleHammer" }) { Backdrop = 2, HintKey = "hammer", Hint = "Mind the swinging hammer: it knocks knives away", RivalWait = (10.5f, 11.5f) },
-        new(16, new[] { "IsleCrowd", "IsleLookout", "IsleMover", "IsleBricks", "Isle3" }) { RandomCount = 5, RivalWait = (10.9f, 11.9f) },
-        new(16, new[] { "IsleBombZone", "Isle2", "IsleBombZone" }) { Ground = Lilac, HintKey = "zone", Hint = "Bombs landing in the red zone score: hit one to blast the row", RivalWait = (14.7f, 15.7f) },
-        new(18, new[] { "IsleHammer", "IsleLookout", "IsleCrowd", Boss(1) }) { Ground = Lilac, RivalWait = (17.7f, 18.7f) },
-        new(18, new[] { "IsleCannon", "IsleCrowd", "IsleCannon" }) { Backdrop = 1, Ground = Sand, HintKey = "cannon", Hint = "Hit the cannon's fuse to fire it down the row", RivalWait = (18.9f, 19.9f) },
-        new(19, new[] { "IsleCannon", "IsleBatter", "IsleRocks", "IsleShield", "IsleBombZone" }) { RandomCount = 5, RivalWait = (19.5f, 20.5f) },
-        new(12, new[] { "IsleBonus" }) { Backdrop = 3, Ground = Lilac, TimedSeconds = 25f, RivalWait = (8.4f, 9.4f) },
-        new(20, new[] { "IsleLookout", "IsleHammer", "IsleBricks", "IsleCannon" }) { Backdrop = 2, Ground = Ash, RivalWait = (15.8f, 16.8f) },
-        new(21, new[] { "IsleCanopy", "IsleCrowd", "IsleBatter", Boss(2) }) { Backdrop = 1, Ground = Snow, RivalWait = (21.3f, 22.3f) },
-        new(22, new[] { "IsleCrowd", "IsleMover", "IsleLookout", "IsleHammer", "IsleBricks", "IsleCannon" }) { RandomCount = 6, RivalWait = (14.3f, 15.3f) },
-        new(23, new[] { "IsleBombZone", "IsleBatter", "IsleRocks", "IsleLookout", "IsleCrowd" }) { Backdrop = 2, Ground = Autumn, RivalWait = (15.4f, 16.4f) },
-        new(24, new[] { "IsleTrio", "IsleTrio", "IsleTrio", "IsleTrio" }) { Backdrop = 2, Ground = Autumn, MissLimit = true, HintKey = "misses", Hint = "Aim true: only 2 misses allowed, the third knife that hits nothing loses", RivalWait = (13.8f, 14.8f) },
-        new(25, new[] { "IsleTrio", "IsleQuad", "IsleTrio", "IsleQuad" }) { Backdrop = 3, Ground = Moss, MissLimit = true, RivalWait = (17.6f, 18.6f) },
-        new(26, new[] { "Isle2", "Isle1", "Isle2", Boss(2) }) { Backdrop = 3, Ground = Ash, RivalWait = (20.1f, 21.1f) },
-    };
+    /// <summary>Plays <paramref name="plans"/> from now on (the game's start reads the table before any scene is built).</summary>
+    public static void Use(LevelPlan[] plans) => s_plans = plans;
+
+    private static LevelPlan[] LoadShipped() =>
+        LevelFile.Load(LevelFile.ShippedPath() ?? throw new LevelFileException($"{LevelFile.ShippedName}: the shipped level table is missing from the assets folder."));
 
     /// <summary>How many levels the table holds.</summary>
     public static int Count => Plans.Length;
@@ -117,8 +102,11 @@ public static class Levels
             d.randomCreation = p.RandomCount > 0;
             d.numOfSections = p.RandomCount;
             d.PointsToSolve = p.Points;
-            (d.rivalWaitMin, d.rivalWaitMax) = p.RivalWait;
-            (d.rivalMinVelocity, d.rivalMaxVelocity) = p.RivalAim;
+            d.rivalAim = p.RivalAim;
+            d.catchUpEase = p.CatchUpEase;
+            d.catchUpPress = p.CatchUpPress;
+            d.lossEase = p.LossEase;
+            d.timedSeconds = p.TimedSeconds;
             d.sectionEnviroments = p.Sections.Select(n => new SectionEnviroment { sectionTemplate = section(n) }).ToArray();
             if (backdrop?.Invoke(p.Backdrop) is { } env) d.Enviroment = env;
             if (p.Ground != null)

@@ -19,16 +19,19 @@ public sealed class LevelData
     public int numOfSections;
     public SectionEnviroment[] sectionEnviroments = Array.Empty<SectionEnviroment>();
 
-    /// <summary>The rivals' usual wait, in seconds, before each wind-up.</summary>
-    public const float RivalWaitMin = 0.5f, RivalWaitMax = 2.5f;
+    /// <summary>The rivals' wait, in seconds, before each wind-up, and the wind-up itself: the same on every level.</summary>
+    public const float RivalWaitMin = 0.5f, RivalWaitMax = 2.5f, RivalChargeMin = 0.3f, RivalChargeMax = 1f;
 
-    /// <summary>How long a rival waits before winding up for each throw, drawn from this range: the race's pace.</summary>
-    public float rivalWaitMin = RivalWaitMin, rivalWaitMax = RivalWaitMax;
-    /// <summary>
-    /// The range a rival's launch scale is drawn from on this level (how often its throws clear the gate); 0 keeps its
-    /// weapon's own range.
-    /// </summary>
-    public float rivalMinVelocity, rivalMaxVelocity;
+    /// <summary>The chance a rival's throw is on target on this level.</summary>
+    public float rivalAim = 0.5f;
+    /// <summary>The catch-up bounds: the share of its aim a rival gives up when far ahead, and gains when far behind.</summary>
+    public float catchUpEase, catchUpPress;
+    /// <summary>The share of the rivals' aim (and of a bonus round's bar) each step of <see cref="easeStep"/> takes off.</summary>
+    public float lossEase;
+    /// <summary>Steps this level is eased by, from the losses of it the player has stored (set when the level is built).</summary>
+    public int easeStep;
+    /// <summary>Above 0: a bonus round of this many seconds, decided by the score against <see cref="PointsToSolve"/>.</summary>
+    public float timedSeconds;
 
     /// <summary>A shallow copy: the arrays stay the table's own, as the builder expects.</summary>
     public LevelData Copy() => (LevelData)MemberwiseClone();

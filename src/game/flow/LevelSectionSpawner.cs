@@ -46,6 +46,29 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
     // would leave a later section's counter short of its end for good.
     private readonly Dictionary<int, List<RagdollScript>> _enemiesOf = new();
     private readonly HashSet<RagdollScript> _counted = new();
+    // Per section: the throws on target a rival needs there (two for each enemy, and for each of a boss's lives).
+    private readonly Dictionary<int, int> _rivalWork = new();
+
+    /// <summary>Throws on target a rival needs on section <paramref name="section"/>: two for each enemy (a boss: each life), at least two.</summary>
+    public int RivalWorkOf(int section) => _rivalWork.TryGetValue(section, out int w) ? w : RivalWorkPerLife;
+
+    public const int RivalWorkPerLife = 2;
+
+    /// <summary>
+    /// How far the player is, in islands: the islands cleared plus the share of the current island's enemies down.
+    /// The rivals measure their lead by it.
+    /// </summary>
+    public float PlayerProgress()
+    {
+        float done = CurSectionNum;
+        if (_enemiesOf.TryGetValue(CurSectionNum, out var enemies) && enemies.Count > 0)
+        {
+            int down = 0;
+            foreach (var r in enemies) if (Component.Exists(r) && r.GotAimed) down++;
+            done += Math.Min(0.99f, down / (float)enemies.Count);
+        }
+        return done;
+    }
 
     protected override void OnActivated()
     {
@@ -87,6 +110,12 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
             case GameEventNames.RagdollDown:
                 if (e.EventValue != "Enemy") break;
                 int section = SectionOfNewlyFallen() ?? CurSectionNum;
+                // A bonus round is decided by its clock: its row stands up again instead of letting the player on.
+                if (CurrentLevelData is { timedSeconds: > 0f })
+                {
+                    StartDelayed(s_standAgainWait, _standAgain ??= StandAgain);
+                    break;
+                }
                 if (!EnemiesPerSecion.TryGetValue(section, out int left))
                 {
                     // Past the last section (a rival's throw felling an enemy behind the player) there is no counter to lower.
@@ -149,6 +178,19 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
 
     private Action? _sectionDone;
     private Action<int>? _passClearedSection;
+    private Action? _standAgain;
+
+    // A downed enemy switches itself off after its fall; a moment later it is back on its feet.
+    private static readonly WaitSeconds s_standAgainWait = new(RagdollScript.DisableDelay + 0.5f);
+
+    private void StandAgain()
+    {
+        if (MyGameManager.Instance is { LevelDecided: true }) return;
+        if (!_enemiesOf.TryGetValue(CurSectionNum, out var enemies)) return;
+        foreach (var r in enemies)
+            if (Component.Exists(r) && r.GotAimed && !r.Owner.ActiveSelf && !r.destroyOnDead && r.Owner.Transform.Parent?.Owner.ActiveInHierarchy == true)
+                r.Owner.SetActive(true);
+    }
 
     private void SectionDone()
     {
@@ -178,6 +220,10 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
             index = levelsData.Length - 1;
         }
         CurrentLevelData = levelsData[index].Copy();
+        if (Runtime?.Store is { } store) CurrentLevelData.easeStep = RaceEase.Step(store, index);
+        // A bonus round's bar is its points: the level bar fills up to the bar as it is after the stored steps.
+        if (CurrentLevelData.timedSeconds > 0f) CurrentLevelData.PointsToSolve = RaceEase.Bar(CurrentLevelData);
+        _rivalWork.Clear();
         EnemiesPerSecion.Clear();
         _enemiesOf.Clear();
         _counted.Clear();
@@ -332,6 +378,8 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
         foreach (var r in copy.GetComponentsInChildren<RagdollScript>(includeInactive: true))
             if (r.Owner.CompareTag("Enemy")) enemies.Add(r);
         _enemiesOf[k] = enemies;
+        int lives = enemies.Count + Math.Max(0, (copy.GetComponentInChildren<BossFight>(includeInactive: true)?.lives ?? 1) - 1);
+        _rivalWork[k] = RivalWorkPerLife * Math.Max(1, lives);
         foreach (var gate in copy.GetComponentsInChildren<DoActionOnEnterBus>(includeInactive: true)) gate.SectionIndex = k;
         listSections.Add(copy);
     }

@@ -81,6 +81,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         switch (e.EventName)
         {
             case GameEventNames.GameOver:
+                if (!LevelDecided) RecordResult(won: false);
                 LevelDecided = true;
                 Runtime!.Stats.EndPlay();
                 Log.Info("GAME OVER");
@@ -122,6 +123,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 ShowScore();
                 break;
             case GameEventNames.SectionCompleted:
+                if (!LevelDecided) RecordResult(won: true);
                 LevelDecided = true;
                 // Decided: a finish that still arrives (a bonus round's clock ran out first) must not win it twice.
                 isChecking = true;
@@ -138,6 +140,14 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
     }
 
     private static string Num(int n) => TextCache.Number(n);
+
+    // The level's ease step follows the player's results on it (a loss eases the next attempt, a win takes it back).
+    private void RecordResult(bool won)
+    {
+        var store = Runtime!.Store;
+        RaceEase.Record(store, CurLevelNum, won);
+        store.Save();
+    }
 
     private static int NumOfPlayers() => PlayerSpawnerControl.Instance?.NumOfPlayers ?? 1;
 

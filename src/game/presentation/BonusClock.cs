@@ -6,8 +6,10 @@ namespace IsleThrow.Presentation;
 
 /// <summary>
 /// Puts the section timer on the levels that are bonus rounds against the clock and nowhere else: when a level is
-/// built the timer is switched on (with that level's seconds) only if the level is timed, so its "SectionCompleted"
-/// can only ever win a bonus round. Once the level is decided otherwise (a finish, a loss) the running clock stops.
+/// built the timer is switched on (with that level's seconds) only if the level is timed. The clock decides the
+/// round: when it runs out, a score of at least the level's bar (its points, eased by <see cref="RaceEase"/>) wins
+/// it ("SectionCompleted") and anything less loses it ("GameOver"). Once the level is decided otherwise the
+/// running clock stops.
 /// The clock shows from the tap that starts the level, with the round's full time on it: over the start screen it
 /// would sit on the title and the hint card. A bonus round is no race, so the race column leaves the HUD for it.
 /// </summary>
@@ -22,7 +24,25 @@ public sealed class BonusClock : Component, IGameEventListener
     protected override void OnActivated() => GameEvents.Register(this);
     protected override void OnDeactivated() => GameEvents.Unregister(this);
 
-    protected override void OnStart() => Apply();
+    protected override void OnStart()
+    {
+        if (timer != null) timer.Finished = Decide;
+        Apply();
+    }
+
+    /// <summary>The bar of the level being played (its points after the stored steps), when it is a bonus round; 0 otherwise.</summary>
+    public static int CurrentBar()
+    {
+        var data = LevelSectionSpawner.Instance?.CurrentLevelData;
+        return data is { timedSeconds: > 0f } ? data.PointsToSolve : 0;
+    }
+
+    private static void Decide()
+    {
+        var manager = MyGameManager.Instance;
+        if (manager == null || manager.LevelDecided) return;
+        GameEvent.Trigger(manager.ScorePlayer >= CurrentBar() ? GameEventNames.SectionCompleted : GameEventNames.GameOver);
+    }
 
     public void OnGameEvent(GameEvent e)
     {

@@ -110,6 +110,7 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
             }
         if (lostHeadline != null)
             lostHeadline.Text = GuiHelper.Instance is { MissedRowUsedUp: true } ? $"{GuiHelper.MissesThatLose} knives hit nothing: out of misses"
+                : BonusClock.CurrentBar() is > 0 and var bar ? string.Create(CultureInfo.InvariantCulture, $"Time up: {MyGameManager.Instance?.ScorePlayer ?? 0} of {bar} points")
                 : winner != null ? $"{RaceScreens.ShownName(winner)} reached the castle first"
                 : player != null && player.IsDead ? "You were knocked down" : "A rival reached the castle first";
         WriteProgress();

@@ -10,7 +10,8 @@ namespace IsleThrow.Presentation;
 /// <summary>
 /// A section timer: every "SectionStart" starts a run that counts <see cref="StartTime"/> down (or up), shows
 /// the time as minutes and seconds, fills <see cref="ProgressImg"/> from empty to full, and at the end raises
-/// "SectionCompleted", which ends the section as if it had been cleared. A run already under way is not stopped.
+/// "SectionCompleted", which ends the section as if it had been cleared (or does what <see cref="Finished"/> says).
+/// A run already under way is not stopped.
 /// </summary>
 public class TimerWithProgress : Component, IGameEventListener
 {
@@ -22,6 +23,8 @@ public class TimerWithProgress : Component, IGameEventListener
     public Label? TimeTxtUI;
     public FeedbackPlayer? StartFeedBack;
     public FeedbackPlayer? FinishFeedBack;
+    /// <summary>What the end of a run does; without it the run raises "SectionCompleted".</summary>
+    public Action? Finished;
     private int curSecond;
 
     /// <summary>Whole seconds (modulo 60) of the time value of the last frame of a run.</summary>
@@ -48,8 +51,8 @@ public class TimerWithProgress : Component, IGameEventListener
     {
         switch (OptionTimer)
         {
-            case TimerOption.FROM: StartRoutine(StartTimerFrom(StartTime, RaiseCompleted, 0f)); break;
-            case TimerOption.TO: StartRoutine(StartTimerTo(StartTime, RaiseCompleted, 0f)); break;
+            case TimerOption.FROM: StartRoutine(StartTimerFrom(StartTime, Finished ?? RaiseCompleted, 0f)); break;
+            case TimerOption.TO: StartRoutine(StartTimerTo(StartTime, Finished ?? RaiseCompleted, 0f)); break;
         }
     }
 

@@ -87,7 +87,9 @@ public partial class ThrowController
                     targetPoint.Position = SectionPoints.AimTarget(sections[localSectionNum]!).Position;
                 var from = dotStartPoit?.Position ?? Transform.Position;
                 var to = targetPoint?.Position ?? from + Transform.Forward;
-                weaponScript.SetForce(to - from, 0f);
+                var aim = to - from;
+                weaponScript.SetForce(new Vector3(aim.X * _throwReach, aim.Y, aim.Z * _throwReach), 0f);
+                _throwReach = 1f;
             }
             else
             {
@@ -196,25 +198,36 @@ public partial class ThrowController
 
     private void ShowScore() => uiHitCnter?.DoText(TextCache.Number(hitScoreAI), 0.5f, false, ScrambleMode.Numerals);
 
+    /// <summary>A throw that is not the lob through the gate aims this share of the way to the target (it falls short of the gate).</summary>
+    public const float ShortThrowMin = 0.3f, ShortThrowMax = 0.6f;
+
+    // The share of the way to its target the rival's next throw aims at.
+    private float _throwReach = 1f;
+
+    // A rival's work on its current island: the throws on target still needed there, out of how many.
+    private int _workSection = -1, _workLeft, _workTotal;
+
+    /// <summary>
+    /// A rival's beat: it waits 0.5–2.5 s, winds up for 0.3–1 s and throws, on every level. Whether a throw is on
+    /// target is drawn with the level's rival aim (eased or sharpened by <see cref="RaceEase"/>); an island takes as
+    /// many throws on target as <see cref="LevelSectionSpawner.RivalWorkOf"/> says, and the last of them is the lob
+    /// through the gate. Every other throw falls short of the gate.
+    /// </summary>
     public IEnumerator RandomTimedShootingRoutine()
     {
         while (true)
         {
             while (notReady) yield return null;
 
-            // The level sets the rivals' pace and aim; without one they keep their usual beat.
-            var level = LevelSectionSpawner.Instance?.CurrentLevelData;
-            yield return Wait.Seconds(Random.Range(level?.rivalWaitMin ?? LevelData.RivalWaitMin, level?.rivalWaitMax ?? LevelData.RivalWaitMax));
+            yield return Wait.Seconds(Random.Range(LevelData.RivalWaitMin, LevelData.RivalWaitMax));
 
             if (SceneObject.Exists(Owner) && Owner.ActiveInHierarchy && !runNow)
             {
                 animator?.SetTrigger(ChargeId);
-                yield return Wait.Seconds(Random.Range(0.3f, 1f));
+                yield return Wait.Seconds(Random.Range(LevelData.RivalChargeMin, LevelData.RivalChargeMax));
                 if (hasWeapon && !notReady && weaponScript != null)
                 {
-                    float low = weaponScript.minVelocity, high = weaponScript.maxVelocity;
-                    if (level != null && level.rivalMaxVelocity > 0f) (low, high) = (level.rivalMinVelocity, level.rivalMaxVelocity);
-                    weaponScript.minVelocity = Random.Range(low, high);
+                    _throwReach = RivalThrowReachesGate() ? 1f : Random.Range(ShortThrowMin, ShortThrowMax);
                     hasWeapon = false;
                     animator?.SetTrigger(ThrowId);
                     ThrowStartFB?.Play();
@@ -222,6 +235,26 @@ public partial class ThrowController
                 else animator?.SetTrigger(IdleId);
             }
         }
+    }
+
+    /// <summary>How far a rival is, in islands: those cleared plus the share of the current one's work done.</summary>
+    public float RivalProgress => localSectionNum + (_workSection == localSectionNum && _workTotal > 0 ? (_workTotal - _workLeft) / (float)_workTotal * 0.99f : 0f);
+
+    // Draws whether this throw is on target and counts it; true when it is the lob through the gate.
+    private bool RivalThrowReachesGate()
+    {
+        var spawner = LevelSectionSpawner.Instance;
+        if (_workSection != localSectionNum)
+        {
+            _workSection = localSectionNum;
+            _workLeft = _workTotal = spawner?.RivalWorkOf(localSectionNum) ?? LevelSectionSpawner.RivalWorkPerLife;
+        }
+        // Owed from a lob that missed the gate.
+        if (_workLeft <= 0) return true;
+        var level = spawner?.CurrentLevelData;
+        float chance = level == null ? 1f : RaceEase.RivalChance(level, RivalProgress - (spawner?.PlayerProgress() ?? 0f));
+        if (Random.Value < chance) _workLeft--;
+        return _workLeft <= 0;
     }
 
     // ---- game events ------------------------------------------------------------------------------
@@ -279,6 +312,7 @@ public partial class ThrowController
 
         LevelSectionSpawner.Instance?.RestartSections();
         localSectionNum = 0;
+        _workSection = -1;
         unlock = 0;
         if (!isAIController) RepinCursorAtStart();
         notReady = isRestart = value == "RESTART";

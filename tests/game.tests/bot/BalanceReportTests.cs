@@ -4,32 +4,36 @@ namespace IsleThrow.Tests.Bot;
 
 public class BalanceReportTests
 {
-    private static BalanceReport.Outcome O(BotProfile p, int level, int seed, string result, long frames, int stars = 0) =>
-        new(new BalanceReport.Attempt(p, level, seed), result, frames, stars);
+    private static BalanceReport.Outcome O(BotProfile p, int level, int seed, string result, long frames, int stars = 0, int tries = 1) =>
+        new(new BalanceReport.Attempt(p, level, seed), result, frames, stars, tries);
 
     [Fact]
-    public void Rows_count_results_per_level_and_profile_with_the_median_time()
+    public void Rows_count_results_per_level_and_profile_with_the_median_time_and_the_tries_to_a_win()
     {
         var rows = BalanceReport.Summarise(new[]
         {
-            O(BotProfile.Casual, 2, 1, "won", 600, 1), O(BotProfile.Casual, 2, 2, "lost", 1200), O(BotProfile.Casual, 2, 3, "won", 900, 3),
-            O(BotProfile.Casual, 2, 4, "failed", 0),
-            O(BotProfile.Expert, 1, 1, "won", 300), O(BotProfile.Expert, 1, 2, "timeout", 20000),
-        });
+            O(BotProfile.Casual, 2, 1, "won", 600, 1), O(BotProfile.Casual, 2, 2, "lost", 1200, tries: BalanceReport.MaxTries + 1),
+            O(BotProfile.Casual, 2, 3, "won", 900, 3), O(BotProfile.Casual, 2, 4, "failed", 0, tries: 0),
+            O(BotProfile.Expert, 1, 1, "won", 300), O(BotProfile.Expert, 1, 2, "timeout", 20000, tries: 2),
+        }, new[] { BotProfile.Expert, BotProfile.Casual });
         Assert.Equal(new[] { (1, BotProfile.Expert), (2, BotProfile.Casual) }, rows.Select(r => (r.Level, r.Profile)));
         var casual = rows[1];
         Assert.Equal((4, 2, 1, 0, 1), (casual.Attempts, casual.Won, casual.Lost, casual.Timeout, casual.Failed));
         Assert.Equal(0.5, casual.WinRate);
         Assert.Equal(15.0, casual.MedianSeconds);          // 10, 15, 20 s: a failed attempt has no time
+        // 1, never (counted as one past the last try), 1; the failed one has no count.
+        Assert.Equal((1 + BalanceReport.MaxTries + 1 + 1) / 3.0, casual.MeanTries, 3);
+        Assert.Equal(1, casual.NeverWon);
+        Assert.Equal(1.5, rows[0].MeanTries);
         Assert.Equal((300 + 20000) / 2 / 60.0, rows[0].MedianSeconds, 3);
         // The stars of the three attempts that gave a result, the loss as none: one each of 0, 1 and 3.
         Assert.Equal(new[] { 1, 1, 0, 1 }, casual.Stars);
         Assert.Equal(4 / 3.0, casual.MeanStars, 6);
-        Assert.Equal("{\"level\":2,\"profile\":\"casual\",\"attempts\":4,\"won\":2,\"lost\":1,\"timeout\":0,\"failed\":1,\"winRate\":0.5,\"medianSeconds\":15.0,\"meanStars\":1.33,\"stars\":[1,1,0,1]}",
+        Assert.Equal("{\"level\":2,\"profile\":\"casual\",\"attempts\":4,\"won\":2,\"lost\":1,\"timeout\":0,\"failed\":1,\"winRate\":0.5,\"medianSeconds\":15.0,\"meanStars\":1.33,\"stars\":[1,1,0,1],\"meanTriesToWin\":3.00,\"neverWon\":1}",
             casual.ToJson());
-        var table = BalanceReport.Table(rows, new[] { 1, 2, 3, 4 });
+        var table = BalanceReport.Table(rows, new[] { 1, 2, 3, 4 }, new[] { BotProfile.Expert, BotProfile.Casual });
         Assert.Contains("4 seeds (1-4)", table);
-        Assert.Matches(@"\n\s+2 \|\s+- .*\|\s+50 %\s+15\.0 s\s+1\.3\s+1/1/0/1", table);
+        Assert.Matches(@"\n\s+2 \|\s+- .*\|\s+50 %\s+15\.0 s\s+3\.0\+\s+1\.3", table);
     }
 
     [Theory]

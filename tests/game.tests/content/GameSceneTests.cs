@@ -21,9 +21,10 @@ public class GameSceneTests
 
         Assert.True(h.Hud.StartScreen.ActiveInHierarchy);
         Assert.False(h.Hud.HudRoot.ActiveSelf);                  // hidden by the start button's first frame
-        Assert.Equal(2, h.Spawner.listSections.Count);           // level 1: two islands
+        int islands = Levels.Plans[0].Sections.Length;
+        Assert.Equal(islands, h.Spawner.listSections.Count);     // level 1's islands
         Assert.All(h.Spawner.listSections, s => Assert.True(s.ActiveInHierarchy));
-        Assert.Equal(Sections.Spacing + 20.5f, h.Castle.Transform.Position.Z, 3);
+        Assert.Equal(Sections.Spacing * (islands - 1) + 20.5f, h.Castle.Transform.Position.Z, 3);
         var player = rt.Scene.FindAll<ThrowController>().Single(t => t.Enabled && !t.isAIController);
         Assert.Equal("Player", player.Name);
         Assert.True(player.notReady);                            // nobody throws before the start
@@ -97,20 +98,22 @@ public class GameSceneTests
         h.Hud.StartButton.Press();
         rt.RunSeconds(1f);
         var spawner = h.Spawner;
-        Assert.Equal(2, spawner.listSections.Count);
+        int islands = spawner.listSections.Count;
+        Assert.True(islands >= 2);
         int before = spawner.EnemiesPerSecion[0];
 
-        // A rival's knife or a blast fells every enemy of the second island while the player is still on the first.
-        foreach (var enemy in spawner.listSections[1].GetComponentsInChildren<RagdollScript>(true).Where(r => r.Owner.CompareTag("Enemy")))
-            while (!enemy.GotAimed) enemy.ShootMe(enemy.rbs[0].Transform);
+        // Rivals' knives or blasts fell every enemy of the later islands while the player is still on the first.
+        foreach (var section in spawner.listSections.Skip(1))
+            foreach (var enemy in section.GetComponentsInChildren<RagdollScript>(true).Where(r => r.Owner.CompareTag("Enemy")))
+                while (!enemy.GotAimed) enemy.ShootMe(enemy.rbs[0].Transform);
         Assert.Equal(before, spawner.EnemiesPerSecion[0]);
-        Assert.True(spawner.EnemiesPerSecion[1] < 0);
+        Assert.All(Enumerable.Range(1, islands - 1), k => Assert.True(spawner.EnemiesPerSecion[k] < 0));
 
-        // The player's knife through the first gate: the second island has nobody left, so it is passed as well.
+        // The player's knife through the first gate: the later islands have nobody left, so they are passed as well.
         spawner.PassSection();
         GameEvent.Trigger("SECTIONDONE", "Player");
-        rt.RunSeconds(8f);
-        Assert.Equal(2, spawner.CurSectionNum);
+        rt.RunSeconds(4f * islands);
+        Assert.Equal(islands, spawner.CurSectionNum);
         Assert.Contains("SECTIONDONE/Player", ear.Heard);
         Assert.Contains(ear.Heard, e => e.StartsWith("LASTHOLE/"));
         Assert.Empty(log.Errors);

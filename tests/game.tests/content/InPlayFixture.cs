@@ -17,7 +17,10 @@ internal sealed class InPlayFixture : RuntimeFixture
     public readonly GameScene.Handles H;
     public readonly List<GameEvent> Events = new();
 
-    public InPlayFixture(int seed, int level, params string[] sections) : base(seed)
+    public InPlayFixture(int seed, int level, params string[] sections) : this(seed, level, rivals: false, sections) { }
+
+    /// <param name="rivals">leave the level's rivals playing (by default the tests throw their weapons themselves)</param>
+    public InPlayFixture(int seed, int level, bool rivals, params string[] sections) : base(seed)
     {
         H = GameScene.Build(Rt, startLevel: level + 1);
         var entry = H.Spawner.levelsData[level];
@@ -28,11 +31,11 @@ internal sealed class InPlayFixture : RuntimeFixture
         H.Hud.StartButton.Press();
         // The tests throw their own weapons, the rivals' too.
         Rivals = Rt.Scene.FindAll<IsleThrow.Thrower.ThrowController>().Where(t => t.Enabled && t.isAIController).ToList();
-        foreach (var rival in Rivals) rival.Owner.SetActive(false);
+        if (!rivals) foreach (var rival in Rivals) rival.Owner.SetActive(false);
         Rt.RunSeconds(0.5f);
     }
 
-    /// <summary>The level's rivals, switched off.</summary>
+    /// <summary>The level's rivals, switched off unless asked for.</summary>
     public readonly List<IsleThrow.Thrower.ThrowController> Rivals;
 
     public SceneObject Section(int k = 0) => H.Spawner.listSections[k];

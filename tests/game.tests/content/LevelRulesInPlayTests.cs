@@ -89,24 +89,47 @@ public class LevelRulesInPlayTests
         Assert.Equal(again.lives, (int)f.H.Menu.BossProgressBar!.Value);
     }
 
-    [Fact]
-    public void A_bonus_round_is_won_when_its_clock_runs_out_and_only_once()
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]    // one point short of the bar
+    [InlineData(1, true)]      // at the bar
+    [InlineData(2, true)]
+    public void A_bonus_round_is_decided_by_its_clock_and_the_bar_once(int pointsPastBar, bool won)
     {
         int bonus = Array.FindIndex(Levels.Plans, p => p.TimedSeconds > 0f);
         using var f = new InPlayFixture(13, bonus, "IsleBonus");
         Assert.True(f.H.Timer.Owner.ActiveInHierarchy, "the clock shows on a bonus round");
         f.Rt.Scene.Find("BombDropper", includeInactive: true)!.SetActive(false); // no rain felling the row meanwhile
+        int bar = Levels.Plans[bonus].Points;
+        int score = pointsPastBar == 0 ? 0 : bar + pointsPastBar - 1;
+        for (int i = 0; i < score; i++) GameEvent.Trigger("PointUser");
         float seconds = Levels.Plans[bonus].TimedSeconds;
         f.Rt.RunSeconds(seconds - 1f);
-        Assert.DoesNotContain(f.Events, e => e.EventName == "SectionCompleted");
+        Assert.DoesNotContain(f.Events, e => e.EventName is "SectionCompleted" or "GameOver");
         f.Rt.RunSeconds(1.5f);
-        Assert.Single(f.Events, e => e.EventName == "SectionCompleted");
-        Assert.Equal(bonus + 1, MyGameManager.CurLevelNum);
-        // A finish that still comes in afterwards wins nothing more.
+        Assert.Single(f.Events, e => e.EventName == (won ? "SectionCompleted" : "GameOver"));
+        Assert.DoesNotContain(f.Events, e => e.EventName == (won ? "GameOver" : "SectionCompleted"));
+        Assert.Equal(won ? bonus + 1 : bonus, MyGameManager.CurLevelNum);
+        // A finish that still comes in afterwards decides nothing more.
         GameEvent.Trigger("LASTHOLE", "Player");
         f.Rt.RunSeconds(1f);
-        Assert.Single(f.Events, e => e.EventName == "SectionCompleted");
-        Assert.Equal(bonus + 1, MyGameManager.CurLevelNum);
+        Assert.Equal(won ? 1 : 0, f.Events.Count(e => e.EventName == "SectionCompleted"));
+        Assert.Equal(won ? bonus + 1 : bonus, MyGameManager.CurLevelNum);
+    }
+
+    [Fact]
+    public void A_bonus_round_s_row_stands_up_again_and_felling_it_does_not_end_the_round()
+    {
+        int bonus = Array.FindIndex(Levels.Plans, p => p.TimedSeconds > 0f);
+        using var f = new InPlayFixture(19, bonus, "IsleBonus");
+        f.Rt.Scene.Find("BombDropper", includeInactive: true)!.SetActive(false);
+        var enemies = f.Section().GetComponentsInChildren<RagdollScript>(includeInactive: true).Where(r => r.Owner.CompareTag("Enemy")).ToList();
+        foreach (var r in enemies) r.ShootMe(r.parentRagdoll);
+        Assert.All(enemies, r => Assert.True(r.GotAimed));
+        f.Rt.RunSeconds(RagdollScript.DisableDelay + 1.5f);
+        Assert.All(enemies, r => Assert.False(r.GotAimed));
+        Assert.Equal(0, f.H.Spawner.CurSectionNum);
+        Assert.DoesNotContain(f.Events, e => e.EventName is "SectionCompleted" or "GameOver" or "LASTHOLE");
     }
 
     [Fact]

@@ -180,7 +180,7 @@ public class MenusInPlayTests
         rt.RunSeconds(1.5f);
         Assert.False(h.Menus.Loading.ActiveInHierarchy);
         Assert.Equal(1, MyGameManager.CurLevelNum);
-        Assert.Equal(2, h.Spawner.listSections.Count);
+        Assert.Equal(Levels.Plans[1].Sections.Length, h.Spawner.listSections.Count);
         Assert.Empty(log.Errors);
     }
 

@@ -80,6 +80,8 @@ public class SharedIslandTests
         using var f = new RuntimeFixture(3);
         var events = new List<GameEvent>();
         var h = GameScene.Build(f.Rt, startLevel: 6);
+        // Rivals sure of every throw and never easing off: the race is over quickly.
+        foreach (var level in h.Spawner.levelsData) (level.rivalAim, level.catchUpEase) = (1f, 0f);
         EventRecorder<GameEvent>.Attach(f.Rt.Scene, events);
         f.Rt.RunSeconds(0.3f);
         h.Hud.StartButton.Press();

@@ -36,31 +36,6 @@ public class RivalAndWeaponTests
     }
 
     [Fact]
-    public void The_level_sets_the_rivals_pace_and_aim()
-    {
-        using var f = new ThrowerFixture(4);
-        var level = new IsleThrow.Flow.LevelData { rivalWaitMin = 3f, rivalWaitMax = 3.5f, rivalMinVelocity = 12f, rivalMaxVelocity = 12.5f };
-        f.Rt.Scene.Create("Spawner").AddComponent<IsleThrow.Flow.LevelSectionSpawner>(s => s.CurrentLevelData = level);
-        var rival = f.Rival(4f);
-        f.Rt.Step();
-        rival.notReady = false;
-
-        var decisions = new List<long>();
-        var scales = new List<float>();
-        bool had = true;
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            f.Rt.Step();
-            if (had && !rival.hasWeapon) { decisions.Add(f.Rt.Clock.Frame); scales.Add(rival.weaponScript!.minVelocity); }
-            had = rival.hasWeapon;
-        }
-        Assert.InRange(decisions.Count, 3, 6);
-        // Wait 3 to 3.5 s, wind up 0.3 to 1 s.
-        for (int i = 1; i < decisions.Count; i++) Assert.InRange(decisions[i] - decisions[i - 1], 3.3f * 60 - 2, 4.5f * 60 + 2);
-        Assert.All(scales, v => Assert.InRange(v, 12f, 12.5f));
-    }
-
-    [Fact]
     public void A_rival_scores_one_per_enemy_and_three_per_bomb_and_shows_it()
     {
         using var f = new ThrowerFixture();
