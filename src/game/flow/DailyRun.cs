@@ -68,8 +68,11 @@ public sealed class DailyRun : SingleInstance<DailyRun>, IGameEventListener
         switch (e.EventName)
         {
             case GameEventNames.SectionStart:
+                // A counted attempt given up half-way (RESTART LEVEL) is the day's score as it stood: the first
+                // attempt is the one that counts, not the best of as many restarts as it takes.
+                if (_attemptOpen) Finish(won: false);
                 // A level other than the daily's (the player went on) ends the daily.
-                if (MyGameManager.CurLevelNum != Level - 1) { Active = false; Counts = false; }
+                if (MyGameManager.CurLevelNum != Level - 1) Leave();
                 else _attemptOpen = true;
                 break;
             case GameEventNames.GameOver:
@@ -92,6 +95,14 @@ public sealed class DailyRun : SingleInstance<DailyRun>, IGameEventListener
         MyGameManager.CurLevelNum = Math.Max(0, store.GetInt(MyGameManager.MaxPassedLevelKey, 0));
         Active = false;
         return true;
+    }
+
+    /// <summary>Ends the daily's practice: the next level played is the player's own again.</summary>
+    public void Leave()
+    {
+        Active = false;
+        Counts = false;
+        _attemptOpen = false;
     }
 
     private void Finish(bool won)

@@ -73,6 +73,8 @@ public sealed class LevelMap : Component, IGameEventListener
         if (_leaving || level < 1 || level > levels.Count || AccessOf(level) == LevelAccess.Locked) return;
         _leaving = true;
         Log.Info($"Level {level.ToString(CultureInfo.InvariantCulture)} chosen on the level map.");
+        // A level chosen on the map is the player's own, even the day's daily level: it wins progress and records.
+        DailyRun.Instance?.Leave();
         void Start()
         {
             _leaving = false;
