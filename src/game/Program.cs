@@ -54,7 +54,7 @@ public static class Program
         // The level table is read before anything else: a table that cannot be played stops the game with one sentence.
         try
         {
-            if (options.LevelsFile != null) Levels.Use(LevelFile.Load(options.LevelsFile));
+            if (options.LevelsFile != null) Levels.Use(LevelFile.Load(options.LevelsFile, out var digest), digest);
             else _ = Levels.Plans;
         }
         catch (LevelFileException ex)
@@ -132,7 +132,7 @@ public static class Program
             InputRecorder? recorder = null;
             if (recordFile != null)
             {
-                var start = new List<KeyValuePair<string, string>>();
+                var start = new List<KeyValuePair<string, string>> { new("levels", Levels.Digest) };
                 if (startLevel is { } l) start.Add(new("level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 start.Add(new(Flow.DailyChallenge.OptionName, Flow.DailyChallenge.Format(Flow.DailyChallenge.Today)));
                 recorder = new InputRecorder(recordFile.Writer, runtime, GameVersion.Text, start, store.IntValues, store.StringValues);

@@ -23,6 +23,11 @@ internal static class RunRecording
             error.WriteLine($"error: cannot replay {path}: {problem}.");
             return null;
         }
+        if (recording.Option("levels") is { } table && table != Levels.Digest)
+        {
+            error.WriteLine($"error: cannot replay {path}: it was played on another level table ({table}; this game plays {Levels.Digest}); give that table with --levels-file.");
+            return null;
+        }
         if (recording.Option("level") is { } level && StartLevel(recording) == null)
         {
             error.WriteLine($"error: cannot replay {path}: its start level '{level}' is not one of the game's {Levels.Count} levels.");

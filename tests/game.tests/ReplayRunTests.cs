@@ -53,6 +53,25 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(recorded, replayed);
     }
 
+    // The level table is a data file outside the build's digest: a recording names its table, and another one is refused.
+    [Fact]
+    public void A_recording_replays_only_on_the_level_table_it_was_played_on()
+    {
+        var (code, recorded, err) = GameProcess.Run(
+            new[] { "--headless", "--autoplay", "--level", "1", "--levels", "1", "--seed", "3", "--data-dir", In("rec"), "--record", In("t.rec") }, NoEnv, Timeout);
+        Assert.True(code == 0, $"recording: exit code {code}: {err}");
+        var shipped = File.ReadAllText(IsleThrow.Content.LevelFile.ShippedPath()!);
+        File.WriteAllText(In("same.txt"), shipped);
+        File.WriteAllText(In("other.txt"), shipped + "\n");
+
+        var same = GameProcess.Run(new[] { "--headless", "--replay", In("t.rec"), "--levels-file", In("same.txt"), "--data-dir", In("a") }, NoEnv, Timeout);
+        Assert.True(same.Code == 0, same.Err);
+        Assert.Equal(recorded, same.Out);
+        var other = GameProcess.Run(new[] { "--headless", "--replay", In("t.rec"), "--levels-file", In("other.txt"), "--data-dir", In("b") }, NoEnv, Timeout);
+        Assert.Equal(2, other.Code);
+        Assert.Contains("another level table", other.Err);
+    }
+
     [Fact]
     public void A_replay_whose_recording_was_stopped_early_ends_there_with_a_note()
     {

@@ -40,7 +40,22 @@ public static class LevelFile
     }
 
     /// <summary>Reads and checks the table at <paramref name="path"/>; throws <see cref="LevelFileException"/> on any fault.</summary>
-    public static LevelPlan[] Load(string path) => Parse(ReadText(path), Path.GetFileName(path));
+    public static LevelPlan[] Load(string path) => Load(path, out _);
+
+    /// <summary>The same, with a short digest of the file's text (<see cref="DigestOf"/>).</summary>
+    public static LevelPlan[] Load(string path, out string digest)
+    {
+        string text = ReadText(path);
+        digest = DigestOf(text);
+        return Parse(text, Path.GetFileName(path));
+    }
+
+    /// <summary>
+    /// A short digest of a table's text. A recording names the table it was played on by it: the table is a data
+    /// file, outside the build's own digest, and another table plays the same input as another game.
+    /// </summary>
+    public static string DigestOf(string text) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)).AsSpan(0, 4));
 
     /// <summary>
     /// The file's text: a regular file of at most <see cref="MaxBytes"/>, read no further than that, as UTF-8.

@@ -62,10 +62,30 @@ public static class Levels
     public static LevelPlan[] Plans => s_plans ??= LoadShipped();
 
     /// <summary>Plays <paramref name="plans"/> from now on (the game's start reads the table before any scene is built).</summary>
-    public static void Use(LevelPlan[] plans) => s_plans = plans;
+    public static void Use(LevelPlan[] plans, string digest = "custom")
+    {
+        s_plans = plans;
+        s_digest = digest;
+    }
 
-    private static LevelPlan[] LoadShipped() =>
-        LevelFile.Load(LevelFile.ShippedPath() ?? throw new LevelFileException($"{LevelFile.ShippedName}: the shipped level table is missing from the assets folder."));
+    /// <summary>The digest of the table's file (<see cref="LevelFile.DigestOf"/>), which recordings carry.</summary>
+    public static string Digest
+    {
+        get
+        {
+            _ = Plans;
+            return s_digest ?? "custom";
+        }
+    }
+
+    private static string? s_digest;
+
+    private static LevelPlan[] LoadShipped()
+    {
+        var plans = LevelFile.Load(LevelFile.ShippedPath() ?? throw new LevelFileException($"{LevelFile.ShippedName}: the shipped level table is missing from the assets folder."), out var digest);
+        s_digest = digest;
+        return plans;
+    }
 
     /// <summary>How many levels the table holds.</summary>
     public static int Count => Plans.Length;

@@ -8,7 +8,7 @@ using RlColor = Raylib_cs.Color;
 namespace IsleThrow.Platform.Render;
 
 /// <summary>
-/// The frame-statistics overlay in the top-left corner, above everything else. Its lines are written into fixed
+/// The frame-statistics overlay on the left of the screen, above everything else. Its lines are written into fixed
 /// byte buffers a few times a second (readable, and no garbage of its own in the figures it shows).
 /// </summary>
 public sealed unsafe class FrameStatsOverlay : IScreenPainter
@@ -39,11 +39,13 @@ public sealed unsafe class FrameStatsOverlay : IScreenPainter
         }
         float size = Math.Clamp(Math.Min(runtime.Screen.Width, runtime.Screen.Height) / 40f, 11f, 22f);
         float pad = size * 0.5f, lineH = size * 1.2f;
-        // The longest line is about 34 characters of a little over half an em each.
-        Raylib.DrawRectangle(0, 0, (int)(size * 19.5f + pad * 2), (int)(pad * 2 + lineH * Lines), new RlColor(0, 0, 0, 170));
+        // On the left, below the level bar and the race column (on a small phone screen the top-left corner is theirs)
+        // and above the fever ring. The longest line is about 34 characters of a little over half an em each.
+        float top = MathF.Round(runtime.Screen.Height * 0.3f);
+        Raylib.DrawRectangle(0, (int)top, (int)(size * 19.5f + pad * 2), (int)(pad * 2 + lineH * Lines), new RlColor(0, 0, 0, 170));
         for (int i = 0; i < Lines; i++)
             fixed (byte* p = _text[i])
-                Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(pad, pad + i * lineH), size, size * 0.05f, i == 0 ? new RlColor(140, 255, 160, 255) : RlColor.White);
+                Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(pad, top + pad + i * lineH), size, size * 0.05f, i == 0 ? new RlColor(140, 255, 160, 255) : RlColor.White);
     }
 
     private void Refresh()
