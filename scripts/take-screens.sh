@@ -2,7 +2,7 @@
 # Takes the README's screens: play on levels 1, 9, 20 and 30, the start screen, the win moment and the
 # character panel, each at a phone-like (540x1170) and a landscape (1280x720) window; and at 540x1170 the start
 # screen's hint for each device, the three text sizes, play with the colour-blind-safe palette, the
-# accessibility page, the won panel with a new best, the level map and a ghost in play.
+# accessibility page, the won panel with a new best, the level map, a ghost in play and the daily's line once played.
 #   scripts/take-screens.sh [OUT_DIR]      (default docs/screens; needs xvfb-run)
 # Every picture is a fixed seed and a fresh data folder, so the same build takes the same pictures.
 set -euo pipefail
@@ -103,3 +103,8 @@ dotnet "$game" --headless --autoplay --level 1 --levels 1 --seed 5 --data-dir "$
 xvfb-run -a -s "-screen 0 1920x1920x24" dotnet "$game" --window "$size" --seed 2 --screenshot "$out/ghost-$size.png" \
     --data-dir "$kept" --level 1 --autoplay --bot casual --levels 1 --frames 300 >/dev/null 2>&1
 echo "$out/ghost-$size.png"
+# The daily's line under LEVEL MAP once the day's daily was played, on a fixed day.
+xvfb-run -a -s "-screen 0 1920x1920x24" dotnet "$game" --window "$size" --seed 1 --daily 2027-01-03 --screenshot "$out/daily-$size.png" \
+    --data-dir "$(progress '{"version":1,"ints":{"MaxPassedLevel":7,"Daily.2027-01-02.Score":3300,"Daily.2027-01-03.Score":2210,"Daily.Best":3300},"strings":{}}')" \
+    --frames 400 >/dev/null 2>&1
+echo "$out/daily-$size.png"

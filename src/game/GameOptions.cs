@@ -20,6 +20,8 @@ public sealed class GameOptions
     public int? Level { get; private set; }
     /// <summary>With <c>--autoplay</c>: open the level map and play this level from it (<c>--map N</c>).</summary>
     public int? MapLevel { get; private set; }
+    /// <summary>The date taken as today (<c>--daily YYYY-MM-DD</c>); with <c>--autoplay</c> the bot plays that day's daily challenge.</summary>
+    public DateOnly? Daily { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Print the game's version and stop (<c>--version</c>).</summary>
     public bool ShowVersion { get; private set; }
@@ -49,10 +51,11 @@ public sealed class GameOptions
     public const string Usage =
         "usage: IsleThrow [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed S]\n" +
         "                 [--autoplay] [--levels N] [--bot PROFILE] [--bot-input pointer|keyboard|gamepad] [--level N]\n" +
-        "                 [--map N] [--balance SEEDS] [--bots LIST] [--jobs N] [--levels-file FILE] [--verbose]\n" +
+        "                 [--map N] [--daily DATE] [--balance SEEDS] [--bots LIST] [--jobs N] [--levels-file FILE] [--verbose]\n" +
         "                 [--demo] [--window WxH] [--stats] [--record FILE] [--replay FILE] [--version] [--help]\n" +
         "  --levels N counts level attempts: a lost level played again counts again.\n" +
         "  PROFILE is expert, casual or custom:throw=A-B,react=R,aim=E; LIST is PROFILE,PROFILE,... (NAME=custom:... names one).\n" +
+        "  --daily YYYY-MM-DD takes that date as today; with --autoplay the bot plays its daily challenge.\n" +
         "  Without --seed a seed is drawn; the log and the bot's summary line name it.";
 
     /// <summary>Parses the options; an unknown option or a bad value gives an error sentence instead.</summary>
@@ -109,6 +112,12 @@ public sealed class GameOptions
                 case "--levels": o.Levels = NextInt(1); break;
                 case "--level": o.Level = NextInt(1); break;
                 case "--map": o.MapLevel = NextInt(1); break;
+                case "--daily":
+                    var date = Next();
+                    if (date == null) break;
+                    if (Flow.DailyChallenge.Parse(date) is { } day) o.Daily = day;
+                    else err = $"--daily needs a date written YYYY-MM-DD, not '{date}'.";
+                    break;
                 case "--bot":
                     var profile = Next();
                     if (profile == null) break;
@@ -203,6 +212,7 @@ public sealed class GameOptions
             if (Level != null) return "--replay takes the start level from the recording; leave out --level.";
             if (RecordPath != null) return "--replay and --record cannot be combined; copy the recording instead.";
             if (Demo != null) return "--replay plays the game, not the demo island.";
+            if (Daily != null) return "--replay takes the day from the recording; leave out --daily.";
         }
         if (MapLevel != null)
         {
@@ -210,6 +220,8 @@ public sealed class GameOptions
             if (Level != null) return "--map and --level both choose the level; give one of them.";
             if (BalanceSeeds != null) return "--balance plays each level with --level; leave out --map.";
         }
+        if (Daily != null && Autoplay && (Level != null || MapLevel != null)) return "--daily with --autoplay plays the day's level; leave out --level and --map.";
+        if (Daily != null && BalanceSeeds != null) return "--balance plays each level of the table; leave out --daily.";
         // A headless run draws no picture, whoever plays it.
         if (ScreenshotPath != null && Headless) return "--screenshot needs the window; it cannot be used with --headless.";
         if (BalanceSeeds != null && (RecordPath != null || ReplayPath != null)) return "--balance runs many games; it cannot be recorded or replayed.";

@@ -125,6 +125,8 @@ public static class Program
         using (StopSignals.Install(runtime))
         {
             runtime.Stats.KeepHistory = options.Stats;
+            // The one place the game reads the calendar: today's daily. A replay plays the day it was recorded on.
+            Flow.DailyChallenge.Today = replay != null ? RunRecording.DailyDate(replay) : options.Daily ?? DateOnly.FromDateTime(DateTime.Now);
             ReportingServices.Install(runtime, dataDir, folderLock.ReadOnly != null ? new ReportingSettings { Enabled = false } : null);
             // Before the scenes open: the recording starts from the stored values as they were read.
             InputRecorder? recorder = null;
@@ -132,6 +134,7 @@ public static class Program
             {
                 var start = new List<KeyValuePair<string, string>> { new("levels", Levels.Digest) };
                 if (startLevel is { } l) start.Add(new("level", l.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                start.Add(new(Flow.DailyChallenge.OptionName, Flow.DailyChallenge.Format(Flow.DailyChallenge.Today)));
                 recorder = new InputRecorder(recordFile.Writer, runtime, GameVersion.Text, start, store.IntValues, store.StringValues);
                 runtime.RecordInput(recorder);
             }

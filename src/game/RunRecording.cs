@@ -33,12 +33,24 @@ internal static class RunRecording
             error.WriteLine($"error: cannot replay {path}: its start level '{level}' is not one of the game's {Levels.Count} levels.");
             return null;
         }
+        if (recording.Option(Flow.DailyChallenge.OptionName) is { } day && Flow.DailyChallenge.Parse(day) == null)
+        {
+            error.WriteLine($"error: cannot replay {path}: its daily date '{day}' is not a date written YYYY-MM-DD.");
+            return null;
+        }
         return recording;
     }
 
     /// <summary>The level the recorded run started at (<c>--level</c>), or null when it started where the progress was.</summary>
     public static int? StartLevel(InputRecording recording) =>
         int.TryParse(recording.Option("level"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= Levels.Count ? n : null;
+
+    /// <summary>
+    /// The day the recorded run took as today, so its daily is the same on any later day. A recording made before
+    /// runs kept their day has no daily in it; it plays on a fixed day rather than on the clock's.
+    /// </summary>
+    public static DateOnly DailyDate(InputRecording recording) =>
+        Flow.DailyChallenge.Parse(recording.Option(Flow.DailyChallenge.OptionName)) ?? new DateOnly(2000, 1, 1);
 
     /// <summary>Opens the file for <c>--record</c>; on a fault writes one line and returns null.</summary>
     public static RecordingFile? OpenRecording(string path, TextWriter error)

@@ -50,12 +50,34 @@ public class GameOptionsTests
     [InlineData("--screenshot", "")]
     [InlineData("--screenshot", "--data-dir")]
     [InlineData("--data-dir", null)]
+    [InlineData("--daily", "2027-02-30")]
+    [InlineData("--daily", "3.1.2027")]
+    [InlineData("--daily", null)]
     public void Bad_values_are_refused_with_a_sentence(string option, string? value)
     {
         var args = value == null ? new[] { option } : new[] { option, value };
         GameOptions.Parse(args, out var error);
         Assert.NotNull(error);
         Assert.Contains(option, error);
+    }
+
+    [Theory]
+    [InlineData("--replay x.rec --daily 2027-01-03", "--replay takes the day from the recording")]
+    [InlineData("--autoplay --daily 2027-01-03 --level 4", "plays the day's level")]
+    [InlineData("--balance 1-2 --daily 2027-01-03", "leave out --daily")]
+    public void Options_that_cannot_go_together_are_refused_with_a_sentence(string line, string says)
+    {
+        GameOptions.Parse(line.Split(' '), out var error);
+        Assert.NotNull(error);
+        Assert.Contains(says, error);
+    }
+
+    [Fact]
+    public void A_daily_date_is_read_as_written()
+    {
+        var o = GameOptions.Parse(new[] { "--autoplay", "--daily", "2028-02-29" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(new DateOnly(2028, 2, 29), o.Daily);
     }
 
     [Theory]

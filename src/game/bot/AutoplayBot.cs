@@ -31,6 +31,8 @@ public sealed class AutoplayBot : IFrameSystem
 
     /// <summary>Set: the first level is chosen on the level map (this level, from 1) instead of with the start button.</summary>
     public int? MapLevel;
+    /// <summary>Set: the first level is the day's daily challenge, chosen with the start screen's daily button.</summary>
+    public bool Daily;
 
     /// <summary>A level still running after this many frames (about five and a half minutes) ends the run.</summary>
     public int LevelFrameLimit = 20000;
@@ -148,8 +150,8 @@ public sealed class AutoplayBot : IFrameSystem
                         PressWhenShown(Presentation.LevelMap.OpenButtonName);
                     break;
                 }
-                if (frame - _stageFrame > StartFrameLimit) { Stop("the start button never appeared"); break; }
-                PressWhenShown(StartButtonName);
+                if (frame - _stageFrame > StartFrameLimit) { Stop(Daily ? "the daily challenge's button never appeared" : "the start button never appeared"); break; }
+                PressWhenShown(Daily ? Content.Records.DailyButtonPrefix + "Start" : StartButtonName);
                 break;
             case Stage.Playing:
                 if (frame - _levelStart > LevelFrameLimit) { _reporter.End(LevelReport.Timeout); break; }

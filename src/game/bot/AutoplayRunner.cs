@@ -69,7 +69,7 @@ public static class AutoplayRunner
                 WriteSummary(bot!, options, output, null, bot!.FramesPlayed + 1);
                 runtime.QuitRequested = true;
             },
-            options.BotProfile, options.BotInput) { MapLevel = options.MapLevel };
+            options.BotProfile, options.BotInput) { MapLevel = options.MapLevel, Daily = options.Daily != null && options.Level == null };
         return bot;
     }
 }

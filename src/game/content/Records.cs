@@ -23,6 +23,8 @@ public static class Records
 
     /// <summary>Columns of the level map's grid, and the pitch of its cells.</summary>
     private const int Columns = 5;
+    /// <summary>The daily challenge's buttons: the prefix and "Start" on the start screen, and "Map" on the level map.</summary>
+    public const string DailyButtonPrefix = "DailyButton";
     private const float CellX = 190f, CellY = 230f, GridTop = 560f;
 
     public sealed record Parts(LevelStars Stars, LevelMap Map, SceneObject MapPanel, Button MapButton, Button MapBack)
@@ -142,7 +144,10 @@ public static class Records
             best.ShrinkToFit = true;
             map.bestLines.Add(best);
         }
-        var back = UiBuild.Button(panel, "MapBackButton", "BACK", UiBuild.Center, new Vector2(0, -790), new Vector2(480, 110), Go, map.Close, 52f);
+        var back = UiBuild.Button(panel, "MapBackButton", "BACK", UiBuild.Center, new Vector2(-235, -790), new Vector2(420, 110), Go, map.Close, 52f);
+        var daily = b.Managers.AddComponent<DailyRun>(d => d.goOn = next => h.Hud.GoOn(next));
+        var mapDaily = UiBuild.Button(panel, DailyButtonPrefix + "Map", "", UiBuild.Center, new Vector2(235, -790), new Vector2(420, 110), Soft,
+            () => menu.HideLevelMap(() => { GUIManager.Instance?.SetHUDActive(true); daily.Play(); }), 36f);
         screen.Alpha = 0f;
         panel.SetActive(false);
         menu.LevelMapPanel = panel;
@@ -152,6 +157,22 @@ public static class Records
         // tags, which stand under TAP TO START on a tall window.
         var open = UiBuild.Button(h.Hud.StartScreen, LevelMap.OpenButtonName, "LEVEL MAP", UiBuild.TopCenter, new Vector2(0, -40), new Vector2(360, 100), Soft,
             map.Open, 40f);
+        // Under it, today's daily: its score once played, and the best of all days.
+        var startDaily = UiBuild.Button(h.Hud.StartScreen, DailyButtonPrefix + "Start", "", UiBuild.TopCenter, new Vector2(0, -150), new Vector2(460, 64), Soft,
+            () =>
+            {
+                if (GUIManager.Instance is { } gui) { gui.SetStartScreen(false); gui.SetHUDActive(true); }
+                daily.Play();
+            }, 30f);
+        void Show()
+        {
+            string line = daily.Summary();
+            foreach (var button in new[] { startDaily, mapDaily })
+                if (button.Owner.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = line;
+        }
+        daily.Changed += Show;
+        map.opened += Show;
+        daily.Started += Show;
         return new Parts(h.Stars, map, panel, open, back);
     }
 }

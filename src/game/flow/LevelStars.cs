@@ -69,7 +69,11 @@ public sealed class LevelStars : SingleInstance<LevelStars>, IGameEventListener
         int points = MyGameManager.Instance?.ScorePlayer ?? 0;
         int hits = summary?.Hits ?? 0;
         int stars = StarRules.Earned(true, seconds, points, _throws, hits, goal, out bool par, out bool accurate);
-        var record = LevelRecords.Record(Runtime!.Store, _level, stars, seconds, points, goal.ByPoints);
+        // A daily's win is the daily's: the level's own stars and best (and so its ghost) stay as they were.
+        var store = Runtime!.Store;
+        var record = DailyRun.Instance is { Active: true }
+            ? new LevelRecords.Outcome(Math.Max(stars, LevelRecords.Stars(store, _level)), false, false, LevelRecords.BestSeconds(store, _level), LevelRecords.BestPoints(store, _level))
+            : LevelRecords.Record(store, _level, stars, seconds, points, goal.ByPoints);
         _settled = new Result(_level, stars, par, accurate, seconds, points, _throws, hits, goal, record);
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Level {_level} won: {stars} stars ({_throws} throws, {hits} hits, {seconds:0.00} s, {points} points)"));

@@ -180,10 +180,12 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
 
     private IEnumerator SectionIsDone()
     {
-        CurLevelNum += 1;
         var store = Runtime!.Store;
+        // A daily keeps its own score: the player's progress stays where it was, and NEXT goes on from there.
+        bool daily = DailyRun.Instance?.Won(store) == true;
+        if (!daily) CurLevelNum += 1;
         // A level tried out of turn (started with --level) must not take back progress made further on.
-        if (CurLevelNum > store.GetInt(MaxPassedLevelKey, 0))
+        if (!daily && CurLevelNum > store.GetInt(MaxPassedLevelKey, 0))
         {
             store.SetInt(MaxPassedLevelKey, CurLevelNum);
             store.Save();

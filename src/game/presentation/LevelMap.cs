@@ -51,9 +51,13 @@ public sealed class LevelMap : Component, IGameEventListener
         return Access(level, store.GetInt(MyGameManager.MaxPassedLevelKey, 0), LevelRecords.Stars(store, level) > 0);
     }
 
+    /// <summary>Raised as the map opens, for what it shows beside the levels.</summary>
+    public event Action? opened;
+
     public void Open()
     {
         Refresh();
+        opened?.Invoke();
         // Selected once the map is up: while the screens swap no buttons show, and the keys' selection is let go.
         menu?.ShowLevelMapHideStart(() =>
         {
@@ -69,6 +73,8 @@ public sealed class LevelMap : Component, IGameEventListener
         if (_leaving || level < 1 || level > levels.Count || AccessOf(level) == LevelAccess.Locked) return;
         _leaving = true;
         Log.Info($"Level {level.ToString(CultureInfo.InvariantCulture)} chosen on the level map.");
+        // A level chosen on the map is the player's own, even the day's daily level: it wins progress and records.
+        DailyRun.Instance?.Leave();
         void Start()
         {
             _leaving = false;
