@@ -102,8 +102,10 @@ public static class Specials
             b.handler = handler;
             b.body = ragdoll;
             b.arm = swing.Transform;
-            // Long enough that a second knife thrown at a newcomer's pace still finds it recovering now and then.
-            b.restTime = 2.2f;
+            // Long enough that a second knife thrown at a slow newcomer's pace (a throw every two or three seconds)
+            // still finds it recovering: the hint asks for two knives right after each other, and a slow hand's
+            // "right after" is that.
+            b.restTime = 3.0f;
         });
     }
 
