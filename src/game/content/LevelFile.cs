@@ -161,10 +161,10 @@ public static class LevelFile
             if (!Content.Sections.All.Any(k => k.Name == s))
                 throw Fault("sections", $"'{s}' is not an island (the islands are {string.Join(", ", Content.Sections.All.Select(k => k.Name))})");
         for (int i = 0; i < sections.Length - 1; i++)
-            if (sections[i].StartsWith("IsleBoss", StringComparison.Ordinal)) throw Fault("sections", $"the boss island '{sections[i]}' may only be the last");
+            if (sections[i].StartsWith(Sections.BossIslePrefix, StringComparison.Ordinal)) throw Fault("sections", $"the boss island '{sections[i]}' may only be the last");
 
         int random = Int("random", 1, MaxSections, 0);
-        if (random > 0 && sections.Any(s => s.StartsWith("IsleBoss", StringComparison.Ordinal))) throw Fault("random", "a random level draws its islands and cannot end on a boss");
+        if (random > 0 && sections.Any(s => s.StartsWith(Sections.BossIslePrefix, StringComparison.Ordinal))) throw Fault("random", "a random level draws its islands and cannot end on a boss");
         int backdrop = Int("backdrop", 0, Levels.Backdrops.Length - 1, 0);
         var ground = Get("ground");
         if (ground != null && !IsColour(ground)) throw Fault("ground", $"needs a colour written #RRGGBB, not '{ground}'");
@@ -176,7 +176,7 @@ public static class LevelFile
         if ((hintKey == null) != (hint == null)) throw Fault(hintKey == null ? "hint.key" : "hint", "a hint needs both hint.key and hint");
         float clock = Real("clock", 0f, 300f, 0f);
         if (clock > 0f && clock < 5f) throw Fault("clock", $"a bonus round needs at least 5 seconds, not '{Get("clock")}'");
-        if (clock > 0f && sections.Any(s => s.StartsWith("IsleBoss", StringComparison.Ordinal))) throw Fault("clock", "a bonus round cannot end on a boss");
+        if (clock > 0f && sections.Any(s => s.StartsWith(Sections.BossIslePrefix, StringComparison.Ordinal))) throw Fault("clock", "a bonus round cannot end on a boss");
         var misses = Get("misses");
         if (misses != null && misses is not ("on" or "off")) throw Fault("misses", $"needs on or off, not '{misses}'");
 

@@ -35,7 +35,7 @@ public sealed record LevelPlan(int Points, string[] Sections)
     public float CatchUpPress { get; init; }
     /// <summary>The share of the rivals' aim each stored loss of this level takes off (see <see cref="Flow.RaceEase"/>).</summary>
     public float LossEase { get; init; }
-    public bool Boss => Sections.Length > 0 && Sections[^1].StartsWith("IsleBoss", StringComparison.Ordinal);
+    public bool Boss => Sections.Length > 0 && Sections[^1].StartsWith(IsleThrow.Content.Sections.BossIslePrefix, StringComparison.Ordinal);
 }
 
 /// <summary>

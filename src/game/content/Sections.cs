@@ -94,7 +94,10 @@ public static class Sections
     };
 
     /// <summary>The name of boss island <paramref name="n"/> (0, 1 or 2: ever tougher).</summary>
-    public static string BossIsle(int n) => "IsleBoss" + (char)('A' + n);
+    /// <summary>What every boss island's name starts with: a level ending on one is a boss level.</summary>
+    public const string BossIslePrefix = "IsleBoss";
+
+    public static string BossIsle(int n) => BossIslePrefix + (char)('A' + n);
 
     public static Template Template(SectionSpec kind) => new(kind.Name, root => Build(root, kind), tag: kind.Name);
 

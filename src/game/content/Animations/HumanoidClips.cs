@@ -78,7 +78,7 @@ public static class HumanoidClips
         .R(Spine, 0f, -8f).R(Spine, ThrowRelease, 14f).R(Spine, 0.45f, 0f)
         .R(LeftUpperLeg, 0f, -20f).R(LeftUpperLeg, ThrowRelease, -25f).R(LeftUpperLeg, 0.45f, 0f)
         .R(RightUpperLeg, 0f, 12f).R(RightUpperLeg, ThrowRelease, 20f).R(RightUpperLeg, 0.45f, 0f)
-        .AddEvent(ThrowRelease, "WeaponThrow");
+        .AddEvent(ThrowRelease, nameof(Thrower.ThrowController.WeaponThrow));
 
     private static AnimationClip BuildRun()
     {
@@ -150,7 +150,7 @@ public static class HumanoidClips
         .R(Spine, 0f, 8f).R(Spine, 0.3f, 0f).R(Spine, PullingLength, -10f)
         .R(LeftUpperLeg, 0f, -15f).R(LeftUpperLeg, PullingLength, -5f)
         .R(RightUpperLeg, 0f, 10f).R(RightUpperLeg, PullingLength, 15f)
-        .AddEvent(PullingLength, "WeaponCatch");
+        .AddEvent(PullingLength, nameof(Thrower.ThrowController.WeaponCatch));
 
     // A knock-back flinch and recovery.
     private static AnimationClip BuildHit() => new AnimationClip("hit", 0.4f)
