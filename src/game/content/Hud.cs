@@ -13,7 +13,7 @@ public static class Hud
     private static readonly Color Card = new(0.07f, 0.1f, 0.16f, 0.78f);
     // The ending panels cover the name tags and scores drawn in the world behind them.
     private static readonly Color Opaque = new(0.07f, 0.1f, 0.16f, 0.93f);
-    private static readonly Color Go = Color.FromHex("#FF9F1A");
+    private static readonly Color Go = Palette.Accent;
     private static readonly Color Retry = Color.FromHex("#E85D5D");
     private static readonly Color Next = Color.FromHex("#3CC47C");
     /// <summary>A star not (yet) earned; an earned one lights up gold.</summary>

@@ -41,7 +41,7 @@ public static class LoaderScene
         UiBuild.Panel(root, "Isle", Palette.Grass, UiBuild.Center, new Vector2(0, 320), new Vector2(520, 90), 45f);
         UiBuild.Label(root, "Title", "ISLE THROW", 140f, UiBuild.Center, new Vector2(0, 520), new Vector2(1000, 200), Color.White, bold: true).Outlined();
         UiBuild.Panel(root, "BarBack", new Color(0f, 0f, 0f, 0.3f), UiBuild.Center, new Vector2(0, -200), new Vector2(720, 56), 28f);
-        p.Bar = UiBuild.Panel(root, "BarFill", Color.FromHex("#FF9F1A"), UiBuild.Center, new Vector2(0, -200), new Vector2(700, 38), 19f);
+        p.Bar = UiBuild.Panel(root, "BarFill", Palette.Accent, UiBuild.Center, new Vector2(0, -200), new Vector2(700, 38), 19f);
         p.Bar.Method = FillMethod.Horizontal;
         p.Bar.FillAmount = 0f;
         p.Percent = UiBuild.Label(root, "Percent", "0%", 52f, UiBuild.Center, new Vector2(0, -290), new Vector2(400, 80), Color.White, bold: true).Outlined();

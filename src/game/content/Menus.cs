@@ -17,7 +17,7 @@ public static class Menus
 {
     private static readonly Color Card = new(0.07f, 0.1f, 0.16f, 0.85f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
-    private static readonly Color Go = Color.FromHex("#FF9F1A");
+    private static readonly Color Go = Palette.Accent;
     private static readonly Color Next = Color.FromHex("#3CC47C");
     private static readonly Color Soft = Color.FromHex("#5B6B8C");
     private static readonly Color Fever = Color.FromHex("#FF5A36");

@@ -16,7 +16,7 @@ public static class OptionScreens
     // Dark enough that the world and the screens behind a menu stay in the background, never read through it.
     private static readonly Color Dim = new(0.02f, 0.04f, 0.08f, 0.75f);
     private static readonly Color Card = new(0.07f, 0.1f, 0.16f, 0.94f);
-    private static readonly Color Go = Color.FromHex("#FF9F1A");
+    private static readonly Color Go = Palette.Accent;
     private static readonly Color Soft = Color.FromHex("#4A5A7C");
     private static readonly Color Value = Color.FromHex("#2F6FB0");
     private static readonly Color Danger = Color.FromHex("#D9534F");

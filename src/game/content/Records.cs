@@ -19,7 +19,7 @@ public static class Records
     // As dark as the settings' backdrop: the world and its name tags stay behind the map, never read through it.
     private static readonly Color Dim = new(0.02f, 0.04f, 0.08f, 0.75f);
     private static readonly Color Soft = Color.FromHex("#4A5A7C");
-    private static readonly Color Go = Color.FromHex("#FF9F1A");
+    private static readonly Color Go = Palette.Accent;
 
     /// <summary>Columns of the level map's grid, and the pitch of its cells.</summary>
     private const int Columns = 5;
