@@ -74,12 +74,17 @@ public static class LevelFile
             }
             var info = new FileInfo(path);
             if (info.Length > MaxBytes) throw new LevelFileException($"{name}: the level table is {info.Length} bytes, more than the {MaxBytes} a table may have.");
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[MaxBytes + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > MaxBytes) throw new LevelFileException($"{name}: the level table is more than the {MaxBytes} bytes a table may have.");
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, total);
+            // The game's one safe reader: it also refuses what was swapped in for the file since the look above.
+            var bytes = UserFile.ReadAllBytes(path, MaxBytes);
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (FileRefusedException ex) when (ex.IsTooLarge)
+        {
+            throw new LevelFileException($"{name}: the level table is more than the {MaxBytes} bytes a table may have.");
+        }
+        catch (FileRefusedException)
+        {
+            throw new LevelFileException($"{name}: the level table is not a regular file.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
