@@ -22,7 +22,9 @@ public enum WeaponState
 
 // The changes of state. Each one writes everything its state needs, so no other class sets the weapon's body,
 // its in-play flag or its parent: the body is private, the flags are set only here, and each change ends by sealing
-// what it left (Seal), so a write from anywhere else shows in BodyAsLeft.
+// what it left (Seal), so a write from anywhere else shows in BodyAsLeft. Out of play the copy is the pool's, which
+// keeps what it holds under its own object (a level restart takes every copy back at once); the next hand it goes
+// to takes it through TakeInHand.
 public partial class WeaponScript
 {
     // What the last change of this weapon left: its body's write count, its parent and its launch floor.
