@@ -25,4 +25,8 @@ public static class GameTags
     public const string Jump = "Jump";
     /// <summary>A throwing weapon.</summary>
     public const string Weapon = "Weapon";
+    /// <summary>A rolling rock or a cannon ball: it knocks over the enemy whose feet it strikes.</summary>
+    public const string Rock = "Rock";
+    /// <summary>A brick of a wall: it knocks over the enemy whose feet it falls on.</summary>
+    public const string Brick = "Brick";
 }
