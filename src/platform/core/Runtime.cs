@@ -87,16 +87,31 @@ public sealed class Runtime : IDisposable
         _input = options.Input ?? new ScriptedInput();
         Aim = new AimInput();
         Headless = options.Headless;
-        Current = this;
         RunStaticResets();
         Scene = new Scene(this, "Scene");
     }
 
+    [ThreadStatic] private static Runtime? t_current;
+
     /// <summary>
-    /// The runtime that made or stepped a frame last. Only the log reads it, to stamp entries with a frame number;
-    /// everything else reaches its runtime through its own component (<see cref="Component.Runtime"/>).
+    /// The runtime this thread runs: the one made, stepped or given a new scene last on this thread (null on a thread
+    /// that has none). What the game keeps as one of a kind (its single-instance managers, the event bus, the
+    /// level being played) lives in this runtime's services and is reached through it, so two runtimes on two
+    /// threads are two games that share nothing. A component reaches its own runtime as <see cref="Component.Runtime"/>.
     /// </summary>
-    internal static Runtime? Current { get; private set; }
+    public static Runtime? Current
+    {
+        get => t_current;
+        private set => t_current = value;
+    }
+
+    /// <summary>
+    /// The current runtime's service of type T, made with <paramref name="create"/> on first use: the one way state
+    /// that reads as one of a kind (a static facade) is kept per runtime. Fails on a thread with no runtime.
+    /// </summary>
+    public static T CurrentService<T>(Func<T> create) where T : class =>
+        (t_current ?? throw new InvalidOperationException($"{typeof(T).Name} is kept by a runtime, and this thread has none: make one first."))
+        .GetOrAddService(create);
 
     public Scene Scene { get; private set; }
     public GameClock Clock { get; }
@@ -172,14 +187,18 @@ public sealed class Runtime : IDisposable
     /// <summary>The game asked to quit or was stopped from outside.</summary>
     public bool Ending => QuitRequested || StopReason != null;
 
-    /// <summary>Registers a reset of static game state (single instances, static counters) run whenever a runtime or scene is made.</summary>
+    /// <summary>
+    /// Registers a reset of the game's one-of-a-kind state (single instances, counters), run whenever a runtime or a
+    /// scene is made, with <see cref="Current"/> set to that runtime: a reset reaches the state of the runtime it is for.
+    /// </summary>
     public static void OnReset(Action reset)
     {
         lock (s_staticResets) s_staticResets.Add(reset);
     }
 
-    private static void RunStaticResets()
+    private void RunStaticResets()
     {
+        Current = this;
         Action[] resets;
         lock (s_staticResets) resets = s_staticResets.ToArray();
         foreach (var r in resets) r();
@@ -203,6 +222,14 @@ public sealed class Runtime : IDisposable
     {
         _services[typeof(T)] = service;
         ForgetSlots();
+    }
+
+    /// <summary>Forgets the service of type T (a system stays in the frame); true when there was one.</summary>
+    public bool RemoveService<T>() where T : class
+    {
+        if (!_services.Remove(typeof(T))) return false;
+        ForgetSlots();
+        return true;
     }
 
     /// <summary>The service of type T, or null. Answered from a typed slot once found: it runs many times a frame.</summary>
@@ -247,6 +274,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Throws away the current scene (destroying every object) and starts an empty one.</summary>
     public Scene NewScene(string name)
     {
+        Current = this;
         Scene.DestroyAll();
         Routines.StopAll();
         _delayedDestroys.Clear();
