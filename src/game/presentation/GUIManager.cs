@@ -178,7 +178,7 @@ public class GUIManager : SingleInstance<GUIManager>
 
     public virtual void RefreshPoints()
     {
-        if (PointsText != null) PointsText.Text = PointTotal.Points.ToString("00000", CultureInfo.InvariantCulture);
+        if (PointsText != null) PointsText.Text = PointTotal.Of(Runtime!).Points.ToString("00000", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Updates every bar of the player id; a value above the maximum is ignored and the bars keep their last value.</summary>
