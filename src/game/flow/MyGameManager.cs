@@ -20,8 +20,17 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
 
     public static MyGameManager? Instance => Current;
 
-    /// <summary>Zero-based index of the current level; the HUD shows it plus one.</summary>
-    public static int CurLevelNum;
+    /// <summary>Zero-based index of the current level; the HUD shows it plus one. Each runtime plays its own.</summary>
+    public static int CurLevelNum
+    {
+        get => Runtime.CurrentService(static () => new LevelNumber()).Value;
+        set => Runtime.CurrentService(static () => new LevelNumber()).Value = value;
+    }
+
+    private sealed class LevelNumber
+    {
+        public int Value;
+    }
 
     public int TargetFrameRate = 9999;
     public int DeviceMinMem = 1024;
