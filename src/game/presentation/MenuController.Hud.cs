@@ -18,7 +18,7 @@ public partial class MenuController
     private const int FeverThreshold = 3;
 
     /// <summary>Raised, with no arguments, when the fever meter fills. Never empty, so raising needs no check.</summary>
-    public static event Action OnFeverReached = delegate { };
+    public event Action OnFeverReached = delegate { };
 
     public void HUDMenuShow()
     {

@@ -61,8 +61,6 @@ public partial class MenuController : SingleInstance<MenuController>
     /// <summary>The format of the level-passed line.</summary>
     private readonly StringBuilder sb = new("LEVEL {0}");
 
-    static MenuController() => Runtime.OnReset(() => OnFeverReached = delegate { });
-
     // ---- menu panels -------------------------------------------------------------------------------
 
     // Call-outs come quickly in a good run; the first few are made with the scene.
