@@ -76,9 +76,9 @@ public class AutoplayGameSceneTests
     public void Bot_started_on_the_loader_plays_the_game_scene_it_hands_over_to()
     {
         using var log = Log.Capture();
-        SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
-        SceneRegistry.Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
         using var rt = new Runtime(new RuntimeOptions { Seed = 2, Store = new MemoryStore() });
+        SceneRegistry.Of(rt).Register(GameScene.Name, rt => GameScene.Build(rt));
+        SceneRegistry.Of(rt).Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
         SceneRegistry.Open(rt, LoaderScene.Name);
         var output = new StringWriter();
         var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "2" }, out _);

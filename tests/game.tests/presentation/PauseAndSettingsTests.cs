@@ -264,7 +264,7 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
     [Fact]
     public void Reset_progress_asks_first_and_a_confirmed_reset_opens_the_game_again_at_the_first_level()
     {
-        SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
+        SceneRegistry.Of(Rt).Register(GameScene.Name, rt => GameScene.Build(rt));
         Store.SetInt(MyGameManager.MaxPassedLevelKey, 6);
         Store.SetInt(FirstTimeHint.StorePrefix + "boss", 1);
         Store.SetInt(GameSettings.VolumeKey, 30);
