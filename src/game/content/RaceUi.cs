@@ -84,7 +84,7 @@ public static class RaceUi
         }
     }
 
-    private static Material? s_gold, s_ruby;
+    private static readonly Material s_gold = Material.Lit("CrownGold", Gold), s_ruby = Material.Lit("CrownRuby", Ruby);
 
     /// <summary>
     /// A crown on <paramref name="thrower"/>'s head and the <see cref="CrownCntrl"/> that shows it only while this
@@ -92,8 +92,6 @@ public static class RaceUi
     /// </summary>
     public static CrownCntrl Crown(SceneObject thrower)
     {
-        s_gold ??= Material.Lit("CrownGold", Gold);
-        s_ruby ??= Material.Lit("CrownRuby", Ruby);
         var crown = thrower.AddChild("Crown", new Vector3(0f, CrownHeight, 0f));
         crown.Transform.LocalRotation = MathX.Euler(-8f, 0f, 6f);   // worn slightly askew
         crown.AddComponent<MeshRenderer>(r => { r.Mesh = CrownMesh; r.Materials = new[] { s_gold, s_ruby }; r.CastShadows = false; });

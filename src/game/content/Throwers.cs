@@ -185,12 +185,11 @@ public static class Throwers
         RaceUi.Crown(root);
     }
 
-    private static Material? s_bead;
+    private static readonly Material s_bead = Material.Unlit("Arc bead", Color.White);
 
     /// <summary>Beads along the preview, its shadow on the ground and the landing ring, all hidden with the preview.</summary>
     private static void AddArcGuide(SceneObject arcObj)
     {
-        s_bead ??= Material.Unlit("Arc bead", Color.White);
         var beads = new List<MeshRenderer>();
         for (int i = 0; i < 11; i++)
         {
