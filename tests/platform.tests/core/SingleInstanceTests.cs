@@ -63,7 +63,7 @@ public class SingleInstanceTests
         {
             try { results[i] = Game(i + 1); }
             catch (Exception ex) { failures[i] = ex; }
-        })).ToArray();
+        }) { IsBackground = true }).ToArray();
         foreach (var t in threads) t.Start();
         Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromSeconds(30))));
         Assert.All(failures, Assert.Null);
