@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace IsleThrow.Tests;
 
-[Collection(nameof(ScreenshotKeyTests))]
 public sealed class ScreenshotKeyTests
 {
     [XvfbFact]
