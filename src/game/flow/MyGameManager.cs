@@ -83,17 +83,17 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         quality.MaxQueuedFrames = 1;
         quality.TargetFrameRate = TargetFrameRate;
         Log.Info("START METHOD --> END");
-        if (!s_launchTimed)
+        if (Interlocked.Exchange(ref s_launchTimed, 1) == 0)
         {
-            // The scene's first frame: its start screen takes input from here on (its picture follows this frame).
-            s_launchTimed = true;
+            // The process's first game scene's first frame: its start screen takes input from here on (its picture
+            // follows this frame). A later runtime in the same process was not launched, so it has no such figure.
             double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Runtime.Stats.SetFigureMax("launch_to_start_ms", ms);
             Log.Info($"Start screen up {ms:0} ms after launch.");
         }
     }
 
-    private static bool s_launchTimed;
+    private static int s_launchTimed;
 
     public void OnGameEvent(GameEvent e)
     {
