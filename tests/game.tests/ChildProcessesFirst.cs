@@ -16,9 +16,11 @@ public sealed class ChildProcessesFirst : ITestCollectionOrderer
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
         new DefaultTestCollectionOrderer().OrderTestCollections(testCollections).OrderBy(c => Rank(c.DisplayName));
 
-    // A collection is named after its test class and method (MethodCollections.CollectionName).
+    // A collection is named after its test class and method (see MethodCollections.ApartTestCase).
     private static int Rank(string name)
     {
+        int space = name.IndexOf(' ');
+        if (space >= 0) name = name[..space];
         int dot = name.LastIndexOf('.');
         if (dot < 0 || !name.StartsWith(Root, StringComparison.Ordinal)) return 2;
         string className = name[..dot];

@@ -17,7 +17,10 @@ public sealed class MethodCollections : XunitTestFramework
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
         new Discoverer(assemblyInfo, SourceInformationProvider, DiagnosticMessageSink);
 
-    /// <summary>A test of its own collection, named after its class and method ("IsleThrow.Tests.X.Method").</summary>
+    /// <summary>
+    /// A test in a collection of its own, named after its class and method ("IsleThrow.Tests.X.Method", and for a
+    /// theory's case its ID in brackets after a space).
+    /// </summary>
     public sealed class ApartTestCase : XunitTestCase
     {
         [Obsolete("Called by the de-serializer; should only be called by deriving classes for de-serialization purposes")]
@@ -30,8 +33,10 @@ public sealed class MethodCollections : XunitTestFramework
         {
             var method = found.TestMethod;
             var testClass = method.TestClass;
+            // The runner tells collections apart by their names: a theory's cases add their own ID to it.
             string name = $"{testClass.Class.Name}.{method.Method.Name}";
-            var id = new Guid(MD5.HashData(Encoding.UTF8.GetBytes(name + "|" + found.UniqueID)));
+            if (found.TestMethodArguments is { Length: > 0 }) name += $" ({found.UniqueID})";
+            var id = new Guid(MD5.HashData(Encoding.UTF8.GetBytes(name)));
             var collection = new TestCollection(testClass.TestCollection.TestAssembly, testClass.TestCollection.CollectionDefinition, name, id);
             return new TestMethod(new TestClass(collection, testClass.Class), method.Method);
         }
