@@ -75,7 +75,7 @@ public sealed class Runtime : IDisposable
     private long _lastStepStart, _lastStepAllocated;
     private int _lastTurnSteps = 1;
     private bool _lastTurnQuiet;
-    private static readonly List<Action> s_staticResets = new();
+    private static readonly List<Action> s_resets = new();
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -87,7 +87,7 @@ public sealed class Runtime : IDisposable
         _input = options.Input ?? new ScriptedInput();
         Aim = new AimInput();
         Headless = options.Headless;
-        RunStaticResets();
+        RunResets();
         Scene = new Scene(this, "Scene");
     }
 
@@ -193,14 +193,14 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public static void OnReset(Action reset)
     {
-        lock (s_staticResets) s_staticResets.Add(reset);
+        lock (s_resets) s_resets.Add(reset);
     }
 
-    private void RunStaticResets()
+    private void RunResets()
     {
         Current = this;
         Action[] resets;
-        lock (s_staticResets) resets = s_staticResets.ToArray();
+        lock (s_resets) resets = s_resets.ToArray();
         foreach (var r in resets) r();
     }
 
@@ -279,7 +279,7 @@ public sealed class Runtime : IDisposable
         Routines.StopAll();
         _delayedDestroys.Clear();
         _afterStartUps.Clear();
-        RunStaticResets();
+        RunResets();
         Scene = new Scene(this, name);
         return Scene;
     }
