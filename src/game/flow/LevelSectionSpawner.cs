@@ -45,7 +45,8 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
     // throw fells enemies of sections the player has not reached, and counted against the player's section they
     // would leave a later section's counter short of its end for good.
     private readonly Dictionary<int, List<RagdollScript>> _enemiesOf = new();
-    private readonly HashSet<RagdollScript> _counted = new();
+    // Room for a late level's enemies: it fills as they fall, in play.
+    private readonly HashSet<RagdollScript> _counted = new(256);
     // Per section: the throws on target a rival needs there (two for each enemy, and for each of a boss's lives).
     private readonly Dictionary<int, int> _rivalWork = new();
 
