@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         // an island would otherwise bring a pair for every animated limb near it, every step.
         _world.DynamicTree.Filter = s_treeFilter;
         _pairs = new PairTable(_world.DynamicTree);
+        JitterTables.Reserve(_world);
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -212,6 +213,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (n == null)
         {
             n = _world.CreateRigidBody();
+            JitterTables.Reserve(n);
             n.Tag = rb;
             n.BeginCollide += _onBegin;
             n.EndCollide += _onEnd;
@@ -461,6 +463,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (n == null)
             {
                 n = _world.CreateRigidBody();
+                JitterTables.Reserve(n);
                 n.Tag = c;
                 n.MotionType = MotionType.Static;
             }
