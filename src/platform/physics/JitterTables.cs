@@ -18,7 +18,7 @@ namespace IsleThrow.Platform.Physics;
 internal static class JitterTables
 {
     // Sizes of a late level at its busiest (several hundred bodies, every knife in flight or stuck, ragdolls down).
-    private const int Arbiters = 4096, Islands = 512, IslandBodies = 16, SortedEntries = 4096, BodyContacts = 8;
+    private const int Arbiters = 4096, Islands = 256, IslandBodies = 64, SortedEntries = 4096, BodyContacts = 8, StaticContacts = 64, BodyIsland = 16;
 
     private const BindingFlags Hidden = BindingFlags.NonPublic | BindingFlags.Instance;
 
@@ -31,6 +31,7 @@ internal static class JitterTables
     private static readonly FieldInfo? s_bodyContacts = typeof(JBody).GetField("InternalContacts", Hidden);
     private static readonly FieldInfo? s_bodyConnections = typeof(JBody).GetField("InternalConnections", Hidden);
     private static readonly FieldInfo? s_bodyConstraints = typeof(JBody).GetField("InternalConstraints", Hidden);
+    private static readonly FieldInfo? s_bodyIsland = typeof(JBody).GetField("InternalIsland", Hidden);
 
     // The world's lists, stacks, sets and bags that only grow with what a step meets, and their room.
     private static readonly (string Field, int Room)[] s_worldTables =
@@ -48,6 +49,8 @@ internal static class JitterTables
         try
         {
             foreach (var (field, room) in s_worldTables) Grow(typeof(World).GetField(field, Hidden)?.GetValue(world), room);
+            // The tree's list of shapes that moved out of their boxes in a step: every limb of a falling crowd.
+            Grow(typeof(DynamicTree).GetField("movedProxies", Hidden)?.GetValue(world.DynamicTree), 2048);
             if (s_arbiters?.GetValue(world)?.GetType().GetField("dictionaries", Hidden)?.GetValue(s_arbiters.GetValue(world))
                 is Array shards && shards.Length > 0)
             {
@@ -86,14 +89,32 @@ internal static class JitterTables
         }
     }
 
-    /// <summary>Makes room in a body's own sets (its contacts, connections and joints) when the body is made.</summary>
-    public static void Reserve(JBody body)
+    /// <summary>
+    /// Makes room in the calling thread's own search lists of Jitter2's island splitting (a pile of bodies parting
+    /// searches them all), once a thread.
+    /// </summary>
+    public static void ReserveThread()
     {
         try
         {
-            Grow(s_bodyContacts?.GetValue(body), BodyContacts);
+            foreach (var name in (string[])["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"])
+                Grow(typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper")
+                    ?.GetProperty(name, BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null), 1024);
+        }
+        catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetInvocationException) { }
+    }
+
+    /// <summary>Makes room in a body's own sets (its contacts, connections, joints and island) when the body is made.</summary>
+    public static void Reserve(JBody body, bool isStatic = false)
+    {
+        try
+        {
+            // A static body (the ground of an island) touches everything that lands on it.
+            Grow(s_bodyContacts?.GetValue(body), isStatic ? StaticContacts : BodyContacts);
             Grow(s_bodyConnections?.GetValue(body), BodyContacts);
             Grow(s_bodyConstraints?.GetValue(body), 4);
+            // The island a body starts in: others join it as they touch (a ragdoll's limbs, a heap of debris).
+            if (s_bodyIsland?.GetValue(body) is { } island) Grow(s_islandBodies?.GetValue(island), BodyIsland);
         }
         catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetInvocationException) { }
     }
@@ -108,6 +129,6 @@ internal static class JitterTables
             if ((int)capacity.GetValue(table)! < room) capacity.SetValue(table, room);
             return;
         }
-        type.GetMethod("EnsureCapacity", BindingFlags.Public | BindingFlags.Instance, [typeof(int)])?.Invoke(table, [room]);
+        type.GetMethod("EnsureCapacity", BindingFlags.Public | Hidden, [typeof(int)])?.Invoke(table, [room]);
     }
 }

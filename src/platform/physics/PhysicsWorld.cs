@@ -68,6 +68,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _world.DynamicTree.Filter = s_treeFilter;
         _pairs = new PairTable(_world.DynamicTree);
         JitterTables.Reserve(_world);
+        // Jitter2 starts the table at 16 384 slots; brought down now, not at the first step in play.
+        _pairs.Trim();
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -87,6 +89,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (t_prepared) return;
         t_prepared = true;
+        JitterTables.ReserveThread();
         var world = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic };
         try
         {
@@ -463,7 +466,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (n == null)
             {
                 n = _world.CreateRigidBody();
-                JitterTables.Reserve(n);
+                JitterTables.Reserve(n, isStatic: true);
                 n.Tag = c;
                 n.MotionType = MotionType.Static;
             }
