@@ -107,16 +107,18 @@ internal static class JitterTables
     /// <summary>Makes room in a body's own sets (its contacts, connections, joints and island) when the body is made.</summary>
     public static void Reserve(JBody body, bool isStatic = false)
     {
+        // Typed, not through Grow: a pooled copy's first time in the world makes its body in play, and looking the
+        // members up by name allocates.
         try
         {
             // A static body (the ground of an island) touches everything that lands on it.
-            Grow(s_bodyContacts?.GetValue(body), isStatic ? StaticContacts : BodyContacts);
-            Grow(s_bodyConnections?.GetValue(body), BodyContacts);
-            Grow(s_bodyConstraints?.GetValue(body), 4);
+            (s_bodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(isStatic ? StaticContacts : BodyContacts);
+            if (s_bodyConnections?.GetValue(body) is List<JBody> { Capacity: < BodyContacts } connections) connections.Capacity = BodyContacts;
+            (s_bodyConstraints?.GetValue(body) as HashSet<Jitter2.Dynamics.Constraints.Constraint>)?.EnsureCapacity(4);
             // The island a body starts in: others join it as they touch (a ragdoll's limbs, a heap of debris).
-            if (s_bodyIsland?.GetValue(body) is { } island) Grow(s_islandBodies?.GetValue(island), BodyIsland);
+            if (s_bodyIsland?.GetValue(body) is Island island) (s_islandBodies?.GetValue(island) as HashSet<JBody>)?.EnsureCapacity(BodyIsland);
         }
-        catch (Exception e) when (e is MemberAccessException or ArgumentException or TargetInvocationException) { }
+        catch (Exception e) when (e is MemberAccessException or ArgumentException) { }
     }
 
     // A list's capacity, or the EnsureCapacity of a set, dictionary, stack, queue or Jitter2 bag.
