@@ -105,6 +105,8 @@ public sealed unsafe class AudioService : IDisposable
         _triedOpen = true;
         if (_disposed) return false;
         SoundBank.MakeMusicSoon();
+        // The mix and the effects' samples too: the first mood change could otherwise come in play.
+        _ = Mixer;
         if (_runtime.Headless) return false;
         try
         {
