@@ -68,6 +68,8 @@ public static class GameScene
         runtime.Routines.Reserve(256);
         runtime.Routines.Reserve<bool>(64);
         Platform.Tween.Tweens.Of(runtime).Reserve(16);
+        // Smoke puffs of a few bombs going off within their three seconds: made now, not at the first explosion.
+        CopyPool.Of(runtime).Reserve(Explosives.Smoke, scene, null, 12);
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         // A window narrower than a phone still shows the rivals' lanes at the sides.
