@@ -168,11 +168,10 @@ public partial class MenuController
     public void BossDecreaseCurLive(int value)
     {
         if (!Require(BossProgressBar, "BossProgressBar") || !Require(BossFillimg, "BossFillimg") || Runtime == null) return;
-        var bar = BossProgressBar!;
-        var fill = BossFillimg!;
-        Tweens.Of(Runtime).NewSequence()
-            .AppendCallback(() => fill.Transform.DoPunchScale(new Vector3(0.2f), 0.5f, 10, 0.5f))
-            .AppendCallback(() => bar.Value -= value);
+        // Started from here, a frame's wait puts the punch where a sequence's first update put it, without the
+        // sequence and its two closures made at every hit.
+        BossFillimg!.Transform.DoPunchScale(new Vector3(0.2f), 0.5f, 10, 0.5f).SetDelay(1f / 60f);
+        BossProgressBar!.Value -= value;
     }
 
     public void BossSetName(string _BossName)
