@@ -58,8 +58,8 @@ public sealed class GhostRecorder : Component, IGameEventListener, IFrameUpdate
                 break;
             case GameEventNames.KnifeThrown:
                 if (_runLevel == 0 || _startFrame < 0 || _throws.Count >= GhostRecording.MaxThrows) break;
-                if (RaceScreens.Player() is { weapon: { } knife, weaponRb: { } body })
-                    _throws.Add(new GhostRecording.Throw((int)(Runtime!.Clock.Frame - _startFrame), knife.Position, body.Velocity));
+                if (RaceScreens.Player() is { weapon: { } knife, weaponScript: { } thrown })
+                    _throws.Add(new GhostRecording.Throw((int)(Runtime!.Clock.Frame - _startFrame), knife.Position, thrown.Velocity));
                 break;
         }
     }

@@ -14,7 +14,7 @@ namespace IsleThrow.Hazards;
 /// <see cref="ResetTime"/> seconds later. Spent and switched off, it is destroyed unless told to survive, in
 /// which case its next activation re-arms it.
 /// </summary>
-public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
+public class ExlpodeMe : Component, ICollisionListener, ITriggerListener, IThrowTarget
 {
     // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
     private readonly Action _deactivateMe;
@@ -222,4 +222,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
     }
 
     private void DeactivateMe() => Owner.SetActive(false);
+
+    /// <inheritdoc />
+    public bool Near(Vector3 point, float reach) => IThrowTarget.OnGroundWithin(Transform.Position, point, reach);
 }
