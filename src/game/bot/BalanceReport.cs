@@ -70,13 +70,16 @@ public static class BalanceReport
         Console.Error.WriteLine($"Balance: {attempts.Count} attempts ({levels} levels, {profiles.Count} profiles, {seeds.Count} seeds), {jobs} at a time.");
         var outcomes = new Outcome[attempts.Count];
         int done = 0, next = -1;
+        // The late levels' games are the longest: played first, the sheet does not end waiting on a few of them.
+        var order = Enumerable.Range(0, attempts.Count).OrderByDescending(i => attempts[i].Level).ToArray();
         // Each of the jobs keeps one worker process and plays attempt after attempt in it, each game a fresh
         // runtime (BalanceWorker): the lines are those of a process per game, without a process start per game.
         var threads = Enumerable.Range(0, Math.Min(jobs, attempts.Count)).Select(_ => new Thread(() =>
         {
             using var worker = new BalanceWorkerProcess(SelfStart);
-            for (int i; (i = Interlocked.Increment(ref next)) < attempts.Count;)
+            for (int k; (k = Interlocked.Increment(ref next)) < order.Length;)
             {
+                int i = order[k];
                 outcomes[i] = PlayToFirstWin(attempts[i], options.LevelsFile, worker);
                 int n = Interlocked.Increment(ref done);
                 if (outcomes[i].Result == "failed") Console.Error.WriteLine($"warning: level {attempts[i].Level}, {attempts[i].Profile.Name}, seed {attempts[i].Seed} gave no result.");
