@@ -52,7 +52,6 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
     public bool pulling;
     public Transform? rootTrans;
     public Animator? animator;
-    public RigidBody? weaponRb;
     public WeaponScript? weaponScript;
     public float returnTime;
     public bool notReady = true;
