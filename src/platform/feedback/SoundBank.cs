@@ -1,16 +1,32 @@
 namespace IsleThrow.Platform.Feedback;
 
-/// <summary>The synthesised samples of every <see cref="SoundId"/>, made once on first use, and the music loops, each made when first asked for.</summary>
+/// <summary>
+/// The synthesised samples of every <see cref="SoundId"/> and the music loops. Each is a fixed function of its id
+/// (its noise seeded per sound), so it is made once a process, when first asked for, and shared by every bank: a
+/// balance worker's games, each a runtime of its own, do not synthesise the same music again (a loop takes tens of
+/// milliseconds). Nothing writes into them.
+/// </summary>
 public sealed class SoundBank
 {
+    private static readonly object s_gate = new();
+    private static short[][]? s_samples;
+    private static readonly short[]?[] s_music = new short[Enum.GetValues<MusicId>().Length][];
+
     private readonly short[][] _samples;
-    private readonly short[]?[] _music = new short[Enum.GetValues<MusicId>().Length][];
 
     public SoundBank()
     {
-        var ids = Enum.GetValues<SoundId>();
-        _samples = new short[ids.Length][];
-        foreach (var id in ids) _samples[(int)id] = SoundSynth.Generate(id);
+        lock (s_gate)
+        {
+            if (s_samples == null)
+            {
+                var ids = Enum.GetValues<SoundId>();
+                var samples = new short[ids.Length][];
+                foreach (var id in ids) samples[(int)id] = SoundSynth.Generate(id);
+                s_samples = samples;
+            }
+            _samples = s_samples;
+        }
     }
 
     public int SampleRate => SoundSynth.SampleRate;
@@ -25,6 +41,6 @@ public sealed class SoundBank
     /// <summary>One loop of a mood's music.</summary>
     public short[] Music(MusicId id)
     {
-        lock (_music) return _music[(int)id] ??= SoundSynth.Music(id);
+        lock (s_gate) return s_music[(int)id] ??= SoundSynth.Music(id);
     }
 }
