@@ -1,23 +1,36 @@
 namespace IsleThrow.Platform.Feedback;
 
 /// <summary>
-/// The synthesised samples of every <see cref="SoundId"/>, made once on first use, and the music loops, each made
-/// when first asked for or, after <see cref="MakeMusicSoon"/>, beforehand on a worker thread.
+/// The synthesised samples of every <see cref="SoundId"/> and the music loops. Each is a fixed function of its id
+/// (its noise seeded per sound), so it is made once a process and shared by every bank: a balance worker's games,
+/// each a runtime of its own, do not synthesise the same sounds again. A loop is made when first asked for or, after
+/// <see cref="MakeMusicSoon"/>, beforehand on a worker thread. Nothing writes into them.
 /// </summary>
 public sealed class SoundBank
 {
-    private readonly short[][] _samples;
-    // A loop depends on nothing but its mood, and is some megabytes of samples that take tens of milliseconds to
-    // make: made once for the process, each guarded by its own lock so a loop asked for waits only for itself.
+    private static readonly object s_gate = new();
+    private static short[][]? s_samples;
+    // A loop is some megabytes of samples that take tens of milliseconds to make: each guarded by its own lock so a
+    // loop asked for waits only for itself.
     private static readonly short[]?[] s_music = new short[Enum.GetValues<MusicId>().Length][];
     private static readonly object[] s_musicLocks = Enum.GetValues<MusicId>().Select(_ => new object()).ToArray();
     private static Task? s_making;
 
+    private readonly short[][] _samples;
+
     public SoundBank()
     {
-        var ids = Enum.GetValues<SoundId>();
-        _samples = new short[ids.Length][];
-        foreach (var id in ids) _samples[(int)id] = SoundSynth.Generate(id);
+        lock (s_gate)
+        {
+            if (s_samples == null)
+            {
+                var ids = Enum.GetValues<SoundId>();
+                var samples = new short[ids.Length][];
+                foreach (var id in ids) samples[(int)id] = SoundSynth.Generate(id);
+                s_samples = samples;
+            }
+            _samples = s_samples;
+        }
     }
 
     public int SampleRate => SoundSynth.SampleRate;
