@@ -9,8 +9,8 @@ namespace IsleThrow.Bot;
 /// Watches the game as a spectator and writes down each level attempt: it starts with "SectionStart", ends with
 /// "SectionCompleted" (won) or "GameOver" (lost), and counts the throws, knives that left the player's hand
 /// ("KnifeThrown"; a release over a red aim throws nothing and is not one), and the hits: throws that hit, each
-/// once however much it scored (<see cref="ThrowHit.CountsForPlayer"/>). The points are the game's own score. The bot reports through it, and so do
-/// recorded and replayed games, so a replay prints the lines its recording printed.
+/// once however much it scored (<see cref="ThrowHit.CountsForPlayer"/>). The points are the game's own score. The
+/// bot reports through it, and so do recorded and replayed games, so a replay prints the lines its recording printed.
 /// Runs in the input phase, right after the input was read.
 /// </summary>
 public sealed class LevelReporter : IFrameSystem, IGameEventListener, IEventListener<ThrowHit>

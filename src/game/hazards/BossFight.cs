@@ -12,8 +12,8 @@ namespace IsleThrow.Hazards;
 /// The fight with a section's boss: when the player reaches the boss's section (or "BOSSFIGHT" is raised there)
 /// the boss-fight screen flashes up and the boss bar shows the boss's lives; every throw that strikes the boss (a
 /// <see cref="ThrowHit"/> of <see cref="ThrowOutcome.Struck"/> on it) takes one off the bar, as does a blast that
-/// takes one, and the bar goes once the boss is down. The boss gets its full lives back at the start of each fight, since a
-/// character that stands up again has one life.
+/// takes one, and the bar goes once the boss is down. The boss gets its full lives back at the start of each fight,
+/// since a character that stands up again has one life.
 /// </summary>
 public sealed class BossFight : Component, IGameEventListener, IEventListener<ThrowHit>, IFrameUpdate
 {
