@@ -21,7 +21,7 @@ public sealed class ShaderVariantTests
             };
             var (code, stdout, err) = GameProcess.Run(new[] { "--data-dir", dir.FullName }, env, TimeSpan.FromSeconds(120));
             Assert.True(code == 0, $"exit code {code}: {stdout} {err}");
-            Assert.Contains("shaders compiled: 21", stdout);
+            Assert.Contains("shaders compiled: 20", stdout);
         }
         finally
         {

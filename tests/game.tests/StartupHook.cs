@@ -49,7 +49,6 @@ internal static class StartupHook
                     Try($"lit={lit} shadows={shadows} fog={fog}", Shaders.LitVertex, Shaders.LitFragment(lit, shadows, fog));
         Try("depth", Shaders.DepthVertex, Shaders.DepthFragment);
         Try("sky", Shaders.SkyVertex, Shaders.SkyFragment);
-        Try("outline", null!, Shaders.OutlineFragment);
         Raylib.CloseWindow();
         Console.WriteLine(failed.Count == 0 ? $"shaders compiled: {count}" : "shaders failed: " + string.Join("; ", failed));
         return failed.Count == 0 ? 0 : 3;

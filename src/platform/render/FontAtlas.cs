@@ -86,50 +86,9 @@ internal sealed class FontAtlas : IDisposable
                     System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark)
                 glyph.AdvanceX = 1;
         }
-        Repack(ref font);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
-    }
-
-    /// <summary>Texels of empty atlas round each glyph (the library leaves 4, and its quads take in that much).</summary>
-    public const int Padding = 12;
-
-    /// <summary>
-    /// How far, in atlas texels, an outline may reach out of a glyph and still be read from the glyph's own part
-    /// of the atlas with its quad widened by as much: the quad takes in 4 + reach texels, a read reaches as far
-    /// again, and a smaller mipmap's filter 4 more, short of the neighbour's letter 2 × <see cref="Padding"/> away.
-    /// </summary>
-    public const float OutlineReach = 6f;
-
-    // The library packs its atlas with 4 texels between glyphs; the same glyphs go into one with more room, so a
-    // glyph's quad can be widened for its outline without taking in the next letter. The font's own padding stays
-    // at 4, so a text is drawn exactly as from the library's atlas.
-    private static unsafe void Repack(ref Font font)
-    {
-        // The library keeps each glyph's picture cut from its atlas (grey and alpha); packing wants coverage alone.
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            ref var image = ref font.Glyphs[i].Image;
-            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha) continue;
-            int n = image.Width * image.Height;
-            var coverage = (byte*)Raylib.MemAlloc((uint)Math.Max(1, n));
-            var source = (byte*)image.Data;
-            for (int p = 0; p < n; p++) coverage[p] = source[2 * p + 1];
-            Raylib.MemFree(image.Data);
-            image.Data = coverage;
-            image.Format = PixelFormat.UncompressedGrayscale;
-        }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, font.BaseSize, Padding, 0);
-        if (atlas.Data == null || recs == null) return;
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (texture.Id == 0) { Raylib.MemFree(recs); return; }
-        Raylib.UnloadTexture(font.Texture);
-        Raylib.MemFree(font.Recs);
-        font.Texture = texture;
-        font.Recs = recs;
     }
 
     /// <summary>Frees the texture while the window is still open; after it closed it went with it.</summary>

@@ -163,31 +163,5 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>
-    /// A text's outline in one pass over glyph quads widened by the outline's reach: the eight copies of the text
-    /// shifted round it, each blended over the last in the same colour, leave the colour over a pixel at
-    /// 1 − ∏(1 − aᵢ) of its alpha, which is what this writes for the eight reads at once.
-    /// </summary>
-    public const string OutlineFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        // The outline's width in texture coordinates.
-        uniform vec2 reach;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = fragColor * colDiffuse;
-            vec2 x = vec2(reach.x, 0.0), y = vec2(0.0, reach.y), d = reach * 0.7, e = vec2(d.x, -d.y);
-            float keep = (1.0 - c.a * texture(texture0, fragTexCoord - x).a) * (1.0 - c.a * texture(texture0, fragTexCoord + x).a)
-                * (1.0 - c.a * texture(texture0, fragTexCoord - y).a) * (1.0 - c.a * texture(texture0, fragTexCoord + y).a)
-                * (1.0 - c.a * texture(texture0, fragTexCoord - d).a) * (1.0 - c.a * texture(texture0, fragTexCoord + d).a)
-                * (1.0 - c.a * texture(texture0, fragTexCoord - e).a) * (1.0 - c.a * texture(texture0, fragTexCoord + e).a);
-            finalColor = vec4(c.rgb, 1.0 - keep);
-        }
-        """;
-
     private static string F(float v) => v.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture);
 }

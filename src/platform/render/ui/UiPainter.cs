@@ -29,8 +29,6 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
     private byte[] _utf8 = new byte[256];
     private Font _fallback;
     private FontAtlas? _regular, _bold;
-    private Shader _outlineShader;
-    private int _outlineReach;
     private bool _fontsLoaded;
     private float _screenHeight;
     private float _pixelScale = 1f;
@@ -142,8 +140,7 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
                 if (drawShadow && label.Outline)
                 {
                     float o = MathF.Max(1.5f, px * 0.06f);
-                    if (!DrawOutline(atlas, text.AsSpan(start, length), at, rotation, px, o, shadowColour))
-                        foreach (var d in s_outline) DrawText(_font, text.AsSpan(start, length), at + d * o, rotation, px, shadowColour);
+                    foreach (var d in s_outline) DrawText(_font, text.AsSpan(start, length), at + d * o, rotation, px, shadowColour);
                 }
                 else if (drawShadow) DrawText(_font, text.AsSpan(start, length), at + shadowShift, rotation, px, shadowColour);
                 DrawText(_font, text.AsSpan(start, length), at, rotation, px, main);
@@ -157,28 +154,6 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
             }
         }
         if (clip) Raylib.EndScissorMode();
-    }
-
-    /// <summary>
-    /// The outline of one line of text in one pass (see <see cref="Shaders.OutlineFragment"/>): each glyph's quad
-    /// widened by the outline, instead of the text drawn eight times shifted round itself, which a software renderer
-    /// pays for in every pixel of every copy. Only for the game's own atlases, an upright text and an outline the
-    /// atlas has room for; false where it was not drawn.
-    /// </summary>
-    private bool DrawOutline(FontAtlas? atlas, ReadOnlySpan<char> text, Vector2 at, float rotation, float px, float width, RlColor colour)
-    {
-        if (_outlineShader.Id == 0 || atlas == null || rotation != 0f || px <= 0f) return false;
-        var font = atlas.Font;
-        if (font.Texture.Id != _font.Texture.Id) return false;
-        float texels = width * font.BaseSize / px;
-        if (texels > FontAtlas.OutlineReach) return false;
-        var reach = new Vector2(texels / font.Texture.Width, texels / font.Texture.Height);
-        font.GlyphPadding += (int)MathF.Ceiling(texels);
-        Raylib.BeginShaderMode(_outlineShader);
-        Raylib.SetShaderValue(_outlineShader, _outlineReach, reach, ShaderUniformDataType.Vec2);
-        DrawText(font, text, at, 0f, px, colour);
-        Raylib.EndShaderMode();
-        return true;
     }
 
     private void BeginClip(in UiDrawItem item)
@@ -245,9 +220,6 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
             return;
         }
         _fontsLoaded = true;
-        _outlineShader = Raylib.LoadShaderFromMemory(null, Shaders.OutlineFragment);
-        if (!Raylib.IsShaderValid(_outlineShader)) _outlineShader = default; // outlines then drawn as eight copies
-        else _outlineReach = Raylib.GetShaderLocation(_outlineShader, "reach");
         _regular = FontAtlas.Load(GameFonts.RegularFile, FontBaseSize, GameFonts.Regular);
         _bold = FontAtlas.Load(GameFonts.BoldFile, FontBaseSize, GameFonts.Bold);
         if (_regular == null && _bold == null)
@@ -278,8 +250,6 @@ public sealed unsafe class UiPainter : IScreenPainter, IDisposable
         _bold?.Dispose();
         _regular?.Dispose();
         _bold = _regular = null;
-        if (_outlineShader.Id != 0) Raylib.UnloadShader(_outlineShader);
-        _outlineShader = default;
         _fontsLoaded = false;
     }
 }
