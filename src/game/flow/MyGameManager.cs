@@ -14,6 +14,14 @@ namespace IsleThrow.Flow;
 /// </summary>
 public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventListener
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action<bool> _checkLevelSolved;
+
+    public MyGameManager()
+    {
+        _checkLevelSolved = CheckLevelSolved;
+    }
+
     public const string MaxPassedLevelKey = "MaxPassedLevel";
     /// <summary>The far end of the level bar on the table's last level.</summary>
     public const string FinishMark = "★";
@@ -102,7 +110,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
             case GameEventNames.LastHole:
                 if (isChecking) break;
                 isChecking = true;
-                StartDelayed(0.5f, _checkLevelSolved ??= CheckLevelSolved, e.EventValue == "Player");
+                StartDelayed(0.5f, _checkLevelSolved, e.EventValue == "Player");
                 break;
             case GameEventNames.BossFight:
                 Log.Info("BOSSFIGHT!!!!");
@@ -151,6 +159,17 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
 
     private static string Num(int n) => TextCache.Number(n);
 
+    /// <summary>
+    /// A rival's throw went on target, its <paramref name="throwsOnTarget"/>th this level: RIVALS shows the leading
+    /// rival's count (each count only grows within a level, so the lead is the largest one reported).
+    /// </summary>
+    public void RivalOnTarget(int throwsOnTarget)
+    {
+        if (LevelDecided || throwsOnTarget <= ScoreEnemy) return;
+        ScoreEnemy = throwsOnTarget;
+        GUIManager.Instance?.SetEnemyScore(Num(ScoreEnemy));
+    }
+
     // The level's ease step follows the player's results on it (a loss eases the next attempt, a win takes it back).
     private void RecordResult(bool won)
     {
@@ -169,8 +188,6 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         int toSolve = LevelSectionSpawner.Instance?.CurrentLevelData?.PointsToSolve ?? 0;
         gui.UpdateHealthBar(ScorePlayer, 0, toSolve, "Player1");
     }
-
-    private Action<bool>? _checkLevelSolved;
 
     private void CheckLevelSolved(bool isPlayer)
     {
@@ -212,7 +229,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         else GameEvent.Trigger(GameEventNames.SectionStart, sectionStartValue);
     }
 
-    public void CheckIfLevelSolved() => StartDelayed(1f, _checkLevelSolved ??= CheckLevelSolved, false);
+    public void CheckIfLevelSolved() => StartDelayed(1f, _checkLevelSolved, false);
 
     /// <summary>True when every enemy of the current section is down; the section builder keeps the count.</summary>
     public bool EnemiesInCurSection() => LevelSectionSpawner.Instance?.CurrentSectionCleared() ?? false;

@@ -14,8 +14,16 @@ namespace IsleThrow.Hazards;
 /// <see cref="ResetTime"/> seconds later. Spent and switched off, it is destroyed unless told to survive, in
 /// which case its next activation re-arms it.
 /// </summary>
-public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
+public class ExlpodeMe : Component, ICollisionListener, ITriggerListener, IThrowTarget
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _deactivateMe;
+
+    public ExlpodeMe()
+    {
+        _deactivateMe = DeactivateMe;
+    }
+
     public const int OverlapBufferSize = 50;
     public const float SmokeLifetime = 3f;
 
@@ -129,7 +137,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
                 bombRgb.UseGravity = false;
             }
         }
-        if (Owner.ActiveInHierarchy) StartDelayed(ResetTime, _deactivateMe ??= DeactivateMe);
+        if (Owner.ActiveInHierarchy) StartDelayed(ResetTime, _deactivateMe);
     }
 
     private void ScatterParts(float partsForce, Vector3 centre, Rng? rng)
@@ -213,7 +221,8 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
         ResetFeedback?.Play(Transform.Position, 1f);
     }
 
-    private Action? _deactivateMe;
-
     private void DeactivateMe() => Owner.SetActive(false);
+
+    /// <inheritdoc />
+    public bool Near(Vector3 point, float reach) => IThrowTarget.OnGroundWithin(Transform.Position, point, reach);
 }

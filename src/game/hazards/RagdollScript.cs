@@ -14,8 +14,18 @@ namespace IsleThrow.Hazards;
 /// last life is gone. Down, it reports "RAGDOLLDOWN" with its own tag and disappears 3 s later; activated again,
 /// it stands up with one life.
 /// </summary>
-public class RagdollScript : Component
+public class RagdollScript : Component, IThrowTarget
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _resetMe;
+    private readonly Action _disableMe;
+
+    public RagdollScript()
+    {
+        _resetMe = ResetMe;
+        _disableMe = DisableMe;
+    }
+
     public const float DisableDelay = 3f;
 
     public int Lives = 1;
@@ -55,6 +65,12 @@ public class RagdollScript : Component
     }
     private bool _hasBones;
 
+    /// <summary>An enemy is aimed at where it stands or stood and where its body lies; a thrower is no target.</summary>
+    public bool Near(Vector3 point, float reach) =>
+        Owner.CompareTag(GameTags.Enemy)
+        && (IThrowTarget.OnGroundWithin(Transform.Position, point, reach)
+            || (parentRagdoll != null && !parentRagdoll.Owner.IsDestroyed && IThrowTarget.OnGroundWithin(parentRagdoll.Position, point, reach)));
+
     protected override void OnStart()
     {
         InitializeFeedbacks();
@@ -73,7 +89,7 @@ public class RagdollScript : Component
     protected override void OnActivated()
     {
         // A character downed earlier stands again whenever its object comes back.
-        if (GotAimed) StartDelayed(Wait.Frame, _resetMe ??= ResetMe);
+        if (GotAimed) StartDelayed(Wait.Frame, _resetMe);
     }
 
     /// <summary>Initialises the feedback played at the fall, with this character as its owner.</summary>
@@ -123,7 +139,7 @@ public class RagdollScript : Component
             Transform.SetParent(null);
             Owner.Destroy(DisableDelay);
         }
-        else StartDelayed(_disableWait, _disableMe ??= DisableMe);
+        else StartDelayed(_disableWait, _disableMe);
         if (throwCtr != null)
         {
             throwCtr.WeaponNoHold();
@@ -144,8 +160,6 @@ public class RagdollScript : Component
         var dir = shooter != null && !shooter.Owner.IsDestroyed ? shooter.Forward : -Transform.Forward;
         point!.AddForce(dir * force, ForceMode.Impulse);
     }
-
-    private Action? _resetMe, _disableMe;
 
     private void DisableMe()
     {

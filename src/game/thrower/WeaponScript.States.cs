@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 
@@ -20,15 +21,38 @@ public enum WeaponState
 }
 
 // The changes of state. Each one writes everything its state needs, so no other class sets the weapon's body,
-// its in-play flag or its parent.
+// its in-play flag or its parent: the body is private, the flags are set only here, and each change ends by sealing
+// what it left (Seal), so a write from anywhere else shows in BodyAsLeft. Out of play the copy is the pool's, which
+// keeps what it holds under its own object (a level restart takes every copy back at once); the next hand it goes
+// to takes it through TakeInHand.
 public partial class WeaponScript
 {
+    // What the last change of this weapon left: its body's write count, its parent and its launch floor.
+    private int _bodyWrites;
+    private Transform? _parentAsLeft;
+    private float _minVelocityAsLeft;
+
+    private void Seal()
+    {
+        _bodyWrites = localRgb?.Writes ?? 0;
+        _parentAsLeft = Transform.Parent;
+        _minVelocityAsLeft = minVelocity;
+    }
+
+    /// <summary>
+    /// Whether its body (every setting, speed and force), its parent and its launch speed floor are as this
+    /// weapon's own last change left them: false once any other code has written one of them.
+    /// </summary>
+    public bool BodyAsLeft =>
+        (localRgb?.Writes ?? 0) == _bodyWrites && ReferenceEquals(Transform.Parent, _parentAsLeft)
+        && minVelocity.Equals(_minVelocityAsLeft);
+
     /// <summary>The state the last change put the weapon in.</summary>
     public WeaponState State { get; private set; } = WeaponState.Pooled;
 
     /// <summary>Whether its hit volume is in play: in flight, or stuck in a body part (a bone tagged "RagDoll").</summary>
     public bool Touches => State == WeaponState.Flying
-        || (State == WeaponState.Stuck && Transform.Parent != null && Transform.Parent.Owner.CompareTag("RagDoll"));
+        || (State == WeaponState.Stuck && Transform.Parent != null && Transform.Parent.Owner.CompareTag(GameTags.RagDoll));
 
     /// <summary>How many times this copy has left a hand: a throw is a copy and its launch count.</summary>
     public int Launches { get; private set; }
@@ -54,7 +78,9 @@ public partial class WeaponScript
         activated = false;
         if (localRgb != null) localRgb.DetectCollisions = false;
         _struck.Clear();
+        HasHit = false;
         State = WeaponState.Held;
+        Seal();
     }
 
     /// <summary>
@@ -66,8 +92,9 @@ public partial class WeaponScript
     {
         if (Transform.Parent != null) Transform.SetParent(null, worldPositionStays: true);
         if (throwCtrl != null) WearLayerOf(throwCtrl);
-        // A new throw: it may take a life from anyone again.
+        // A new throw: it may take a life from anyone, and hit, again.
         _struck.Clear();
+        HasHit = false;
         Launches++;
         activated = true;
         if (localRgb != null)
@@ -77,6 +104,7 @@ public partial class WeaponScript
         }
         Transform.EulerAngles = eulerAngles;
         State = WeaponState.Flying;
+        Seal();
     }
 
     // What every launch shares: in play, its per-frame step running, a dynamic body.
@@ -102,6 +130,7 @@ public partial class WeaponScript
         if (State is not (WeaponState.Flying or WeaponState.Dropped) || localRgb == null) return false;
         localRgb.Drag = 0f;
         localRgb.Velocity = velocity;
+        Seal();
         return true;
     }
 
@@ -125,6 +154,7 @@ public partial class WeaponScript
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = _madeScale;
         State = WeaponState.Held;
+        Seal();
     }
 
     /// <summary>Stuck into <paramref name="bodyPart"/>, keeping its world pose: it moves with that part from now on.</summary>
@@ -139,6 +169,7 @@ public partial class WeaponScript
             localRgb.IsKinematic = true;
         }
         State = WeaponState.Stuck;
+        Seal();
     }
 
     // A rival's weapon passes through the row the player has to clear; the player's own weapon fells it. The solid
@@ -171,6 +202,7 @@ public partial class WeaponScript
             localRgb.AddForce(Vector3.UnitY * 2f, ForceMode.Impulse);
         }
         State = WeaponState.Dropped;
+        Seal();
     }
 
     // Out of play and kinematic, as the pool keeps it; the caller hands it back.

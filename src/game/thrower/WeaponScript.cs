@@ -12,10 +12,21 @@ namespace IsleThrow.Thrower;
 /// A throwing weapon: rides in the hand with its collisions off, aims (speed, preview, the thrower's facing), flies
 /// as a free rigid body once launched, sticks into the character it hits and, if <see cref="destroyMe"/>, goes back
 /// to the pool a little later. It owns its state (<see cref="State"/>): every change of state is one method of this
-/// class that sets all the state needs (body, <see cref="activated"/>, parent); the thrower only asks for them.
+/// class that sets all the state needs (body, <see cref="activated"/>, parent); the thrower and the hazards only ask
+/// for them, and its body is its own (<see cref="BodyAsLeft"/> tells a write of anyone else's).
 /// </summary>
 public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _startDetecting;
+    private readonly Action _returnToPool;
+
+    public WeaponScript()
+    {
+        _startDetecting = StartDetecting;
+        _returnToPool = ReturnToPool;
+    }
+
     /// <summary>Degrees to radians, as the ballistic formulas take them.</summary>
     public const float DegToRad = 0.017453292f;
 
@@ -25,19 +36,19 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public float minVelocity = 1f;
     public float maxVelocity = 1f;
     public float firingAngle = 45f;
-    public bool activated;
+    public bool activated { get; private set; }
     public bool destroyMe;
     public ProjectileArc? projectileArc;
     public Transform? startPoint;
     public FeedbackPlayer? HitShieldFeedBack;
     public Vector3 origLocPos;
     public Vector3 origLocRot;
-    public RigidBody? localRgb;
-    public Collider? localCollider;
+    private RigidBody? localRgb;
+    private Collider? localCollider;
     public Vector3 lastFrameVelocity;
     public Transform? thisTrans;
     public float minVelocityStart;
-    public bool stopIt;
+    public bool stopIt { get; private set; }
     public float currentSpeed;
     public float currentAngle;
 
@@ -64,6 +75,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     {
         _madeScale = Transform.LocalScale;
         TakeBody();
+        Seal();
     }
 
     protected override void OnStart()
@@ -76,6 +88,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
             origLocRot = model.LocalEulerAngles;
         }
         TakeBody();
+        Seal();
     }
 
     protected override void OnActivated()
@@ -83,6 +96,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         if (localRgb != null) localRgb.IsKinematic = true;
         // A copy handed out again must not throw with the speed of its previous owner's aim.
         AimIsValid = false;
+        Seal();
     }
 
     private void TakeBody()
@@ -94,6 +108,12 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public virtual void InitializeFeedbacks() => HitShieldFeedBack?.Initialize(Owner);
 
     public float GetCurSpeed() => lastFrameVelocity.Length();
+
+    /// <summary>The body's speed now (zero without a body).</summary>
+    public Vector3 Velocity => localRgb?.Velocity ?? Vector3.Zero;
+
+    /// <summary>Whether the body moves by itself (dynamic): in flight or let fall.</summary>
+    public bool IsDynamic => localRgb is { IsKinematic: false };
 
     /// <summary>
     /// Computes the launch speed that lands on <paramref name="point"/> at <paramref name="angle"/> degrees, redraws
@@ -134,15 +154,16 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         float speed = float.IsFinite(currentSpeed) ? currentSpeed : 0f;
         var up = startPoint != null ? startPoint.Up : Vector3.UnitY;
         localRgb.Velocity = up * speed;
-        StartDelayed(s_detectDelay, _startDetecting ??= StartDetecting);
+        Seal();
+        StartDelayed(s_detectDelay, _startDetecting);
     }
-
-    private Action? _startDetecting, _returnToPool;
 
     // Caught back into a hand meanwhile, it stays out of every contact.
     private void StartDetecting()
     {
-        if (localRgb != null && State == WeaponState.Flying) localRgb.DetectCollisions = true;
+        if (localRgb == null || State != WeaponState.Flying) return;
+        localRgb.DetectCollisions = true;
+        Seal();
     }
 
     /// <summary>A rival's launch: a one-step force in the weapon's own frame whose height is the angle value.</summary>
@@ -160,15 +181,19 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
             localRgb.DetectCollisions = true;
         }
         minVelocity = minVelocityStart;
+        Seal();
     }
 
     public void SetVelocity(Vector3 _direction)
     {
         float m = MathF.Max(lastFrameVelocity.Length(), minVelocity);
         EnterFlight(gravity: false);
-        if (localRgb == null) return;
-        localRgb.Velocity = _direction * m;
-        localRgb.DetectCollisions = true;
+        if (localRgb != null)
+        {
+            localRgb.Velocity = _direction * m;
+            localRgb.DetectCollisions = true;
+        }
+        Seal();
     }
 
     public void ResetModel()
@@ -203,9 +228,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         }
 
         var struck = other!;
-        var ragdoll = RagdollScript.Above(struck);
-        var character = ragdoll != null ? ragdoll.Owner : struck.Transform.Root.Owner;
-        if (character.CompareTag("Enemy") || character.CompareTag("Player"))
+        if (ThrowOutcomes.OfContact(struck, out var ragdoll) == ThrowOutcome.Struck)
         {
             StickInto(struck.Transform);
             if (ragdoll != null) Strike(ragdoll, struck.Transform, throwCtrl != null ? throwCtrl.Transform : null);
@@ -235,14 +258,36 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         character.ShootMe(part);
         if (character.Lives == lives && character.GotAimed == down) return false;
         _struck.Add(character);
+        Report(ThrowOutcome.Struck, character);
         return true;
+    }
+
+    /// <summary>Whether this throw has hit (<see cref="ThrowOutcomes.IsHit"/>) since it left the hand.</summary>
+    public bool HasHit { get; private set; }
+
+    /// <summary>
+    /// What this throw's hit volume scored on (<see cref="ThrowOutcome.Scored"/>, <see cref="ThrowOutcome.ScoredBomb"/>):
+    /// reported as a <see cref="ThrowHit"/>. A strike on a character reports itself (<see cref="Strike"/>); any
+    /// outcome that is no hit reports nothing.
+    /// </summary>
+    public void Scored(ThrowOutcome outcome)
+    {
+        if (outcome is ThrowOutcome.Scored or ThrowOutcome.ScoredBomb) Report(outcome, null);
+    }
+
+    private void Report(ThrowOutcome outcome, RagdollScript? character)
+    {
+        if (!ThrowOutcomes.IsHit(outcome)) return;
+        bool first = !HasHit;
+        HasHit = true;
+        ThrowHit.Trigger(new ThrowHit(this, throwCtrl, outcome, character, first));
     }
 
     // Every contact starts its own return and none cancels another: the first one due sends the weapon back, and
     // going back to the pool stops the rest. A later touch (a crate falling on a stuck knife) never puts it off.
     private void StartReturn(float seconds)
     {
-        if (Owner.ActiveInHierarchy) StartDelayed(seconds, _returnToPool ??= ReturnToPool);
+        if (Owner.ActiveInHierarchy) StartDelayed(seconds, _returnToPool);
     }
 
     private void ReturnToPool()
@@ -257,5 +302,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     {
         EnterPool();
         if (!IsDestroyed && SceneObject.Exists(Owner)) ObjectPooler.SharedInstance?.ReturnToPool(Owner);
+        // The pool keeps the copies it is given back under its own object.
+        Seal();
     }
 }

@@ -13,6 +13,12 @@ namespace IsleThrow.Tests.Content;
 /// <summary>Boss fights, bonus rounds, miss limits and first-time hints in the shipped scene.</summary>
 public class LevelRulesInPlayTests
 {
+    /// <summary>A hazard of a kind the game has not met yet: all it does is say it is a target.</summary>
+    private sealed class Decoy : Component, IThrowTarget
+    {
+        public bool Near(Vector3 point, float reach) => IThrowTarget.OnGroundWithin(Transform.Position, point, reach);
+    }
+
     [Fact]
     public void The_boss_bar_shows_the_boss_s_lives_and_falls_with_every_hit_until_it_goes_with_the_boss()
     {
@@ -30,18 +36,21 @@ public class LevelRulesInPlayTests
         var hud = f.H.Hud.HudRoot;
         Assert.True(hud.ActiveInHierarchy && hud.GetComponent<AlphaGroup>()!.Alpha > 0.99f, "the race HUD stays through the fight");
 
-        var chest = boss.parentRagdoll!;
+        // Knives thrown at it from the stand, one life each.
+        var aim = new Vector3(boss.Transform.Position.X, 1.3f, f.Section().Transform.Position.Z + Sections.EnemyZ);
         for (int hit = 1; hit < fight.lives; hit++)
         {
-            boss.ShootMe(chest);
+            int lives = boss.Lives;
+            f.ThrowAt(aim);
+            Assert.True(f.RunUntil(() => boss.Lives < lives, 3f), "the knife strikes the boss");
             f.Rt.Run(2);
             Assert.Equal(fight.lives - hit, (int)bar.Value);
             Assert.False(boss.GotAimed);
         }
-        boss.ShootMe(chest);
+        f.ThrowAt(aim);
+        Assert.True(f.RunUntil(() => boss.GotAimed, 3f), "the last knife fells the boss");
         f.Rt.Run(2);
         Assert.Equal(0, (int)bar.Value);
-        Assert.True(boss.GotAimed);
         f.Rt.RunSeconds(1.6f);
         Assert.False(f.H.Menu.BossCanvas.ActiveInHierarchy, "the bar goes with the boss");
         Assert.False(f.H.Gui.CanvasBossFight.ActiveInHierarchy);
@@ -193,6 +202,7 @@ public class LevelRulesInPlayTests
     [InlineData("next to a barrel", "Isle3", false)]
     [InlineData("off a shield", "IsleShield", false)]
     [InlineData("swatted back by the batter", "IsleBatter", false)]
+    [InlineData("beside a new kind of target that declares itself one", "Isle1", false)]
     public void A_miss_is_a_knife_that_touches_nothing_and_lands_away_from_every_target(string throwKind, string island, bool miss)
     {
         using var f = new InPlayFixture(18, 1, island);
@@ -212,6 +222,13 @@ public class LevelRulesInPlayTests
             case "next to a barrel": at = section.GetComponentInChildren<ExlpodeMe>()!.Transform.Position + new Vector3(0.8f, 0f, 0f); break;
             case "off a shield": at = section.GetComponentsInChildren<BoxCollider>().First(c => c.Owner.Name == "Face").Transform.Position; break;
             case "swatted back by the batter": at = section.GetComponentInChildren<BatterSwat>()!.Transform.Position + new Vector3(0f, 1.1f, 0f); break;
+            case "beside a new kind of target that declares itself one":
+                // Where the throw "far from every enemy" lands: the miss rule knows no list of kinds to update.
+                at = row + new Vector3(4.5f, 0f, 0.3f);
+                var decoy = section.AddChild("Decoy");
+                decoy.Transform.Position = at + new Vector3(0.6f, 0f, 0f);
+                decoy.AddComponent<Decoy>();
+                break;
             default: at = row + new Vector3(4.5f, 0f, 0.3f); break;
         }
         var from = at + new Vector3(0f, 2f, -9f);
