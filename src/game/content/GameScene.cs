@@ -142,7 +142,6 @@ public static class GameScene
         var won = Feedbacks.Won(managers);
         var load = Feedbacks.LevelLoad(managers);
         h.Manager = managers.AddComponent<MyGameManager>(m => { m.LevelWonFeedBack = won; m.LoadLevelFeedBack = load; });
-        // After the game manager, so the player's quality choices win over its start-up ones.
         h.Settings = managers.AddComponent<GameSettings>();
         var lost = Feedbacks.Lost(managers);
         managers.AddComponent<EventFeedback>(e => { e.EventName = GameEventNames.GameOver; e.Feedback = lost; });
@@ -217,6 +216,9 @@ public static class GameScene
         WireOptions(options, hudParts, race);
 
         scene.Create("LevelHost").AddComponent<LevelHost>();
+        // Start-ups that rely on others (the settings on the manager's, the throwers on the weapon list) say so
+        // by their start order, not by where they sit in the scene; a slip in those orders stops the build here.
+        StartOrderCheck.Scene(scene);
         return h;
     }
 
@@ -257,7 +259,6 @@ public static class GameScene
         b.PoolItems.AddRange(SectionProps.PoolItems());
         // Bombs rain on the section being played from level 6 on, faster with every level; none before.
         Explosives.AddSpawner(b.World, startAtLevel: Levels.BombStartLevel).PreSpawnOnInit = false;
-        // The weapon list must be there before any thrower arms itself.
         scene.Add(Weapons.BuildManager());
 
         var cursor = Throwers.BuildCursor(new Vector3(0, 0, 0));

@@ -10,6 +10,7 @@ namespace IsleThrow.Presentation;
 /// "CharacterLook"). The chosen weapon becomes the first of the weapon list, the one the player's thrower
 /// takes into its hand; the others unlock as the player passes the levels in <see cref="unlockAt"/>.
 /// </summary>
+[StartOrder(StartOrders.WeaponList)]
 public sealed class CharacterChoice : Component
 {
     public const string WeaponKey = "CharacterWeapon", LookKey = "CharacterLook";

@@ -18,6 +18,7 @@ namespace IsleThrow.Thrower;
 /// a time, is re-armed 0.2 s after each throw, pulls back and catches, fills the fever meter, and moves from section
 /// to section. A disabled thrower (an enemy's, kept only so its section can count it) does nothing at all.
 /// </summary>
+[StartsAfter(typeof(WeaponMgr)), StartsAfter(typeof(CharacterChoice))]
 public partial class ThrowController : Component, IGameEventListener, IFrameUpdate, ITriggerListener
 {
     private static readonly int ThrowId = Animator.StringToHash("throw");
