@@ -121,5 +121,5 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
     }
 
     private static bool Usable(ThrowController? t) =>
-        Component.Exists(t) && t!.Owner.ActiveInHierarchy && !t.isAIController && t.Owner.CompareTag("Player");
+        Component.Exists(t) && t!.Owner.ActiveInHierarchy && !t.isAIController && t.Owner.CompareTag(GameTags.Player);
 }

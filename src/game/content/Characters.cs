@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Content.Animations;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -56,7 +57,6 @@ public sealed class Humanoid
 /// </summary>
 public static class Characters
 {
-    public const string RagDollTag = "RagDoll";
 
     private readonly record struct Part(string Bone, string? JointTo, float Mass, Vector3 TwistAxis, float Swing, float TwistLow, float TwistHigh);
 
@@ -89,7 +89,7 @@ public static class Characters
         foreach (var b in bones.Values)
         {
             b.Layer = Layers.Ragdoll;
-            b.Tag = RagDollTag;
+            b.Tag = GameTags.RagDoll;
         }
         AddMeshes(bones, style);
 

@@ -27,7 +27,6 @@ public enum ExplosiveKind
 /// </summary>
 public static class Explosives
 {
-    public const string BombTag = "Bomb";
     public const string DropBombName = "Bomb";
 
     /// <summary>What a blast searches: bones, props and other explosives (not the throwers, who stand far behind).</summary>
@@ -71,7 +70,7 @@ public static class Explosives
         body.Drag = 0.3f;
         root.AddComponent<PoolableObject>();
         root.AddComponent<PooledDrop>(d => d.LifeTime = 5f);
-    }, tag: BombTag, layer: Layers.Props);
+    }, tag: GameTags.Bomb, layer: Layers.Props);
 
     /// <summary>Pool entries of what explosives and droppers need: the dropped bombs.</summary>
     public static List<ObjectPoolItem> PoolItems(int bombs = 8) => new()
@@ -98,7 +97,7 @@ public static class Explosives
             s.SpawnPoints = points;
             s.SpawnStartAtLevel = startAtLevel;
             s.SearchMode = SearchPoolTag.Tag;
-            s.SpawnObjTag = BombTag;
+            s.SpawnObjTag = GameTags.Bomb;
             // Below level 5 the table leaves the bounds alone; these are the gentle ones.
             s.MinFrequency = 5f;
             s.MaxFrequency = 7f;
@@ -109,7 +108,7 @@ public static class Explosives
     public static BombSpawner AddSpotSpawner(SceneObject parent, Vector3 localPos, float min = 3f, float max = 5f) =>
         parent.AddChild("BombSpot", localPos).AddComponent<BombSpawner>(s =>
         {
-            s.SpawnObjTag = BombTag;
+            s.SpawnObjTag = GameTags.Bomb;
             s.MinFrequency = min;
             s.MaxFrequency = max;
         });
@@ -123,7 +122,7 @@ public static class Explosives
     {
         if (section.GetComponent<ExplosiveKeeper>() == null) section.AddComponent<ExplosiveKeeper>();
         var root = section.AddChild(kind.ToString(), localPos);
-        root.Tag = BombTag;
+        root.Tag = GameTags.Bomb;
         root.Layer = Layers.Props;
         if (yaw != 0f) root.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
         var bomb = Build(root, kind, standing: true);
@@ -134,7 +133,7 @@ public static class Explosives
     /// <summary>Makes <paramref name="root"/> an explosive of <paramref name="kind"/>; standing ones hold still until blasted.</summary>
     public static ExlpodeMe Build(SceneObject root, ExplosiveKind kind, bool standing)
     {
-        root.Tag = BombTag;
+        root.Tag = GameTags.Bomb;
         root.Layer = Layers.Props;
         root.AddComponent<RigidBody>(b =>
         {

@@ -208,7 +208,7 @@ public static class GameScene
         // last enemy does (cursor depth and level bar included). They get the HUD's fever meter too.
         foreach (var copy in h.Pool.pooledObjects)
         {
-            if (copy == null || !copy.CompareTag("Player") || copy.GetComponent<ThrowController>() is not { } t) continue;
+            if (copy == null || !copy.CompareTag(GameTags.Player) || copy.GetComponent<ThrowController>() is not { } t) continue;
             copy.Name = Throwers.PlayerName;
             t.m_RadialPrg = fever;
         }
@@ -384,17 +384,17 @@ public static class GameScene
         var islandMesh = Meshes.Composite("castle-island",
             MeshPart.At(Meshes.Cylinder, new Vector3(0, 0, 0), new Vector3(1f, 1f, 1f), slot: 0),
             MeshPart.At(Meshes.Cylinder, new Vector3(0, 0.02f, 0.04f), new Vector3(0.8f, 1f, 0.62f), slot: 1));
-        var ground = Props.Solid(isle, "CastleInsel", islandMesh, new Vector3(0, -0.5f, 4), new Vector3(22, 1, 16), Palette.Stone, "Ground", Layers.AimSurface);
+        var ground = Props.Solid(isle, "CastleInsel", islandMesh, new Vector3(0, -0.5f, 4), new Vector3(22, 1, 16), Palette.Stone, GameTags.Ground, Layers.AimSurface);
         ground.GetComponent<MeshRenderer>()!.Materials = new[] { Palette.Lit(Palette.Stone), Palette.Lit(Palette.Grass) };
         ground.AddComponent<SetColor>(s => { s.Color1 = Color.White; s.Color2 = Palette.Grass; });
         Props.Mesh(isle, "Beach", Meshes.Cylinder, new Vector3(0, -0.62f, 4), new Vector3(23.4f, 1, 17.4f), Palette.Sand);
-        Props.Solid(castle, "Keep", Meshes.Box, new Vector3(0, 3f, 7), new Vector3(7, 6, 5), Palette.Stone, "Untagged", Layers.Scenery);
+        Props.Solid(castle, "Keep", Meshes.Box, new Vector3(0, 3f, 7), new Vector3(7, 6, 5), Palette.Stone, SceneObject.Untagged, Layers.Scenery);
         Props.Mesh(castle, "Gate", Meshes.Box, new Vector3(0, 1.3f, 4.45f), new Vector3(2.2f, 2.6f, 0.2f), Palette.Wood);
         for (int i = 0; i < 4; i++)
         {
             float x = i < 2 ? -4.6f : 4.6f;
             float z = i % 2 == 0 ? 4.5f : 9.5f;
-            Props.Solid(castle, "Tower", Meshes.Cylinder, new Vector3(x, 3.8f, z), new Vector3(2.4f, 7.6f, 2.4f), Palette.Stone, "Untagged", Layers.Scenery);
+            Props.Solid(castle, "Tower", Meshes.Cylinder, new Vector3(x, 3.8f, z), new Vector3(2.4f, 7.6f, 2.4f), Palette.Stone, SceneObject.Untagged, Layers.Scenery);
             Props.Mesh(castle, "TowerRoof", Meshes.Cone, new Vector3(x, 8.6f, z), new Vector3(3f, 2.2f, 3f), Palette.Roof);
         }
         Props.Mesh(castle, "KeepRoof", Meshes.Cone, new Vector3(0, 7.4f, 7), new Vector3(5.5f, 2.8f, 5.5f), Palette.Roof);

@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
@@ -216,7 +217,7 @@ public static class RaceUi
     {
         foreach (var o in pool.pooledObjects)
         {
-            if (o == null || !o.CompareTag("Player")) continue;
+            if (o == null || !o.CompareTag(GameTags.Player)) continue;
             if (o.GetComponent<PlayerUIMgr>()?.NamePlayerLabel is { } label) { entry.NameChange.UserName = label; return; }
         }
         Log.Warning("The pool holds no \"Player\" copy with a name tag; the player's tag keeps \"Player\" whatever name is chosen.");

@@ -125,7 +125,7 @@ public static class SectionProps
         root.GetComponent<BoxCollider>()!.Center += down;
         var label = root.Transform.Find("Model")!.Find("Label")!;
         label.LocalPosition = new Vector3(label.LocalPosition.X, label.LocalPosition.Y, -label.LocalPosition.Z);
-    }, tag: Explosives.BombTag, layer: Layers.Props);
+    }, tag: GameTags.Bomb, layer: Layers.Props);
 
     /// <summary>A supply crate that falls from <paramref name="localPos"/> and puts a bonus down each time it lands.</summary>
     public static SpawnBonus BuildBonusDropper(SceneObject parent, Vector3 localPos)
@@ -211,7 +211,7 @@ public static class SectionProps
         root.AddComponent<RigidBody>(b => { b.Mass = 4f; b.CollisionDetectionMode = CollisionDetectionMode.Continuous; });
         root.AddComponent<SphereCollider>(c => c.Radius = 0.18f);
         root.AddComponent<CannonBall>(c => c.deathEffect = CannonBallHit);
-    }, tag: "Rock", layer: Layers.Props);
+    }, tag: GameTags.Rock, layer: Layers.Props);
 
     /// <summary>Fires a cannon ball from <paramref name="from"/> with <paramref name="velocity"/>.</summary>
     public static SceneObject FireCannonBall(Scene scene, Vector3 from, Vector3 velocity)

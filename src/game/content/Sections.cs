@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -126,7 +127,7 @@ public static class Sections
     public static SceneObject Island(SceneObject parent, string name, Vector3 centre, Vector2 size, int seed, string groundName = "Ground")
     {
         var island = parent.AddChild(name, centre);
-        var top = Props.Solid(island, groundName, Meshes.Cylinder, new Vector3(0, -0.5f, 0), new Vector3(size.X, 1f, size.Y), Palette.Grass, "Ground", Layers.AimSurface);
+        var top = Props.Solid(island, groundName, Meshes.Cylinder, new Vector3(0, -0.5f, 0), new Vector3(size.X, 1f, size.Y), Palette.Grass, GameTags.Ground, Layers.AimSurface);
         top.AddComponent<SetColor>(s => s.Color1 = Palette.Grass);
         Props.Mesh(island, "Beach", Meshes.Cylinder, new Vector3(0, -0.62f, 0), new Vector3(size.X + 1.4f, 1f, size.Y + 1.4f), Palette.Sand);
         Props.Mesh(island, "Cliff", Meshes.Frustum(10, 0.32f, 0.5f), new Vector3(0, -2.4f, 0), new Vector3(size.X + 1f, 3f, size.Y + 1f), Palette.Rock);

@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Content.Animations;
 using IsleThrow.Hazards;
@@ -41,7 +42,7 @@ public static class Specials
     public static SceneObject CanopyCrate(SceneObject section, float x, float z, float height = 6.5f)
     {
         var drop = Aids.ParachuteDrop(section, new Vector3(x, height, z));
-        drop.Tag = "Obstacle";
+        drop.Tag = GameTags.Obstacle;
         var body = drop.GetComponent<RigidBody>()!;
         body.IsKinematic = true;
         body.Mass = 3f;
@@ -256,11 +257,11 @@ public static class Specials
         // Mirrored for the right side, so the chute always runs down towards the middle of the row.
         if (side > 0f) root.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
         var wood = Color.FromHex("#8B5E3C");
-        var ramp = Props.Solid(root, "Ramp", Meshes.Box, new Vector3(0.1f, 0.75f, 0f), new Vector3(2.6f, 0.16f, 1.0f), Palette.Stone, "Untagged", Layers.Scenery);
+        var ramp = Props.Solid(root, "Ramp", Meshes.Box, new Vector3(0.1f, 0.75f, 0f), new Vector3(2.6f, 0.16f, 1.0f), Palette.Stone, SceneObject.Untagged, Layers.Scenery);
         ramp.Transform.LocalRotation = MathX.Euler(0f, 0f, -35f);
         Props.Mesh(root, "Support", Meshes.Box, new Vector3(-1.05f, 0.75f, 0f), new Vector3(0.2f, 1.5f, 0.9f), wood);
         var rock = root.AddChild("Rock", new Vector3(-0.62f, 1.72f, 0f));
-        rock.Tag = "Rock";
+        rock.Tag = GameTags.Rock;
         rock.Layer = Layers.Props;
         Props.Mesh(rock, "Stone", Meshes.SphereWith(8, 6), Vector3.Zero, new Vector3(0.7f), Palette.Rock);
         rock.AddComponent<SphereCollider>(c => c.Radius = 0.35f);
@@ -312,7 +313,7 @@ public static class Specials
             {
                 float bx = (c - (columns - 1) / 2f) * (brick.X + 0.01f) + shift;
                 var b = root.AddChild("Brick", new Vector3(bx, brick.Y / 2f + r * (brick.Y + 0.005f), 0f));
-                b.Tag = "Brick";
+                b.Tag = GameTags.Brick;
                 b.Layer = Layers.Props;
                 Props.Mesh(b, "Look", Meshes.Box, Vector3.Zero, brick, (r + c) % 2 == 0 ? Brick : Color.Lerp(Brick, Color.White, 0.15f));
                 b.AddComponent<BoxCollider>(col => col.Size = brick);

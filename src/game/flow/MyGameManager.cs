@@ -102,7 +102,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
             case GameEventNames.LastHole:
                 if (isChecking) break;
                 isChecking = true;
-                StartDelayed(0.5f, _checkLevelSolved ??= CheckLevelSolved, e.EventValue == "Player");
+                StartDelayed(0.5f, _checkLevelSolved ??= CheckLevelSolved, e.EventValue == GameTags.Player);
                 break;
             case GameEventNames.BossFight:
                 Log.Info("BOSSFIGHT!!!!");
@@ -142,7 +142,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 StartRoutine(SectionIsDone());
                 break;
             case GameEventNames.RagdollDown:
-                if (e.EventValue != "Player") break;
+                if (e.EventValue != GameTags.Player) break;
                 playersDeath += 1;
                 if (playersDeath == NumOfPlayers()) GameEvent.Trigger(GameEventNames.GameOver);
                 break;

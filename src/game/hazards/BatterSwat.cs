@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Platform.Combat;
 using IsleThrow.Platform.Core;
@@ -50,7 +51,7 @@ public sealed class BatterSwat : Component, IFrameUpdate
         {
             if (t == null || t.Owner.IsDestroyed || !t.Owner.ActiveInHierarchy) continue;
             var o = t.Owner;
-            if (!o.CompareTag("Weapon") && !o.CompareTag("Bomb")) continue;
+            if (!o.CompareTag(GameTags.Weapon) && !o.CompareTag(GameTags.Bomb)) continue;
             var rb = o.GetComponent<RigidBody>();
             if (rb != null && !rb.IsKinematic && rb.Velocity.LengthSquared() >= minSpeed * minSpeed) return true;
         }

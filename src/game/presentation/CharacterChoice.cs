@@ -82,7 +82,7 @@ public sealed class CharacterChoice : Component
             var bars = Owner.Scene.FindAll<RaceBar>(includeInactive: true);
             foreach (var look in Owner.Scene.FindAll<ThrowerLook>(includeInactive: true))
             {
-                if (!look.Owner.CompareTag("Player")) continue;
+                if (!look.Owner.CompareTag(GameTags.Player)) continue;
                 look.Apply(shirts[Look], hats[Look]);
                 // The race bar shows each thrower in its shirt colour: the player's follows the pick.
                 foreach (var bar in bars) bar.colors[look.Owner.Name] = shirts[Look];

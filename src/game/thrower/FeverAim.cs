@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Platform.Core;
 
@@ -61,7 +62,7 @@ public sealed class FeverAim : Component, ILateUpdate
         _found.Clear();
         Owner.Scene.FindAll(_found);
         foreach (var t in _found)
-            if (t.Enabled && !t.isAIController && t.Owner.CompareTag("Player")) { _player = t; break; }
+            if (t.Enabled && !t.isAIController && t.Owner.CompareTag(GameTags.Player)) { _player = t; break; }
         _found.Clear();
         return _player;
     }

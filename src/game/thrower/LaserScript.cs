@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -47,7 +48,7 @@ public sealed class LaserScript : Component, IFrameUpdate
             PlaceAtScreenPoint(reticle, new Vector2(screen.X, screen.Y));
         }
         string tag = hit.Collider.Owner.Tag;
-        reticle.Color = tag == "Target" || tag == "Bomb" ? new Color(1f, 0f, 0f, 1f) : new Color(1f, 1f, 1f, 1f);
+        reticle.Color = tag == GameTags.Target || tag == GameTags.Bomb ? new Color(1f, 0f, 0f, 1f) : new Color(1f, 1f, 1f, 1f);
     }
 
     /// <summary>

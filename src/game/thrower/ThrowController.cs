@@ -203,7 +203,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other == null || !other.Owner.CompareTag("Jump") || !runNow || hasJumped) return;
+        if (other == null || !other.Owner.CompareTag(GameTags.Jump) || !runNow || hasJumped) return;
         hasJumped = true;
         speedMove = 2f;
         returnTime = 0f;
@@ -237,7 +237,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
     /// </summary>
     public void MoveOnSection()
     {
-        if (Owner.CompareTag("Player")) LevelSectionSpawner.Instance?.PassSection();
+        if (Owner.CompareTag(GameTags.Player)) LevelSectionSpawner.Instance?.PassSection();
         else IncreaseLocalSecNum();
     }
 

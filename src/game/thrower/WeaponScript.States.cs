@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -28,7 +29,7 @@ public partial class WeaponScript
 
     /// <summary>Whether its hit volume is in play: in flight, or stuck in a body part (a bone tagged "RagDoll").</summary>
     public bool Touches => State == WeaponState.Flying
-        || (State == WeaponState.Stuck && Transform.Parent != null && Transform.Parent.Owner.CompareTag("RagDoll"));
+        || (State == WeaponState.Stuck && Transform.Parent != null && Transform.Parent.Owner.CompareTag(GameTags.RagDoll));
 
     /// <summary>How many times this copy has left a hand: a throw is a copy and its launch count.</summary>
     public int Launches { get; private set; }
