@@ -47,7 +47,7 @@ public class HazardContentTests
         {
             MyGameManager.CurLevelNum = level;
             LevelStartEvent.Trigger();
-            GameEvent.Trigger("SectionStart");
+            GameEvent.Trigger(GameEventNames.SectionStart);
             spawner.CurSectionNum = 0; // what the player's thrower does at a section start
             f.Rt.Run(3);
 
@@ -64,12 +64,12 @@ public class HazardContentTests
                 Assert.False(e.GetComponent<ThrowController>()!.IsActiveAndEnabled);
             }
 
-            int downsBefore = f.Named("RAGDOLLDOWN").Count();
+            int downsBefore = f.Named(GameEventNames.RagdollDown).Count();
             foreach (var e in enemies) e.ShootMe(e.parentRagdoll!.Find(HumanoidBones.Spine)!.Find(HumanoidBones.Chest));
-            Assert.Equal(downsBefore + 2, f.Named("RAGDOLLDOWN").Count(ev => ev.EventValue == "Enemy"));
+            Assert.Equal(downsBefore + 2, f.Named(GameEventNames.RagdollDown).Count(ev => ev.EventValue == "Enemy"));
             Assert.Equal(1, spawner.CurSectionNum);
             f.Rt.RunSeconds(3.2f);
-            Assert.Equal(level + 1, f.Named("SECTIONDONE").Count(ev => ev.EventValue == "Player"));
+            Assert.Equal(level + 1, f.Named(GameEventNames.SectionDone).Count(ev => ev.EventValue == "Player"));
             Assert.All(enemies, e => Assert.False(e.Owner.ActiveSelf));
         }
         Assert.Single(pool.pooledObjects);

@@ -107,7 +107,7 @@ public class MenusInPlayTests
         using var _ = rt;
         h.Hud.StartButton.Press();
         rt.RunSeconds(0.5f);
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         var m = h.Menus;
         for (int i = 0; i < 6; i++)
         {
@@ -141,7 +141,7 @@ public class MenusInPlayTests
         rt.RunSeconds(0.5f);
         Assert.Equal(Levels.Count.ToString(), h.Hud.LevelFrom.Text);
         Assert.Equal(MyGameManager.FinishMark, h.Hud.LevelTo.Text);
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         rt.RunSeconds(3.5f);
         Assert.True(h.Hud.WonScreen.ActiveInHierarchy);
         Assert.Equal(TableEnd.FinishedTitleText, h.Hud.WonTitle.Text);
@@ -157,7 +157,7 @@ public class MenusInPlayTests
         Assert.Equal(Levels.Count, store.GetInt(MyGameManager.MaxPassedLevelKey));   // kept
 
         // Any other win shows the plain won screen again.
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         rt.RunSeconds(3.5f);
         Assert.Equal(startOver ? TableEnd.WonTitleText : TableEnd.FinishedTitleText, h.Hud.WonTitle.Text);
         Assert.Equal(!startOver, h.Hud.StartOverButton.Owner.ActiveInHierarchy);
@@ -172,7 +172,7 @@ public class MenusInPlayTests
         using var _ = rt;
         h.Hud.StartButton.Press();
         rt.RunSeconds(0.5f);
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         rt.RunSeconds(3f);
         h.Hud.NextButton.Press();
         Assert.True(rt.RunUntil(() => h.Menus.Loading.ActiveInHierarchy, 60));
