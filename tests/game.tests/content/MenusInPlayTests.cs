@@ -73,6 +73,29 @@ public class MenusInPlayTests
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Rivals_never_carry_the_weapon_the_player_picked_in_an_earlier_run(int seed)
+    {
+        // The pick reorders the weapon list at start-up, and the rivals, built into the scene after the menus or
+        // before them, draw from the list as the pick left it.
+        var store = new MemoryStore();
+        store.SetInt(MyGameManager.MaxPassedLevelKey, 5);
+        store.SetInt(CharacterChoice.WeaponKey, 1);
+        var (rt, _) = Open(store, seed);
+        using (rt)
+        {
+            var rivals = rt.Scene.FindAll<ThrowController>().Where(t => t.Owner.CompareTag(GameTags.Rival)).ToList();
+            Assert.Equal(2, rivals.Count);
+            foreach (var r in rivals)
+                Assert.False(r.weaponScript!.Owner.Name.StartsWith(Weapons.All[1].Name + "(Clone)", StringComparison.Ordinal), r.Name + " holds " + r.weaponScript.Owner.Name);
+        }
+    }
+
     [Fact]
     public void No_look_makes_the_player_a_rivals_twin()
     {
