@@ -57,7 +57,6 @@ public sealed class Humanoid
 /// </summary>
 public static class Characters
 {
-
     private readonly record struct Part(string Bone, string? JointTo, float Mass, Vector3 TwistAxis, float Swing, float TwistLow, float TwistHigh);
 
     // Parents before children, so a body's joint always has its parent's body to hold on to.

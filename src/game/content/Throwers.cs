@@ -20,7 +20,6 @@ public static class Throwers
 {
     public const string PlayerName = "Player";
 
-
     /// <summary>Where weapons leave the thrower: on its centre line (so turning to aim does not move it), in front of the face.</summary>
     public static readonly Vector3 LaunchPoint = new(0f, 1.6f, 0.45f);
 
