@@ -1,4 +1,3 @@
-using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 
@@ -20,7 +19,7 @@ public sealed class ReleaseOnHit : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (body == null || !body.IsKinematic || !other.Owner.CompareTag(GameTags.Weapon)) return;
+        if (body == null || !body.IsKinematic || !other.Owner.CompareTag("Weapon")) return;
         body.IsKinematic = false;
         body.UseGravity = true;
         body.WakeUp();

@@ -205,7 +205,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         var struck = other!;
         var ragdoll = RagdollScript.Above(struck);
         var character = ragdoll != null ? ragdoll.Owner : struck.Transform.Root.Owner;
-        if (character.CompareTag(GameTags.Enemy) || character.CompareTag(GameTags.Player))
+        if (character.CompareTag("Enemy") || character.CompareTag("Player"))
         {
             StickInto(struck.Transform);
             if (ragdoll != null) Strike(ragdoll, struck.Transform, throwCtrl != null ? throwCtrl.Transform : null);
