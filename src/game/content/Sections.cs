@@ -1,5 +1,5 @@
-using IsleThrow.Flow;
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;

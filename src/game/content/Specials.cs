@@ -1,6 +1,6 @@
-using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Content.Animations;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Combat;

@@ -1,7 +1,7 @@
-using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Content;
 using IsleThrow.Content.Animations;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;

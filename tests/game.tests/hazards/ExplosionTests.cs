@@ -1,6 +1,6 @@
-using IsleThrow.Flow;
 using System.Numerics;
 using IsleThrow.Content;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;

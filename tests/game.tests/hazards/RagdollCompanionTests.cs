@@ -1,5 +1,5 @@
-using IsleThrow.Flow;
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
