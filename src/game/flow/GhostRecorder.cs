@@ -52,8 +52,8 @@ public sealed class GhostRecorder : Component, IGameEventListener, IFrameUpdate
                 break;
             case GameEventNames.KnifeThrown:
                 if (_run == null || _startFrame < 0 || _run.Throws.Count >= GhostRecording.MaxThrows) break;
-                if (RaceScreens.Player() is { weapon: { } knife, weaponRb: { } body })
-                    _run.Throws.Add(new GhostRecording.Throw((int)(Runtime!.Clock.Frame - _startFrame), knife.Position, body.Velocity));
+                if (RaceScreens.Player() is { weapon: { } knife, weaponScript: { } thrown })
+                    _run.Throws.Add(new GhostRecording.Throw((int)(Runtime!.Clock.Frame - _startFrame), knife.Position, thrown.Velocity));
                 break;
         }
     }

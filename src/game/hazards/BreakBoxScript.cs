@@ -1,10 +1,11 @@
+using System.Numerics;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 
 namespace IsleThrow.Hazards;
 
 /// <summary>A box that can be broken: swaps itself for its broken version and blows the pieces apart.</summary>
-public sealed class BreakBoxScript : Component
+public sealed class BreakBoxScript : Component, IThrowTarget
 {
     public const float PieceForce = 150f;
     public const float PieceRadius = 30f;
@@ -28,4 +29,7 @@ public sealed class BreakBoxScript : Component
         }
         Owner.Destroy();
     }
+
+    /// <inheritdoc />
+    public bool Near(Vector3 point, float reach) => IThrowTarget.OnGroundWithin(Transform.Position, point, reach);
 }

@@ -10,7 +10,7 @@ namespace IsleThrow.Hazards;
 /// forward axis. The balls are tagged "Rock", so one that strikes a leg knocks its enemy over. It needs
 /// <see cref="reloadTime"/> between shots.
 /// </summary>
-public sealed class CannonFuse : Component, ITriggerListener
+public sealed class CannonFuse : Component, ITriggerListener, IThrowTarget
 {
     public Template? ball;
     public Transform? muzzle;
@@ -42,4 +42,7 @@ public sealed class CannonFuse : Component, ITriggerListener
         if (body != null) body.Velocity = muzzle.Forward * speed;
         FireFeedback?.Play(muzzle.Position, 1f);
     }
+
+    /// <inheritdoc />
+    public bool Near(Vector3 point, float reach) => IThrowTarget.OnGroundWithin(Transform.Position, point, reach);
 }

@@ -14,7 +14,7 @@ namespace IsleThrow.Hazards;
 /// <see cref="ResetTime"/> seconds later. Spent and switched off, it is destroyed unless told to survive, in
 /// which case its next activation re-arms it.
 /// </summary>
-public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
+public class ExlpodeMe : Component, ICollisionListener, ITriggerListener, IThrowTarget
 {
     public const int OverlapBufferSize = 50;
     public const float SmokeLifetime = 3f;
@@ -216,4 +216,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener
     private Action? _deactivateMe;
 
     private void DeactivateMe() => Owner.SetActive(false);
+
+    /// <inheritdoc />
+    public bool Near(Vector3 point, float reach) => IThrowTarget.OnGroundWithin(Transform.Position, point, reach);
 }

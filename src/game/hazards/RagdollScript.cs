@@ -14,7 +14,7 @@ namespace IsleThrow.Hazards;
 /// last life is gone. Down, it reports "RAGDOLLDOWN" with its own tag and disappears 3 s later; activated again,
 /// it stands up with one life.
 /// </summary>
-public class RagdollScript : Component
+public class RagdollScript : Component, IThrowTarget
 {
     public const float DisableDelay = 3f;
 
@@ -54,6 +54,12 @@ public class RagdollScript : Component
         return outermost;
     }
     private bool _hasBones;
+
+    /// <summary>An enemy is aimed at where it stands or stood and where its body lies; a thrower is no target.</summary>
+    public bool Near(Vector3 point, float reach) =>
+        Owner.CompareTag(GameTags.Enemy)
+        && (IThrowTarget.OnGroundWithin(Transform.Position, point, reach)
+            || (parentRagdoll != null && !parentRagdoll.Owner.IsDestroyed && IThrowTarget.OnGroundWithin(parentRagdoll.Position, point, reach)));
 
     protected override void OnStart()
     {

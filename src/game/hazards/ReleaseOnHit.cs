@@ -1,3 +1,4 @@
+using System.Numerics;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 
@@ -7,7 +8,7 @@ namespace IsleThrow.Hazards;
 /// A latch: a weapon entering its trigger volume lets <see cref="body"/> go (it stops being kinematic and falls
 /// or rolls). The body stays held until then, whatever rests against it.
 /// </summary>
-public sealed class ReleaseOnHit : Component, ITriggerListener
+public sealed class ReleaseOnHit : Component, ITriggerListener, IThrowTarget
 {
     public RigidBody? body;
     /// <summary>Shown while the latch holds; switched off when it lets go.</summary>
@@ -25,4 +26,7 @@ public sealed class ReleaseOnHit : Component, ITriggerListener
         body.WakeUp();
         latchLook?.SetActive(false);
     }
+
+    /// <inheritdoc />
+    public bool Near(Vector3 point, float reach) => IThrowTarget.OnGroundWithin(Transform.Position, point, reach);
 }

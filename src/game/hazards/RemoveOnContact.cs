@@ -1,10 +1,11 @@
+using System.Numerics;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 
 namespace IsleThrow.Hazards;
 
 /// <summary>Deactivates itself, or whatever touches it, at the first touch.</summary>
-public sealed class RemoveOnContact : Component, ICollisionListener
+public sealed class RemoveOnContact : Component, ICollisionListener, IThrowTarget
 {
     public RemoveMe removeMe = RemoveMe.myself;
 
@@ -13,4 +14,7 @@ public sealed class RemoveOnContact : Component, ICollisionListener
         if (removeMe == RemoveMe.other) collision.SceneObject.SetActive(false);
         else Owner.SetActive(false);
     }
+
+    /// <inheritdoc />
+    public bool Near(Vector3 point, float reach) => IThrowTarget.OnGroundWithin(Transform.Position, point, reach);
 }

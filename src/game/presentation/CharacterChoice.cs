@@ -100,7 +100,9 @@ public sealed class CharacterChoice : Component
             if (!t.Enabled || t.isAIController || t.hand == null || t.hand.ChildCount == 0) continue;
             var held = t.hand.GetChild(0).Owner;
             if (held.Name.StartsWith(pick.Name + "(Clone)", StringComparison.Ordinal)) continue;
-            ObjectPooler.SharedInstance?.ReturnToPool(held);
+            // The weapon goes out of play itself: its body and parent are its own to set.
+            if (held.GetComponent<WeaponScript>() is { } weapon) weapon.BackToPool();
+            else ObjectPooler.SharedInstance?.ReturnToPool(held);
             if (t.hand.ChildCount == 0) t.InitWeapon(0, true, false);
         }
     }

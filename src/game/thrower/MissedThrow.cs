@@ -24,29 +24,32 @@ public sealed class MissedThrow : Component, ICollisionListener, ITriggerListene
     public const float TargetReach = 1.4f;
 
     // A late section holds several hundred components; the first miss of a run grew the list to that in play. The
-    // room is made when the weapons carrying this are made with the scene: a static list on its own would only be
-    // made at the first miss.
-    private static readonly List<Component> s_parts = new();
-
-    public MissedThrow()
+    // room is made, once for the runtime, when the weapons carrying this are made with the scene.
+    private sealed class Scratch
     {
-        if (s_parts.Capacity < 1024) s_parts.Capacity = 1024;
+        public readonly List<Component> Parts = new(1024);
     }
+
+    private static List<Component> PartsOf(Runtime runtime) => runtime.GetOrAddService(static () => new Scratch()).Parts;
 
     private WeaponScript? _weapon;
     private bool _decided;
 
-    protected override void OnCreated() => _weapon = GetComponent<WeaponScript>();
+    protected override void OnCreated()
+    {
+        _weapon = GetComponent<WeaponScript>();
+        if (Runtime != null) PartsOf(Runtime);
+    }
 
     protected override void OnActivated() => _decided = false;
 
     public void OnTriggerEnter(Collider other)
     {
         if (_decided || !InFlight()) return;
-        var o = other.Owner;
         // The knife's hit volume reaches the ground a step before its blade does: the landing itself decides.
         // Run-up volumes and scoring zones on the ground are no more than the ground.
-        if (IsLanding(o.Tag) || o.CompareTag("Jump") || o.GetComponent<CountPoints>() != null) return;
+        var touch = ThrowOutcomes.OfTouch(other.Owner);
+        if (ThrowOutcomes.IsLanding(touch) || touch == ThrowOutcome.Passed) return;
         _decided = true;
     }
 
@@ -54,11 +57,10 @@ public sealed class MissedThrow : Component, ICollisionListener, ITriggerListene
     {
         if (_decided || !InFlight()) return;
         _decided = true;
-        if (IsLanding(collision.SceneObject.Tag) && !NearTarget(Transform.Position, LevelSectionSpawner.Instance))
+        if (ThrowOutcomes.IsLanding(ThrowOutcomes.OfContact(collision.SceneObject, out _))
+            && !NearTarget(Transform.Position, LevelSectionSpawner.Instance))
             GameEvent.Trigger(GameEventNames.MissedKnife);
     }
-
-    private static bool IsLanding(string tag) => tag is "Ground" or "LevelBounds";
 
     // Only a flight counts: a knife held, stuck in a body, pulled back or let fall by a downed thrower is no throw.
     private bool InFlight() =>
@@ -66,38 +68,28 @@ public sealed class MissedThrow : Component, ICollisionListener, ITriggerListene
         && _weapon.throwCtrl != null && !_weapon.throwCtrl.isAIController;
 
     /// <summary>
-    /// Whether <paramref name="point"/> lies within <see cref="TargetReach"/>, along the ground, of something on the
-    /// level's islands a player throws at: an enemy (where it stands or stood, or where its body lies), or a
-    /// barrel, bomb, latch, fuse, box or balloon. Targets already spent or switched off count: the knife was on
-    /// its way before they went.
+    /// Whether <paramref name="point"/> lies within <see cref="TargetReach"/>, along the ground, of a target on the
+    /// level's islands (anything that declares itself one, <see cref="IThrowTarget"/>).
     /// </summary>
     public static bool NearTarget(Vector3 point, LevelSectionSpawner? spawner)
     {
-        if (spawner == null) return false;
+        if (spawner?.Runtime == null) return false;
+        var parts = PartsOf(spawner.Runtime);
         bool near = false;
         foreach (var section in spawner.listSections)
         {
             if (!SceneObject.Exists(section)) continue;
-            s_parts.Clear();
-            section.GetComponentsInChildren(true, s_parts);
-            foreach (var c in s_parts)
-            {
-                if (c is RagdollScript r)
+            parts.Clear();
+            section.GetComponentsInChildren(true, parts);
+            foreach (var c in parts)
+                if (c is IThrowTarget target && target.Near(point, TargetReach))
                 {
-                    if (!r.Owner.CompareTag("Enemy")) continue;
-                    near = Within(r.Transform.Position, point)
-                        || (r.parentRagdoll != null && !r.parentRagdoll.Owner.IsDestroyed && Within(r.parentRagdoll.Position, point));
+                    near = true;
+                    break;
                 }
-                else if (c is ExlpodeMe or ReleaseOnHit or CannonFuse or BreakBoxScript or RemoveOnContact)
-                    near = Within(c.Transform.Position, point);
-                if (near) break;
-            }
             if (near) break;
         }
-        s_parts.Clear();
+        parts.Clear();
         return near;
     }
-
-    private static bool Within(Vector3 a, Vector3 b) =>
-        Vector2.DistanceSquared(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) <= TargetReach * TargetReach;
 }

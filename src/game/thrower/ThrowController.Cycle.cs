@@ -44,7 +44,6 @@ public partial class ThrowController
     private void Arm(SceneObject copy)
     {
         weapon = copy.Transform;
-        weaponRb = copy.GetComponent<RigidBody>();
         weaponScript = copy.GetComponent<WeaponScript>();
         if (weaponScript != null)
         {
@@ -71,7 +70,6 @@ public partial class ThrowController
         }
         if (weapon == null || !SceneObject.Exists(weapon.Owner)) return;
 
-        weapon.SetParent(null, worldPositionStays: true);
         if (weaponScript != null && weaponScript.Owner.ActiveInHierarchy)
         {
             // The thrower's forward unit vector taken as Euler angles: it leaves the weapon almost unrotated.

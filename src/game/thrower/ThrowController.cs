@@ -53,7 +53,6 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
     public bool pulling;
     public Transform? rootTrans;
     public Animator? animator;
-    public RigidBody? weaponRb;
     public WeaponScript? weaponScript;
     public float returnTime;
     public bool notReady = true;

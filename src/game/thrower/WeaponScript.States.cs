@@ -21,9 +21,32 @@ public enum WeaponState
 }
 
 // The changes of state. Each one writes everything its state needs, so no other class sets the weapon's body,
-// its in-play flag or its parent.
+// its in-play flag or its parent: the body is private, the flags are set only here, and each change ends by sealing
+// what it left (Seal), so a write from anywhere else shows in BodyAsLeft. Out of play the copy is the pool's, which
+// keeps what it holds under its own object (a level restart takes every copy back at once); the next hand it goes
+// to takes it through TakeInHand.
 public partial class WeaponScript
 {
+    // What the last change of this weapon left: its body's write count, its parent and its launch floor.
+    private int _bodyWrites;
+    private Transform? _parentAsLeft;
+    private float _minVelocityAsLeft;
+
+    private void Seal()
+    {
+        _bodyWrites = localRgb?.Writes ?? 0;
+        _parentAsLeft = Transform.Parent;
+        _minVelocityAsLeft = minVelocity;
+    }
+
+    /// <summary>
+    /// Whether its body (every setting, speed and force), its parent and its launch speed floor are as this
+    /// weapon's own last change left them: false once any other code has written one of them.
+    /// </summary>
+    public bool BodyAsLeft =>
+        (localRgb?.Writes ?? 0) == _bodyWrites && ReferenceEquals(Transform.Parent, _parentAsLeft)
+        && minVelocity.Equals(_minVelocityAsLeft);
+
     /// <summary>The state the last change put the weapon in.</summary>
     public WeaponState State { get; private set; } = WeaponState.Pooled;
 
@@ -56,6 +79,7 @@ public partial class WeaponScript
         if (localRgb != null) localRgb.DetectCollisions = false;
         _struck.Clear();
         State = WeaponState.Held;
+        Seal();
     }
 
     /// <summary>
@@ -78,6 +102,7 @@ public partial class WeaponScript
         }
         Transform.EulerAngles = eulerAngles;
         State = WeaponState.Flying;
+        Seal();
     }
 
     // What every launch shares: in play, its per-frame step running, a dynamic body.
@@ -103,6 +128,7 @@ public partial class WeaponScript
         if (State is not (WeaponState.Flying or WeaponState.Dropped) || localRgb == null) return false;
         localRgb.Drag = 0f;
         localRgb.Velocity = velocity;
+        Seal();
         return true;
     }
 
@@ -126,6 +152,7 @@ public partial class WeaponScript
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalScale = _madeScale;
         State = WeaponState.Held;
+        Seal();
     }
 
     /// <summary>Stuck into <paramref name="bodyPart"/>, keeping its world pose: it moves with that part from now on.</summary>
@@ -140,6 +167,7 @@ public partial class WeaponScript
             localRgb.IsKinematic = true;
         }
         State = WeaponState.Stuck;
+        Seal();
     }
 
     // A rival's weapon passes through the row the player has to clear; the player's own weapon fells it. The solid
@@ -172,6 +200,7 @@ public partial class WeaponScript
             localRgb.AddForce(Vector3.UnitY * 2f, ForceMode.Impulse);
         }
         State = WeaponState.Dropped;
+        Seal();
     }
 
     // Out of play and kinematic, as the pool keeps it; the caller hands it back.

@@ -12,7 +12,8 @@ namespace IsleThrow.Thrower;
 /// A throwing weapon: rides in the hand with its collisions off, aims (speed, preview, the thrower's facing), flies
 /// as a free rigid body once launched, sticks into the character it hits and, if <see cref="destroyMe"/>, goes back
 /// to the pool a little later. It owns its state (<see cref="State"/>): every change of state is one method of this
-/// class that sets all the state needs (body, <see cref="activated"/>, parent); the thrower only asks for them.
+/// class that sets all the state needs (body, <see cref="activated"/>, parent); the thrower and the hazards only ask
+/// for them, and its body is its own (<see cref="BodyAsLeft"/> tells a write of anyone else's).
 /// </summary>
 public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
 {
@@ -25,19 +26,19 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public float minVelocity = 1f;
     public float maxVelocity = 1f;
     public float firingAngle = 45f;
-    public bool activated;
+    public bool activated { get; private set; }
     public bool destroyMe;
     public ProjectileArc? projectileArc;
     public Transform? startPoint;
     public FeedbackPlayer? HitShieldFeedBack;
     public Vector3 origLocPos;
     public Vector3 origLocRot;
-    public RigidBody? localRgb;
-    public Collider? localCollider;
+    private RigidBody? localRgb;
+    private Collider? localCollider;
     public Vector3 lastFrameVelocity;
     public Transform? thisTrans;
     public float minVelocityStart;
-    public bool stopIt;
+    public bool stopIt { get; private set; }
     public float currentSpeed;
     public float currentAngle;
 
@@ -64,6 +65,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     {
         _madeScale = Transform.LocalScale;
         TakeBody();
+        Seal();
     }
 
     protected override void OnStart()
@@ -76,6 +78,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
             origLocRot = model.LocalEulerAngles;
         }
         TakeBody();
+        Seal();
     }
 
     protected override void OnActivated()
@@ -83,6 +86,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         if (localRgb != null) localRgb.IsKinematic = true;
         // A copy handed out again must not throw with the speed of its previous owner's aim.
         AimIsValid = false;
+        Seal();
     }
 
     private void TakeBody()
@@ -94,6 +98,12 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     public virtual void InitializeFeedbacks() => HitShieldFeedBack?.Initialize(Owner);
 
     public float GetCurSpeed() => lastFrameVelocity.Length();
+
+    /// <summary>The body's speed now (zero without a body).</summary>
+    public Vector3 Velocity => localRgb?.Velocity ?? Vector3.Zero;
+
+    /// <summary>Whether the body moves by itself (dynamic): in flight or let fall.</summary>
+    public bool IsDynamic => localRgb is { IsKinematic: false };
 
     /// <summary>
     /// Computes the launch speed that lands on <paramref name="point"/> at <paramref name="angle"/> degrees, redraws
@@ -134,6 +144,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         float speed = float.IsFinite(currentSpeed) ? currentSpeed : 0f;
         var up = startPoint != null ? startPoint.Up : Vector3.UnitY;
         localRgb.Velocity = up * speed;
+        Seal();
         StartDelayed(s_detectDelay, _startDetecting ??= StartDetecting);
     }
 
@@ -142,7 +153,9 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     // Caught back into a hand meanwhile, it stays out of every contact.
     private void StartDetecting()
     {
-        if (localRgb != null && State == WeaponState.Flying) localRgb.DetectCollisions = true;
+        if (localRgb == null || State != WeaponState.Flying) return;
+        localRgb.DetectCollisions = true;
+        Seal();
     }
 
     /// <summary>A rival's launch: a one-step force in the weapon's own frame whose height is the angle value.</summary>
@@ -160,15 +173,19 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
             localRgb.DetectCollisions = true;
         }
         minVelocity = minVelocityStart;
+        Seal();
     }
 
     public void SetVelocity(Vector3 _direction)
     {
         float m = MathF.Max(lastFrameVelocity.Length(), minVelocity);
         EnterFlight(gravity: false);
-        if (localRgb == null) return;
-        localRgb.Velocity = _direction * m;
-        localRgb.DetectCollisions = true;
+        if (localRgb != null)
+        {
+            localRgb.Velocity = _direction * m;
+            localRgb.DetectCollisions = true;
+        }
+        Seal();
     }
 
     public void ResetModel()
@@ -203,9 +220,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         }
 
         var struck = other!;
-        var ragdoll = RagdollScript.Above(struck);
-        var character = ragdoll != null ? ragdoll.Owner : struck.Transform.Root.Owner;
-        if (character.CompareTag("Enemy") || character.CompareTag("Player"))
+        if (ThrowOutcomes.OfContact(struck, out var ragdoll) == ThrowOutcome.Struck)
         {
             StickInto(struck.Transform);
             if (ragdoll != null) Strike(ragdoll, struck.Transform, throwCtrl != null ? throwCtrl.Transform : null);
@@ -257,5 +272,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     {
         EnterPool();
         if (!IsDestroyed && SceneObject.Exists(Owner)) ObjectPooler.SharedInstance?.ReturnToPool(Owner);
+        // The pool keeps the copies it is given back under its own object.
+        Seal();
     }
 }

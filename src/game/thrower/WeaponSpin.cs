@@ -26,7 +26,7 @@ public sealed class WeaponSpin : Component, ILateUpdate
     {
         var w = _weapon;
         if (w?.model == null) return;
-        bool spin = w.activated && !w.stopIt && Transform.Parent == null && w.localRgb is { IsKinematic: false };
+        bool spin = w.activated && !w.stopIt && Transform.Parent == null && w.IsDynamic;
         if (spin)
         {
             var step = Quaternion.CreateFromAxisAngle(axis, degreesPerSecond * MathX.Deg2Rad * GameClock.DeltaTime);

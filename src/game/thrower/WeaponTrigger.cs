@@ -7,8 +7,8 @@ using IsleThrow.Platform.Physics;
 namespace IsleThrow.Thrower;
 
 /// <summary>
-/// The weapon's trigger volume: sorts what it touches by tag into scores, fever steps, knock-downs, pull-backs and
-/// impact effects. It never stops the weapon; the solid collider does that.
+/// The weapon's trigger volume: acts on what it touches, as <see cref="ThrowOutcomes"/> judges it, with scores,
+/// fever steps, knock-downs, pull-backs and impact effects. It never stops the weapon; the solid collider does that.
 /// </summary>
 public class WeaponTrigger : Component, ITriggerListener
 {
@@ -37,23 +37,25 @@ public class WeaponTrigger : Component, ITriggerListener
         // in anything else (a lookout's shield), held or let fall touches nothing: the shield lowered must not bring
         // it against its lookout.
         if (_weapon != null && !_weapon.Touches) return;
-        var o = other.Owner;
-        switch (o.Tag)
+        var outcome = ThrowOutcomes.OfTouch(other.Owner);
+        switch (outcome)
         {
-            case "Enemy": ScoringHit(1); break;
-            case "Bomb": ScoringHit(3); break;
-            case "Shield":
+            case ThrowOutcome.Scored:
+            case ThrowOutcome.ScoredBomb:
+                ScoringHit(ThrowOutcomes.Points(outcome));
+                break;
+            case ThrowOutcome.Shielded:
                 Impact(other);
                 PullTail();
                 break;
-            case "Obstacle":
+            case ThrowOutcome.Blocked:
                 Impact(other);
                 throwCtrl?.WeaponStartPull(_weapon);
                 break;
-            case "Ground": Impact(other); break;
-            case "RagDoll": HitRagdoll(other); break;
-            case "LevelBounds": GameEvent.Trigger(GameEventNames.CastleCam); break;
-            case "INCASTLE": throwCtrl?.WeaponStartPull(_weapon); break;
+            case ThrowOutcome.Landed: Impact(other); break;
+            case ThrowOutcome.Struck: HitRagdoll(other); break;
+            case ThrowOutcome.OutOfLevel: GameEvent.Trigger(GameEventNames.CastleCam); break;
+            case ThrowOutcome.InCastle: throwCtrl?.WeaponStartPull(_weapon); break;
         }
     }
 

@@ -24,6 +24,13 @@ public static partial class FileKind
         return target.StartsWith("/dev/", StringComparison.Ordinal) ? FileKindOf.Other : FileKindOf.Regular;
     }
 
+    /// <summary>
+    /// True when <paramref name="path"/> is a named pipe or a socket: opening one to write waits for a reader that may
+    /// never come, so a file the game writes as it goes (the log) is not opened there.
+    /// </summary>
+    public static bool WaitsOnOpen(string path) =>
+        OperatingSystem.IsLinux() && File.Exists(path) && LinuxMode(path) is { } mode && (mode & 0xF000) is 0x1000 or 0xC000;
+
     // statx's record has one layout on every Linux architecture: the mode is the 16 bits at byte 28.
     private static int? LinuxMode(string path)
     {

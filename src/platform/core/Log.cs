@@ -115,6 +115,11 @@ public static class Log
             try
             {
                 CloseFileLocked();
+                if (FileKind.WaitsOnOpen(path))
+                {
+                    System.Console.Error.WriteLine($"warning: cannot write the log file {path}: it is a pipe or a socket; the log file is off for this run.");
+                    return;
+                }
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 AttachLocked(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), path);
             }

@@ -47,11 +47,18 @@ public sealed class RigidBody : Component
     internal Quaternion WrittenRotation;
     internal int WrittenVersion = -1;
 
+    /// <summary>
+    /// How many times code has set this body: a setting, its speed or pose, a move or a force (the physics step's
+    /// own motion is not counted). An owner that keeps its body to itself tells a write of someone else's by it.
+    /// </summary>
+    public int Writes { get; private set; }
+
     public float Mass
     {
         get => _mass;
         set
         {
+            Writes++;
             if (!float.IsFinite(value) || value <= 0f) { PhysicsWorld.RejectValue(Owner, "mass", value); return; }
             _mass = value;
             World?.UpdateMass(this);
@@ -64,6 +71,7 @@ public sealed class RigidBody : Component
         get => _drag;
         set
         {
+            Writes++;
             if (!float.IsFinite(value) || value < 0f) { PhysicsWorld.RejectValue(Owner, "drag", value); return; }
             _drag = value;
             ApplyDamping();
@@ -75,6 +83,7 @@ public sealed class RigidBody : Component
         get => _angularDrag;
         set
         {
+            Writes++;
             if (!float.IsFinite(value) || value < 0f) { PhysicsWorld.RejectValue(Owner, "angular drag", value); return; }
             _angularDrag = value;
             ApplyDamping();
@@ -86,6 +95,7 @@ public sealed class RigidBody : Component
         get => _isKinematic;
         set
         {
+            Writes++;
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (Native == null) return;
@@ -107,6 +117,7 @@ public sealed class RigidBody : Component
         get => _useGravity;
         set
         {
+            Writes++;
             _useGravity = value;
             if (Native != null) { Native.AffectedByGravity = value; if (value) Native.SetActivationState(true); }
         }
@@ -118,6 +129,7 @@ public sealed class RigidBody : Component
         get => _detectCollisions;
         set
         {
+            Writes++;
             if (_detectCollisions == value) return;
             _detectCollisions = value;
             ApplyCcd();
@@ -130,6 +142,7 @@ public sealed class RigidBody : Component
         get => _detectionMode;
         set
         {
+            Writes++;
             _detectionMode = value;
             ApplyCcd();
         }
@@ -140,6 +153,7 @@ public sealed class RigidBody : Component
         get => _constraints;
         set
         {
+            Writes++;
             _constraints = value;
             ApplyAllowedMotion();
         }
@@ -150,6 +164,7 @@ public sealed class RigidBody : Component
         get => Native != null ? Native.Velocity.ToV() : _pendingVelocity;
         set
         {
+            Writes++;
             if (!MathX.IsFinite(value)) { PhysicsWorld.RejectNonFinite(Owner, "velocity"); return; }
             if (Native == null) { _pendingVelocity = value; return; }
             if (_isKinematic) return;
@@ -163,6 +178,7 @@ public sealed class RigidBody : Component
         get => Native != null ? Native.AngularVelocity.ToV() : _pendingAngularVelocity;
         set
         {
+            Writes++;
             if (!MathX.IsFinite(value)) { PhysicsWorld.RejectNonFinite(Owner, "angular velocity"); return; }
             if (Native == null) { _pendingAngularVelocity = value; return; }
             if (_isKinematic) return;
@@ -176,6 +192,7 @@ public sealed class RigidBody : Component
         get => Native != null ? Native.Position.ToV() : Transform.Position;
         set
         {
+            Writes++;
             if (!MathX.IsFinite(value)) { PhysicsWorld.RejectNonFinite(Owner, "position"); return; }
             Transform.Position = value;
             World?.TeleportToTransform(this);
@@ -187,6 +204,7 @@ public sealed class RigidBody : Component
         get => Native != null ? Native.Orientation.ToQ() : Transform.Rotation;
         set
         {
+            Writes++;
             if (!MathX.IsFinite(value)) { PhysicsWorld.RejectNonFinite(Owner, "rotation"); return; }
             Transform.Rotation = value;
             World?.TeleportToTransform(this);
@@ -206,6 +224,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves the body to <paramref name="position"/> during the next step (a kinematic body sweeps there, pushing what it meets).</summary>
     public void MovePosition(Vector3 position)
     {
+        Writes++;
         if (!MathX.IsFinite(position)) { PhysicsWorld.RejectNonFinite(Owner, "move position"); return; }
         HasMovePosition = true;
         MoveTargetPosition = position;
@@ -214,6 +233,7 @@ public sealed class RigidBody : Component
 
     public void MoveRotation(Quaternion rotation)
     {
+        Writes++;
         if (!MathX.IsFinite(rotation)) { PhysicsWorld.RejectNonFinite(Owner, "move rotation"); return; }
         HasMoveRotation = true;
         MoveTargetRotation = Quaternion.Normalize(rotation);
@@ -226,6 +246,7 @@ public sealed class RigidBody : Component
     /// </remarks>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        Writes++;
         if (!MathX.IsFinite(force)) { PhysicsWorld.RejectNonFinite(Owner, "force"); return; }
         if (!CanBePushed()) return;
         Native!.ApplyImpulse(ToImpulse(force, mode).ToJ());
@@ -248,6 +269,7 @@ public sealed class RigidBody : Component
 
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
+        Writes++;
         if (!MathX.IsFinite(force) || !MathX.IsFinite(position)) { PhysicsWorld.RejectNonFinite(Owner, "force"); return; }
         if (!CanBePushed()) return;
         Native!.ApplyImpulse(ToImpulse(force, mode).ToJ(), position.ToJ());
@@ -256,6 +278,7 @@ public sealed class RigidBody : Component
     /// <summary>Torque in world axes, with the same modes as <see cref="AddForce"/>.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        Writes++;
         if (!MathX.IsFinite(torque)) { PhysicsWorld.RejectNonFinite(Owner, "torque"); return; }
         if (!CanBePushed()) return;
         var n = Native!;

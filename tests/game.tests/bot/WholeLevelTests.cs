@@ -119,6 +119,31 @@ public class WholeLevelTests
     }
 
     [Theory]
+    [InlineData(9, 2)]   // a batter bats knives back
+    [InlineData(14, 3)]  // lookouts raise their shields, and knives stick in them
+    [InlineData(17, 4)]  // swinging hammers knock knives loose
+    [InlineData(19, 5)]  // bombs rain and blow up beside knives
+    [InlineData(21, 6)]  // cannons, barrels, a crowd
+    [InlineData(25, 7)]  // a boss, with guards falling against it
+    public void Nothing_but_a_weapon_itself_writes_its_body_or_its_parent_over_a_whole_level(int level, int seed)
+    {
+        using var run = Start(level, seed);
+        var faults = new List<string>();
+        var weapons = new List<WeaponScript>();
+        run.Watcher.Each = rt =>
+        {
+            // Out of play, a copy is the pool's: the pool keeps it under its own object.
+            weapons.Clear();
+            rt.Scene.FindAll(weapons);
+            foreach (var w in weapons)
+                if (w.Owner.ActiveInHierarchy && !w.BodyAsLeft && faults.Count < 10)
+                    faults.Add($"frame {rt.Clock.Frame}: {w.Name} ({w.State}) in {w.Transform.Parent?.Owner.Name ?? "the world"}");
+        };
+        PlayOut(run);
+        Assert.Empty(faults);
+    }
+
+    [Theory]
     [InlineData(5, 1)]
     [InlineData(21, 410)]
     [InlineData(12, 3)]

@@ -52,7 +52,7 @@ public class HazardsInPlayTests
         var first = f.ThrowAt(aim);
         var second = f.ThrowAt(aim);
         Assert.True(f.RunUntil(() => batter.Swings > 0, 2.5f), "the batter swings at the first knife");
-        Assert.True(f.RunUntil(() => first.localRgb!.Velocity.Z < -5f, 0.8f), $"the first knife flies back towards the throwers: {first.localRgb!.Velocity}");
+        Assert.True(f.RunUntil(() => first.Velocity.Z < -5f, 0.8f), $"the first knife flies back towards the throwers: {first.Velocity}");
         Assert.True(f.RunUntil(() => batter.body!.GotAimed, 1.5f), "the second knife finds the batter getting ready again");
         Assert.Equal(1, batter.Swings);
         Assert.Empty(f.Log.Errors);
@@ -108,7 +108,7 @@ public class HazardsInPlayTests
         Assert.True(f.RunUntil(() => lookout.SeesPlayer, 1f));
         f.Rt.RunSeconds(0.5f);
         var knife = f.ThrowAt(aim);
-        Assert.True(f.RunUntil(() => knife.State != WeaponState.Flying || knife.localRgb!.Velocity.Z < 1f, 3f), "the knife meets the shield");
+        Assert.True(f.RunUntil(() => knife.State != WeaponState.Flying || knife.Velocity.Z < 1f, 3f), "the knife meets the shield");
         f.Rt.RunSeconds(0.5f);
         Assert.False(lookout.body!.GotAimed, "the shield took the knife");
 
@@ -259,7 +259,7 @@ public class HazardsInPlayTests
         WeaponStates.AssertIn(knife, WeaponState.Stuck);
         Assert.Same(post, knife.Transform.Parent);
         Assert.True(Vector3.Distance(at, knife.Transform.Position) < 1e-3f, "it stays where it stuck");
-        Assert.Equal(Vector3.Zero, knife.localRgb!.Velocity);
+        Assert.Equal(Vector3.Zero, knife.Velocity);
         Assert.Empty(f.Log.Errors);
     }
 }

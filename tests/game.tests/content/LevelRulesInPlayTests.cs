@@ -13,6 +13,12 @@ namespace IsleThrow.Tests.Content;
 /// <summary>Boss fights, bonus rounds, miss limits and first-time hints in the shipped scene.</summary>
 public class LevelRulesInPlayTests
 {
+    /// <summary>A hazard of a kind the game has not met yet: all it does is say it is a target.</summary>
+    private sealed class Decoy : Component, IThrowTarget
+    {
+        public bool Near(Vector3 point, float reach) => IThrowTarget.OnGroundWithin(Transform.Position, point, reach);
+    }
+
     [Fact]
     public void The_boss_bar_shows_the_boss_s_lives_and_falls_with_every_hit_until_it_goes_with_the_boss()
     {
@@ -193,6 +199,7 @@ public class LevelRulesInPlayTests
     [InlineData("next to a barrel", "Isle3", false)]
     [InlineData("off a shield", "IsleShield", false)]
     [InlineData("swatted back by the batter", "IsleBatter", false)]
+    [InlineData("beside a new kind of target that declares itself one", "Isle1", false)]
     public void A_miss_is_a_knife_that_touches_nothing_and_lands_away_from_every_target(string throwKind, string island, bool miss)
     {
         using var f = new InPlayFixture(18, 1, island);
@@ -212,6 +219,13 @@ public class LevelRulesInPlayTests
             case "next to a barrel": at = section.GetComponentInChildren<ExlpodeMe>()!.Transform.Position + new Vector3(0.8f, 0f, 0f); break;
             case "off a shield": at = section.GetComponentsInChildren<BoxCollider>().First(c => c.Owner.Name == "Face").Transform.Position; break;
             case "swatted back by the batter": at = section.GetComponentInChildren<BatterSwat>()!.Transform.Position + new Vector3(0f, 1.1f, 0f); break;
+            case "beside a new kind of target that declares itself one":
+                // Where the throw "far from every enemy" lands: the miss rule knows no list of kinds to update.
+                at = row + new Vector3(4.5f, 0f, 0.3f);
+                var decoy = section.AddChild("Decoy");
+                decoy.Transform.Position = at + new Vector3(0.6f, 0f, 0f);
+                decoy.AddComponent<Decoy>();
+                break;
             default: at = row + new Vector3(4.5f, 0f, 0.3f); break;
         }
         var from = at + new Vector3(0f, 2f, -9f);

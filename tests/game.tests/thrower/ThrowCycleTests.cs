@@ -43,7 +43,7 @@ public sealed class ThrowCycleTests : IDisposable
         Assert.True(_t.hasWeapon);
         Assert.NotSame(thrown, _t.weapon);
         Assert.Same(_t.hand, _t.weapon!.Parent);
-        Assert.False(_t.weaponRb!.DetectCollisions);
+        Assert.False(_t.weaponScript!.GetComponent<RigidBody>()!.DetectCollisions);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class ThrowCycleTests : IDisposable
         Assert.True(Vector3.Distance(before, thrown.Position) > 0.1f, "the knife that hit flies on: nothing is frozen");
         Assert.False(Hidden(thrown));
         Assert.False(Hidden(fresh), "the knife in the hand is not the one pulled back");
-        Assert.True(_t.weaponRb!.IsKinematic);
+        Assert.True(_t.weaponScript!.GetComponent<RigidBody>()!.IsKinematic);
 
         Assert.True(_f.Rt.RunUntil(() => !_t.pulling, 120), "the pull-back animation never caught");
         Assert.False(thrown.Owner.ActiveInHierarchy, "the knife that hit is back in the pool");
@@ -272,5 +272,36 @@ public sealed class ThrowCycleTests : IDisposable
         for (int i = 0; i < 6; i++) GameEvent.Trigger(GameEventNames.FeverUpdate);
         Assert.Equal(0, rival.feverProgress);
         Assert.False(rival.feverWeaponIsready);
+    }
+
+    public static TheoryData<string, bool> BodyWrites => new()
+    {
+        // who writes what, and whether the weapon still finds its body as it left it
+        { "a hazard sets its speed", false },
+        { "a hazard makes it kinematic", false },
+        { "a blast pushes it", false },
+        { "someone parents it", false },
+        { "someone lowers its launch floor", false },
+        { "a hammer asks it to fly on", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodyWrites))]
+    public void A_thrown_weapon_tells_a_write_of_its_body_by_anyone_else_from_its_own(string write, bool asLeft)
+    {
+        var w = Throw().Owner.GetComponent<WeaponScript>()!;
+        _f.Rt.Run(2);
+        Assert.True(w.BodyAsLeft, "the throw itself is the weapon's own doing");
+        var body = w.GetComponent<RigidBody>()!;
+        switch (write)
+        {
+            case "a hazard sets its speed": body.Velocity = Vector3.UnitY; break;
+            case "a hazard makes it kinematic": body.IsKinematic = true; break;
+            case "a blast pushes it": body.AddExplosionForce(10f, w.Transform.Position - Vector3.UnitX, 5f); break;
+            case "someone parents it": w.Transform.SetParent(_t.Transform, worldPositionStays: true); break;
+            case "someone lowers its launch floor": w.minVelocity -= 0.5f; break;
+            case "a hammer asks it to fly on": Assert.True(w.KnockLoose(new Vector3(0f, 3f, -6f))); break;
+        }
+        Assert.Equal(asLeft, w.BodyAsLeft);
     }
 }

@@ -1,3 +1,4 @@
+using IsleThrow.Platform.Physics;
 using IsleThrow.Thrower;
 
 namespace IsleThrow.Tests.Thrower;
@@ -8,7 +9,7 @@ internal static class WeaponStates
     public static void AssertIn(WeaponScript w, WeaponState state)
     {
         Assert.Equal(state, w.State);
-        var rb = w.localRgb!;
+        var rb = w.GetComponent<RigidBody>()!;
         (bool activated, bool stopIt, bool kinematic) expected = state switch
         {
             WeaponState.Held => (false, false, true),
@@ -22,5 +23,6 @@ internal static class WeaponStates
         if (state is WeaponState.Flying or WeaponState.Dropped) Assert.True(rb.UseGravity);
         if (state is WeaponState.Stuck or WeaponState.Pooled) Assert.False(rb.UseGravity);
         if (state is WeaponState.Flying or WeaponState.Dropped) Assert.Null(w.Transform.Parent);
+        Assert.True(w.BodyAsLeft, "nothing but the weapon's own changes of state wrote its body or its parent");
     }
 }

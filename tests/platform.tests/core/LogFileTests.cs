@@ -1,4 +1,5 @@
 using IsleThrow.Platform.Core;
+using IsleThrow.Testing;
 
 namespace IsleThrow.Platform.Tests.Core;
 
@@ -86,6 +87,28 @@ public sealed class LogFileTests : IDisposable
         finally
         {
             Log.Console = console;
+        }
+    }
+
+    [Fact]
+    public async Task A_pipe_where_the_log_goes_is_refused_in_one_line_instead_of_waiting_for_a_reader()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("isle-log-");
+        try
+        {
+            string fifo = Path.Combine(dir.FullName, "isle-throw.log");
+            SpecialFile.MakeFifo(fifo);
+            // An open that waits on the pipe never returns: run it aside so the test fails instead of hanging.
+            var open = Task.Run(() => Log.OpenFile(fifo));
+            Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening the log on a pipe is waiting for a reader");
+            var line = Assert.Single(_captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("pipe", line);
+            Assert.Equal(FileKindOf.Other, FileKind.Of(fifo));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
         }
     }
 }

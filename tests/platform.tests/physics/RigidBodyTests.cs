@@ -27,6 +27,38 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Writes_counts_what_code_sets_and_not_what_the_step_moves()
+    {
+        using var rt = NewRuntime();
+        Ground(rt);
+        var rb = Box(rt, new Vector3(0, 3, 0)).GetComponent<RigidBody>()!;
+        rt.Run(2);
+        int before = rb.Writes;
+        // Falling, landing and going to sleep are the world's doing.
+        rt.RunSeconds(3f);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(before, rb.Writes);
+
+        var writes = new Action[]
+        {
+            () => rb.Velocity = Vector3.UnitY,
+            () => rb.IsKinematic = rb.IsKinematic,
+            () => rb.UseGravity = false,
+            () => rb.DetectCollisions = false,
+            () => rb.Drag = 0.5f,
+            () => rb.AddForce(Vector3.UnitX, ForceMode.Impulse),
+            () => rb.AddExplosionForce(5f, Vector3.Zero, 10f),
+            () => rb.MovePosition(Vector3.One),
+        };
+        foreach (var write in writes)
+        {
+            int n = rb.Writes;
+            write();
+            Assert.True(rb.Writes > n);
+        }
+    }
+
+    [Fact]
     public void Kinematic_body_stays_where_its_transform_puts_it_and_pushes_dynamic_ones()
     {
         using var rt = NewRuntime();
