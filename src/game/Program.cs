@@ -13,6 +13,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A balance sheet's worker plays many games in this one process, each through this same entry.
+        if (args is [Bot.BalanceWorker.Flag]) return Bot.BalanceWorker.Serve(Console.In, Console.Out, Main);
         try
         {
             return Run(args);

@@ -72,8 +72,8 @@ public static class Explosives
         root.AddComponent<PooledDrop>(d => d.LifeTime = 5f);
     }, tag: GameTags.Bomb, layer: Layers.Props);
 
-    /// <summary>Pool entries of what explosives and droppers need: the dropped bombs.</summary>
-    public static List<ObjectPoolItem> PoolItems(int bombs = 8) => new()
+    /// <summary>Pool entries of what explosives and droppers need: the dropped bombs (a late level has up to a dozen out, five seconds each).</summary>
+    public static List<ObjectPoolItem> PoolItems(int bombs = 16) => new()
     {
         new ObjectPoolItem { objectToPool = DropBomb, amountToPool = bombs, shouldExpand = true, deactivateOnReturn = true },
     };

@@ -67,7 +67,13 @@ public static class GameScene
         // calls at once; their records are made now.
         runtime.Routines.Reserve(256);
         runtime.Routines.Reserve<bool>(64);
+        // The other arguments a delayed call carries: a thrower's name at a gate, a section, a run to the castle.
+        runtime.Routines.Reserve<string>(32);
+        runtime.Routines.Reserve<int>(8);
+        runtime.Routines.Reserve<Vector3>(32);
         Platform.Tween.Tweens.Of(runtime).Reserve(16);
+        // Smoke puffs of a few bombs going off within their three seconds: made now, not at the first explosion.
+        CopyPool.Of(runtime).Reserve(Explosives.Smoke, scene, null, 12);
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         // A window narrower than a phone still shows the rivals' lanes at the sides.

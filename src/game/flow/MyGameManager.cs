@@ -14,6 +14,14 @@ namespace IsleThrow.Flow;
 /// </summary>
 public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventListener
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action<bool> _checkLevelSolved;
+
+    public MyGameManager()
+    {
+        _checkLevelSolved = CheckLevelSolved;
+    }
+
     public const string MaxPassedLevelKey = "MaxPassedLevel";
     /// <summary>The far end of the level bar on the table's last level.</summary>
     public const string FinishMark = "★";
@@ -102,7 +110,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
             case GameEventNames.LastHole:
                 if (isChecking) break;
                 isChecking = true;
-                StartDelayed(0.5f, _checkLevelSolved ??= CheckLevelSolved, e.EventValue == GameTags.Player);
+                StartDelayed(0.5f, _checkLevelSolved, e.EventValue == GameTags.Player);
                 break;
             case GameEventNames.BossFight:
                 Log.Info("BOSSFIGHT!!!!");
@@ -170,8 +178,6 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         gui.UpdateHealthBar(ScorePlayer, 0, toSolve, "Player1");
     }
 
-    private Action<bool>? _checkLevelSolved;
-
     private void CheckLevelSolved(bool isPlayer)
     {
         if (!isPlayer) GameEvent.Trigger(GameEventNames.GameOver);
@@ -212,7 +218,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         else GameEvent.Trigger(GameEventNames.SectionStart, sectionStartValue);
     }
 
-    public void CheckIfLevelSolved() => StartDelayed(1f, _checkLevelSolved ??= CheckLevelSolved, false);
+    public void CheckIfLevelSolved() => StartDelayed(1f, _checkLevelSolved, false);
 
     /// <summary>True when every enemy of the current section is down; the section builder keeps the count.</summary>
     public bool EnemiesInCurSection() => LevelSectionSpawner.Instance?.CurrentSectionCleared() ?? false;

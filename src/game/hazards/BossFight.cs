@@ -72,7 +72,7 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
             MenuController.Instance?.BossDecreaseCurLive(_shownLives - left);
             if (Runtime is { } rt) AudioService.Of(rt).Play(SoundId.BossLifeLost, 0.7f);
             _shownLives = left;
-            if (left == 0) StartRoutine(EndSoon());
+            if (left == 0) StartDelayed(1f, _end);
         }
     }
 
@@ -86,7 +86,8 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
         if (gui != null)
         {
             gui.SetBossScreen(true);
-            StartRoutine(HideScreen(gui));
+            _screenOf = gui;
+            StartDelayed(screenTime, _hideScreen);
         }
         var menu = MenuController.Instance;
         if (menu == null) return;
@@ -109,15 +110,15 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
         ShowBar(MenuController.Instance, false);
     }
 
-    private IEnumerator HideScreen(GUIManager gui)
+    // Delayed calls made once with the fight: an iterator for each of these was made in play.
+    private readonly Action _end, _hideScreen;
+    private GUIManager? _screenOf;
+
+    public BossFight()
     {
-        yield return Wait.Seconds(screenTime);
-        gui.SetBossScreen(false);
+        _end = End;
+        _hideScreen = HideScreen;
     }
 
-    private IEnumerator EndSoon()
-    {
-        yield return Wait.Seconds(1f);
-        End();
-    }
+    private void HideScreen() => _screenOf?.SetBossScreen(false);
 }

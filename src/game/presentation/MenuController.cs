@@ -13,7 +13,7 @@ namespace IsleThrow.Presentation;
 /// fever lamps and boss bar live in the other half of this class. Its operations are entry points for the menu's
 /// controls; every reference is set when the menu is built.
 /// </summary>
-public partial class MenuController : SingleInstance<MenuController>
+public partial class MenuController : SingleInstance<MenuController>, ILateUpdate
 {
     public static MenuController? Instance => Current;
 

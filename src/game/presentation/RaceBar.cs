@@ -72,8 +72,29 @@ public sealed class RaceBar : Component, ILateUpdate
         }
     }
 
-    // "2/5" from the shared texts: the count changes as islands are cleared, every level again.
-    private static string Fraction(int cleared, int total)
+    // "2/5": the count changes as islands are cleared, every level again. A level's counts are made with the bar
+    // (a level has far fewer islands than the table holds); a new one was a new text in play.
+    private const int MostIslands = 32;
+    private static readonly string[][] s_fractions;
+
+    // An explicit type initialiser runs before the first bar is made (the HUD's build), not at the first count.
+    static RaceBar() => s_fractions = MakeFractions();
+
+    private static string[][] MakeFractions()
+    {
+        var table = new string[MostIslands + 1][];
+        for (int total = 0; total <= MostIslands; total++)
+        {
+            table[total] = new string[total + 1];
+            for (int cleared = 0; cleared <= total; cleared++) table[total][cleared] = Format(cleared, total);
+        }
+        return table;
+    }
+
+    private static string Fraction(int cleared, int total) =>
+        total is >= 0 and <= MostIslands && cleared >= 0 && cleared <= total ? s_fractions[total][cleared] : Format(cleared, total);
+
+    private static string Format(int cleared, int total)
     {
         Span<char> chars = stackalloc char[24];
         cleared.TryFormat(chars, out int a, default, CultureInfo.InvariantCulture);

@@ -95,10 +95,8 @@ public partial class ThrowController
                 GameEvent.Trigger(GameEventNames.KnifeThrown);
             }
         }
-        StartDelayed(0.2f, _createNewWeapon ??= CreateNewWeapon, false);
+        StartDelayed(0.2f, _createNewWeapon, false);
     }
-
-    private Action<bool>? _createNewWeapon;
 
     public void CreateNewWeapon(bool force)
     {
@@ -316,7 +314,7 @@ public partial class ThrowController
         notReady = isRestart = value == "RESTART";
         wonLevel = false;
         hitScoreAI = 0;
-        StartDelayed(0.3f, _createNewWeapon ??= CreateNewWeapon, true);
+        StartDelayed(0.3f, _createNewWeapon, true);
         ShowScore();
         var data = LevelSectionSpawner.Instance?.CurrentLevelData;
         if (data != null) GUIManager.Instance?.UpdateHealthBar(0f, 0f, data.sectionEnviroments.Length, "Player1");

@@ -21,6 +21,16 @@ namespace IsleThrow.Thrower;
 [StartsAfter(typeof(WeaponMgr)), StartsAfter(typeof(CharacterChoice))]
 public partial class ThrowController : Component, IGameEventListener, IFrameUpdate, ITriggerListener
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action<Vector3> _readyAtCastle;
+    private readonly Action<bool> _createNewWeapon;
+
+    public ThrowController()
+    {
+        _readyAtCastle = ReadyAtCastle;
+        _createNewWeapon = CreateNewWeapon;
+    }
+
     private static readonly int ThrowId = Animator.StringToHash("throw");
     private static readonly int LoseId = Animator.StringToHash("lose");
     private static readonly int FeverId = Animator.StringToHash("fever");
@@ -280,7 +290,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         nextPos = new Vector3(p.X, p.Y, p.Z + 25f);
         newStartPos = p;
         MoveStep();
-        StartDelayed(1f, _readyAtCastle ??= ReadyAtCastle, p + new Vector3(0f, 0f, 25f));
+        StartDelayed(1f, _readyAtCastle, p + new Vector3(0f, 0f, 25f));
         GameEvent.Trigger(GameEventNames.CheckPos);
     }
 
@@ -308,8 +318,6 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         float max = data.randomCreation ? data.numOfSections : data.sectionEnviroments.Length;
         GUIManager.Instance?.UpdateHealthBar(spawner.CurSectionNum, 0f, max, "Player1");
     }
-
-    private Action<Vector3>? _readyAtCastle;
 
     private void ReadyAtCastle(Vector3 newPos)
     {

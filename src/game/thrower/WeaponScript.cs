@@ -17,6 +17,16 @@ namespace IsleThrow.Thrower;
 /// </summary>
 public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _startDetecting;
+    private readonly Action _returnToPool;
+
+    public WeaponScript()
+    {
+        _startDetecting = StartDetecting;
+        _returnToPool = ReturnToPool;
+    }
+
     /// <summary>Degrees to radians, as the ballistic formulas take them.</summary>
     public const float DegToRad = 0.017453292f;
 
@@ -145,10 +155,8 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         var up = startPoint != null ? startPoint.Up : Vector3.UnitY;
         localRgb.Velocity = up * speed;
         Seal();
-        StartDelayed(s_detectDelay, _startDetecting ??= StartDetecting);
+        StartDelayed(s_detectDelay, _startDetecting);
     }
-
-    private Action? _startDetecting, _returnToPool;
 
     // Caught back into a hand meanwhile, it stays out of every contact.
     private void StartDetecting()
@@ -257,7 +265,7 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
     // going back to the pool stops the rest. A later touch (a crate falling on a stuck knife) never puts it off.
     private void StartReturn(float seconds)
     {
-        if (Owner.ActiveInHierarchy) StartDelayed(seconds, _returnToPool ??= ReturnToPool);
+        if (Owner.ActiveInHierarchy) StartDelayed(seconds, _returnToPool);
     }
 
     private void ReturnToPool()

@@ -70,7 +70,8 @@ public sealed class Runtime : IDisposable
     private object?[] _slots = new object?[16];
     private static int s_slotCount;
     // Timed destructions, and timed hand-backs (a pooled copy's time is up) in their place.
-    private readonly List<(SceneObject obj, long frame, Action<SceneObject>? then)> _delayedDestroys = new();
+    // A late level's busy moment: every weapon in flight or stuck, each to go back to its pool in a few seconds.
+    private readonly List<(SceneObject obj, long frame, Action<SceneObject>? then)> _delayedDestroys = new(256);
     private readonly Stopwatch _frameWatch = new();
     private long _lastStepStart, _lastStepAllocated;
     private int _lastTurnSteps = 1;

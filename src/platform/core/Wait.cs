@@ -40,15 +40,24 @@ public static class Wait
         if (seconds >= 0f && seconds <= 10f)
         {
             int i = (int)MathF.Round(seconds * 100f);
-            if (i / 100f == seconds) return s_shared[i] ??= new WaitSeconds(seconds);
+            if (i / 100f == seconds) return s_shared[i];
         }
         int frames = Math.Max(1, GameClock.SecondsToFrames(seconds));
         if (frames >= s_byFrames.Length) return new WaitSeconds(seconds);
-        return s_byFrames[frames] ??= new WaitSeconds(frames / (float)GameClock.FramesPerSecond);
+        return s_byFrames[frames];
     }
 
-    private static readonly WaitSeconds?[] s_shared = new WaitSeconds?[1001];
-    private static readonly WaitSeconds?[] s_byFrames = new WaitSeconds?[60 * GameClock.FramesPerSecond + 1];
+    // Made all at once, before the first wait: made at first use, a random wait in play (a rival's next throw) met
+    // a length not seen before for minutes.
+    private static readonly WaitSeconds[] s_shared = MakeWaits(1001, static i => i / 100f);
+    private static readonly WaitSeconds[] s_byFrames = MakeWaits(60 * GameClock.FramesPerSecond + 1, static i => i / (float)GameClock.FramesPerSecond);
+
+    private static WaitSeconds[] MakeWaits(int count, Func<int, float> seconds)
+    {
+        var waits = new WaitSeconds[count];
+        for (int i = 0; i < count; i++) waits[i] = new WaitSeconds(seconds(i));
+        return waits;
+    }
 
     public static YieldInstruction? Frame => null;
     public static WaitEndOfFrame EndOfFrame => WaitEndOfFrame.Instance;

@@ -67,6 +67,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         // an island would otherwise bring a pair for every animated limb near it, every step.
         _world.DynamicTree.Filter = s_treeFilter;
         _pairs = new PairTable(_world.DynamicTree);
+        JitterTables.Reserve(_world);
+        // Jitter2 starts the table at 16 384 slots; brought down now, not at the first step in play.
+        _pairs.Trim();
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -86,6 +89,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (t_prepared) return;
         t_prepared = true;
+        JitterTables.ReserveThread();
         var world = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic };
         try
         {
@@ -212,6 +216,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (n == null)
         {
             n = _world.CreateRigidBody();
+            JitterTables.Reserve(n);
             n.Tag = rb;
             n.BeginCollide += _onBegin;
             n.EndCollide += _onEnd;
@@ -461,6 +466,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (n == null)
             {
                 n = _world.CreateRigidBody();
+                JitterTables.Reserve(n, isStatic: true);
                 n.Tag = c;
                 n.MotionType = MotionType.Static;
             }
