@@ -159,6 +159,17 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
 
     private static string Num(int n) => TextCache.Number(n);
 
+    /// <summary>
+    /// A rival's throw went on target, its <paramref name="throwsOnTarget"/>th this level: RIVALS shows the leading
+    /// rival's count (each count only grows within a level, so the lead is the largest one reported).
+    /// </summary>
+    public void RivalOnTarget(int throwsOnTarget)
+    {
+        if (LevelDecided || throwsOnTarget <= ScoreEnemy) return;
+        ScoreEnemy = throwsOnTarget;
+        GUIManager.Instance?.SetEnemyScore(Num(ScoreEnemy));
+    }
+
     // The level's ease step follows the player's results on it (a loss eases the next attempt, a win takes it back).
     private void RecordResult(bool won)
     {

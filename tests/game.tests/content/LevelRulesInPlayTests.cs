@@ -36,18 +36,21 @@ public class LevelRulesInPlayTests
         var hud = f.H.Hud.HudRoot;
         Assert.True(hud.ActiveInHierarchy && hud.GetComponent<AlphaGroup>()!.Alpha > 0.99f, "the race HUD stays through the fight");
 
-        var chest = boss.parentRagdoll!;
+        // Knives thrown at it from the stand, one life each.
+        var aim = new Vector3(boss.Transform.Position.X, 1.3f, f.Section().Transform.Position.Z + Sections.EnemyZ);
         for (int hit = 1; hit < fight.lives; hit++)
         {
-            boss.ShootMe(chest);
+            int lives = boss.Lives;
+            f.ThrowAt(aim);
+            Assert.True(f.RunUntil(() => boss.Lives < lives, 3f), "the knife strikes the boss");
             f.Rt.Run(2);
             Assert.Equal(fight.lives - hit, (int)bar.Value);
             Assert.False(boss.GotAimed);
         }
-        boss.ShootMe(chest);
+        f.ThrowAt(aim);
+        Assert.True(f.RunUntil(() => boss.GotAimed, 3f), "the last knife fells the boss");
         f.Rt.Run(2);
         Assert.Equal(0, (int)bar.Value);
-        Assert.True(boss.GotAimed);
         f.Rt.RunSeconds(1.6f);
         Assert.False(f.H.Menu.BossCanvas.ActiveInHierarchy, "the bar goes with the boss");
         Assert.False(f.H.Gui.CanvasBossFight.ActiveInHierarchy);

@@ -82,19 +82,28 @@ public class LevelEndSummaryTests
         Assert.Equal("You cleared 0 of 2 islands", summary.lostStats!.Text);
     }
 
+    // What a weapon reports as a throw of its thrower's hits: the throw's first hit, or a later one of the same throw.
+    private static void Hit(WeaponScript knife, bool first = true) =>
+        ThrowHit.Trigger(new ThrowHit(knife, knife.throwCtrl, ThrowOutcome.Scored, null, first));
+
+    private static WeaponScript KnifeOf(ThrowController thrower) =>
+        thrower.Owner.AddChild("Knife").AddComponent<WeaponScript>(w => w.throwCtrl = thrower);
+
     [Fact]
     public void A_win_shows_the_place_the_time_to_the_castle_and_the_hits()
     {
-        var (rt, summary, player, _) = Make();
-        for (int i = 0; i < 3; i++) GameEvent.Trigger(GameEventNames.PointUser);
-        GameEvent.Trigger(GameEventNames.PointUser3);
+        var (rt, summary, player, rival) = Make();
+        var knife = KnifeOf(player);
+        for (int i = 0; i < 3; i++) Hit(knife);
+        Hit(knife, first: false);               // the third knife on into a second enemy: still one throw
+        Hit(KnifeOf(rival));                    // a rival's hit is not the player's
         rt.RunSeconds(9f);
         player.Transform.Position = new Vector3(0f, 0f, 31f);
         GameEvent.Trigger(GameEventNames.LastHole, "Player");
         rt.RunSeconds(2f);                      // the clock stopped at the castle, not at the panel
         GameEvent.Trigger(GameEventNames.SectionCompleted);
         Assert.Equal("First to the castle!", summary.wonHeadline!.Text);
-        Assert.Matches(@"^1st place   ·   9\.\d s   ·   4 hits$", summary.wonStats!.Text);
+        Assert.Matches(@"^1st place   ·   9\.\d s   ·   3 hits$", summary.wonStats!.Text);
     }
 
     [Fact]
@@ -105,11 +114,18 @@ public class LevelEndSummaryTests
         f.Rt.RunSeconds(1f);
         h.Hud.StartButton.Press();
         f.Rt.RunSeconds(2f);
-        for (int i = 0; i < 5; i++) { GameEvent.Trigger(GameEventNames.PointUser); f.Rt.RunSeconds(0.1f); }
+        var knife = f.Rt.Scene.FindAll<ThrowController>().First(t => t.Enabled && !t.isAIController).weaponScript!;
+        void Score()
+        {
+            Hit(knife);
+            GameEvent.Trigger(GameEventNames.PointUser);
+            f.Rt.RunSeconds(0.1f);
+        }
+        for (int i = 0; i < 5; i++) Score();
         GameEvent.Trigger(GameEventNames.LastHole, "Player");
         Assert.True(f.Rt.RunUntil(() => h.Manager.LevelDecided, 120));
         // Knives still in the air and bodies still falling once the level is won.
-        for (int i = 0; i < 3; i++) { GameEvent.Trigger(GameEventNames.PointUser); f.Rt.RunSeconds(0.1f); }
+        for (int i = 0; i < 3; i++) Score();
         f.Rt.RunSeconds(3f);
         Assert.Equal(5, h.Manager.ScorePlayer);
         Assert.EndsWith("   ·   5 hits", h.Hud.WonStats.Text);
