@@ -98,7 +98,7 @@ public static class GameScene
         var randomBackdrops = new[] { Backdrop(world, "BackdropNorth", 1), Backdrop(world, "BackdropReef", 2), Backdrop(world, "BackdropSpare", 3) };
         foreach (var b in randomBackdrops) b.SetActive(false);
         h.Castle = Castle(world);
-        Hazards.BuildLevelBounds(world, new Vector3(0, 0, 60), new Vector3(120, 40, 220), floorY: -1.6f);
+        SectionParts.BuildLevelBounds(world, new Vector3(0, 0, 60), new Vector3(120, 40, 220), floorY: -1.6f);
 
         var sectionRefs = ContentCheck.SectionRefs(Sections.All);
         var shared = new LevelData
@@ -183,7 +183,7 @@ public static class GameScene
             m.lostScreen = hudParts.DeathScreen;
         });
         hudParts.GoOn = curtain.Play;
-        managers.AddComponent<TableEnd>(t =>
+        managers.AddComponent<GameCompleteScreen>(t =>
         {
             t.title = hudParts.WonTitle;
             t.nextCaption = hudParts.NextButton.Owner.Transform.Find("Text")?.Owner.GetComponent<Label>();
@@ -245,7 +245,7 @@ public static class GameScene
         managers.AddComponent<BonusClock>(c => { c.timer = timer; c.seconds = Levels.TimedSeconds; c.hud = hud.HudRoot; });
         var counters = Menus.BuildCounterPanels(scene);
         h.Counters = counters;
-        managers.AddComponent<CounterPanelDriver>(d =>
+        managers.AddComponent<BossAndMissCounters>(d =>
         {
             d.helper = counters.Helper;
             d.bossLevels = Levels.BossLevels;
@@ -299,8 +299,8 @@ public static class GameScene
     private static void AddFeverAids(SceneBuild b, Transform cursor)
     {
         var aids = b.World.AddChild("FeverAids");
-        var marker = Aids.GroundMarker(aids, cursor);
-        var laser = Aids.SightLine(aids, Vector3.Zero, LayerMask.Of(Layers.Ragdoll, Layers.Props, Layers.AimSurface, Layers.Scenery), b.Handles.Hud.HudRoot);
+        var marker = AimAids.GroundMarker(aids, cursor);
+        var laser = AimAids.SightLine(aids, Vector3.Zero, LayerMask.Of(Layers.Ragdoll, Layers.Props, Layers.AimSurface, Layers.Scenery), b.Handles.Hud.HudRoot);
         var reticle = b.Handles.Hud.HudRoot.Transform.Find("Reticle")!.Owner;
         aids.AddComponent<FeverAim>(f => { f.marker = marker; f.laser = laser.Transform; f.reticle = reticle; f.cursor = cursor; });
     }
@@ -406,7 +406,7 @@ public static class GameScene
         Props.Mesh(castle, "KeepRoof", Meshes.Cone, new Vector3(0, 7.4f, 7), new Vector3(5.5f, 2.8f, 5.5f), Palette.Roof);
         Props.Mesh(castle, "Pole", Meshes.Cylinder, new Vector3(0, 9.8f, 7), new Vector3(0.12f, 2.2f, 0.12f), Palette.Wood);
         Props.Mesh(castle, "Flag", Meshes.Box, new Vector3(0.6f, 10.4f, 7), new Vector3(1.1f, 0.7f, 0.05f), Palette.Flag);
-        Hazards.BuildCastleZone(castle, new Vector3(0, 4.5f, 7.5f), new Vector3(13f, 10f, 8f));
+        SectionParts.BuildCastleZone(castle, new Vector3(0, 4.5f, 7.5f), new Vector3(13f, 10f, 8f));
         SectionProps.BuildBossProp(castle, new Vector3(-7f, 0f, 1f));
         SectionProps.BuildChest(castle, new Vector3(6.5f, 0f, 1.5f), yaw: 200f);
         return castle;

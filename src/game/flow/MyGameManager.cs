@@ -127,7 +127,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 ScorePlayer = 0;
                 GUIManager.Instance?.SetPlayerScore(Num(ScorePlayer));
                 // The last level leads to no next one: its far end of the bar shows the finish, not a level past the table.
-                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), TableEnd.IsLastLevel(CurLevelNum) ? FinishMark : Num(CurLevelNum + 2));
+                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), GameCompleteScreen.IsLastLevel(CurLevelNum) ? FinishMark : Num(CurLevelNum + 2));
                 GameEvent.Trigger(GameEventNames.BossScore);
                 break;
             case GameEventNames.PointUser3:

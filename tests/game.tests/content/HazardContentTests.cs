@@ -22,9 +22,9 @@ public class HazardContentTests
             root.AddChild("Stand");
             root.AddChild("Island");
             root.AddChild("Target", new Vector3(0, 0, 6));
-            IsleThrow.Content.Hazards.BuildEnemy(root, new Vector3(-1.5f, 0, 6));
-            IsleThrow.Content.Hazards.BuildEnemy(root, new Vector3(1.5f, 0, 7));
-            IsleThrow.Content.Hazards.BuildGoalGate(root, new Vector3(0, 0, 9));
+            IsleThrow.Content.SectionParts.BuildEnemy(root, new Vector3(-1.5f, 0, 6));
+            IsleThrow.Content.SectionParts.BuildEnemy(root, new Vector3(1.5f, 0, 7));
+            IsleThrow.Content.SectionParts.BuildGoalGate(root, new Vector3(0, 0, 9));
         }, tag: "Island");
         var holder = f.Scene.Create("Pooled");
         var poolObj = new SceneObject("Pool");
@@ -88,7 +88,7 @@ public class HazardContentTests
         using var f = new HazardFixture();
         f.Ground();
         var row = f.Scene.Create("Row");
-        var enemy = IsleThrow.Content.Hazards.BuildEnemy(row, new Vector3(0, 0, 5));
+        var enemy = IsleThrow.Content.SectionParts.BuildEnemy(row, new Vector3(0, 0, 5));
         f.Rt.Run(2);
 
         var knife = new SceneObject("Knife volume") { Layer = Layers.Weapon };
@@ -116,7 +116,7 @@ public class HazardContentTests
         foreach (var kind in Sections.All)
         {
             var root = new SceneObject(kind.Name);
-            IsleThrow.Content.Hazards.Populate(root, kind);
+            IsleThrow.Content.SectionParts.Populate(root, kind);
             f.Scene.Add(root);
             Assert.Equal(kind.EnemyX.Length, root.GetComponentsInChildren<ThrowController>(includeInactive: true).Length);
             Assert.All(root.GetComponentsInChildren<ThrowController>(), t => Assert.False(t.Enabled));

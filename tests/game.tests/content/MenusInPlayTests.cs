@@ -110,7 +110,7 @@ public class MenusInPlayTests
     [Fact]
     public void No_thrower_wears_the_enemies_shirt()
     {
-        var enemy = IsleThrow.Content.Hazards.EnemyStyle.Shirt;
+        var enemy = IsleThrow.Content.SectionParts.EnemyStyle.Shirt;
         foreach (var (who, shirt) in Menus.Looks.Select(l => (l.Name + " look", l.Shirt)).Concat(Throwers.RivalShirts.Select(r => (r.Key, r.Value))))
         {
             float d = MathF.Sqrt(MathF.Pow(shirt.R - enemy.R, 2) + MathF.Pow(shirt.G - enemy.G, 2) + MathF.Pow(shirt.B - enemy.B, 2));
@@ -167,7 +167,7 @@ public class MenusInPlayTests
         GameEvent.Trigger(GameEventNames.SectionCompleted);
         rt.RunSeconds(3.5f);
         Assert.True(h.Hud.WonScreen.ActiveInHierarchy);
-        Assert.Equal(TableEnd.FinishedTitleText, h.Hud.WonTitle.Text);
+        Assert.Equal(GameCompleteScreen.FinishedTitleText, h.Hud.WonTitle.Text);
         Assert.True(h.Hud.StartOverButton.Owner.ActiveInHierarchy);
         Assert.Equal(Levels.Count, store.GetInt(MyGameManager.MaxPassedLevelKey));
 
@@ -182,7 +182,7 @@ public class MenusInPlayTests
         // Any other win shows the plain won screen again.
         GameEvent.Trigger(GameEventNames.SectionCompleted);
         rt.RunSeconds(3.5f);
-        Assert.Equal(startOver ? TableEnd.WonTitleText : TableEnd.FinishedTitleText, h.Hud.WonTitle.Text);
+        Assert.Equal(startOver ? GameCompleteScreen.WonTitleText : GameCompleteScreen.FinishedTitleText, h.Hud.WonTitle.Text);
         Assert.Equal(!startOver, h.Hud.StartOverButton.Owner.ActiveInHierarchy);
         Assert.Empty(log.Errors);
     }

@@ -15,7 +15,7 @@ namespace IsleThrow.Content;
 /// with its reticle, a crate drifting down under a canopy, and a batter with a swing weapon. Each builder adds its
 /// piece under <paramref name="parent"/> and returns it; nothing in the level builds them on its own.
 /// </summary>
-public static class Aids
+public static class AimAids
 {
     public static readonly Color MarkerColor = Color.FromHex("#FFFFFF");
     public static readonly Color SightColor = Color.FromHex("#FF3B3B");

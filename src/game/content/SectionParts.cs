@@ -17,7 +17,7 @@ namespace IsleThrow.Content;
 /// shields, moving obstacles, ground zones, and the castle's zone and the level bounds. Each builder adds its part
 /// under <paramref name="parent"/> (normally while the template is still being built, detached) and returns it.
 /// </summary>
-public static class Hazards
+public static class SectionParts
 {
     public static readonly HumanoidStyle EnemyStyle = new()
     {

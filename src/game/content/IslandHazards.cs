@@ -19,16 +19,16 @@ namespace IsleThrow.Content;
 /// dropper, the cannon and its fuse, waving flags, and the boss. Each builder adds under a section template
 /// being built (enemy row at <see cref="Sections.EnemyZ"/>, the throwers looking along +z).
 /// </summary>
-public static class Specials
+public static class IslandHazards
 {
     public static readonly Color CanopyRed = Color.FromHex("#F25C54");
     public static readonly Color Brick = Color.FromHex("#B5553C");
     public static readonly Color Iron = Color.FromHex("#2B2D33");
     public static readonly Color Beam = Color.FromHex("#FFE066");
 
-    public static readonly HumanoidStyle BatterStyle = Hazards.EnemyStyle with { Shirt = Color.FromHex("#2F7DD1"), Hat = Color.FromHex("#E8E8E8") };
-    public static readonly HumanoidStyle LookoutStyle = Hazards.EnemyStyle with { Shirt = Color.FromHex("#3A8F5C"), Hat = Color.FromHex("#C9A227") };
-    public static readonly HumanoidStyle BossStyle = Hazards.EnemyStyle with
+    public static readonly HumanoidStyle BatterStyle = SectionParts.EnemyStyle with { Shirt = Color.FromHex("#2F7DD1"), Hat = Color.FromHex("#E8E8E8") };
+    public static readonly HumanoidStyle LookoutStyle = SectionParts.EnemyStyle with { Shirt = Color.FromHex("#3A8F5C"), Hat = Color.FromHex("#C9A227") };
+    public static readonly HumanoidStyle BossStyle = SectionParts.EnemyStyle with
     {
         Skin = Color.FromHex("#7FB05A"), Shirt = Color.FromHex("#B0283A"), Pants = Color.FromHex("#2A2233"), Hat = Color.FromHex("#F5C542"), Scale = 1.5f,
     };
@@ -41,7 +41,7 @@ public static class Specials
     /// </summary>
     public static SceneObject CanopyCrate(SceneObject section, float x, float z, float height = 6.5f)
     {
-        var drop = Aids.ParachuteDrop(section, new Vector3(x, height, z));
+        var drop = AimAids.ParachuteDrop(section, new Vector3(x, height, z));
         drop.Tag = GameTags.Obstacle;
         var body = drop.GetComponent<RigidBody>()!;
         body.IsKinematic = true;
@@ -62,7 +62,7 @@ public static class Specials
     /// </summary>
     public static BatterSwat Batter(SceneObject section, float x)
     {
-        var enemy = Hazards.BuildEnemy(section, new Vector3(x, 0f, Sections.EnemyZ), style: BatterStyle);
+        var enemy = SectionParts.BuildEnemy(section, new Vector3(x, 0f, Sections.EnemyZ), style: BatterStyle);
         var ragdoll = enemy.GetComponent<RagdollScript>()!;
         var bat = enemy.AddChild("BatRig").AddChild("Arm", new Vector3(0.35f, 1.0f, 0.2f)).AddChild("Bat");
         bat.Layer = Layers.Swat;
@@ -198,7 +198,7 @@ public static class Specials
     /// </summary>
     public static LookoutShield Lookout(SceneObject section, float x, float sweepTime = 3.2f, float phase = 0f, bool duck = false)
     {
-        var enemy = Hazards.BuildEnemy(section, new Vector3(x, 0f, Sections.EnemyZ), style: LookoutStyle);
+        var enemy = SectionParts.BuildEnemy(section, new Vector3(x, 0f, Sections.EnemyZ), style: LookoutStyle);
         var ragdoll = enemy.GetComponent<RagdollScript>()!;
         var eyes = enemy.AddChild("Eyes", new Vector3(0f, 1.55f, 0.1f));
         var fov = eyes.AddComponent<FieldOfView>(v =>
@@ -223,7 +223,7 @@ public static class Specials
         SceneObject? shield = null;
         if (!duck)
         {
-            shield = Hazards.BuildShield(enemy, new Vector3(0.95f, -0.25f, 0.1f));
+            shield = SectionParts.BuildShield(enemy, new Vector3(0.95f, -0.25f, 0.1f));
             shield.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         }
         return enemy.AddComponent<LookoutShield>(l =>
@@ -333,7 +333,7 @@ public static class Specials
     /// </summary>
     public static SceneObject BombZone(SceneObject section, float min = 3.5f, float max = 5.5f)
     {
-        Hazards.BuildGroundZone(section, new Vector3(0f, 0f, Sections.EnemyZ - 2.2f), new Vector3(7.5f, 1.2f, 1.8f), ZoneType.ENEMY);
+        SectionParts.BuildGroundZone(section, new Vector3(0f, 0f, Sections.EnemyZ - 2.2f), new Vector3(7.5f, 1.2f, 1.8f), ZoneType.ENEMY);
         var spawner = Explosives.AddSpotSpawner(section, new Vector3(-0.8f, 7.5f, Sections.EnemyZ - 2.2f), min, max);
         spawner.CanSpawn = false;
         spawner.Owner.SetActive(false);
@@ -389,10 +389,10 @@ public static class Specials
     /// </summary>
     public static BossFight Boss(SceneObject section, int lives, string name)
     {
-        var boss = Hazards.BuildEnemy(section, new Vector3(0f, 0f, Sections.EnemyZ + 0.6f), style: BossStyle, lives: lives);
+        var boss = SectionParts.BuildEnemy(section, new Vector3(0f, 0f, Sections.EnemyZ + 0.6f), style: BossStyle, lives: lives);
         var ragdoll = boss.GetComponent<RagdollScript>()!;
-        Hazards.BuildEnemy(section, new Vector3(-2.4f, 0f, Sections.EnemyZ));
-        Hazards.BuildEnemy(section, new Vector3(2.4f, 0f, Sections.EnemyZ));
+        SectionParts.BuildEnemy(section, new Vector3(-2.4f, 0f, Sections.EnemyZ));
+        SectionParts.BuildEnemy(section, new Vector3(2.4f, 0f, Sections.EnemyZ));
         Flag(section, new Vector3(-5.2f, 0f, Sections.EnemyZ + 1.5f), Color.FromHex("#B0283A"));
         Flag(section, new Vector3(5.2f, 0f, Sections.EnemyZ + 1.5f), Color.FromHex("#B0283A"));
         return section.AddComponent<BossFight>(b => { b.boss = ragdoll; b.lives = lives; b.bossName = name; });

@@ -10,23 +10,23 @@ using IsleThrow.Tests.Hazards;
 
 namespace IsleThrow.Tests.Content;
 
-using Aids = IsleThrow.Content.Aids;
+using AimAids = IsleThrow.Content.AimAids;
 
-public class AidsContentTests
+public class AimAidsContentTests
 {
     [Fact]
     public void The_built_pieces_work_in_a_scene_marker_sight_line_drop_and_batter()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         f.Camera(new Vector3(0, 4, -15), new Vector3(10, 0, 0));
         var world = new SceneObject("World");
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         var cursor = world.AddChild("Cursor", new Vector3(1, 2, 6));
-        Aids.GroundMarker(world, cursor.Transform);
-        var laser = Aids.SightLine(world, new Vector3(4, 1, 0), LayerMask.Of(Layers.Props), canvas);
-        var drop = Aids.ParachuteDrop(world, new Vector3(-3, 30, 5));
-        var batter = Aids.Batter(world, new Vector3(0, 0, -8), LayerMask.Of(Layers.Props));
+        AimAids.GroundMarker(world, cursor.Transform);
+        var laser = AimAids.SightLine(world, new Vector3(4, 1, 0), LayerMask.Of(Layers.Props), canvas);
+        var drop = AimAids.ParachuteDrop(world, new Vector3(-3, 30, 5));
+        var batter = AimAids.Batter(world, new Vector3(0, 0, -8), LayerMask.Of(Layers.Props));
         var ball = world.AddChild("Ball", new Vector3(0.3f, 1.1f, -6.8f));
         ball.Layer = Layers.Props;
         ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
