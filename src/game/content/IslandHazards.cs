@@ -14,7 +14,7 @@ using static IsleThrow.Content.Animations.HumanoidBones;
 namespace IsleThrow.Content;
 
 /// <summary>
-/// The special pieces of the later islands: crates drifting down under canopies, the batter, the swinging
+/// The hazards of the later islands, by kind: crates drifting down under canopies, the batter, the swinging
 /// hammer, lookouts with their sight beam and shield, rocks on planks, brick walls, the bomb zone with its
 /// dropper, the cannon and its fuse, waving flags, and the boss. Each builder adds under a section template
 /// being built (enemy row at <see cref="Sections.EnemyZ"/>, the throwers looking along +z).
@@ -35,13 +35,30 @@ public static class IslandHazards
 
     // ---- falling crates under canopies -----------------------------------------------------------------
 
+    /// <summary>A crate under a canopy that drifts down slowly, facing its motion and swaying as it falls.</summary>
+    public static SceneObject ParachuteDrop(SceneObject parent, Vector3 localPosition)
+    {
+        var drop = parent.AddChild("ParachuteDrop", localPosition);
+        drop.Layer = Layers.Props;
+        drop.AddComponent<SphereCollider>(c => { c.Radius = 0.45f; c.Center = new Vector3(0, 0.1f, 0); });
+        drop.AddComponent<RigidBody>(b => b.AngularDrag = 2f);
+        var model = drop.AddChild("Model");
+        // The model faces the motion (straight down in a fall), so the hanging part is turned up from it.
+        var hang = model.AddChild("Hanging");
+        hang.Transform.LocalRotation = MathX.Euler(-90f, 0f, 0f);
+        Props.Mesh(hang, "Crate", Meshes.Box, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f), Palette.Wood);
+        Props.Mesh(hang, "Canopy", Meshes.SphereWith(10, 5), new Vector3(0, 1.6f, 0), new Vector3(1.8f, 0.7f, 1.8f), CanopyRed);
+        drop.AddComponent<SlowDownRgb>(s => s.modelTrans = model.Transform);
+        return drop;
+    }
+
     /// <summary>
     /// A crate under a red canopy hanging <paramref name="height"/> over the island; it drifts down in front of
     /// the enemies once the player reaches the section, swaying as it falls, and then stands in the way of knives.
     /// </summary>
     public static SceneObject CanopyCrate(SceneObject section, float x, float z, float height = 6.5f)
     {
-        var drop = AimAids.ParachuteDrop(section, new Vector3(x, height, z));
+        var drop = ParachuteDrop(section, new Vector3(x, height, z));
         drop.Tag = GameTags.Obstacle;
         var body = drop.GetComponent<RigidBody>()!;
         body.IsKinematic = true;
