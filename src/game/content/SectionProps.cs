@@ -95,8 +95,8 @@ public static class SectionProps
         {
             p.PlayOnStart = false;
             p.Duration = 0.8f;
-            p.Bursts.Add(new IsleThrow.Platform.Render.ParticleBurst(0f, 30));
-            p.Bursts.Add(new IsleThrow.Platform.Render.ParticleBurst(0.25f, 15));
+            p.Bursts.Add(new IsleThrow.Platform.Render.TimedBurst(0f, 30));
+            p.Bursts.Add(new IsleThrow.Platform.Render.TimedBurst(0.25f, 15));
             p.Lifetime = new FloatRange(0.8f, 1.3f);
             p.Speed = new FloatRange(3f, 5f);
             p.Size = new FloatRange(0.08f, 0.14f);
@@ -190,7 +190,7 @@ public static class SectionProps
         root.AddComponent<ParticleEffect>(p =>
         {
             p.Duration = 0.3f;
-            p.Bursts.Add(new IsleThrow.Platform.Render.ParticleBurst(0f, 24));
+            p.Bursts.Add(new IsleThrow.Platform.Render.TimedBurst(0f, 24));
             p.Lifetime = new FloatRange(0.4f, 0.8f);
             p.Speed = new FloatRange(2f, 4f);
             p.Size = new FloatRange(0.15f, 0.3f);

@@ -4,7 +4,7 @@ using IsleThrow.Platform.Core;
 namespace IsleThrow.Platform.Render;
 
 /// <summary>A number of particles emitted at a time (seconds after <see cref="ParticleEffect.Play"/>).</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
+public readonly record struct TimedBurst(float Time, int Count);
 
 /// <summary>A range a random value is drawn from, both ends included.</summary>
 public readonly record struct FloatRange(float Min, float Max)
@@ -46,7 +46,7 @@ public sealed class ParticleEffect : Component, IFrameUpdate, IReusable
     public Color EndColor = Color.White.WithAlpha(0f);
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate;
-    public List<ParticleBurst> Bursts = new();
+    public List<TimedBurst> Bursts = new();
     /// <summary>Multiple of 9.81 units/s² pulling down.</summary>
     public float GravityModifier;
     /// <summary>Fraction of velocity lost per second.</summary>
