@@ -8,17 +8,6 @@ using IsleThrow.Platform.Render;
 
 namespace IsleThrow.Content;
 
-/// <summary>The three looks of an explosive.</summary>
-public enum ExplosiveKind
-{
-    /// <summary>A round black bomb with a fuse (the dropped kind).</summary>
-    Bomb,
-    /// <summary>A red powder barrel standing on the ground.</summary>
-    Barrel,
-    /// <summary>A crate of TNT sticks standing on the ground.</summary>
-    Tnt,
-}
-
 /// <summary>
 /// Explosive props and the bomb dropper. Every explosive is tagged "Bomb" on <see cref="Layers.Props"/>: the
 /// intact model, a hidden debris set under "Parts" (small bodies that fly when it goes off), a smoke puff on some

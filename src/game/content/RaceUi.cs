@@ -9,27 +9,6 @@ using IsleThrow.Thrower;
 
 namespace IsleThrow.Content;
 
-/// <summary>The parts of the name-entry screen a scene needs to reach.</summary>
-public sealed record NameEntryScreen(
-    SceneObject Root, SceneObject Panel, NameChange NameChange, TextInput Input, Button ConfirmButton, Button OpenButton)
-{
-    public void Open()
-    {
-        Input.Text = NameChange.UserName?.Text ?? Input.Text;
-        Panel.SetActive(true);
-        Input.Focus();
-    }
-
-    public void Close()
-    {
-        Input.EndEdit();
-        Panel.SetActive(false);
-    }
-}
-
-/// <summary>The race's managers and screens as <see cref="RaceUi.Install"/> put them in the game scene.</summary>
-public sealed record RaceParts(PlayerSpawnerControl Spawner, RankingManager Ranking, NameEntryScreen NameEntry);
-
 /// <summary>
 /// What the scene editor would hold for the race: name tags over the throwers, the ranking column of the HUD,
 /// the leader's crown and the name-entry screen.

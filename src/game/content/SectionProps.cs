@@ -10,21 +10,6 @@ using IsleThrow.Platform.Render;
 
 namespace IsleThrow.Content;
 
-/// <summary>One explosive standing on a section, in the section's local frame.</summary>
-public sealed record ExplosiveSpot(ExplosiveKind Kind, float X, float Z, float Yaw = 0f);
-
-/// <summary>The props of one kind of island besides its enemies: explosives, a chest, breakable boxes, a bonus drop.</summary>
-public sealed record SectionPropsSpec
-{
-    public ExplosiveSpot[] Explosives { get; init; } = Array.Empty<ExplosiveSpot>();
-    /// <summary>Where the treasure chest stands (local), if the island has one.</summary>
-    public Vector3? Chest { get; init; }
-    /// <summary>Local spots of breakable boxes.</summary>
-    public Vector3[] BreakBoxes { get; init; } = Array.Empty<Vector3>();
-    /// <summary>Where a supply crate starts its fall (local), dropping a bonus crate of TNT each time it lands.</summary>
-    public Vector3? BonusDrop { get; init; }
-}
-
 /// <summary>
 /// Section props: the boss prop, the treasure chest, the bonus dropper and its bonus, the breakable box and its
 /// broken version, the cannon ball and its hit puff. Builders add under a parent that is still being built.

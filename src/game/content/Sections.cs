@@ -8,10 +8,6 @@ using IsleThrow.Thrower;
 
 namespace IsleThrow.Content;
 
-/// <summary>What stands on one kind of island.</summary>
-public sealed record SectionSpec(string Name, float[] EnemyX, bool Shield = false, bool MovingObstacle = false, int Seed = 0,
-    SectionPropsSpec? Props = null, Action<SceneObject>? Extra = null, bool Gate = true, int Copies = 3);
-
 /// <summary>
 /// The island sections a level is made of. Every section's child 0 is the throwers' standing point (on the
 /// island before it, 10 units back) and child 2 the aim target (read through <see cref="Flow.SectionPoints"/>); the

@@ -4,21 +4,6 @@ using System.Reflection;
 
 namespace IsleThrow.Platform.Core;
 
-/// <summary>Per-frame step; called once a frame while the component is active and enabled and has started.</summary>
-public interface IFrameUpdate { void Update(); }
-
-/// <summary>Fixed physics step; called once a frame before the physics world advances.</summary>
-public interface IPhysicsStep { void PhysicsStep(); }
-
-/// <summary>Called after every per-frame step, tween and animation of the frame.</summary>
-public interface ILateUpdate { void LateUpdate(); }
-
-/// <summary>
-/// Called every frame right after the user interface has taken the input, also while the runtime is
-/// <see cref="Runtime.Paused"/>: for menus that must answer keys when the game stands still.
-/// </summary>
-public interface IMenuUpdate { void MenuUpdate(); }
-
 /// <summary>
 /// Base of every component. The lifecycle, in the order a component sees it:
 /// <list type="number">
