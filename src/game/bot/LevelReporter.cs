@@ -129,5 +129,5 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener, IEventList
     }
 
     private static bool Usable(ThrowController? t) =>
-        Component.Exists(t) && t!.Owner.ActiveInHierarchy && !t.isAIController && t.Owner.CompareTag("Player");
+        Component.Exists(t) && t!.Owner.ActiveInHierarchy && !t.isAIController && t.Owner.CompareTag(GameTags.Player);
 }

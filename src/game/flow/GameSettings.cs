@@ -12,6 +12,7 @@ namespace IsleThrow.Flow;
 /// warning and replaced by its default, never a crash. F3 and F11 change the statistics overlay and full screen
 /// from the host; those changes are kept too.
 /// </summary>
+[StartOrder(StartOrders.Settings), StartsAfter(typeof(MyGameManager))]
 public sealed class GameSettings : SingleInstance<GameSettings>, IMenuUpdate
 {
     public const string VolumeKey = "Settings.Volume";
@@ -91,7 +92,7 @@ public sealed class GameSettings : SingleInstance<GameSettings>, IMenuUpdate
         s.ApplyAll(runtime);
     }
 
-    /// <summary>The game manager writes its start-up quality in its own first frame; the player's choice wins.</summary>
+    /// <summary>The game manager writes its start-up quality in its own start-up, before this one; the player's choice wins.</summary>
     protected override void OnStart() => ApplyAll(Runtime!);
 
     // ---- changes -------------------------------------------------------------------------------------

@@ -119,7 +119,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
             case GameEventNames.LastHole:
                 if (isChecking) break;
                 isChecking = true;
-                StartDelayed(0.5f, _checkLevelSolved, e.EventValue == "Player");
+                StartDelayed(0.5f, _checkLevelSolved, e.EventValue == GameTags.Player);
                 break;
             case GameEventNames.BossFight:
                 Log.Info("BOSSFIGHT!!!!");
@@ -136,7 +136,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 ScorePlayer = 0;
                 GUIManager.Instance?.SetPlayerScore(Num(ScorePlayer));
                 // The last level leads to no next one: its far end of the bar shows the finish, not a level past the table.
-                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), TableEnd.IsLastLevel(CurLevelNum) ? FinishMark : Num(CurLevelNum + 2));
+                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), GameCompleteScreen.IsLastLevel(CurLevelNum) ? FinishMark : Num(CurLevelNum + 2));
                 GameEvent.Trigger(GameEventNames.BossScore);
                 break;
             case GameEventNames.PointUser3:
@@ -159,7 +159,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 StartRoutine(SectionIsDone());
                 break;
             case GameEventNames.RagdollDown:
-                if (e.EventValue != "Player") break;
+                if (e.EventValue != GameTags.Player) break;
                 playersDeath += 1;
                 if (playersDeath == NumOfPlayers()) GameEvent.Trigger(GameEventNames.GameOver);
                 break;

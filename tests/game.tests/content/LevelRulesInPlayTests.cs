@@ -111,18 +111,18 @@ public class LevelRulesInPlayTests
         f.Rt.Scene.Find("BombDropper", includeInactive: true)!.SetActive(false); // no rain felling the row meanwhile
         int bar = Levels.Plans[bonus].Points;
         int score = pointsPastBar == 0 ? 0 : bar + pointsPastBar - 1;
-        for (int i = 0; i < score; i++) GameEvent.Trigger("PointUser");
+        for (int i = 0; i < score; i++) GameEvent.Trigger(GameEventNames.PointUser);
         float seconds = Levels.Plans[bonus].TimedSeconds;
         f.Rt.RunSeconds(seconds - 1f);
-        Assert.DoesNotContain(f.Events, e => e.EventName is "SectionCompleted" or "GameOver");
+        Assert.DoesNotContain(f.Events, e => e.EventName is GameEventNames.SectionCompleted or GameEventNames.GameOver);
         f.Rt.RunSeconds(1.5f);
-        Assert.Single(f.Events, e => e.EventName == (won ? "SectionCompleted" : "GameOver"));
-        Assert.DoesNotContain(f.Events, e => e.EventName == (won ? "GameOver" : "SectionCompleted"));
+        Assert.Single(f.Events, e => e.EventName == (won ? GameEventNames.SectionCompleted : GameEventNames.GameOver));
+        Assert.DoesNotContain(f.Events, e => e.EventName == (won ? GameEventNames.GameOver : GameEventNames.SectionCompleted));
         Assert.Equal(won ? bonus + 1 : bonus, MyGameManager.CurLevelNum);
         // A finish that still comes in afterwards decides nothing more.
-        GameEvent.Trigger("LASTHOLE", "Player");
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         f.Rt.RunSeconds(1f);
-        Assert.Equal(won ? 1 : 0, f.Events.Count(e => e.EventName == "SectionCompleted"));
+        Assert.Equal(won ? 1 : 0, f.Events.Count(e => e.EventName == GameEventNames.SectionCompleted));
         Assert.Equal(won ? bonus + 1 : bonus, MyGameManager.CurLevelNum);
     }
 
@@ -138,7 +138,7 @@ public class LevelRulesInPlayTests
         f.Rt.RunSeconds(RagdollScript.DisableDelay + 1.5f);
         Assert.All(enemies, r => Assert.False(r.GotAimed));
         Assert.Equal(0, f.H.Spawner.CurSectionNum);
-        Assert.DoesNotContain(f.Events, e => e.EventName is "SectionCompleted" or "GameOver" or "LASTHOLE");
+        Assert.DoesNotContain(f.Events, e => e.EventName is GameEventNames.SectionCompleted or GameEventNames.GameOver or GameEventNames.LastHole);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class LevelRulesInPlayTests
         Assert.False(f.H.Counters.Helper.panelCounts!.Owner.ActiveInHierarchy);
         Assert.False(f.H.Counters.BossCaption.ActiveInHierarchy);
         Assert.False(f.H.Counters.Helper.panelMissed!.Owner.ActiveInHierarchy);
-        Assert.DoesNotContain(f.Events, e => e.EventName == "SectionCompleted");
+        Assert.DoesNotContain(f.Events, e => e.EventName == GameEventNames.SectionCompleted);
     }
 
     [Theory]
@@ -171,7 +171,7 @@ public class LevelRulesInPlayTests
             f.Rt.RunSeconds(1f);
         }
         Assert.Equal(3, f.Events.Count(e => e.EventName == GameEventNames.MissedKnife));
-        Assert.Equal(lost, f.Events.Any(e => e.EventName == "GameOver"));
+        Assert.Equal(lost, f.Events.Any(e => e.EventName == GameEventNames.GameOver));
         if (!limited) return;
         Assert.Equal(3, f.H.Counters.Helper.missedIconIndexToChange);
         var icons = f.H.Counters.Helper.panelMissed!;

@@ -63,11 +63,11 @@ public sealed class WeaponTriggerTests : IDisposable
         _t.isAIController = rival;
         _t.feverWeaponIsready = fever;
         Touch(tag);
-        Assert.Equal(points, _f.Count("PointUser"));
+        Assert.Equal(points, _f.Count(GameEventNames.PointUser));
         Assert.Equal(score, _t.hitScoreAI);
         Assert.Equal(pulled, _t.pulling);
-        Assert.Equal(castleCam, _f.Count("CASTLECAM"));
-        Assert.Equal(0, _f.Count("FEVERUPDATE"));
+        Assert.Equal(castleCam, _f.Count(GameEventNames.CastleCam));
+        Assert.Equal(0, _f.Count(GameEventNames.FeverUpdate));
         // A touch never freezes or hides the weapon: it finishes its hit, and a pull-back takes it back at the catch.
         Assert.Equal(WeaponState.Flying, _weapon.State);
         Assert.True(_weapon.model!.Owner.ActiveSelf);
@@ -89,9 +89,9 @@ public sealed class WeaponTriggerTests : IDisposable
         Touch("Enemy");
         Touch("Obstacle");
         Touch("LevelBounds");
-        Assert.Equal(points, _f.Count("PointUser"));
+        Assert.Equal(points, _f.Count(GameEventNames.PointUser));
         Assert.Equal(points == 1, _t.pulling);
-        Assert.Equal(points, _f.Count("CASTLECAM"));
+        Assert.Equal(points, _f.Count(GameEventNames.CastleCam));
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public sealed class WeaponTriggerTests : IDisposable
         Assert.False(_weapon.HasHit);
         // On through two enemies and a bomb: three scores, one hit.
         foreach (var tag in new[] { "Enemy", "Bomb", "Enemy" }) Touch(tag);
-        Assert.Equal(rival ? 0 : 3, _f.Count("PointUser"));
+        Assert.Equal(rival ? 0 : 3, _f.Count(GameEventNames.PointUser));
         Assert.Equal(new[] { ThrowOutcome.Scored, ThrowOutcome.ScoredBomb, ThrowOutcome.Scored }, hits.Select(h => h.Outcome));
         Assert.Equal(new[] { true, false, false }, hits.Select(h => h.First));
         Assert.All(hits, h => Assert.Same(_t, h.Thrower));
@@ -170,9 +170,9 @@ public sealed class WeaponTriggerTests : IDisposable
         _t.isAIController = rival;
         _t.feverWeaponIsready = fever;
         for (int i = 0; i < 5; i++) Touch(i % 2 == 0 ? "Enemy" : "Bomb");
-        Assert.Equal(0, _f.Count("FEVERUPDATE"));
+        Assert.Equal(0, _f.Count(GameEventNames.FeverUpdate));
         Touch("Enemy");
-        Assert.Equal(steps, _f.Count("FEVERUPDATE"));
+        Assert.Equal(steps, _f.Count(GameEventNames.FeverUpdate));
         Assert.Equal(steps == 1 ? 0 : 6, _trigger.numOfHits);
     }
 
@@ -223,7 +223,7 @@ public sealed class WeaponTriggerTests : IDisposable
         _trigger.Owner.Parent!.Transform.SetParent(other.Transform);
         _f.Rt.Step();
         Touch("Bomb");
-        Assert.Equal(1, _f.Count("PointUser"));
+        Assert.Equal(1, _f.Count(GameEventNames.PointUser));
         Assert.Equal(0, second.hitScoreAI);
     }
 
@@ -235,8 +235,8 @@ public sealed class WeaponTriggerTests : IDisposable
         Touch("Obstacle");
         Touch("INCASTLE");
         Touch("LevelBounds");
-        Assert.Equal(0, _f.Count("PointUser"));
+        Assert.Equal(0, _f.Count(GameEventNames.PointUser));
         Assert.Equal(0, _trigger.numOfHits);
-        Assert.Equal(1, _f.Count("CASTLECAM"));
+        Assert.Equal(1, _f.Count(GameEventNames.CastleCam));
     }
 }
