@@ -122,7 +122,7 @@ public static class Weapons
             });
             root.AddComponent<WeaponSpin>();
             root.AddComponent<MissedThrow>();
-        }, tag: "Weapon", layer: layer);
+        }, tag: GameTags.Weapon, layer: layer);
 
     private static MeshPart P(Mesh m, float x, float y, float z, float sx, float sy, float sz, int slot, float ex = 0, float ey = 0, float ez = 0) =>
         MeshPart.At(m, new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(ex, ey, ez), slot);

@@ -12,6 +12,7 @@ namespace IsleThrow.Flow;
 /// warning and replaced by its default, never a crash. F3 and F11 change the statistics overlay and full screen
 /// from the host; those changes are kept too.
 /// </summary>
+[StartOrder(StartOrders.Settings), StartsAfter(typeof(MyGameManager))]
 public sealed class GameSettings : Component, IMenuUpdate
 {
     public const string VolumeKey = "Settings.Volume";
@@ -98,7 +99,7 @@ public sealed class GameSettings : Component, IMenuUpdate
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    /// <summary>The game manager writes its start-up quality in its own first frame; the player's choice wins.</summary>
+    /// <summary>The game manager writes its start-up quality in its own start-up, before this one; the player's choice wins.</summary>
     protected override void OnStart() => ApplyAll(Runtime!);
 
     // ---- changes -------------------------------------------------------------------------------------

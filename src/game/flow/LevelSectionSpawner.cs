@@ -121,7 +121,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
                     if (SceneObject.Exists(listSections[k])) listSections[k].GetComponent<ReviveRagdolls>()?.LeaveBehind();
                 break;
             case GameEventNames.RagdollDown:
-                if (e.EventValue != "Enemy") break;
+                if (e.EventValue != GameTags.Enemy) break;
                 int section = SectionOfNewlyFallen() ?? CurSectionNum;
                 // A bonus round is decided by its clock: its row stands up again instead of letting the player on.
                 if (CurrentLevelData is { timedSeconds: > 0f })
@@ -261,7 +261,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
         var target = data.UseGroundColor ? data.GroundColor : CurrentSectionColor?.GroundColor ?? data.GroundColor;
         foreach (var sc in setColorCurEnv)
         {
-            if (!Component.Exists(sc) || !sc.Owner.CompareTag("Ground")) continue;
+            if (!Component.Exists(sc) || !sc.Owner.CompareTag(GameTags.Ground)) continue;
             if (sc.Owner.Name == "CastleInsel")
             {
                 sc.Color1 = Color.White;
@@ -385,7 +385,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
         EnemiesPerSecion[k] = copy.GetComponentsInChildren<ThrowController>(includeInactive: true).Length - 1;
         var enemies = new List<RagdollScript>();
         foreach (var r in copy.GetComponentsInChildren<RagdollScript>(includeInactive: true))
-            if (r.Owner.CompareTag("Enemy")) enemies.Add(r);
+            if (r.Owner.CompareTag(GameTags.Enemy)) enemies.Add(r);
         _enemiesOf[k] = enemies;
         int lives = enemies.Count + Math.Max(0, (copy.GetComponentInChildren<BossFight>(includeInactive: true)?.lives ?? 1) - 1);
         _rivalWork[k] = RivalWorkPerLife * Math.Max(1, lives);

@@ -54,7 +54,7 @@ public sealed class MyCameraMgr : SingleInstance<MyCameraMgr>, IGameEventListene
         var spawner = LevelSectionSpawner.Instance;
         if (spawner == null || spawner.CurSectionNum >= spawner.listSections.Count) return;
         if (virtualFollowCam1 == null || virtualFollowCam1.ActiveInHierarchy) return;
-        plCharacter = Owner.Scene?.FindWithTag("Player");
+        plCharacter = Owner.Scene?.FindWithTag(GameTags.Player);
         virtualFollowCam1.SetActive(true);
         CameraFollowEvent.Trigger(CameraFollowEventType.SetTargetCharacter, plCharacter);
         CameraFollowEvent.Trigger(CameraFollowEventType.StartFollowing, plCharacter);

@@ -110,7 +110,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
             case GameEventNames.LastHole:
                 if (isChecking) break;
                 isChecking = true;
-                StartDelayed(0.5f, _checkLevelSolved, e.EventValue == "Player");
+                StartDelayed(0.5f, _checkLevelSolved, e.EventValue == GameTags.Player);
                 break;
             case GameEventNames.BossFight:
                 Log.Info("BOSSFIGHT!!!!");
@@ -127,7 +127,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 ScorePlayer = 0;
                 GUIManager.Instance?.SetPlayerScore(Num(ScorePlayer));
                 // The last level leads to no next one: its far end of the bar shows the finish, not a level past the table.
-                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), TableEnd.IsLastLevel(CurLevelNum) ? FinishMark : Num(CurLevelNum + 2));
+                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), GameCompleteScreen.IsLastLevel(CurLevelNum) ? FinishMark : Num(CurLevelNum + 2));
                 GameEvent.Trigger(GameEventNames.BossScore);
                 break;
             case GameEventNames.PointUser3:
@@ -150,7 +150,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 StartRoutine(SectionIsDone());
                 break;
             case GameEventNames.RagdollDown:
-                if (e.EventValue != "Player") break;
+                if (e.EventValue != GameTags.Player) break;
                 playersDeath += 1;
                 if (playersDeath == NumOfPlayers()) GameEvent.Trigger(GameEventNames.GameOver);
                 break;
@@ -158,6 +158,17 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
     }
 
     private static string Num(int n) => TextCache.Number(n);
+
+    /// <summary>
+    /// A rival's throw went on target, its <paramref name="throwsOnTarget"/>th this level: RIVALS shows the leading
+    /// rival's count (each count only grows within a level, so the lead is the largest one reported).
+    /// </summary>
+    public void RivalOnTarget(int throwsOnTarget)
+    {
+        if (LevelDecided || throwsOnTarget <= ScoreEnemy) return;
+        ScoreEnemy = throwsOnTarget;
+        GUIManager.Instance?.SetEnemyScore(Num(ScoreEnemy));
+    }
 
     // The level's ease step follows the player's results on it (a loss eases the next attempt, a win takes it back).
     private void RecordResult(bool won)

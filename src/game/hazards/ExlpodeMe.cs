@@ -93,14 +93,14 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener, IThrow
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.SceneObject;
-        if (exlodeOnCollision && other.CompareTag("Weapon") && !bombHasExploded) Explode();
-        if (!bombHasExploded && RagdollScript.Above(other, includeInactive: true) is { } body && body.Owner.CompareTag("Enemy"))
+        if (exlodeOnCollision && other.CompareTag(GameTags.Weapon) && !bombHasExploded) Explode();
+        if (!bombHasExploded && RagdollScript.Above(other, includeInactive: true) is { } body && body.Owner.CompareTag(GameTags.Enemy))
             Explode();
     }
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!exlodeOnCollision || !other.Owner.CompareTag("Weapon") || bombHasExploded) return;
+        if (!exlodeOnCollision || !other.Owner.CompareTag(GameTags.Weapon) || bombHasExploded) return;
         PreapreExpl();
         Explode();
     }

@@ -249,9 +249,17 @@ public partial class ThrowController
         if (_workLeft <= 0) return true;
         var level = spawner?.CurrentLevelData;
         float chance = level == null ? 1f : RaceEase.RivalChance(level, RivalProgress - (spawner?.PlayerProgress() ?? 0f));
-        if (Random.Value < chance) _workLeft--;
+        if (Random.Value < chance)
+        {
+            _workLeft--;
+            ThrowsOnTarget++;
+            MyGameManager.Instance?.RivalOnTarget(ThrowsOnTarget);
+        }
         return _workLeft <= 0;
     }
+
+    /// <summary>A rival's throws on target this level: the work its islands took so far.</summary>
+    public int ThrowsOnTarget { get; private set; }
 
     // ---- game events ------------------------------------------------------------------------------
 
@@ -314,6 +322,7 @@ public partial class ThrowController
         notReady = isRestart = value == "RESTART";
         wonLevel = false;
         hitScoreAI = 0;
+        ThrowsOnTarget = 0;
         StartDelayed(0.3f, _createNewWeapon, true);
         ShowScore();
         var data = LevelSectionSpawner.Instance?.CurrentLevelData;

@@ -18,6 +18,7 @@ namespace IsleThrow.Thrower;
 /// a time, is re-armed 0.2 s after each throw, pulls back and catches, fills the fever meter, and moves from section
 /// to section. A disabled thrower (an enemy's, kept only so its section can count it) does nothing at all.
 /// </summary>
+[StartsAfter(typeof(WeaponMgr)), StartsAfter(typeof(CharacterChoice))]
 public partial class ThrowController : Component, IGameEventListener, IFrameUpdate, ITriggerListener
 {
     // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
@@ -211,7 +212,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other == null || !other.Owner.CompareTag("Jump") || !runNow || hasJumped) return;
+        if (other == null || !other.Owner.CompareTag(GameTags.Jump) || !runNow || hasJumped) return;
         hasJumped = true;
         speedMove = 2f;
         returnTime = 0f;
@@ -245,7 +246,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
     /// </summary>
     public void MoveOnSection()
     {
-        if (Owner.CompareTag("Player")) LevelSectionSpawner.Instance?.PassSection();
+        if (Owner.CompareTag(GameTags.Player)) LevelSectionSpawner.Instance?.PassSection();
         else IncreaseLocalSecNum();
     }
 

@@ -258,7 +258,29 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         character.ShootMe(part);
         if (character.Lives == lives && character.GotAimed == down) return false;
         _struck.Add(character);
+        Report(ThrowOutcome.Struck, character);
         return true;
+    }
+
+    /// <summary>Whether this throw has hit (<see cref="ThrowOutcomes.IsHit"/>) since it left the hand.</summary>
+    public bool HasHit { get; private set; }
+
+    /// <summary>
+    /// What this throw's hit volume scored on (<see cref="ThrowOutcome.Scored"/>, <see cref="ThrowOutcome.ScoredBomb"/>):
+    /// reported as a <see cref="ThrowHit"/>. A strike on a character reports itself (<see cref="Strike"/>); any
+    /// outcome that is no hit reports nothing.
+    /// </summary>
+    public void Scored(ThrowOutcome outcome)
+    {
+        if (outcome is ThrowOutcome.Scored or ThrowOutcome.ScoredBomb) Report(outcome, null);
+    }
+
+    private void Report(ThrowOutcome outcome, RagdollScript? character)
+    {
+        if (!ThrowOutcomes.IsHit(outcome)) return;
+        bool first = !HasHit;
+        HasHit = true;
+        ThrowHit.Trigger(new ThrowHit(this, throwCtrl, outcome, character, first));
     }
 
     // Every contact starts its own return and none cancels another: the first one due sends the weapon back, and

@@ -1,9 +1,5 @@
 namespace IsleThrow.Platform.Core;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
-
 /// <summary>
 /// The debug log: three levels, written to standard error and, once <see cref="OpenFile"/> was called, to a log
 /// file. Tests capture it with <see cref="Capture"/>. Messages the game quotes are written exactly as given.
@@ -175,19 +171,4 @@ public static class Log
     {
         lock (s_gate) s_captures.Remove(c);
     }
-}
-
-public sealed class LogCapture : IDisposable
-{
-    private readonly List<LogEntry> _entries = new();
-    public IReadOnlyList<LogEntry> Entries => _entries;
-    internal void Add(LogEntry e) => _entries.Add(e);
-
-    public bool Contains(string message, LogLevel? level = null) =>
-        _entries.Exists(e => e.Message == message && (level == null || e.Level == level));
-
-    public IEnumerable<LogEntry> Errors => _entries.Where(e => e.Level == LogLevel.Error);
-    public IEnumerable<string> Messages => _entries.Select(e => e.Message);
-    public void Clear() => _entries.Clear();
-    public void Dispose() => Log.Release(this);
 }

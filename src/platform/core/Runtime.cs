@@ -496,15 +496,45 @@ public sealed class Runtime : IDisposable
         // Work asked for after the start-ups runs once everything that was waiting when the frame began has started,
         // before the components those start-ups add (pooled copies, spawned throwers) start in turn.
         int waiting = _pendingStarts.Count;
-        for (int i = 0; i < _pendingStarts.Count; i++)
+        RunStartsIn(0, waiting);
+        if (_pendingStarts.Count > waiting) RunAfterStartUps();
+        // Components added by start-ups start in this frame too, each round in start order.
+        for (int begin = waiting; begin < _pendingStarts.Count;)
         {
-            if (i == waiting) RunAfterStartUps();
-            var c = _pendingStarts[i];
-            if (c == null || c.Started || !c.Hooked) continue;
-            Guard(c, static x => x.InvokeStart());
+            int end = _pendingStarts.Count;
+            RunStartsIn(begin, end);
+            begin = end;
         }
         _pendingStarts.Clear();
         RunAfterStartUps();
+    }
+
+    /// <summary>Starts the components waiting in [begin, end) by their start order, each order in joining order.</summary>
+    private void RunStartsIn(int begin, int end)
+    {
+        int order = int.MaxValue, last = int.MinValue;
+        for (int i = begin; i < end; i++)
+        {
+            if (_pendingStarts[i] is not { } c) continue;
+            order = Math.Min(order, c.StartOrder);
+            last = Math.Max(last, c.StartOrder);
+        }
+        // Nearly always one order: one walk. Otherwise one walk per order present, lowest first, without sorting.
+        while (order <= last)
+        {
+            int next = int.MaxValue;
+            bool more = false;
+            for (int i = begin; i < end; i++)
+            {
+                var c = _pendingStarts[i];
+                if (c == null) continue;
+                if (c.StartOrder > order) { next = Math.Min(next, c.StartOrder); more = true; continue; }
+                if (c.StartOrder < order || c.Started || !c.Hooked) continue;
+                Guard(c, static x => x.InvokeStart());
+            }
+            if (!more) break;
+            order = next;
+        }
     }
 
     private void RunAfterStartUps()

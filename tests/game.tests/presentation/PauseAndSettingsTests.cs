@@ -40,7 +40,7 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Assert.True(Ui.NavigationEvents);
         Assert.Same(_h.Hud.StartButton, Ui.Selected);
         StartLevel();
-        Assert.Contains(_events, e => e.EventName == "SectionStart");
+        Assert.Contains(_events, e => e.EventName == GameEventNames.SectionStart);
         Assert.False(Ui.NavigationEvents);
         Assert.Empty(Log.Errors);
     }
@@ -113,7 +113,7 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         _events.Clear();
         Tap(Key.Enter);
         Assert.False(Rt.Paused);
-        Assert.Contains(_events, e => e.EventName == "SectionStart" && e.EventValue == "RESTART");
+        Assert.Contains(_events, e => e.EventName == GameEventNames.SectionStart && e.EventValue == "RESTART");
 
         Tap(Key.Escape);
         Tap(Key.Up);                 // from Resume, up wraps to Quit
