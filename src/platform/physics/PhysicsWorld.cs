@@ -225,7 +225,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         n.Orientation = t.Rotation.ToJ();
         rb.World = this;
         rb.Native = n;
-        Watch(t);
+        Watch(t, rb);
         rb.Sequence = ++_sequence;
         rb.Depth = DepthOf(rb.Transform);
         rb.Configure(n);
@@ -269,7 +269,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         rb.Colliders.Clear();
         rb.Native = null;
-        Unwatch(rb.Transform);
+        Unwatch(rb.Transform, rb);
         rb.KinematicMoving = false;
         rb.HasMovePosition = rb.HasMoveRotation = false;
         _bodies.Remove(rb);
@@ -350,15 +350,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
-    private void Watch(Transform t)
+    private void Watch(Transform t, Component part)
     {
-        if (t.MoveWatchers++ == 0) t.MoveQueue = _moved;
+        var parts = t.MoveParts ??= new List<Component>(4);
+        parts.Add(part);
+        if (parts.Count == 1) t.MoveQueue = _moved;
     }
 
-    private static void Unwatch(Transform t)
+    private static void Unwatch(Transform t, Component part)
     {
-        if (--t.MoveWatchers > 0) return;
-        t.MoveWatchers = 0;
+        var parts = t.MoveParts;
+        if (parts == null || !parts.Remove(part) || parts.Count > 0) return;
         t.MoveQueue = null; // a queued entry stays on the list and is passed over
     }
 
@@ -480,7 +482,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         c.SeenScale = scale;
         c.SeenVersion = ct.Version;
-        Watch(ct);
+        Watch(ct, c);
         MarkFresh(c);
         _byShapeId[shape.ShapeId] = c;
         _colliders.Add(c);
@@ -538,7 +540,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         c.LastBody = body;
         c.Shape = null;
         c.Body = null;
-        Unwatch(c.Transform);
+        Unwatch(c.Transform, c);
     }
 
     private static RigidBodyShape BuildShape(Collider c, Vector3 relPos, Quaternion relRot, Vector3 scale)
