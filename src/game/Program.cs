@@ -13,6 +13,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A balance sheet's worker plays many games in this one process, each through this same entry.
+        if (args is [Bot.BalanceWorker.Flag]) return Bot.BalanceWorker.Serve(Console.In, Console.Out, Main);
         try
         {
             return Run(args);
@@ -149,7 +151,7 @@ public static class Program
             // The game scene is built behind the loading screen. A build that fails stops the run after the
             // frame it failed in, and is reported below as the one line a broken start gives.
             Exception? buildFailure = null;
-            SceneRegistry.Register(GameScene.Name, rt =>
+            SceneRegistry.Of(runtime).Register(GameScene.Name, rt =>
             {
                 try
                 {
@@ -161,7 +163,7 @@ public static class Program
                     rt.QuitRequested = true;
                 }
             });
-            SceneRegistry.Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
+            SceneRegistry.Of(runtime).Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
             if (options.Demo != null) DemoScene.Build(runtime);
             else SceneRegistry.Open(runtime, LoaderScene.Name);
             var host = new GameHost(runtime, new HostOptions

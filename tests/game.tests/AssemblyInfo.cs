@@ -1,7 +1,9 @@
 using Xunit;
 
-// The tests that build a runtime in this process share the game's single-instance managers and static state, so
-// they run one after another in the assembly's one default collection. The tests that start the game as a child
-// process (each with its own folders and virtual display) name a collection of their own and run beside them
-// and beside each other, a few at a time: they are most of the suite's time and wait mostly on their children.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false, MaxParallelThreads = 4)]
+// Every test (every case of a theory) is a collection of its own (MethodCollections), and collections run side by
+// side, as many at once as the machine has processors: a runtime keeps the game's managers and one-of-a-kind state
+// to itself, so tests that build one in this process share nothing, and the tests that start the game as a child
+// process (each with its own folders and virtual display) wait mostly on it. The windowed games start first
+// (ChildProcessesFirst).
+[assembly: TestFramework("IsleThrow.Tests.MethodCollections", "IsleThrow.Tests")]
+[assembly: TestCollectionOrderer("IsleThrow.Tests.ChildProcessesFirst", "IsleThrow.Tests")]

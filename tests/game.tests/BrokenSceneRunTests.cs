@@ -1,7 +1,6 @@
 namespace IsleThrow.Tests;
 
 /// <summary>A game whose scene cannot be built, run as the player would run it.</summary>
-[Collection(nameof(BrokenSceneRunTests))]
 public sealed class BrokenSceneRunTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("isle-broken-");

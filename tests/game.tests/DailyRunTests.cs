@@ -1,7 +1,6 @@
 namespace IsleThrow.Tests;
 
 /// <summary>The daily challenge in real runs of the built game: its day comes from --daily or the recording, never the clock.</summary>
-[Collection(nameof(ReplayRunTests))]
 public sealed class DailyRunTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);

@@ -4,7 +4,6 @@ using System.Text.Json;
 namespace IsleThrow.Tests;
 
 /// <summary>What separate runs of the game do to one data folder: a second copy, a full disk.</summary>
-[Collection(nameof(DataFolderRunTests))]
 public sealed class DataFolderRunTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

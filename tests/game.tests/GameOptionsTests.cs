@@ -2,7 +2,6 @@ using IsleThrow.Bot;
 
 namespace IsleThrow.Tests;
 
-[Collection(nameof(GameOptionsTests))]
 public class GameOptionsTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 
 namespace IsleThrow.Tests;
 
-[Collection(nameof(GameVersionTests))]
 public class GameVersionTests
 {
     [Fact]

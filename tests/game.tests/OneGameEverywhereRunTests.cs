@@ -7,7 +7,6 @@ namespace IsleThrow.Tests;
 /// the display lets it) plays the very game a headless run plays, recording it changes nothing, and a recording
 /// survives the ways a run can be stopped.
 /// </summary>
-[Collection(nameof(OneGameEverywhereRunTests))]
 public sealed class OneGameEverywhereRunTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);

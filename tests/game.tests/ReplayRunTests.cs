@@ -1,7 +1,6 @@
 namespace IsleThrow.Tests;
 
 /// <summary>--record and --replay in real runs of the built game.</summary>
-[Collection(nameof(ReplayRunTests))]
 public sealed class ReplayRunTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);

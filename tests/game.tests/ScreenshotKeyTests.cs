@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace IsleThrow.Tests;
 
-[Collection(nameof(ScreenshotKeyTests))]
 public sealed class ScreenshotKeyTests
 {
     [XvfbFact]
@@ -28,11 +27,9 @@ public sealed class ScreenshotKeyTests
                 // machine can take many seconds between the two, and a key pressed before the window is lost).
                 Assert.True(WaitFor(() => game.HasExited || LogSays(log, "START METHOD --> END")), "the game did not start");
                 Assert.False(game.HasExited, "the game stopped");
-                Thread.Sleep(500);
-                FakeKeys.TapF12(display.Display);
-                Assert.True(WaitFor(() => data.GetFiles("*.png").Length > 0), "F12 saved nothing in the data folder");
-                Thread.Sleep(1000);
-                Assert.False(game.HasExited, "the game stopped");
+                // Held until the picture is there: a key let go before the game's next poll would be a press it never saw.
+                Assert.True(FakeKeys.HoldF12Until(display.Display, () => data.GetFiles("*.png").Length > 0), "F12 saved nothing in the data folder");
+                Assert.False(game.WaitForExit(1000), "the game stopped after its screenshot");
             }
             finally
             {
@@ -84,22 +81,24 @@ public sealed class ScreenshotKeyTests
 
         public static bool Available => OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libXtst.so.6", out _) && NativeLibrary.TryLoad("libX11.so.6", out _);
 
-        public static void TapF12(string display)
+        public static bool HoldF12Until(string display, Func<bool> done)
         {
             nint dpy = XOpenDisplay(display);
             Assert.NotEqual(0, dpy);
             try
             {
                 uint key = XKeysymToKeycode(dpy, F12);
-                // Without a window manager the keyboard follows the pointer: put it over the window first.
+                // Without a window manager the keyboard follows the pointer: put it over the window first (the server
+                // has moved it once the sync returns, so the key goes where the pointer is).
                 XTestFakeMotionEvent(dpy, -1, 640, 500, 0);
-                XFlush(dpy);
-                Thread.Sleep(200);
+                XSync(dpy, 0);
+                XAutoRepeatOff(dpy);       // a key held down is one press, however long the picture takes
                 XTestFakeKeyEvent(dpy, key, 1, 0);
-                XFlush(dpy);
-                Thread.Sleep(300);
+                XSync(dpy, 0);
+                bool seen = WaitFor(done);
                 XTestFakeKeyEvent(dpy, key, 0, 0);
-                XFlush(dpy);
+                XSync(dpy, 0);
+                return seen;
             }
             finally
             {
@@ -109,7 +108,8 @@ public sealed class ScreenshotKeyTests
 
         [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
         [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint dpy);
-        [DllImport("libX11.so.6")] private static extern int XFlush(nint dpy);
+        [DllImport("libX11.so.6")] private static extern int XSync(nint dpy, int discard);
+        [DllImport("libX11.so.6")] private static extern int XAutoRepeatOff(nint dpy);
         [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(nint dpy, ulong keysym);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(nint dpy, uint keycode, int isPress, ulong delay);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(nint dpy, int screen, int x, int y, ulong delay);

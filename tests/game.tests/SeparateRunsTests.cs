@@ -1,7 +1,6 @@
 namespace IsleThrow.Tests;
 
 /// <summary>Same seed, same game: checked across real processes, where hash seeds and addresses differ.</summary>
-[Collection(nameof(SeparateRunsTests))]
 public sealed class SeparateRunsTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

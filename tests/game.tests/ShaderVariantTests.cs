@@ -4,7 +4,6 @@ namespace IsleThrow.Tests;
 /// The renderer builds a shader program per combination of lighting, shadow reads and fog, the first time a frame
 /// needs it; most combinations never run in a default game, so each one is compiled here on the real driver.
 /// </summary>
-[Collection(nameof(ShaderVariantTests))]
 public sealed class ShaderVariantTests
 {
     [XvfbFact]

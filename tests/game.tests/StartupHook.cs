@@ -21,7 +21,9 @@ internal static class StartupHook
         switch (Environment.GetEnvironmentVariable(Variable))
         {
             case "broken-scene":
-                Levels.Plans[0] = Levels.Plans[0] with { Sections = new[] { UnknownIsland } };
+                var plans = (LevelPlan[])Levels.Plans.Clone();
+                plans[0] = plans[0] with { Sections = new[] { UnknownIsland } };
+                Levels.Use(plans, Levels.Digest);
                 break;
             case "shaders":
                 Environment.Exit(CompileShaders());

@@ -1,6 +1,5 @@
 namespace IsleThrow.Tests;
 
-[Collection(nameof(WindowAndStatsOptionsTests))]
 public class WindowAndStatsOptionsTests
 {
     [Theory]

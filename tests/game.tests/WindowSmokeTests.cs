@@ -1,6 +1,5 @@
 namespace IsleThrow.Tests;
 
-[Collection(nameof(WindowSmokeTests))]
 public sealed class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -10,8 +10,9 @@ namespace IsleThrow.Bot;
 
 /// <summary>
 /// The balance sheet: every level of the table played once per seed by each bot profile, each attempt a headless
-/// game of its own in a child process (a fresh process is what a player's run is; nothing carries over), a few at
-/// a time. Prints a table of win rates and median level times, then the same as JSON lines.
+/// game of its own (a fresh runtime in one of a few worker processes, the game a process of its own would play:
+/// nothing carries over), a few at a time. Prints a table of win rates and median level times, then the same as
+/// JSON lines.
 /// </summary>
 public static class BalanceReport
 {
@@ -94,14 +95,25 @@ public static class BalanceReport
         if (s_window != null) Console.Error.WriteLine($"Balance at a {s_window} window.");
         Console.Error.WriteLine($"Balance: {attempts.Count} attempts ({levels} levels, {profiles.Count} profiles, {seeds.Count} seeds), {jobs} at a time.");
         var outcomes = new Outcome[attempts.Count];
-        int done = 0;
-        Parallel.For(0, attempts.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        int done = 0, next = -1;
+        // The late levels' games are the longest: played first, the sheet does not end waiting on a few of them.
+        var order = Enumerable.Range(0, attempts.Count).OrderByDescending(i => attempts[i].Level).ToArray();
+        // Each of the jobs keeps one worker process and plays attempt after attempt in it, each game a fresh
+        // runtime (BalanceWorker): the lines are those of a process per game, without a process start per game.
+        var threads = Enumerable.Range(0, Math.Min(jobs, attempts.Count)).Select(_ => new Thread(() =>
         {
-            outcomes[i] = PlayToFirstWin(attempts[i], options.LevelsFile);
-            int n = Interlocked.Increment(ref done);
-            if (outcomes[i].Result == "failed") Console.Error.WriteLine($"warning: level {attempts[i].Level}, {attempts[i].Profile.Name}, seed {attempts[i].Seed} gave no result.");
-            if (n % 50 == 0) Console.Error.WriteLine($"  {n}/{attempts.Count}");
-        });
+            using var worker = new BalanceWorkerProcess(SelfStart);
+            for (int k; (k = Interlocked.Increment(ref next)) < order.Length;)
+            {
+                int i = order[k];
+                outcomes[i] = PlayToFirstWin(attempts[i], options.LevelsFile, worker);
+                int n = Interlocked.Increment(ref done);
+                if (outcomes[i].Result == "failed") Console.Error.WriteLine($"warning: level {attempts[i].Level}, {attempts[i].Profile.Name}, seed {attempts[i].Seed} gave no result.");
+                if (n % 50 == 0) Console.Error.WriteLine($"  {n}/{attempts.Count}");
+            }
+        }) { IsBackground = true }).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
 
         var rows = Summarise(outcomes, profiles);
         output.Write(Table(rows, seeds, profiles));
@@ -202,7 +214,7 @@ public static class BalanceReport
     /// game of its own, starting from the progress the loss stored, as a player's retry does) until a win or
     /// <see cref="MaxTries"/> tries. The first try's result and time are the sheet's; a retry plays a seed of its own.
     /// </summary>
-    private static Outcome PlayToFirstWin(Attempt a, string? levelsFile)
+    private static Outcome PlayToFirstWin(Attempt a, string? levelsFile, BalanceWorkerProcess worker)
     {
         string dir = Path.Combine(Path.GetTempPath(), "isle-throw-balance-" + Guid.NewGuid().ToString("N"));
         try
@@ -211,7 +223,7 @@ public static class BalanceReport
             for (int t = 1; t <= MaxTries; t++)
             {
                 int seed = t == 1 ? a.Seed : unchecked(a.Seed + t * 1_000_003);
-                var o = Play(a, seed, dir, levelsFile);
+                var o = Play(a, seed, dir, levelsFile, worker);
                 firstTry ??= o;
                 if (o.Result == "failed") return firstTry.Value with { Tries = 0 };
                 if (o.Result == LevelReport.Won) return firstTry.Value with { Tries = t };
@@ -225,41 +237,17 @@ public static class BalanceReport
         }
     }
 
-    private static Outcome Play(Attempt a, int seed, string dir, string? levelsFile)
+    private static Outcome Play(Attempt a, int seed, string dir, string? levelsFile, BalanceWorkerProcess worker)
     {
-        try
+        var args = new List<string>
         {
-            var psi = SelfStart();
-            foreach (var arg in new[]
-                     {
-                         "--headless", "--autoplay", "--bot", a.Profile.Argument, "--level", Num(a.Level), "--levels", "1",
-                         "--seed", Num(seed), "--data-dir", dir,
-                     })
-                psi.ArgumentList.Add(arg);
-            if (levelsFile != null)
-            {
-                psi.ArgumentList.Add("--levels-file");
-                psi.ArgumentList.Add(Path.GetFullPath(levelsFile));
-            }
-            if (s_window != null) { psi.ArgumentList.Add("--window"); psi.ArgumentList.Add(s_window); }
-            psi.Environment["ISLETHROW_REPORTS"] = "off";
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            // The bot gives up on a level by itself; this only guards against a child that hangs.
-            if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
-            {
-                p.Kill(entireProcessTree: true);
-                return new Outcome(a, "failed", 0);
-            }
-            p.WaitForExit();
-            _ = err.Result;
-            return Parse(a, stdout.Result);
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return new Outcome(a, "failed", 0);
-        }
+            "--headless", "--autoplay", "--bot", a.Profile.Argument, "--level", Num(a.Level), "--levels", "1",
+            "--seed", Num(seed), "--data-dir", dir,
+        };
+        if (levelsFile != null) args.AddRange(new[] { "--levels-file", Path.GetFullPath(levelsFile) });
+        if (s_window != null) args.AddRange(new[] { "--window", s_window });
+        // The bot gives up on a level by itself; the time limit only guards against a game that hangs.
+        return worker.Play(args, TimeSpan.FromMinutes(5)) is { } r ? Parse(a, r.Output) : new Outcome(a, "failed", 0);
     }
 
     /// <summary>The outcome in the bot's output: its first level line.</summary>
@@ -292,6 +280,7 @@ public static class BalanceReport
     {
         string exe = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["ISLETHROW_REPORTS"] = "off";
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(BalanceReport).Assembly.GetName().Name + ".dll"));
         return psi;

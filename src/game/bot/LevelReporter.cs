@@ -9,14 +9,15 @@ namespace IsleThrow.Bot;
 
 /// <summary>
 /// Watches the game as a spectator and writes down each level attempt: it starts with "SectionStart", ends with
-/// "SectionCompleted" (won) or "GameOver" (lost), counts the points scored ("PointUser", "3PointUser") and the
-/// throws: knives that left the player's hand ("KnifeThrown"; a release over a red aim throws nothing and is not
-/// one), what decided a loss (the miss limit, a bonus round's clock, a rival at the castle first, the player knocked
-/// down), and how long a boss fight took, from reaching the boss's island to its empty bar. The bot reports through it, and so do
-/// recorded and replayed games, so a replay prints the lines its recording printed.
+/// "SectionCompleted" (won) or "GameOver" (lost), and counts the throws, knives that left the player's hand
+/// ("KnifeThrown"; a release over a red aim throws nothing and is not one), and the hits: throws that hit, each
+/// once however much it scored (<see cref="ThrowHit.CountsForPlayer"/>). The points are the game's own score. It
+/// also writes down what decided a loss (the miss limit, a bonus round's clock, a rival at the castle first, the
+/// player knocked down) and how long a boss fight took, from reaching the boss's island to its empty bar. The
+/// bot reports through it, and so do recorded and replayed games, so a replay prints the lines its recording printed.
 /// Runs in the input phase, right after the input was read.
 /// </summary>
-public sealed class LevelReporter : IFrameSystem, IGameEventListener
+public sealed class LevelReporter : IFrameSystem, IGameEventListener, IEventListener<ThrowHit>
 {
     private readonly Runtime _runtime;
     private readonly Action<LevelReport>? _onLevel;
@@ -35,7 +36,13 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
         _runtime = runtime;
         _onLevel = onLevel;
         runtime.AddSystem(this);
+        Listen();
+    }
+
+    private void Listen()
+    {
         EventBus<GameEvent>.Register(this);
+        EventBus<ThrowHit>.Register(this);
     }
 
     public FramePhase Phase => FramePhase.Input;
@@ -52,7 +59,7 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
         if (!ReferenceEquals(runtime.Scene, _scene))
         {
             _scene = runtime.Scene;
-            EventBus<GameEvent>.Register(this);
+            Listen();
         }
         if (_playing && _bosses.Count > 0) WatchBoss(runtime.Clock.Frame);
     }
@@ -89,14 +96,15 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
             case GameEventNames.RagdollDown:
                 if (_playing && e.EventValue == PlayerTag) _playerDown = true;
                 break;
-            case GameEventNames.PointUser:
-            case GameEventNames.PointUser3:
-                if (_playing) _hits++;
-                break;
             case GameEventNames.KnifeThrown:
                 if (_playing) _throws++;
                 break;
         }
+    }
+
+    public void OnEvent(in ThrowHit hit)
+    {
+        if (!_stopped && _playing && hit.CountsForPlayer) _hits++;
     }
 
     private void Begin()
@@ -145,6 +153,7 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
         _stopped = true;
         _playing = false;
         EventBus<GameEvent>.Unregister(this);
+        EventBus<ThrowHit>.Unregister(this);
     }
 
     /// <summary>The player's own thrower (not a rival), remembered while it stays usable.</summary>
@@ -165,5 +174,5 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener
     }
 
     private static bool Usable(ThrowController? t) =>
-        Component.Exists(t) && t!.Owner.ActiveInHierarchy && !t.isAIController && t.Owner.CompareTag("Player");
+        Component.Exists(t) && t!.Owner.ActiveInHierarchy && !t.isAIController && t.Owner.CompareTag(GameTags.Player);
 }

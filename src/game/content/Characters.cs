@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Content.Animations;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -7,46 +8,6 @@ using IsleThrow.Platform.Render;
 using static IsleThrow.Content.Animations.HumanoidBones;
 
 namespace IsleThrow.Content;
-
-/// <summary>The colours and controller of one humanoid character.</summary>
-public sealed record HumanoidStyle
-{
-    public Color Skin { get; init; } = Color.FromHex("#F1C27D");
-    public Color Shirt { get; init; } = Color.FromHex("#E85D5D");
-    public Color Pants { get; init; } = Color.FromHex("#3D4E7A");
-    /// <summary>Hair, hat or helmet on top of the head.</summary>
-    public Color Hat { get; init; } = Color.FromHex("#4A3426");
-    /// <summary>The animation controller; none leaves the body without an animator.</summary>
-    public AnimatorController? Controller { get; init; }
-    /// <summary>Scales the whole body about the feet (1 = about 1.85 tall).</summary>
-    public float Scale { get; init; } = 1f;
-}
-
-/// <summary>What <see cref="Characters.BuildHumanoid"/> made: the bone nodes by name, their bodies, the animator.</summary>
-public sealed class Humanoid
-{
-    internal Humanoid(SceneObject root, Dictionary<string, SceneObject> bones, List<RigidBody> bodies, Animator? animator)
-    {
-        Root = root;
-        Bones = bones;
-        Bodies = bodies;
-        Animator = animator;
-    }
-
-    public SceneObject Root { get; }
-    /// <summary>Every node of the rig, by its <see cref="HumanoidBones"/> name.</summary>
-    public IReadOnlyDictionary<string, SceneObject> Bones { get; }
-    /// <summary>The rigid bodies of the ragdoll, hips first (parents before children).</summary>
-    public IReadOnlyList<RigidBody> Bodies { get; }
-    public Animator? Animator { get; }
-
-    public Transform Hips => Bones[HumanoidBones.Hips].Transform;
-    public Transform Head => Bones[HumanoidBones.Head].Transform;
-    /// <summary>The throwing hand: a held weapon is parented here.</summary>
-    public Transform RightHand => Bones[HumanoidBones.RightHand].Transform;
-    public Transform LeftHand => Bones[HumanoidBones.LeftHand].Transform;
-    public SceneObject Bone(string name) => Bones[name];
-}
 
 /// <summary>
 /// The one humanoid body every character uses (enemies, the player's thrower, rivals): the shared rig, a low-poly
@@ -56,8 +17,6 @@ public sealed class Humanoid
 /// </summary>
 public static class Characters
 {
-    public const string RagDollTag = "RagDoll";
-
     private readonly record struct Part(string Bone, string? JointTo, float Mass, Vector3 TwistAxis, float Swing, float TwistLow, float TwistHigh);
 
     // Parents before children, so a body's joint always has its parent's body to hold on to.
@@ -89,7 +48,7 @@ public static class Characters
         foreach (var b in bones.Values)
         {
             b.Layer = Layers.Ragdoll;
-            b.Tag = RagDollTag;
+            b.Tag = GameTags.RagDoll;
         }
         AddMeshes(bones, style);
 

@@ -94,7 +94,7 @@ public static class DemoScene
         {
             p.Looping = true;
             p.Duration = 1.5f;
-            p.Bursts.Add(new ParticleBurst(0f, 40));
+            p.Bursts.Add(new TimedBurst(0f, 40));
             p.Speed = new FloatRange(2f, 5f);
             p.GravityModifier = 0.6f;
             p.StartColor = Color.FromHex("#FFE27A");

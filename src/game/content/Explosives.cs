@@ -8,17 +8,6 @@ using IsleThrow.Platform.Render;
 
 namespace IsleThrow.Content;
 
-/// <summary>The three looks of an explosive.</summary>
-public enum ExplosiveKind
-{
-    /// <summary>A round black bomb with a fuse (the dropped kind).</summary>
-    Bomb,
-    /// <summary>A red powder barrel standing on the ground.</summary>
-    Barrel,
-    /// <summary>A crate of TNT sticks standing on the ground.</summary>
-    Tnt,
-}
-
 /// <summary>
 /// Explosive props and the bomb dropper. Every explosive is tagged "Bomb" on <see cref="Layers.Props"/>: the
 /// intact model, a hidden debris set under "Parts" (small bodies that fly when it goes off), a smoke puff on some
@@ -27,7 +16,6 @@ public enum ExplosiveKind
 /// </summary>
 public static class Explosives
 {
-    public const string BombTag = "Bomb";
     public const string DropBombName = "Bomb";
 
     /// <summary>What a blast searches: bones, props and other explosives (not the throwers, who stand far behind).</summary>
@@ -71,10 +59,10 @@ public static class Explosives
         body.Drag = 0.3f;
         root.AddComponent<PoolableObject>();
         root.AddComponent<PooledDrop>(d => d.LifeTime = 5f);
-    }, tag: BombTag, layer: Layers.Props);
+    }, tag: GameTags.Bomb, layer: Layers.Props);
 
-    /// <summary>Pool entries of what explosives and droppers need: the dropped bombs.</summary>
-    public static List<ObjectPoolItem> PoolItems(int bombs = 8) => new()
+    /// <summary>Pool entries of what explosives and droppers need: the dropped bombs (a late level has up to a dozen out, five seconds each).</summary>
+    public static List<ObjectPoolItem> PoolItems(int bombs = 16) => new()
     {
         new ObjectPoolItem { objectToPool = DropBomb, amountToPool = bombs, shouldExpand = true, deactivateOnReturn = true },
     };
@@ -98,7 +86,7 @@ public static class Explosives
             s.SpawnPoints = points;
             s.SpawnStartAtLevel = startAtLevel;
             s.SearchMode = SearchPoolTag.Tag;
-            s.SpawnObjTag = BombTag;
+            s.SpawnObjTag = GameTags.Bomb;
             // Below level 5 the table leaves the bounds alone; these are the gentle ones.
             s.MinFrequency = 5f;
             s.MaxFrequency = 7f;
@@ -109,7 +97,7 @@ public static class Explosives
     public static BombSpawner AddSpotSpawner(SceneObject parent, Vector3 localPos, float min = 3f, float max = 5f) =>
         parent.AddChild("BombSpot", localPos).AddComponent<BombSpawner>(s =>
         {
-            s.SpawnObjTag = BombTag;
+            s.SpawnObjTag = GameTags.Bomb;
             s.MinFrequency = min;
             s.MaxFrequency = max;
         });
@@ -123,7 +111,7 @@ public static class Explosives
     {
         if (section.GetComponent<ExplosiveKeeper>() == null) section.AddComponent<ExplosiveKeeper>();
         var root = section.AddChild(kind.ToString(), localPos);
-        root.Tag = BombTag;
+        root.Tag = GameTags.Bomb;
         root.Layer = Layers.Props;
         if (yaw != 0f) root.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
         var bomb = Build(root, kind, standing: true);
@@ -134,7 +122,7 @@ public static class Explosives
     /// <summary>Makes <paramref name="root"/> an explosive of <paramref name="kind"/>; standing ones hold still until blasted.</summary>
     public static ExlpodeMe Build(SceneObject root, ExplosiveKind kind, bool standing)
     {
-        root.Tag = BombTag;
+        root.Tag = GameTags.Bomb;
         root.Layer = Layers.Props;
         root.AddComponent<RigidBody>(b =>
         {

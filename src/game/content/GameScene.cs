@@ -67,7 +67,13 @@ public static class GameScene
         // calls at once; their records are made now.
         runtime.Routines.Reserve(256);
         runtime.Routines.Reserve<bool>(64);
+        // The other arguments a delayed call carries: a thrower's name at a gate, a section, a run to the castle.
+        runtime.Routines.Reserve<string>(32);
+        runtime.Routines.Reserve<int>(8);
+        runtime.Routines.Reserve<Vector3>(32);
         Platform.Tween.Tweens.Of(runtime).Reserve(16);
+        // Smoke puffs of a few bombs going off within their three seconds: made now, not at the first explosion.
+        CopyPool.Of(runtime).Reserve(Explosives.Smoke, scene, null, 12);
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         // A window narrower than a phone still shows the rivals' lanes at the sides.
@@ -92,7 +98,7 @@ public static class GameScene
         var randomBackdrops = new[] { Backdrop(world, "BackdropNorth", 1), Backdrop(world, "BackdropReef", 2), Backdrop(world, "BackdropSpare", 3) };
         foreach (var b in randomBackdrops) b.SetActive(false);
         h.Castle = Castle(world);
-        Hazards.BuildLevelBounds(world, new Vector3(0, 0, 60), new Vector3(120, 40, 220), floorY: -1.6f);
+        SectionParts.BuildLevelBounds(world, new Vector3(0, 0, 60), new Vector3(120, 40, 220), floorY: -1.6f);
 
         var sectionRefs = ContentCheck.SectionRefs(Sections.All);
         var shared = new LevelData
@@ -142,7 +148,6 @@ public static class GameScene
         var won = Feedbacks.Won(managers);
         var load = Feedbacks.LevelLoad(managers);
         h.Manager = managers.AddComponent<MyGameManager>(m => { m.LevelWonFeedBack = won; m.LoadLevelFeedBack = load; });
-        // After the game manager, so the player's quality choices win over its start-up ones.
         h.Settings = managers.AddComponent<GameSettings>();
         var lost = Feedbacks.Lost(managers);
         managers.AddComponent<EventFeedback>(e => { e.EventName = GameEventNames.GameOver; e.Feedback = lost; });
@@ -178,7 +183,7 @@ public static class GameScene
             m.lostScreen = hudParts.DeathScreen;
         });
         hudParts.GoOn = curtain.Play;
-        managers.AddComponent<TableEnd>(t =>
+        managers.AddComponent<GameCompleteScreen>(t =>
         {
             t.title = hudParts.WonTitle;
             t.nextCaption = hudParts.NextButton.Owner.Transform.Find("Text")?.Owner.GetComponent<Label>();
@@ -209,7 +214,7 @@ public static class GameScene
         // last enemy does (cursor depth and level bar included). They get the HUD's fever meter too.
         foreach (var copy in h.Pool.pooledObjects)
         {
-            if (copy == null || !copy.CompareTag("Player") || copy.GetComponent<ThrowController>() is not { } t) continue;
+            if (copy == null || !copy.CompareTag(GameTags.Player) || copy.GetComponent<ThrowController>() is not { } t) continue;
             copy.Name = Throwers.PlayerName;
             t.m_RadialPrg = fever;
         }
@@ -217,6 +222,9 @@ public static class GameScene
         WireOptions(options, hudParts, race);
 
         scene.Create("LevelHost").AddComponent<LevelHost>();
+        // Start-ups that rely on others (the settings on the manager's, the throwers on the weapon list) say so
+        // by their start order, not by where they sit in the scene; a slip in those orders stops the build here.
+        StartOrderCheck.Scene(scene);
         return h;
     }
 
@@ -237,7 +245,7 @@ public static class GameScene
         managers.AddComponent<BonusClock>(c => { c.timer = timer; c.seconds = Levels.TimedSeconds; c.hud = hud.HudRoot; });
         var counters = Menus.BuildCounterPanels(scene);
         h.Counters = counters;
-        managers.AddComponent<CounterPanelDriver>(d =>
+        managers.AddComponent<BossAndMissCounters>(d =>
         {
             d.helper = counters.Helper;
             d.bossLevels = Levels.BossLevels;
@@ -257,7 +265,6 @@ public static class GameScene
         b.PoolItems.AddRange(SectionProps.PoolItems());
         // Bombs rain on the section being played from level 6 on, faster with every level; none before.
         Explosives.AddSpawner(b.World, startAtLevel: Levels.BombStartLevel).PreSpawnOnInit = false;
-        // The weapon list must be there before any thrower arms itself.
         scene.Add(Weapons.BuildManager());
 
         var cursor = Throwers.BuildCursor(new Vector3(0, 0, 0));
@@ -292,8 +299,8 @@ public static class GameScene
     private static void AddFeverAids(SceneBuild b, Transform cursor)
     {
         var aids = b.World.AddChild("FeverAids");
-        var marker = Aids.GroundMarker(aids, cursor);
-        var laser = Aids.SightLine(aids, Vector3.Zero, LayerMask.Of(Layers.Ragdoll, Layers.Props, Layers.AimSurface, Layers.Scenery), b.Handles.Hud.HudRoot);
+        var marker = AimAids.GroundMarker(aids, cursor);
+        var laser = AimAids.SightLine(aids, Vector3.Zero, LayerMask.Of(Layers.Ragdoll, Layers.Props, Layers.AimSurface, Layers.Scenery), b.Handles.Hud.HudRoot);
         var reticle = b.Handles.Hud.HudRoot.Transform.Find("Reticle")!.Owner;
         aids.AddComponent<FeverAim>(f => { f.marker = marker; f.laser = laser.Transform; f.reticle = reticle; f.cursor = cursor; });
     }
@@ -383,23 +390,23 @@ public static class GameScene
         var islandMesh = Meshes.Composite("castle-island",
             MeshPart.At(Meshes.Cylinder, new Vector3(0, 0, 0), new Vector3(1f, 1f, 1f), slot: 0),
             MeshPart.At(Meshes.Cylinder, new Vector3(0, 0.02f, 0.04f), new Vector3(0.8f, 1f, 0.62f), slot: 1));
-        var ground = Props.Solid(isle, "CastleInsel", islandMesh, new Vector3(0, -0.5f, 4), new Vector3(22, 1, 16), Palette.Stone, "Ground", Layers.AimSurface);
+        var ground = Props.Solid(isle, "CastleInsel", islandMesh, new Vector3(0, -0.5f, 4), new Vector3(22, 1, 16), Palette.Stone, GameTags.Ground, Layers.AimSurface);
         ground.GetComponent<MeshRenderer>()!.Materials = new[] { Palette.Lit(Palette.Stone), Palette.Lit(Palette.Grass) };
         ground.AddComponent<SetColor>(s => { s.Color1 = Color.White; s.Color2 = Palette.Grass; });
         Props.Mesh(isle, "Beach", Meshes.Cylinder, new Vector3(0, -0.62f, 4), new Vector3(23.4f, 1, 17.4f), Palette.Sand);
-        Props.Solid(castle, "Keep", Meshes.Box, new Vector3(0, 3f, 7), new Vector3(7, 6, 5), Palette.Stone, "Untagged", Layers.Scenery);
+        Props.Solid(castle, "Keep", Meshes.Box, new Vector3(0, 3f, 7), new Vector3(7, 6, 5), Palette.Stone, SceneObject.Untagged, Layers.Scenery);
         Props.Mesh(castle, "Gate", Meshes.Box, new Vector3(0, 1.3f, 4.45f), new Vector3(2.2f, 2.6f, 0.2f), Palette.Wood);
         for (int i = 0; i < 4; i++)
         {
             float x = i < 2 ? -4.6f : 4.6f;
             float z = i % 2 == 0 ? 4.5f : 9.5f;
-            Props.Solid(castle, "Tower", Meshes.Cylinder, new Vector3(x, 3.8f, z), new Vector3(2.4f, 7.6f, 2.4f), Palette.Stone, "Untagged", Layers.Scenery);
+            Props.Solid(castle, "Tower", Meshes.Cylinder, new Vector3(x, 3.8f, z), new Vector3(2.4f, 7.6f, 2.4f), Palette.Stone, SceneObject.Untagged, Layers.Scenery);
             Props.Mesh(castle, "TowerRoof", Meshes.Cone, new Vector3(x, 8.6f, z), new Vector3(3f, 2.2f, 3f), Palette.Roof);
         }
         Props.Mesh(castle, "KeepRoof", Meshes.Cone, new Vector3(0, 7.4f, 7), new Vector3(5.5f, 2.8f, 5.5f), Palette.Roof);
         Props.Mesh(castle, "Pole", Meshes.Cylinder, new Vector3(0, 9.8f, 7), new Vector3(0.12f, 2.2f, 0.12f), Palette.Wood);
         Props.Mesh(castle, "Flag", Meshes.Box, new Vector3(0.6f, 10.4f, 7), new Vector3(1.1f, 0.7f, 0.05f), Palette.Flag);
-        Hazards.BuildCastleZone(castle, new Vector3(0, 4.5f, 7.5f), new Vector3(13f, 10f, 8f));
+        SectionParts.BuildCastleZone(castle, new Vector3(0, 4.5f, 7.5f), new Vector3(13f, 10f, 8f));
         SectionProps.BuildBossProp(castle, new Vector3(-7f, 0f, 1f));
         SectionProps.BuildChest(castle, new Vector3(6.5f, 0f, 1.5f), yaw: 200f);
         return castle;

@@ -104,7 +104,7 @@ public static class Hud
         var won = UiBuild.Screen(screens.Owner, "WonScreen");
         p.WonScreen = won.Owner;
         UiBuild.Panel(won.Owner, "Card", Opaque, UiBuild.Center, new Vector2(0, 120), new Vector2(900, 900), 56f);
-        p.WonTitle = UiBuild.Label(won.Owner, "Title", TableEnd.WonTitleText, 92f, UiBuild.Center, new Vector2(0, 428), new Vector2(840, 116),
+        p.WonTitle = UiBuild.Label(won.Owner, "Title", GameCompleteScreen.WonTitleText, 92f, UiBuild.Center, new Vector2(0, 428), new Vector2(840, 116),
             Color.FromHex("#FFE27A"), bold: true);
         p.WonTitle.ShrinkToFit = true;
         p.WonHeadline = UiBuild.Label(won.Owner, "Sub", "First to the castle!", 52f, UiBuild.Center, new Vector2(0, 328), new Vector2(840, 72), Color.White, bold: true);
@@ -122,7 +122,7 @@ public static class Hud
         }
         p.WonBest = UiBuild.Label(won.Owner, "Best", "", 40f, UiBuild.Center, new Vector2(0, 12), new Vector2(840, 56), Color.White, bold: true);
         p.WonBest.ShrinkToFit = true;
-        p.NextButton = UiBuild.Button(won.Owner, "NextButton", TableEnd.NextText, UiBuild.Center, new Vector2(0, -170), new Vector2(600, 170), Next, fontSize: 64f);
+        p.NextButton = UiBuild.Button(won.Owner, "NextButton", GameCompleteScreen.NextText, UiBuild.Center, new Vector2(0, -170), new Vector2(600, 170), Next, fontSize: 64f);
         // Only after the last level: below NEXT LEVEL (then PLAY AGAIN, moved up), inside the card.
         p.StartOverButton = UiBuild.Button(won.Owner, "StartOverButton", "START OVER", UiBuild.Center, new Vector2(0, -265), new Vector2(460, 100), Retry, fontSize: 46f);
         p.StartOverButton.Owner.SetActive(false);
@@ -189,7 +189,7 @@ public static class Hud
         var fade = p.StartButton.Owner.AddComponent<FadeOutScreenButton>();
         p.StartButton.OnClick.AddListener(() => fade.ButtonAction(false));
         p.NextButton.OnClick.AddListener(() => { gui.LeaveWonScreen(); p.GoOn(manager.GoToNextLevel); });
-        p.StartOverButton.OnClick.AddListener(() => { gui.LeaveWonScreen(); p.GoOn(() => { TableEnd.StartOver(); manager.GoToNextLevel(); }); });
+        p.StartOverButton.OnClick.AddListener(() => { gui.LeaveWonScreen(); p.GoOn(() => { GameCompleteScreen.StartOver(); manager.GoToNextLevel(); }); });
         p.RetryButton.OnClick.AddListener(() => { gui.SetDeathScreen(false, 0f); manager.RestartLevel(); });
     }
 }

@@ -59,19 +59,30 @@ public static class Levels
     /// <summary>Backdrop names, in the order the scene builds them: 0 is the fixed levels' usual one.</summary>
     public static readonly string[] Backdrops = { "Backdrop", "BackdropNorth", "BackdropReef", "BackdropSpare" };
 
+    // The table is the process's: the command line names it once, and every runtime of the process plays it.
     private static LevelPlan[]? s_plans;
+    private static string? s_digest;
+    private static readonly object s_gate = new();
 
     /// <summary>
     /// The table being played: the one <see cref="Use"/> was given (<c>--levels-file</c>), else the shipped
     /// <c>assets/levels.txt</c>, read at first use.
     /// </summary>
-    public static LevelPlan[] Plans => s_plans ??= LoadShipped();
+    public static LevelPlan[] Plans => Volatile.Read(ref s_plans) ?? Shipped();
+
+    private static LevelPlan[] Shipped()
+    {
+        lock (s_gate) return s_plans ??= LoadShipped();
+    }
 
     /// <summary>Plays <paramref name="plans"/> from now on (the game's start reads the table before any scene is built).</summary>
     public static void Use(LevelPlan[] plans, string digest = "custom")
     {
-        s_plans = plans;
-        s_digest = digest;
+        lock (s_gate)
+        {
+            s_plans = plans;
+            s_digest = digest;
+        }
     }
 
     /// <summary>The digest of the table's file (<see cref="LevelFile.DigestOf"/>), which recordings carry.</summary>
@@ -80,11 +91,9 @@ public static class Levels
         get
         {
             _ = Plans;
-            return s_digest ?? "custom";
+            lock (s_gate) return s_digest ?? "custom";
         }
     }
-
-    private static string? s_digest;
 
     private static LevelPlan[] LoadShipped()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;
@@ -7,27 +8,6 @@ using IsleThrow.Presentation;
 using IsleThrow.Thrower;
 
 namespace IsleThrow.Content;
-
-/// <summary>The parts of the name-entry screen a scene needs to reach.</summary>
-public sealed record NameEntryScreen(
-    SceneObject Root, SceneObject Panel, NameChange NameChange, TextInput Input, Button ConfirmButton, Button OpenButton)
-{
-    public void Open()
-    {
-        Input.Text = NameChange.UserName?.Text ?? Input.Text;
-        Panel.SetActive(true);
-        Input.Focus();
-    }
-
-    public void Close()
-    {
-        Input.EndEdit();
-        Panel.SetActive(false);
-    }
-}
-
-/// <summary>The race's managers and screens as <see cref="RaceUi.Install"/> put them in the game scene.</summary>
-public sealed record RaceParts(PlayerSpawnerControl Spawner, RankingManager Ranking, NameEntryScreen NameEntry);
 
 /// <summary>
 /// What the scene editor would hold for the race: name tags over the throwers, the ranking column of the HUD,
@@ -84,7 +64,7 @@ public static class RaceUi
         }
     }
 
-    private static Material? s_gold, s_ruby;
+    private static readonly Material s_gold = Material.Lit("CrownGold", Gold), s_ruby = Material.Lit("CrownRuby", Ruby);
 
     /// <summary>
     /// A crown on <paramref name="thrower"/>'s head and the <see cref="CrownCntrl"/> that shows it only while this
@@ -92,8 +72,6 @@ public static class RaceUi
     /// </summary>
     public static CrownCntrl Crown(SceneObject thrower)
     {
-        s_gold ??= Material.Lit("CrownGold", Gold);
-        s_ruby ??= Material.Lit("CrownRuby", Ruby);
         var crown = thrower.AddChild("Crown", new Vector3(0f, CrownHeight, 0f));
         crown.Transform.LocalRotation = MathX.Euler(-8f, 0f, 6f);   // worn slightly askew
         crown.AddComponent<MeshRenderer>(r => { r.Mesh = CrownMesh; r.Materials = new[] { s_gold, s_ruby }; r.CastShadows = false; });
@@ -216,7 +194,7 @@ public static class RaceUi
     {
         foreach (var o in pool.pooledObjects)
         {
-            if (o == null || !o.CompareTag("Player")) continue;
+            if (o == null || !o.CompareTag(GameTags.Player)) continue;
             if (o.GetComponent<PlayerUIMgr>()?.NamePlayerLabel is { } label) { entry.NameChange.UserName = label; return; }
         }
         Log.Warning("The pool holds no \"Player\" copy with a name tag; the player's tag keeps \"Player\" whatever name is chosen.");

@@ -10,21 +10,6 @@ using IsleThrow.Platform.Render;
 
 namespace IsleThrow.Content;
 
-/// <summary>One explosive standing on a section, in the section's local frame.</summary>
-public sealed record ExplosiveSpot(ExplosiveKind Kind, float X, float Z, float Yaw = 0f);
-
-/// <summary>The props of one kind of island besides its enemies: explosives, a chest, breakable boxes, a bonus drop.</summary>
-public sealed record SectionPropsSpec
-{
-    public ExplosiveSpot[] Explosives { get; init; } = Array.Empty<ExplosiveSpot>();
-    /// <summary>Where the treasure chest stands (local), if the island has one.</summary>
-    public Vector3? Chest { get; init; }
-    /// <summary>Local spots of breakable boxes.</summary>
-    public Vector3[] BreakBoxes { get; init; } = Array.Empty<Vector3>();
-    /// <summary>Where a supply crate starts its fall (local), dropping a bonus crate of TNT each time it lands.</summary>
-    public Vector3? BonusDrop { get; init; }
-}
-
 /// <summary>
 /// Section props: the boss prop, the treasure chest, the bonus dropper and its bonus, the breakable box and its
 /// broken version, the cannon ball and its hit puff. Builders add under a parent that is still being built.
@@ -95,8 +80,8 @@ public static class SectionProps
         {
             p.PlayOnStart = false;
             p.Duration = 0.8f;
-            p.Bursts.Add(new IsleThrow.Platform.Render.ParticleBurst(0f, 30));
-            p.Bursts.Add(new IsleThrow.Platform.Render.ParticleBurst(0.25f, 15));
+            p.Bursts.Add(new IsleThrow.Platform.Render.TimedBurst(0f, 30));
+            p.Bursts.Add(new IsleThrow.Platform.Render.TimedBurst(0.25f, 15));
             p.Lifetime = new FloatRange(0.8f, 1.3f);
             p.Speed = new FloatRange(3f, 5f);
             p.Size = new FloatRange(0.08f, 0.14f);
@@ -125,7 +110,7 @@ public static class SectionProps
         root.GetComponent<BoxCollider>()!.Center += down;
         var label = root.Transform.Find("Model")!.Find("Label")!;
         label.LocalPosition = new Vector3(label.LocalPosition.X, label.LocalPosition.Y, -label.LocalPosition.Z);
-    }, tag: Explosives.BombTag, layer: Layers.Props);
+    }, tag: GameTags.Bomb, layer: Layers.Props);
 
     /// <summary>A supply crate that falls from <paramref name="localPos"/> and puts a bonus down each time it lands.</summary>
     public static SpawnBonus BuildBonusDropper(SceneObject parent, Vector3 localPos)
@@ -190,7 +175,7 @@ public static class SectionProps
         root.AddComponent<ParticleEffect>(p =>
         {
             p.Duration = 0.3f;
-            p.Bursts.Add(new IsleThrow.Platform.Render.ParticleBurst(0f, 24));
+            p.Bursts.Add(new IsleThrow.Platform.Render.TimedBurst(0f, 24));
             p.Lifetime = new FloatRange(0.4f, 0.8f);
             p.Speed = new FloatRange(2f, 4f);
             p.Size = new FloatRange(0.15f, 0.3f);
@@ -211,7 +196,7 @@ public static class SectionProps
         root.AddComponent<RigidBody>(b => { b.Mass = 4f; b.CollisionDetectionMode = CollisionDetectionMode.Continuous; });
         root.AddComponent<SphereCollider>(c => c.Radius = 0.18f);
         root.AddComponent<CannonBall>(c => c.deathEffect = CannonBallHit);
-    }, tag: "Rock", layer: Layers.Props);
+    }, tag: GameTags.Rock, layer: Layers.Props);
 
     /// <summary>Fires a cannon ball from <paramref name="from"/> with <paramref name="velocity"/>.</summary>
     public static SceneObject FireCannonBall(Scene scene, Vector3 from, Vector3 velocity)

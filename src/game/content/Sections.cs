@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
@@ -6,10 +7,6 @@ using IsleThrow.Presentation;
 using IsleThrow.Thrower;
 
 namespace IsleThrow.Content;
-
-/// <summary>What stands on one kind of island.</summary>
-public sealed record SectionSpec(string Name, float[] EnemyX, bool Shield = false, bool MovingObstacle = false, int Seed = 0,
-    SectionPropsSpec? Props = null, Action<SceneObject>? Extra = null, bool Gate = true, int Copies = 3);
 
 /// <summary>
 /// The island sections a level is made of. Every section's child 0 is the throwers' standing point (on the
@@ -57,26 +54,26 @@ public static class Sections
         // The later islands, each built around one special piece.
         new("IsleCanopy", new[] { -1.6f, 1.6f }, Seed: 6, Copies: 2, Extra: s =>
         {
-            Specials.CanopyCrate(s, -1.6f, EnemyZ - 1.5f);
-            Specials.CanopyCrate(s, 1.6f, EnemyZ - 1.5f, height: 7.5f);
+            IslandHazards.CanopyCrate(s, -1.6f, EnemyZ - 1.5f);
+            IslandHazards.CanopyCrate(s, 1.6f, EnemyZ - 1.5f, height: 7.5f);
         }),
-        new("IsleBatter", new[] { -2.6f, 2.6f }, Seed: 7, Copies: 2, Extra: s => Specials.Batter(s, 0f)),
-        new("IsleHammer", new[] { -1.3f, 1.3f }, Seed: 8, Copies: 2, Extra: s => Specials.SwingingHammer(s, EnemyZ - 2.2f)),
+        new("IsleBatter", new[] { -2.6f, 2.6f }, Seed: 7, Copies: 2, Extra: s => IslandHazards.Batter(s, 0f)),
+        new("IsleHammer", new[] { -1.3f, 1.3f }, Seed: 8, Copies: 2, Extra: s => IslandHazards.SwingingHammer(s, EnemyZ - 2.2f)),
         new("IsleLookout", Array.Empty<float>(), Seed: 9, Copies: 2, Extra: s =>
         {
-            Specials.Lookout(s, -1.5f);
-            Specials.Lookout(s, 1.5f, sweepTime: 2.6f, phase: 0.5f, duck: true);
+            IslandHazards.Lookout(s, -1.5f);
+            IslandHazards.Lookout(s, 1.5f, sweepTime: 2.6f, phase: 0.5f, duck: true);
         }),
         new("IsleRocks", new[] { -1.7f, 1.7f }, Seed: 10, Copies: 2, Extra: s =>
         {
-            Specials.RockChute(s, -1f);
-            Specials.RockChute(s, 1f);
-            Specials.Balloon(s, -1.7f, Color.FromHex("#FF5A8A"));
-            Specials.Balloon(s, 1.7f, Color.FromHex("#5AC8FF"), height: 1.5f);
+            IslandHazards.RockChute(s, -1f);
+            IslandHazards.RockChute(s, 1f);
+            IslandHazards.Balloon(s, -1.7f, Color.FromHex("#FF5A8A"));
+            IslandHazards.Balloon(s, 1.7f, Color.FromHex("#5AC8FF"), height: 1.5f);
         }),
-        new("IsleBricks", new[] { -1.5f, 0f, 1.5f }, Seed: 11, Copies: 2, Extra: s => Specials.BrickWall(s, 0f, columns: 7)),
-        new("IsleBombZone", new[] { -1.6f, 0f, 1.6f }, Seed: 12, Copies: 2, Extra: s => Specials.BombZone(s)),
-        new("IsleCannon", new[] { -3.2f, -1.4f, 0.4f, 2.2f }, Seed: 13, Copies: 2, Extra: s => Specials.Cannon(s)),
+        new("IsleBricks", new[] { -1.5f, 0f, 1.5f }, Seed: 11, Copies: 2, Extra: s => IslandHazards.BrickWall(s, 0f, columns: 7)),
+        new("IsleBombZone", new[] { -1.6f, 0f, 1.6f }, Seed: 12, Copies: 2, Extra: s => IslandHazards.BombZone(s)),
+        new("IsleCannon", new[] { -3.2f, -1.4f, 0.4f, 2.2f }, Seed: 13, Copies: 2, Extra: s => IslandHazards.Cannon(s)),
         new("IsleBonus", new[] { -3.3f, -2f, -0.7f, 0.7f, 2f, 3.3f }, Seed: 14, Copies: 1, Gate: false,
             Props: new SectionPropsSpec
             {
@@ -85,12 +82,12 @@ public static class Sections
             },
             Extra: s =>
             {
-                Specials.Flag(s, new Vector3(-5.6f, 0f, EnemyZ + 1f), Palette.Flag);
-                Specials.Flag(s, new Vector3(5.6f, 0f, EnemyZ + 1f), Palette.Accent);
+                IslandHazards.Flag(s, new Vector3(-5.6f, 0f, EnemyZ + 1f), Palette.Flag);
+                IslandHazards.Flag(s, new Vector3(5.6f, 0f, EnemyZ + 1f), Palette.Accent);
             }),
-        new(BossIsle(0), Array.Empty<float>(), Seed: 15, Copies: 1, Extra: s => Specials.Boss(s, lives: 2, name: "CAPTAIN CRAG")),
-        new(BossIsle(1), Array.Empty<float>(), Seed: 16, Copies: 1, Extra: s => Specials.Boss(s, lives: 2, name: "BARON BOULDER")),
-        new(BossIsle(2), Array.Empty<float>(), Seed: 17, Copies: 1, Extra: s => Specials.Boss(s, lives: 2, name: "KING KRAKENFIST")),
+        new(BossIsle(0), Array.Empty<float>(), Seed: 15, Copies: 1, Extra: s => IslandHazards.Boss(s, lives: 2, name: "CAPTAIN CRAG")),
+        new(BossIsle(1), Array.Empty<float>(), Seed: 16, Copies: 1, Extra: s => IslandHazards.Boss(s, lives: 2, name: "BARON BOULDER")),
+        new(BossIsle(2), Array.Empty<float>(), Seed: 17, Copies: 1, Extra: s => IslandHazards.Boss(s, lives: 2, name: "KING KRAKENFIST")),
     };
 
     /// <summary>The name of boss island <paramref name="n"/> (0, 1 or 2: ever tougher).</summary>
@@ -107,7 +104,7 @@ public static class Sections
         Island(root, "Island", new Vector3(0, 0, (IslandNearZ + IslandFarZ) / 2f), new Vector2(IslandWidth, IslandFarZ - IslandNearZ), kind.Seed);
         root.AddChild("AimTarget", new Vector3(0, 0, TargetZ));
         AimPlane(root, EnemyZ);
-        Hazards.Populate(root, kind);
+        SectionParts.Populate(root, kind);
         SectionProps.Populate(root, kind.Props);
         kind.Extra?.Invoke(root);
     }
@@ -126,7 +123,7 @@ public static class Sections
     public static SceneObject Island(SceneObject parent, string name, Vector3 centre, Vector2 size, int seed, string groundName = "Ground")
     {
         var island = parent.AddChild(name, centre);
-        var top = Props.Solid(island, groundName, Meshes.Cylinder, new Vector3(0, -0.5f, 0), new Vector3(size.X, 1f, size.Y), Palette.Grass, "Ground", Layers.AimSurface);
+        var top = Props.Solid(island, groundName, Meshes.Cylinder, new Vector3(0, -0.5f, 0), new Vector3(size.X, 1f, size.Y), Palette.Grass, GameTags.Ground, Layers.AimSurface);
         top.AddComponent<SetColor>(s => s.Color1 = Palette.Grass);
         Props.Mesh(island, "Beach", Meshes.Cylinder, new Vector3(0, -0.62f, 0), new Vector3(size.X + 1.4f, 1f, size.Y + 1.4f), Palette.Sand);
         Props.Mesh(island, "Cliff", Meshes.Frustum(10, 0.32f, 0.5f), new Vector3(0, -2.4f, 0), new Vector3(size.X + 1f, 3f, size.Y + 1f), Palette.Rock);

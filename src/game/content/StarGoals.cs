@@ -15,32 +15,32 @@ public static class StarGoals
 {
     public static readonly StarGoal[] ByLevel =
     {
-        new(21f, 0, 50),    // 1
+        new(21f, 0, 35),    // 1
         new(22f, 0, 45),    // 2
         new(27f, 0, 45),    // 3
         new(24f, 0, 35),    // 4
         new(20f, 0, 30),    // 5
-        new(22f, 0, 40),    // 6
+        new(22f, 0, 35),    // 6
         new(25f, 0, 40),    // 7
         new(22f, 0, 45),    // 8
         new(21f, 0, 45),    // 9
         new(23f, 0, 30),    // 10
         new(25f, 0, 35),    // 11
-        new(27f, 0, 35),    // 12
+        new(27f, 0, 30),    // 12
         new(0f, 30, 50),    // 13: a bonus round, scored in points
         new(23f, 0, 30),    // 14
         new(23f, 0, 45),    // 15
-        new(31f, 0, 75),    // 16
-        new(23f, 0, 50),    // 17
-        new(28f, 0, 50),    // 18
-        new(31f, 0, 75),    // 19
+        new(31f, 0, 45),    // 16
+        new(23f, 0, 40),    // 17
+        new(28f, 0, 30),    // 18
+        new(31f, 0, 65),    // 19
         new(22f, 0, 45),    // 20
-        new(28f, 0, 70),    // 21
-        new(35f, 0, 50),    // 22
+        new(28f, 0, 55),    // 21
+        new(35f, 0, 30),    // 22
         new(0f, 35, 50),    // 23: a bonus round, scored in points
         new(27f, 0, 50),    // 24
         new(18f, 0, 30),    // 25
-        new(29f, 0, 50),    // 26
+        new(29f, 0, 35),    // 26
         new(28f, 0, 50),    // 27
         new(21f, 0, 55),    // 28
         new(26f, 0, 50),    // 29

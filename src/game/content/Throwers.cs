@@ -20,12 +20,6 @@ public static class Throwers
 {
     public const string PlayerName = "Player";
 
-    /// <summary>
-    /// Rivals are neither "Player" (their "LASTHOLE" must lose the level for the player) nor "Enemy" (their fall
-    /// must not count as a section enemy's).
-    /// </summary>
-    public const string RivalTag = "Rival";
-
     /// <summary>Where weapons leave the thrower: on its centre line (so turning to aim does not move it), in front of the face.</summary>
     public static readonly Vector3 LaunchPoint = new(0f, 1.6f, 0.45f);
 
@@ -52,7 +46,7 @@ public static class Throwers
     public static readonly Color SafePlayerTag = Color.FromHex("#FF9F19");
 
     public static readonly Template Player = new(PlayerName, root => BuildThrower(root, PlayerShirt, isRival: false),
-        tag: "Player", layer: Layers.Thrower);
+        tag: GameTags.Player, layer: Layers.Thrower);
 
     /// <summary>Pool entry for the player's copies (one per copy placed side by side, plus spares).</summary>
     public static ObjectPoolItem PlayerPoolItem(int copies = 3) =>
@@ -64,7 +58,7 @@ public static class Throwers
     /// </summary>
     public static SceneObject BuildRival(string name, float laneX, float startZ, Color shirt)
     {
-        var root = new SceneObject(name) { Tag = RivalTag, Layer = Layers.Thrower };
+        var root = new SceneObject(name) { Tag = GameTags.Rival, Layer = Layers.Thrower };
         root.Transform.Position = new Vector3(laneX, 0f, startZ);
         BuildThrower(root, shirt, isRival: true);
         return root;
@@ -185,12 +179,11 @@ public static class Throwers
         RaceUi.Crown(root);
     }
 
-    private static Material? s_bead;
+    private static readonly Material s_bead = Material.Unlit("Arc bead", Color.White);
 
     /// <summary>Beads along the preview, its shadow on the ground and the landing ring, all hidden with the preview.</summary>
     private static void AddArcGuide(SceneObject arcObj)
     {
-        s_bead ??= Material.Unlit("Arc bead", Color.White);
         var beads = new List<MeshRenderer>();
         for (int i = 0; i < 11; i++)
         {

@@ -48,7 +48,7 @@ public static class Weapons
     /// Pool entries for every weapon: the player's knife gets more copies, since every throw keeps one in play for
     /// up to 3 s while a fresh one is in the hand 0.2 s later. The pool grows if a level needs more.
     /// </summary>
-    public static List<ObjectPoolItem> PoolItems(int knives = 16, int others = 8)
+    public static List<ObjectPoolItem> PoolItems(int knives = 16, int others = 16)
     {
         var items = new List<ObjectPoolItem>();
         foreach (var t in All)
@@ -122,7 +122,7 @@ public static class Weapons
             });
             root.AddComponent<WeaponSpin>();
             root.AddComponent<MissedThrow>();
-        }, tag: "Weapon", layer: layer);
+        }, tag: GameTags.Weapon, layer: layer);
 
     private static MeshPart P(Mesh m, float x, float y, float z, float sx, float sy, float sz, int slot, float ex = 0, float ey = 0, float ez = 0) =>
         MeshPart.At(m, new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(ex, ey, ez), slot);

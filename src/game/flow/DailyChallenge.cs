@@ -19,8 +19,20 @@ public static class DailyChallenge
     /// <summary>What a won daily gives for each star, on top of <see cref="PointScore"/> for each point scored.</summary>
     public const int StarScore = 1000, PointScore = 10;
 
-    /// <summary>The date the game takes as today. Set once at start, before the scene; a game built without it (a test) plays a fixed day.</summary>
-    public static DateOnly Today { get; set; } = new(2027, 1, 1);
+    /// <summary>
+    /// The date the thread's runtime takes as today. Set once at start, before the scene; a game built without it (a
+    /// test) plays a fixed day.
+    /// </summary>
+    public static DateOnly Today
+    {
+        get => Runtime.CurrentService(static () => new Day()).Date;
+        set => Runtime.CurrentService(static () => new Day()).Date = value;
+    }
+
+    private sealed class Day
+    {
+        public DateOnly Date = new(2027, 1, 1);
+    }
 
     public static string Format(DateOnly date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

@@ -12,7 +12,8 @@ namespace IsleThrow.Flow;
 /// warning and replaced by its default, never a crash. F3 and F11 change the statistics overlay and full screen
 /// from the host; those changes are kept too.
 /// </summary>
-public sealed class GameSettings : Component, IMenuUpdate
+[StartOrder(StartOrders.Settings), StartsAfter(typeof(MyGameManager))]
+public sealed class GameSettings : SingleInstance<GameSettings>, IMenuUpdate
 {
     public const string VolumeKey = "Settings.Volume";
     public const string MusicVolumeKey = "Settings.MusicVolume";
@@ -45,9 +46,7 @@ public sealed class GameSettings : Component, IMenuUpdate
     /// <summary>Shadow reach when shadows are on (the quality default).</summary>
     public float ShadowDistanceOn = 40f;
 
-    public static GameSettings? Instance;
-
-    static GameSettings() => Runtime.OnReset(() => Instance = null);
+    public static GameSettings? Instance => Current;
 
     /// <summary>Effects volume, 0 to 100 per cent.</summary>
     public int Volume { get; private set; } = DefaultVolume;
@@ -77,7 +76,7 @@ public sealed class GameSettings : Component, IMenuUpdate
 
     protected override void OnCreated()
     {
-        Instance = this;
+        base.OnCreated();
         Load(Runtime!.Store, warn: true);
         ApplyAll(Runtime);
     }
@@ -93,12 +92,7 @@ public sealed class GameSettings : Component, IMenuUpdate
         s.ApplyAll(runtime);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
-
-    /// <summary>The game manager writes its start-up quality in its own first frame; the player's choice wins.</summary>
+    /// <summary>The game manager writes its start-up quality in its own start-up, before this one; the player's choice wins.</summary>
     protected override void OnStart() => ApplyAll(Runtime!);
 
     // ---- changes -------------------------------------------------------------------------------------

@@ -29,4 +29,11 @@ public static class GameTags
     public const string Rock = "Rock";
     /// <summary>A brick of a wall: it knocks over the enemy whose feet it falls on.</summary>
     public const string Brick = "Brick";
+    /// <summary>
+    /// The rivals' throwers: neither <see cref="Player"/> (their last hole must lose the level for the player) nor
+    /// <see cref="Enemy"/> (their fall must not count as a section enemy's).
+    /// </summary>
+    public const string Rival = "Rival";
+    /// <summary>An aim mark: the sight line's reticle turns red over it, as over a bomb.</summary>
+    public const string Target = "Target";
 }

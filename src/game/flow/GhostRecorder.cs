@@ -18,7 +18,11 @@ public sealed class GhostRecorder : Component, IGameEventListener, IFrameUpdate
     /// <summary>The data folder, or null to keep no ghosts (a store that is not a file).</summary>
     public string? folder;
 
-    private GhostRecording? _run;
+    // The attempt being kept: its level (0 when none) and its path and throws, in lists made once at their largest
+    // so that a long run does not grow them in play.
+    private int _runLevel;
+    private readonly List<GhostRecording.Sample> _path = new(GhostRecording.MaxSamples);
+    private readonly List<GhostRecording.Throw> _throws = new(GhostRecording.MaxThrows);
     private long _startFrame = -1;
     private int _level;
     private LevelStars? _stars;
@@ -44,23 +48,25 @@ public sealed class GhostRecorder : Component, IGameEventListener, IFrameUpdate
         {
             case GameEventNames.SectionStart:
                 _level = MyGameManager.CurLevelNum + 1;
-                _run = new GhostRecording { Level = _level };
+                _runLevel = _level;
+                _path.Clear();
+                _throws.Clear();
                 _startFrame = -1;
                 break;
             case GameEventNames.GameOver:
-                _run = null;
+                _runLevel = 0;
                 break;
             case GameEventNames.KnifeThrown:
-                if (_run == null || _startFrame < 0 || _run.Throws.Count >= GhostRecording.MaxThrows) break;
+                if (_runLevel == 0 || _startFrame < 0 || _throws.Count >= GhostRecording.MaxThrows) break;
                 if (RaceScreens.Player() is { weapon: { } knife, weaponScript: { } thrown })
-                    _run.Throws.Add(new GhostRecording.Throw((int)(Runtime!.Clock.Frame - _startFrame), knife.Position, thrown.Velocity));
+                    _throws.Add(new GhostRecording.Throw((int)(Runtime!.Clock.Frame - _startFrame), knife.Position, thrown.Velocity));
                 break;
         }
     }
 
     public void Update()
     {
-        if (_run == null || MyGameManager.Instance is { LevelDecided: true }) return;
+        if (_runLevel == 0 || MyGameManager.Instance is { LevelDecided: true }) return;
         var player = RaceScreens.Player();
         if (player == null) return;
         long frame = Runtime!.Clock.Frame;
@@ -70,35 +76,35 @@ public sealed class GhostRecorder : Component, IGameEventListener, IFrameUpdate
             if (player.notReady) return;
             _startFrame = frame;
         }
-        if ((frame - _startFrame) % GhostRecording.Step != 0 || _run.Path.Count >= GhostRecording.MaxSamples) return;
+        if ((frame - _startFrame) % GhostRecording.Step != 0 || _path.Count >= GhostRecording.MaxSamples) return;
         var f = player.Transform.Forward;
-        _run.Path.Add(new GhostRecording.Sample(player.Transform.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI));
+        _path.Add(new GhostRecording.Sample(player.Transform.Position, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI));
     }
 
     private void OnWon(LevelStars.Result result)
     {
-        var run = _run;
-        _run = null;
-        if (run == null || run.Level != result.Level || !result.Record.Best || folder == null || run.Path.Count == 0) return;
+        int level = _runLevel;
+        _runLevel = 0;
+        if (level == 0 || level != result.Level || !result.Record.Best || folder == null || _path.Count == 0) return;
         if (Runtime!.Store.SavingOff != null) return;
-        var kept = new GhostRecording { Level = run.Level, Seconds = result.Seconds };
-        kept.Path.AddRange(run.Path);
-        kept.Throws.AddRange(run.Throws);
-        string path = System.IO.Path.Combine(folder, GhostRecording.FileName(run.Level));
+        var kept = new GhostRecording { Level = level, Seconds = result.Seconds };
+        kept.Path.AddRange(_path);
+        kept.Throws.AddRange(_throws);
+        string path = System.IO.Path.Combine(folder, GhostRecording.FileName(level));
         // Only a ghost of the game's own is replaced: a file of that name that is something else is left alone.
-        if (FileKind.Of(path) != FileKindOf.Missing && GhostRecording.Load(folder, run.Level, out string? problem) == null && problem != null)
+        if (FileKind.Of(path) != FileKindOf.Missing && GhostRecording.Load(folder, level, out string? problem) == null && problem != null)
         {
-            Log.Warning($"The best run of level {run.Level} is not kept: {path} is there and is no ghost of this game ({problem}).");
+            Log.Warning($"The best run of level {level} is not kept: {path} is there and is no ghost of this game ({problem}).");
             return;
         }
         try
         {
             UserFile.WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(kept.ToText()));
-            Log.Info($"The best run of level {run.Level} is kept as its ghost ({kept.Path.Count} samples, {kept.Throws.Count} throws).");
+            Log.Info($"The best run of level {level} is kept as its ghost ({kept.Path.Count} samples, {kept.Throws.Count} throws).");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The best run of level {run.Level} could not be kept: {ex.Message}");
+            Log.Warning($"The best run of level {level} could not be kept: {ex.Message}");
         }
     }
 }

@@ -40,17 +40,3 @@ public sealed class LevelData
     /// <summary>A shallow copy: the arrays stay the table's own, as the builder expects.</summary>
     public LevelData Copy() => (LevelData)MemberwiseClone();
 }
-
-/// <summary>A section template in a level, or a backdrop in the list of backdrops.</summary>
-public sealed class SectionEnviroment
-{
-    public SceneObject? sectionTemplate;
-}
-
-/// <summary>One colour scheme.</summary>
-public sealed class SectionColors
-{
-    public Color fogColor;
-    public Color WallColor;
-    public Color GroundColor;
-}

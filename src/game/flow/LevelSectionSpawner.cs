@@ -16,6 +16,18 @@ namespace IsleThrow.Flow;
 /// </summary>
 public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, IGameEventListener, IEventListener<LevelStartEvent>
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _sectionDone;
+    private readonly Action<int> _passClearedSection;
+    private readonly Action _standAgain;
+
+    public LevelSectionSpawner()
+    {
+        _sectionDone = SectionDone;
+        _passClearedSection = PassClearedSection;
+        _standAgain = StandAgain;
+    }
+
     public static LevelSectionSpawner? Instance => Current;
 
     public int testingLevel;
@@ -45,7 +57,8 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
     // throw fells enemies of sections the player has not reached, and counted against the player's section they
     // would leave a later section's counter short of its end for good.
     private readonly Dictionary<int, List<RagdollScript>> _enemiesOf = new();
-    private readonly HashSet<RagdollScript> _counted = new();
+    // Room for a late level's enemies: it fills as they fall, in play.
+    private readonly HashSet<RagdollScript> _counted = new(256);
     // Per section: the throws on target a rival needs there (two for each enemy, and for each of a boss's lives).
     private readonly Dictionary<int, int> _rivalWork = new();
 
@@ -108,12 +121,12 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
                     if (SceneObject.Exists(listSections[k])) listSections[k].GetComponent<ReviveRagdolls>()?.LeaveBehind();
                 break;
             case GameEventNames.RagdollDown:
-                if (e.EventValue != "Enemy") break;
+                if (e.EventValue != GameTags.Enemy) break;
                 int section = SectionOfNewlyFallen() ?? CurSectionNum;
                 // A bonus round is decided by its clock: its row stands up again instead of letting the player on.
                 if (CurrentLevelData is { timedSeconds: > 0f })
                 {
-                    StartDelayed(s_standAgainWait, _standAgain ??= StandAgain);
+                    StartDelayed(s_standAgainWait, _standAgain);
                     break;
                 }
                 if (!EnemiesPerSecion.TryGetValue(section, out int left))
@@ -126,7 +139,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
                 if (CurrentSectionCleared())
                 {
                     PassSection();
-                    StartDelayed(s_oneSecond, _sectionDone ??= SectionDone);
+                    StartDelayed(s_oneSecond, _sectionDone);
                 }
                 break;
         }
@@ -149,7 +162,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
     public void PassSection()
     {
         CurSectionNum += 1;
-        if (ClearedBeforeArrival(CurSectionNum)) StartDelayed(1f, _passClearedSection ??= PassClearedSection, CurSectionNum);
+        if (ClearedBeforeArrival(CurSectionNum)) StartDelayed(1f, _passClearedSection, CurSectionNum);
     }
 
     private bool ClearedBeforeArrival(int section) =>
@@ -159,7 +172,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
     {
         if (CurSectionNum != section || !CurrentSectionCleared()) return;
         PassSection();
-        StartDelayed(s_oneSecond, _sectionDone ??= SectionDone);
+        StartDelayed(s_oneSecond, _sectionDone);
     }
 
     /// <summary>The section of the enemy that has just fallen, or null when it is none of this level's (or a stand-in).</summary>
@@ -175,10 +188,6 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
             }
         return found;
     }
-
-    private Action? _sectionDone;
-    private Action<int>? _passClearedSection;
-    private Action? _standAgain;
 
     // A downed enemy switches itself off after its fall; a moment later it is back on its feet.
     private static readonly WaitSeconds s_standAgainWait = new(RagdollScript.DisableDelay + 0.5f);
@@ -252,7 +261,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
         var target = data.UseGroundColor ? data.GroundColor : CurrentSectionColor?.GroundColor ?? data.GroundColor;
         foreach (var sc in setColorCurEnv)
         {
-            if (!Component.Exists(sc) || !sc.Owner.CompareTag("Ground")) continue;
+            if (!Component.Exists(sc) || !sc.Owner.CompareTag(GameTags.Ground)) continue;
             if (sc.Owner.Name == "CastleInsel")
             {
                 sc.Color1 = Color.White;
@@ -376,7 +385,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
         EnemiesPerSecion[k] = copy.GetComponentsInChildren<ThrowController>(includeInactive: true).Length - 1;
         var enemies = new List<RagdollScript>();
         foreach (var r in copy.GetComponentsInChildren<RagdollScript>(includeInactive: true))
-            if (r.Owner.CompareTag("Enemy")) enemies.Add(r);
+            if (r.Owner.CompareTag(GameTags.Enemy)) enemies.Add(r);
         _enemiesOf[k] = enemies;
         int lives = enemies.Count + Math.Max(0, (copy.GetComponentInChildren<BossFight>(includeInactive: true)?.lives ?? 1) - 1);
         _rivalWork[k] = (CurrentLevelData?.rivalWork ?? RivalWorkPerLife) * Math.Max(1, lives);

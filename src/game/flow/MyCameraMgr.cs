@@ -11,6 +11,14 @@ namespace IsleThrow.Flow;
 /// </summary>
 public sealed class MyCameraMgr : SingleInstance<MyCameraMgr>, IGameEventListener
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _activateFollowCam;
+
+    public MyCameraMgr()
+    {
+        _activateFollowCam = ActivateFollowCam;
+    }
+
     public static MyCameraMgr? Instance => Current;
 
     public SceneObject? virtualFollowCam1;
@@ -46,14 +54,12 @@ public sealed class MyCameraMgr : SingleInstance<MyCameraMgr>, IGameEventListene
         var spawner = LevelSectionSpawner.Instance;
         if (spawner == null || spawner.CurSectionNum >= spawner.listSections.Count) return;
         if (virtualFollowCam1 == null || virtualFollowCam1.ActiveInHierarchy) return;
-        plCharacter = Owner.Scene?.FindWithTag("Player");
+        plCharacter = Owner.Scene?.FindWithTag(GameTags.Player);
         virtualFollowCam1.SetActive(true);
         CameraFollowEvent.Trigger(CameraFollowEventType.SetTargetCharacter, plCharacter);
         CameraFollowEvent.Trigger(CameraFollowEventType.StartFollowing, plCharacter);
-        StartDelayed(activateTime, _activateFollowCam ??= ActivateFollowCam);
+        StartDelayed(activateTime, _activateFollowCam);
     }
-
-    private Action? _activateFollowCam;
 
     private void ActivateFollowCam()
     {

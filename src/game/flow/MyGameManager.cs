@@ -14,14 +14,31 @@ namespace IsleThrow.Flow;
 /// </summary>
 public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventListener
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action<bool> _checkLevelSolved;
+
+    public MyGameManager()
+    {
+        _checkLevelSolved = CheckLevelSolved;
+    }
+
     public const string MaxPassedLevelKey = "MaxPassedLevel";
     /// <summary>The far end of the level bar on the table's last level.</summary>
     public const string FinishMark = "★";
 
     public static MyGameManager? Instance => Current;
 
-    /// <summary>Zero-based index of the current level; the HUD shows it plus one.</summary>
-    public static int CurLevelNum;
+    /// <summary>Zero-based index of the current level; the HUD shows it plus one. Each runtime plays its own.</summary>
+    public static int CurLevelNum
+    {
+        get => Runtime.CurrentService(static () => new LevelNumber()).Value;
+        set => Runtime.CurrentService(static () => new LevelNumber()).Value = value;
+    }
+
+    private sealed class LevelNumber
+    {
+        public int Value;
+    }
 
     public int TargetFrameRate = 9999;
     public int DeviceMinMem = 1024;
@@ -74,17 +91,17 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         quality.MaxQueuedFrames = 1;
         quality.TargetFrameRate = TargetFrameRate;
         Log.Info("START METHOD --> END");
-        if (!s_launchTimed)
+        if (Interlocked.Exchange(ref s_launchTimed, 1) == 0)
         {
-            // The scene's first frame: its start screen takes input from here on (its picture follows this frame).
-            s_launchTimed = true;
+            // The process's first game scene's first frame: its start screen takes input from here on (its picture
+            // follows this frame). A later runtime in the same process was not launched, so it has no such figure.
             double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Runtime.Stats.SetFigureMax("launch_to_start_ms", ms);
             Log.Info($"Start screen up {ms:0} ms after launch.");
         }
     }
 
-    private static bool s_launchTimed;
+    private static int s_launchTimed;
 
     public void OnGameEvent(GameEvent e)
     {
@@ -102,7 +119,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
             case GameEventNames.LastHole:
                 if (isChecking) break;
                 isChecking = true;
-                StartDelayed(0.5f, _checkLevelSolved ??= CheckLevelSolved, e.EventValue == "Player");
+                StartDelayed(0.5f, _checkLevelSolved, e.EventValue == GameTags.Player);
                 break;
             case GameEventNames.BossFight:
                 Log.Info("BOSSFIGHT!!!!");
@@ -119,7 +136,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 ScorePlayer = 0;
                 GUIManager.Instance?.SetPlayerScore(Num(ScorePlayer));
                 // The last level leads to no next one: its far end of the bar shows the finish, not a level past the table.
-                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), TableEnd.IsLastLevel(CurLevelNum) ? FinishMark : Num(CurLevelNum + 2));
+                GUIManager.Instance?.SetLevelName(Num(CurLevelNum + 1), GameCompleteScreen.IsLastLevel(CurLevelNum) ? FinishMark : Num(CurLevelNum + 2));
                 GameEvent.Trigger(GameEventNames.BossScore);
                 break;
             case GameEventNames.PointUser3:
@@ -142,7 +159,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
                 StartRoutine(SectionIsDone());
                 break;
             case GameEventNames.RagdollDown:
-                if (e.EventValue != "Player") break;
+                if (e.EventValue != GameTags.Player) break;
                 playersDeath += 1;
                 if (playersDeath == NumOfPlayers()) GameEvent.Trigger(GameEventNames.GameOver);
                 break;
@@ -150,6 +167,17 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
     }
 
     private static string Num(int n) => TextCache.Number(n);
+
+    /// <summary>
+    /// A rival's throw went on target, its <paramref name="throwsOnTarget"/>th this level: RIVALS shows the leading
+    /// rival's count (each count only grows within a level, so the lead is the largest one reported).
+    /// </summary>
+    public void RivalOnTarget(int throwsOnTarget)
+    {
+        if (LevelDecided || throwsOnTarget <= ScoreEnemy) return;
+        ScoreEnemy = throwsOnTarget;
+        GUIManager.Instance?.SetEnemyScore(Num(ScoreEnemy));
+    }
 
     // The level's ease step follows the player's results on it (a loss eases the next attempt, a win takes it back).
     private void RecordResult(bool won)
@@ -169,8 +197,6 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         int toSolve = LevelSectionSpawner.Instance?.CurrentLevelData?.PointsToSolve ?? 0;
         gui.UpdateHealthBar(ScorePlayer, 0, toSolve, "Player1");
     }
-
-    private Action<bool>? _checkLevelSolved;
 
     private void CheckLevelSolved(bool isPlayer)
     {
@@ -212,7 +238,7 @@ public sealed class MyGameManager : SingleInstance<MyGameManager>, IGameEventLis
         else GameEvent.Trigger(GameEventNames.SectionStart, sectionStartValue);
     }
 
-    public void CheckIfLevelSolved() => StartDelayed(1f, _checkLevelSolved ??= CheckLevelSolved, false);
+    public void CheckIfLevelSolved() => StartDelayed(1f, _checkLevelSolved, false);
 
     /// <summary>True when every enemy of the current section is down; the section builder keeps the count.</summary>
     public bool EnemiesInCurSection() => LevelSectionSpawner.Instance?.CurrentSectionCleared() ?? false;

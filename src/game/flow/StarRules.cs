@@ -21,8 +21,8 @@ public static class StarRules
     }
 
     /// <summary>
-    /// Hits for each knife thrown, in whole percent rounded down, at most 100 (one knife can score more than once: a
-    /// barrel it sets off, a body it passes on into); 0 with no throw.
+    /// The share of knives thrown that hit (a knife hits once, however much it scores), in whole percent rounded
+    /// down, at most 100; 0 with no throw.
     /// </summary>
     public static int AccuracyPercent(int throws, int hits) =>
         throws <= 0 ? 0 : (int)Math.Min(100L, 100L * Math.Max(0, hits) / throws);

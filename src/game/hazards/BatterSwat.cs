@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Combat;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -50,7 +51,7 @@ public sealed class BatterSwat : Component, IFrameUpdate
         {
             if (t == null || t.Owner.IsDestroyed || !t.Owner.ActiveInHierarchy) continue;
             var o = t.Owner;
-            if (!o.CompareTag("Weapon") && !o.CompareTag("Bomb")) continue;
+            if (!o.CompareTag(GameTags.Weapon) && !o.CompareTag(GameTags.Bomb)) continue;
             var rb = o.GetComponent<RigidBody>();
             if (rb != null && !rb.IsKinematic && rb.Velocity.LengthSquared() >= minSpeed * minSpeed) return true;
         }

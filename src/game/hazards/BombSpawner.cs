@@ -10,7 +10,7 @@ namespace IsleThrow.Hazards;
 /// </summary>
 public class BombSpawner : Component, IGameEventListener, IFrameUpdate
 {
-    public string SpawnObjTag = "Bomb";
+    public string SpawnObjTag = GameTags.Bomb;
     public bool CanSpawn = true;
     // Despite the names, both are intervals in seconds between drops.
     public float MinFrequency = 1f;

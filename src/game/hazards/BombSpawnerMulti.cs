@@ -14,7 +14,7 @@ public class BombSpawnerMulti : Component, IGameEventListener, IFrameUpdate
     public List<Transform> SpawnPoints = new();
     public int SpawnStartAtLevel = 10;
     public SearchPoolTag SearchMode = SearchPoolTag.Tag;
-    public string SpawnObjTag = "Bomb";
+    public string SpawnObjTag = GameTags.Bomb;
     public bool PreSpawnOnInit = true;
     public bool UseFixedSettings;
     public bool CanSpawn;

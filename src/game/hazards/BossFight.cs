@@ -1,18 +1,21 @@
 using System.Collections;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Events;
 using IsleThrow.Platform.Feedback;
 using IsleThrow.Presentation;
+using IsleThrow.Thrower;
 
 namespace IsleThrow.Hazards;
 
 /// <summary>
 /// The fight with a section's boss: when the player reaches the boss's section (or "BOSSFIGHT" is raised there)
-/// the boss-fight screen flashes up and the boss bar shows the boss's lives; every hit takes one off the bar, and
-/// the bar goes once the boss is down. The boss gets its full lives back at the start of each fight, since a
-/// character that stands up again has one life.
+/// the boss-fight screen flashes up and the boss bar shows the boss's lives; every throw that strikes the boss (a
+/// <see cref="ThrowHit"/> of <see cref="ThrowOutcome.Struck"/> on it) takes one off the bar, as does a blast that
+/// takes one, and the bar goes once the boss is down. The boss gets its full lives back at the start of each fight,
+/// since a character that stands up again has one life.
 /// </summary>
-public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
+public sealed class BossFight : Component, IGameEventListener, IEventListener<ThrowHit>, IFrameUpdate
 {
     public RagdollScript? boss;
     public string bossName = "BOSS";
@@ -28,6 +31,7 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
     protected override void OnActivated()
     {
         GameEvents.Register(this);
+        EventBus<ThrowHit>.Register(this);
         _started = false;
         Fighting = false;
     }
@@ -35,6 +39,7 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
     protected override void OnDeactivated()
     {
         GameEvents.Unregister(this);
+        EventBus<ThrowHit>.Unregister(this);
         if (Fighting) ShowBar(MenuController.Instance, false);
         Fighting = false;
     }
@@ -66,14 +71,27 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
             if (_started && !boss.GotAimed && SectionWatch.IsCurrent(Transform)) Begin();
             return;
         }
+        // Bombs rain on a boss island too, and a blast in front of the row takes a life with no throw behind it.
         int left = boss.GotAimed ? 0 : Math.Max(0, boss.Lives);
-        if (left < _shownLives)
-        {
-            MenuController.Instance?.BossDecreaseCurLive(_shownLives - left);
-            if (Runtime is { } rt) AudioService.Of(rt).Play(SoundId.BossLifeLost, 0.7f);
-            _shownLives = left;
-            if (left == 0) StartRoutine(EndSoon());
-        }
+        if (left < _shownLives) ShowLives(left);
+    }
+
+    // A throw takes at most one life from a character, so each strike of a throw on the boss is one life off the
+    // bar, as the strike lands; the one that fells the boss empties it.
+    public void OnEvent(in ThrowHit hit)
+    {
+        if (!Fighting || boss == null || hit.Outcome != ThrowOutcome.Struck || !ReferenceEquals(hit.Character, boss)) return;
+        ShowLives(boss.GotAimed ? 0 : _shownLives - 1);
+    }
+
+    private void ShowLives(int left)
+    {
+        left = Math.Max(0, left);
+        if (left >= _shownLives) return;
+        MenuController.Instance?.BossDecreaseCurLive(_shownLives - left);
+        if (Runtime is { } rt) AudioService.Of(rt).Play(SoundId.BossLifeLost, 0.7f);
+        _shownLives = left;
+        if (left == 0) StartDelayed(1f, _end);
     }
 
     private void Begin()
@@ -86,7 +104,8 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
         if (gui != null)
         {
             gui.SetBossScreen(true);
-            StartRoutine(HideScreen(gui));
+            _screenOf = gui;
+            StartDelayed(screenTime, _hideScreen);
         }
         var menu = MenuController.Instance;
         if (menu == null) return;
@@ -109,15 +128,15 @@ public sealed class BossFight : Component, IGameEventListener, IFrameUpdate
         ShowBar(MenuController.Instance, false);
     }
 
-    private IEnumerator HideScreen(GUIManager gui)
+    // Delayed calls made once with the fight: an iterator for each of these was made in play.
+    private readonly Action _end, _hideScreen;
+    private GUIManager? _screenOf;
+
+    public BossFight()
     {
-        yield return Wait.Seconds(screenTime);
-        gui.SetBossScreen(false);
+        _end = End;
+        _hideScreen = HideScreen;
     }
 
-    private IEnumerator EndSoon()
-    {
-        yield return Wait.Seconds(1f);
-        End();
-    }
+    private void HideScreen() => _screenOf?.SetBossScreen(false);
 }

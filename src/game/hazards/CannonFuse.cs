@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using IsleThrow.Platform.Physics;
 using System.Numerics;
 using IsleThrow.Platform.Core;
@@ -25,7 +26,7 @@ public sealed class CannonFuse : Component, ITriggerListener, IThrowTarget
 
     public void OnTriggerEnter(IsleThrow.Platform.Physics.Collider other)
     {
-        if (other.Owner.CompareTag("Weapon")) Fire();
+        if (other.Owner.CompareTag(GameTags.Weapon)) Fire();
     }
 
     /// <summary>Fires one ball now, unless the cannon is still reloading.</summary>

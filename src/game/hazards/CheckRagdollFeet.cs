@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 
@@ -11,11 +12,11 @@ public sealed class CheckRagdollFeet : Component, ICollisionListener
     public void OnCollisionEnter(Collision collision)
     {
         var tag = collision.SceneObject.Tag;
-        if ((tag == "Rock" || tag == "Brick") && rgl != null) rgl.ShootMe(Transform);
+        if ((tag == GameTags.Rock || tag == GameTags.Brick) && rgl != null) rgl.ShootMe(Transform);
     }
 
     public void OnCollisionExit(Collision collision)
     {
-        if (collision.SceneObject.Tag == "Brick" && rgl != null) rgl.ShootMe(Transform);
+        if (collision.SceneObject.Tag == GameTags.Brick && rgl != null) rgl.ShootMe(Transform);
     }
 }

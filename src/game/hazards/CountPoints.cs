@@ -11,7 +11,7 @@ public sealed class CountPoints : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.Owner.CompareTag("Bomb")) return;
+        if (!other.Owner.CompareTag(GameTags.Bomb)) return;
         if (curZone == ZoneType.PLAYER) GameEvent.Trigger(GameEventNames.PointEnemy);
         else if (curZone == ZoneType.ENEMY) GameEvent.Trigger(GameEventNames.PointUser);
     }

@@ -49,7 +49,7 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
     public void OnTriggerEnter(Collider other)
     {
         newEventEnter?.Invoke();
-        if (!other.Owner.CompareTag("Weapon")) return;
+        if (!other.Owner.CompareTag(GameTags.Weapon)) return;
         var weapon = other.Owner.GetComponent<WeaponScript>() ?? other.AttachedRigidBody?.Owner.GetComponent<WeaponScript>();
         if (weapon == null)
         {
@@ -65,7 +65,7 @@ public sealed class DoActionOnEnterBus : Component, ITriggerListener, IGameEvent
         }
         string name = thrower!.Owner.Name;
         if (triggerdBy.Contains(name)) return;
-        bool player = thrower.Owner.CompareTag("Player");
+        bool player = thrower.Owner.CompareTag(GameTags.Player);
         // A long throw can fly on through the gate of a section its thrower has not reached yet. Taken there, the
         // pass would move the thrower on one section too many, and used up, this gate could never let that
         // thrower finish its section once it stands here: the level would never end.

@@ -16,6 +16,14 @@ namespace IsleThrow.Hazards;
 /// </summary>
 public class ExlpodeMe : Component, ICollisionListener, ITriggerListener, IThrowTarget
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _deactivateMe;
+
+    public ExlpodeMe()
+    {
+        _deactivateMe = DeactivateMe;
+    }
+
     public const int OverlapBufferSize = 50;
     public const float SmokeLifetime = 3f;
 
@@ -85,14 +93,14 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener, IThrow
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.SceneObject;
-        if (exlodeOnCollision && other.CompareTag("Weapon") && !bombHasExploded) Explode();
-        if (!bombHasExploded && RagdollScript.Above(other, includeInactive: true) is { } body && body.Owner.CompareTag("Enemy"))
+        if (exlodeOnCollision && other.CompareTag(GameTags.Weapon) && !bombHasExploded) Explode();
+        if (!bombHasExploded && RagdollScript.Above(other, includeInactive: true) is { } body && body.Owner.CompareTag(GameTags.Enemy))
             Explode();
     }
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!exlodeOnCollision || !other.Owner.CompareTag("Weapon") || bombHasExploded) return;
+        if (!exlodeOnCollision || !other.Owner.CompareTag(GameTags.Weapon) || bombHasExploded) return;
         PreapreExpl();
         Explode();
     }
@@ -129,7 +137,7 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener, IThrow
                 bombRgb.UseGravity = false;
             }
         }
-        if (Owner.ActiveInHierarchy) StartDelayed(ResetTime, _deactivateMe ??= DeactivateMe);
+        if (Owner.ActiveInHierarchy) StartDelayed(ResetTime, _deactivateMe);
     }
 
     private void ScatterParts(float partsForce, Vector3 centre, Rng? rng)
@@ -212,8 +220,6 @@ public class ExlpodeMe : Component, ICollisionListener, ITriggerListener, IThrow
         bombHasExploded = false;
         ResetFeedback?.Play(Transform.Position, 1f);
     }
-
-    private Action? _deactivateMe;
 
     private void DeactivateMe() => Owner.SetActive(false);
 

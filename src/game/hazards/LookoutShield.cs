@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;
@@ -126,7 +127,7 @@ public sealed class LookoutShield : Component, IFrameUpdate
         {
             if (t == null || t.Owner.IsDestroyed || !t.Owner.ActiveInHierarchy) continue;
             var thrower = t.Owner.GetComponentInParent<IsleThrow.Thrower.ThrowController>();
-            if (thrower != null && !thrower.isAIController && thrower.Owner.CompareTag("Player")) return true;
+            if (thrower != null && !thrower.isAIController && thrower.Owner.CompareTag(GameTags.Player)) return true;
         }
         return false;
     }

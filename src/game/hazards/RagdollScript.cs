@@ -16,6 +16,16 @@ namespace IsleThrow.Hazards;
 /// </summary>
 public class RagdollScript : Component, IThrowTarget
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _resetMe;
+    private readonly Action _disableMe;
+
+    public RagdollScript()
+    {
+        _resetMe = ResetMe;
+        _disableMe = DisableMe;
+    }
+
     public const float DisableDelay = 3f;
 
     public int Lives = 1;
@@ -79,7 +89,7 @@ public class RagdollScript : Component, IThrowTarget
     protected override void OnActivated()
     {
         // A character downed earlier stands again whenever its object comes back.
-        if (GotAimed) StartDelayed(Wait.Frame, _resetMe ??= ResetMe);
+        if (GotAimed) StartDelayed(Wait.Frame, _resetMe);
     }
 
     /// <summary>Initialises the feedback played at the fall, with this character as its owner.</summary>
@@ -129,7 +139,7 @@ public class RagdollScript : Component, IThrowTarget
             Transform.SetParent(null);
             Owner.Destroy(DisableDelay);
         }
-        else StartDelayed(_disableWait, _disableMe ??= DisableMe);
+        else StartDelayed(_disableWait, _disableMe);
         if (throwCtr != null)
         {
             throwCtr.WeaponNoHold();
@@ -150,8 +160,6 @@ public class RagdollScript : Component, IThrowTarget
         var dir = shooter != null && !shooter.Owner.IsDestroyed ? shooter.Forward : -Transform.Forward;
         point!.AddForce(dir * force, ForceMode.Impulse);
     }
-
-    private Action? _resetMe, _disableMe;
 
     private void DisableMe()
     {

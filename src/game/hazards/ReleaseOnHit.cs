@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 
@@ -20,7 +21,7 @@ public sealed class ReleaseOnHit : Component, ITriggerListener, IThrowTarget
 
     public void OnTriggerEnter(Collider other)
     {
-        if (body == null || !body.IsKinematic || !other.Owner.CompareTag("Weapon")) return;
+        if (body == null || !body.IsKinematic || !other.Owner.CompareTag(GameTags.Weapon)) return;
         body.IsKinematic = false;
         body.UseGravity = true;
         body.WakeUp();

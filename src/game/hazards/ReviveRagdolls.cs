@@ -18,10 +18,11 @@ public sealed class ReviveRagdolls : Component
     /// <summary>The layer the enemies' bones take once the section is left behind; below 0 leaves them as they are.</summary>
     public int leftBehindLayer = -1;
 
-    private readonly List<RagdollScript> _found = new();
-    private readonly List<Collider> _colliders = new();
+    // Made at a busy section's size: the player leaves a section behind in play.
+    private readonly List<RagdollScript> _found = new(32);
+    private readonly List<Collider> _colliders = new(64);
     // The colliders moved to the left-behind layer, with the layer each had.
-    private readonly List<(Collider Collider, int Layer)> _moved = new();
+    private readonly List<(Collider Collider, int Layer)> _moved = new(512);
 
     /// <summary>
     /// The player has moved on from this section: the bodies of its enemies (fallen, falling, or still standing after

@@ -25,7 +25,7 @@ public class SpawnBonus : Component, ICollisionListener
     public void OnCollisionEnter(Collision collision)
     {
         var ground = collision.SceneObject;
-        if (!ground.CompareTag("Ground") || bonusTemplate == null) return;
+        if (!ground.CompareTag(GameTags.Ground) || bonusTemplate == null) return;
         var zone = ground.GetComponent<CountPoints>();
         CollisionFeedback?.Play(Transform.Position, 1f);
         var bonus = ObjectPooler.SharedInstance?.GetPooledObjectByName(bonusTemplate.Name);

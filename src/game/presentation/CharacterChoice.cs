@@ -10,6 +10,7 @@ namespace IsleThrow.Presentation;
 /// "CharacterLook"). The chosen weapon becomes the first of the weapon list, the one the player's thrower
 /// takes into its hand; the others unlock as the player passes the levels in <see cref="unlockAt"/>.
 /// </summary>
+[StartOrder(StartOrders.WeaponList)]
 public sealed class CharacterChoice : Component
 {
     public const string WeaponKey = "CharacterWeapon", LookKey = "CharacterLook";
@@ -81,7 +82,7 @@ public sealed class CharacterChoice : Component
             var bars = Owner.Scene.FindAll<RaceBar>(includeInactive: true);
             foreach (var look in Owner.Scene.FindAll<ThrowerLook>(includeInactive: true))
             {
-                if (!look.Owner.CompareTag("Player")) continue;
+                if (!look.Owner.CompareTag(GameTags.Player)) continue;
                 look.Apply(shirts[Look], hats[Look]);
                 // The race bar shows each thrower in its shirt colour: the player's follows the pick.
                 foreach (var bar in bars) bar.colors[look.Owner.Name] = shirts[Look];

@@ -8,13 +8,6 @@ using IsleThrow.Platform.Ui;
 
 namespace IsleThrow.Presentation;
 
-/// <summary>Which on-screen movement control a mobile layout shows.</summary>
-public enum MovementControls
-{
-    Joystick = 0,
-    Arrows = 1,
-}
-
 /// <summary>
 /// The HUD manager: the screens of a level (start, won, boss fight, death, pause) shown and hidden by fading
 /// their alpha groups, the HUD canvas with the level labels and the level progress bar, and the score labels
@@ -178,7 +171,7 @@ public class GUIManager : SingleInstance<GUIManager>
 
     public virtual void RefreshPoints()
     {
-        if (PointsText != null) PointsText.Text = PointTotal.Points.ToString("00000", CultureInfo.InvariantCulture);
+        if (PointsText != null) PointsText.Text = PointTotal.Of(Runtime!).Points.ToString("00000", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Updates every bar of the player id; a value above the maximum is ignored and the bars keep their last value.</summary>

@@ -14,6 +14,14 @@ namespace IsleThrow.Presentation;
 /// </summary>
 public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _resetScoreScale;
+
+    public HitFeedback()
+    {
+        _resetScoreScale = ResetScoreScale;
+    }
+
     /// <summary>Hits closer together than this, in seconds, make a combo.</summary>
     public float comboWindow = 1.2f;
     /// <summary>
@@ -136,10 +144,8 @@ public sealed class HitFeedback : Component, IGameEventListener, IFrameUpdate
         int score = MyGameManager.Instance?.ScorePlayer ?? 0;
         if (scoreLabel == null || score == _shownScore) return;
         _shownScore = score;
-        if (score > 0) scoreLabel.Transform.DoPunchScale(new Vector3(0.2f), 0.15f, 8, 1f).OnComplete(_resetScoreScale ??= ResetScoreScale);
+        if (score > 0) scoreLabel.Transform.DoPunchScale(new Vector3(0.2f), 0.15f, 8, 1f).OnComplete(_resetScoreScale);
     }
-
-    private Action? _resetScoreScale;
 
     private void ResetScoreScale()
     {

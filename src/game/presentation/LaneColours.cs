@@ -56,13 +56,13 @@ public sealed class LaneColours : Component, IMenuUpdate
                 if (Pick(name, on) is { } c) bar.colors[name] = c;
         foreach (var look in scene.FindAll<ThrowerLook>(includeInactive: true))
         {
-            string lane = look.Owner.CompareTag("Player") ? playerLane : look.Owner.Name;
+            string lane = look.Owner.CompareTag(GameTags.Player) ? playerLane : look.Owner.Name;
             if (Pick(lane, on) is { } c) look.ApplyShirt(c);
         }
         var tag = on ? safePlayerTag : RankingManager.PlayerColor;
         foreach (var ranking in scene.FindAll<RankingManager>(includeInactive: true)) ranking.playerTagColor = tag;
         foreach (var ui in scene.FindAll<PlayerUIMgr>(includeInactive: true))
-            if (ui.Owner.CompareTag("Player") && ui.NamePlayerLabel != null) ui.NamePlayerLabel.Color = tag;
+            if (ui.Owner.CompareTag(GameTags.Player) && ui.NamePlayerLabel != null) ui.NamePlayerLabel.Color = tag;
     }
 
     private Color? Pick(string name, bool on)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
+using IsleThrow.Platform.Events;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Thrower;
 
@@ -8,11 +9,12 @@ namespace IsleThrow.Presentation;
 
 /// <summary>
 /// Writes the story of the level onto the ending panels: the won panel gets the player's place, the time from
-/// the moment the throwers could throw to the player reaching the castle, and the hits (with the points when a hit scored more than one); the lost panel names the
+/// the moment the throwers could throw to the player reaching the castle, and the hits, the throws that hit (with the
+/// points when they differ: a bomb in a zone, a chain of blasts, a knife through two enemies); the lost panel names the
 /// rival who reached the castle first (or says the player was knocked down, or ran out of misses) and how far
 /// the player got.
 /// </summary>
-public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdate
+public sealed class LevelEndSummary : Component, IGameEventListener, IEventListener<ThrowHit>, IFrameUpdate
 {
     public RankingManager? ranking;
     public Label? wonHeadline, wonStats, lostHeadline, lostStats;
@@ -22,14 +24,29 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
     private bool _ended, _lost;
     private int _shownCleared = -1;
 
-    protected override void OnActivated() => GameEvents.Register(this);
-    protected override void OnDeactivated() => GameEvents.Unregister(this);
+    protected override void OnActivated()
+    {
+        GameEvents.Register(this);
+        EventBus<ThrowHit>.Register(this);
+    }
+
+    protected override void OnDeactivated()
+    {
+        GameEvents.Unregister(this);
+        EventBus<ThrowHit>.Unregister(this);
+    }
 
     /// <summary>Seconds from the start of play to the player's arrival (or to now while it is on its way).</summary>
     public float LevelSeconds => _startFrame < 0 ? 0f
         : ((_finishFrame >= 0 ? _finishFrame : Runtime!.Clock.Frame) - _startFrame) / (float)GameClock.FramesPerSecond;
 
+    /// <summary>The player's throws that hit this level, until it was decided: each throw once.</summary>
     public int Hits => _hits;
+
+    public void OnEvent(in ThrowHit hit)
+    {
+        if (!_ended && hit.CountsForPlayer) _hits++;
+    }
 
     public void OnGameEvent(GameEvent e)
     {
@@ -39,10 +56,6 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
                 _hits = 0;
                 _ended = _lost = false;
                 _startFrame = _finishFrame = -1;
-                break;
-            case GameEventNames.PointUser:
-            case GameEventNames.PointUser3:
-                if (!_ended) _hits++;
                 break;
             case GameEventNames.SectionCompleted:
                 if (_ended) break;
@@ -86,7 +99,7 @@ public sealed class LevelEndSummary : Component, IGameEventListener, IFrameUpdat
             if (i >= 0) place = i + 1;
         }
         if (wonHeadline != null) wonHeadline.Text = place == 1 ? "First to the castle!" : $"{RaceScreens.Ordinal(place)} to the castle";
-        // A hit scores a point, so the hits are the HUD's SCORE; a hit worth more makes the points differ, and then both show.
+        // Most hits score a point, so the hits are the HUD's SCORE; where they differ, both show.
         int points = MyGameManager.Instance?.ScorePlayer ?? _hits;
         if (wonStats != null)
             wonStats.Text = points == _hits

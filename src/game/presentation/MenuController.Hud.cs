@@ -11,6 +11,14 @@ namespace IsleThrow.Presentation;
 /// <summary>The menu layer's HUD: score, level name and bar, combo pop-ups, fever lamps and the boss panel.</summary>
 public partial class MenuController
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _hudScoreBack;
+
+    public MenuController()
+    {
+        _hudScoreBack = HudScoreBack;
+    }
+
     /// <summary>How long a combo pop-up lives when its animator plays no clip.</summary>
     private const float ComboFallbackLife = 0.5f;
 
@@ -18,7 +26,7 @@ public partial class MenuController
     private const int FeverThreshold = 3;
 
     /// <summary>Raised, with no arguments, when the fever meter fills. Never empty, so raising needs no check.</summary>
-    public static event Action OnFeverReached = delegate { };
+    public event Action OnFeverReached = delegate { };
 
     public void HUDMenuShow()
     {
@@ -62,10 +70,8 @@ public partial class MenuController
         if (hudScore == null) return;
         hudScore.Text = TextCache.Number(score);
         var tr = hudScore.Transform;
-        tr.DoPunchScale(new Vector3(0.3f), 0.1f, 10, 1f).OnComplete(_hudScoreBack ??= HudScoreBack);
+        tr.DoPunchScale(new Vector3(0.3f), 0.1f, 10, 1f).OnComplete(_hudScoreBack);
     }
-
-    private Action? _hudScoreBack;
 
     private void HudScoreBack()
     {
@@ -168,11 +174,20 @@ public partial class MenuController
     public void BossDecreaseCurLive(int value)
     {
         if (!Require(BossProgressBar, "BossProgressBar") || !Require(BossFillimg, "BossFillimg") || Runtime == null) return;
-        var bar = BossProgressBar!;
-        var fill = BossFillimg!;
-        Tweens.Of(Runtime).NewSequence()
-            .AppendCallback(() => fill.Transform.DoPunchScale(new Vector3(0.2f), 0.5f, 10, 0.5f))
-            .AppendCallback(() => bar.Value -= value);
+        // The bar drops and pulses on the next tween update, as a sequence of two callbacks had it, without the
+        // sequence and its closures made at every hit: the pulse waits that update out, the drop is kept for the
+        // late update that follows it.
+        BossFillimg!.Transform.DoPunchScale(new Vector3(0.2f), 0.5f, 10, 0.5f).SetDelay(1f / 60f);
+        _bossLivesLost += value;
+    }
+
+    private int _bossLivesLost;
+
+    public void LateUpdate()
+    {
+        if (_bossLivesLost == 0) return;
+        if (BossProgressBar != null) BossProgressBar.Value -= _bossLivesLost;
+        _bossLivesLost = 0;
     }
 
     public void BossSetName(string _BossName)

@@ -13,7 +13,7 @@ namespace IsleThrow.Presentation;
 /// fever lamps and boss bar live in the other half of this class. Its operations are entry points for the menu's
 /// controls; every reference is set when the menu is built.
 /// </summary>
-public partial class MenuController : SingleInstance<MenuController>
+public partial class MenuController : SingleInstance<MenuController>, ILateUpdate
 {
     public static MenuController? Instance => Current;
 
@@ -60,8 +60,6 @@ public partial class MenuController : SingleInstance<MenuController>
 
     /// <summary>The format of the level-passed line.</summary>
     private readonly StringBuilder sb = new("LEVEL {0}");
-
-    static MenuController() => Runtime.OnReset(() => OnFeverReached = delegate { });
 
     // ---- menu panels -------------------------------------------------------------------------------
 

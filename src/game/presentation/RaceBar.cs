@@ -1,20 +1,9 @@
 using System.Globalization;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Ui;
 using IsleThrow.Thrower;
 
 namespace IsleThrow.Presentation;
-
-/// <summary>One place of the race bar: the thrower's colour, a track filled as far as it got, and its sections cleared.</summary>
-public sealed class RaceBarRow
-{
-    public SceneObject? root;
-    public Image? chip;
-    public Image? fill;
-    public Label? count;
-    internal int shownCleared = -1, shownTotal = -1;
-}
 
 /// <summary>
 /// The live race bar: one row per thrower in the ranking's order (the ranking writes the names into the rows),
@@ -72,8 +61,29 @@ public sealed class RaceBar : Component, ILateUpdate
         }
     }
 
-    // "2/5" from the shared texts: the count changes as islands are cleared, every level again.
-    private static string Fraction(int cleared, int total)
+    // "2/5": the count changes as islands are cleared, every level again. A level's counts are made with the bar
+    // (a level has far fewer islands than the table holds); a new one was a new text in play.
+    private const int MostIslands = 32;
+    private static readonly string[][] s_fractions;
+
+    // An explicit type initialiser runs before the first bar is made (the HUD's build), not at the first count.
+    static RaceBar() => s_fractions = MakeFractions();
+
+    private static string[][] MakeFractions()
+    {
+        var table = new string[MostIslands + 1][];
+        for (int total = 0; total <= MostIslands; total++)
+        {
+            table[total] = new string[total + 1];
+            for (int cleared = 0; cleared <= total; cleared++) table[total][cleared] = Format(cleared, total);
+        }
+        return table;
+    }
+
+    private static string Fraction(int cleared, int total) =>
+        total is >= 0 and <= MostIslands && cleared >= 0 && cleared <= total ? s_fractions[total][cleared] : Format(cleared, total);
+
+    private static string Format(int cleared, int total)
     {
         Span<char> chars = stackalloc char[24];
         cleared.TryFormat(chars, out int a, default, CultureInfo.InvariantCulture);

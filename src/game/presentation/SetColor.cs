@@ -20,14 +20,12 @@ public sealed class SetColor : Component
     public Color Color1_start = Color.Clear;
     public Color Color2_start = Color.Clear;
 
-    /// <summary>Raised at the end of every blend and every flash.</summary>
-    public static event Action OnColorChanged = () => { };
+    /// <summary>Raised at the end of every blend and every flash of this component.</summary>
+    public event Action OnColorChanged = () => { };
 
     private Renderer? _renderer;
     private MaterialOverrideBlock _propBlock = new();
     private int material_color_id = ShaderProperty.BaseColor;
-
-    static SetColor() => Runtime.OnReset(() => OnColorChanged = () => { });
 
     protected override void OnCreated()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Thrower;
@@ -61,7 +62,7 @@ public sealed class FeverAim : Component, ILateUpdate
         _found.Clear();
         Owner.Scene.FindAll(_found);
         foreach (var t in _found)
-            if (t.Enabled && !t.isAIController && t.Owner.CompareTag("Player")) { _player = t; break; }
+            if (t.Enabled && !t.isAIController && t.Owner.CompareTag(GameTags.Player)) { _player = t; break; }
         _found.Clear();
         return _player;
     }

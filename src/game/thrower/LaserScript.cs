@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
@@ -47,7 +48,7 @@ public sealed class LaserScript : Component, IFrameUpdate
             PlaceAtScreenPoint(reticle, new Vector2(screen.X, screen.Y));
         }
         string tag = hit.Collider.Owner.Tag;
-        reticle.Color = tag == "Target" || tag == "Bomb" ? new Color(1f, 0f, 0f, 1f) : new Color(1f, 1f, 1f, 1f);
+        reticle.Color = tag == GameTags.Target || tag == GameTags.Bomb ? new Color(1f, 0f, 0f, 1f) : new Color(1f, 1f, 1f, 1f);
     }
 
     /// <summary>

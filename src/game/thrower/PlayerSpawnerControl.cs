@@ -52,7 +52,7 @@ public class PlayerSpawnerControl : SingleInstance<PlayerSpawnerControl>, IGameE
         for (int i = 0; i < NumOfPlayers; i++)
         {
             float x = XStart + i * XOffset;
-            var player = pool.GetPooledObjectByTag("Player");
+            var player = pool.GetPooledObjectByTag(GameTags.Player);
             if (player == null)
             {
                 Log.Warning($"The pool has no free \"Player\" object; placed {i} of {NumOfPlayers} player copies.");

@@ -98,7 +98,7 @@ public class RankingManager : Component, IGameEventListener
             if (byDepth != 0) return byDepth;
             int byArrival = a.Arrived.CompareTo(b.Arrived);
             if (byArrival != 0) return byArrival;
-            int byPlayer = b.Thrower.Owner.CompareTag("Player").CompareTo(a.Thrower.Owner.CompareTag("Player"));
+            int byPlayer = b.Thrower.Owner.CompareTag(GameTags.Player).CompareTo(a.Thrower.Owner.CompareTag(GameTags.Player));
             return byPlayer != 0 ? byPlayer : a.Order.CompareTo(b.Order);
         });
 
@@ -109,7 +109,7 @@ public class RankingManager : Component, IGameEventListener
             if (i < txtRanks.Count && txtRanks[i] is { } label)
             {
                 label.Text = ShownName(t);
-                label.Color = t.Owner.CompareTag("Player") ? playerTagColor : RivalColor;
+                label.Color = t.Owner.CompareTag(GameTags.Player) ? playerTagColor : RivalColor;
             }
             if (i == 0) GameEvent.Trigger(GameEventNames.Crown, t.Name);
         }

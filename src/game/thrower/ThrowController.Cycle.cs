@@ -95,10 +95,8 @@ public partial class ThrowController
                 GameEvent.Trigger(GameEventNames.KnifeThrown);
             }
         }
-        StartDelayed(0.2f, _createNewWeapon ??= CreateNewWeapon, false);
+        StartDelayed(0.2f, _createNewWeapon, false);
     }
-
-    private Action<bool>? _createNewWeapon;
 
     public void CreateNewWeapon(bool force)
     {
@@ -251,9 +249,17 @@ public partial class ThrowController
         if (_workLeft <= 0) return true;
         var level = spawner?.CurrentLevelData;
         float chance = level == null ? 1f : RaceEase.RivalChance(level, RivalProgress - (spawner?.PlayerProgress() ?? 0f));
-        if (Random.Value < chance) _workLeft--;
+        if (Random.Value < chance)
+        {
+            _workLeft--;
+            ThrowsOnTarget++;
+            MyGameManager.Instance?.RivalOnTarget(ThrowsOnTarget);
+        }
         return _workLeft <= 0;
     }
+
+    /// <summary>A rival's throws on target this level: the work its islands took so far.</summary>
+    public int ThrowsOnTarget { get; private set; }
 
     // ---- game events ------------------------------------------------------------------------------
 
@@ -316,7 +322,8 @@ public partial class ThrowController
         notReady = isRestart = value == "RESTART";
         wonLevel = false;
         hitScoreAI = 0;
-        StartDelayed(0.3f, _createNewWeapon ??= CreateNewWeapon, true);
+        ThrowsOnTarget = 0;
+        StartDelayed(0.3f, _createNewWeapon, true);
         ShowScore();
         var data = LevelSectionSpawner.Instance?.CurrentLevelData;
         if (data != null) GUIManager.Instance?.UpdateHealthBar(0f, 0f, data.sectionEnviroments.Length, "Player1");

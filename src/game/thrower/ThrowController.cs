@@ -18,8 +18,19 @@ namespace IsleThrow.Thrower;
 /// a time, is re-armed 0.2 s after each throw, pulls back and catches, fills the fever meter, and moves from section
 /// to section. A disabled thrower (an enemy's, kept only so its section can count it) does nothing at all.
 /// </summary>
+[StartsAfter(typeof(WeaponMgr)), StartsAfter(typeof(CharacterChoice))]
 public partial class ThrowController : Component, IGameEventListener, IFrameUpdate, ITriggerListener
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action<Vector3> _readyAtCastle;
+    private readonly Action<bool> _createNewWeapon;
+
+    public ThrowController()
+    {
+        _readyAtCastle = ReadyAtCastle;
+        _createNewWeapon = CreateNewWeapon;
+    }
+
     private static readonly int ThrowId = Animator.StringToHash("throw");
     private static readonly int LoseId = Animator.StringToHash("lose");
     private static readonly int FeverId = Animator.StringToHash("fever");
@@ -201,7 +212,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other == null || !other.Owner.CompareTag("Jump") || !runNow || hasJumped) return;
+        if (other == null || !other.Owner.CompareTag(GameTags.Jump) || !runNow || hasJumped) return;
         hasJumped = true;
         speedMove = 2f;
         returnTime = 0f;
@@ -235,7 +246,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
     /// </summary>
     public void MoveOnSection()
     {
-        if (Owner.CompareTag("Player")) LevelSectionSpawner.Instance?.PassSection();
+        if (Owner.CompareTag(GameTags.Player)) LevelSectionSpawner.Instance?.PassSection();
         else IncreaseLocalSecNum();
     }
 
@@ -279,7 +290,7 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         nextPos = new Vector3(p.X, p.Y, p.Z + 25f);
         newStartPos = p;
         MoveStep();
-        StartDelayed(1f, _readyAtCastle ??= ReadyAtCastle, p + new Vector3(0f, 0f, 25f));
+        StartDelayed(1f, _readyAtCastle, p + new Vector3(0f, 0f, 25f));
         GameEvent.Trigger(GameEventNames.CheckPos);
     }
 
@@ -307,8 +318,6 @@ public partial class ThrowController : Component, IGameEventListener, IFrameUpda
         float max = data.randomCreation ? data.numOfSections : data.sectionEnviroments.Length;
         GUIManager.Instance?.UpdateHealthBar(spawner.CurSectionNum, 0f, max, "Player1");
     }
-
-    private Action<Vector3>? _readyAtCastle;
 
     private void ReadyAtCastle(Vector3 newPos)
     {

@@ -52,6 +52,12 @@ public static class ThrowOutcomes
         _ => 0,
     };
 
+    /// <summary>
+    /// Whether a throw that met this hit, for the player's hit count and the accuracy star: it scored on an enemy
+    /// or a bomb, or struck a character. A shield, an obstacle, the castle or a landing is no hit.
+    /// </summary>
+    public static bool IsHit(ThrowOutcome outcome) => outcome is ThrowOutcome.Scored or ThrowOutcome.ScoredBomb or ThrowOutcome.Struck;
+
     /// <summary>Whether the throw came down (on the ground or out of the level) where this was met.</summary>
     public static bool IsLanding(ThrowOutcome outcome) => outcome is ThrowOutcome.Landed or ThrowOutcome.OutOfLevel;
 }

@@ -6,6 +6,7 @@ namespace IsleThrow.Thrower;
 /// The weapon template list. Index 0 is the player's (and the fever) weapon; rivals draw from the middle entries,
 /// never the first or the last.
 /// </summary>
+[StartOrder(Flow.StartOrders.WeaponList)]
 public sealed class WeaponMgr : SingleInstance<WeaponMgr>
 {
     public static WeaponMgr? Instance => Current;

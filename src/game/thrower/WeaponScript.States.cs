@@ -78,6 +78,7 @@ public partial class WeaponScript
         activated = false;
         if (localRgb != null) localRgb.DetectCollisions = false;
         _struck.Clear();
+        HasHit = false;
         State = WeaponState.Held;
         Seal();
     }
@@ -91,8 +92,9 @@ public partial class WeaponScript
     {
         if (Transform.Parent != null) Transform.SetParent(null, worldPositionStays: true);
         if (throwCtrl != null) WearLayerOf(throwCtrl);
-        // A new throw: it may take a life from anyone again.
+        // A new throw: it may take a life from anyone, and hit, again.
         _struck.Clear();
+        HasHit = false;
         Launches++;
         activated = true;
         if (localRgb != null)

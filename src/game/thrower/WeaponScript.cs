@@ -17,6 +17,16 @@ namespace IsleThrow.Thrower;
 /// </summary>
 public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
 {
+    // The delayed calls' delegates, made with the object: made at their first use, they came in the middle of play.
+    private readonly Action _startDetecting;
+    private readonly Action _returnToPool;
+
+    public WeaponScript()
+    {
+        _startDetecting = StartDetecting;
+        _returnToPool = ReturnToPool;
+    }
+
     /// <summary>Degrees to radians, as the ballistic formulas take them.</summary>
     public const float DegToRad = 0.017453292f;
 
@@ -145,10 +155,8 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         var up = startPoint != null ? startPoint.Up : Vector3.UnitY;
         localRgb.Velocity = up * speed;
         Seal();
-        StartDelayed(s_detectDelay, _startDetecting ??= StartDetecting);
+        StartDelayed(s_detectDelay, _startDetecting);
     }
-
-    private Action? _startDetecting, _returnToPool;
 
     // Caught back into a hand meanwhile, it stays out of every contact.
     private void StartDetecting()
@@ -250,14 +258,36 @@ public partial class WeaponScript : Component, IFrameUpdate, ICollisionListener
         character.ShootMe(part);
         if (character.Lives == lives && character.GotAimed == down) return false;
         _struck.Add(character);
+        Report(ThrowOutcome.Struck, character);
         return true;
+    }
+
+    /// <summary>Whether this throw has hit (<see cref="ThrowOutcomes.IsHit"/>) since it left the hand.</summary>
+    public bool HasHit { get; private set; }
+
+    /// <summary>
+    /// What this throw's hit volume scored on (<see cref="ThrowOutcome.Scored"/>, <see cref="ThrowOutcome.ScoredBomb"/>):
+    /// reported as a <see cref="ThrowHit"/>. A strike on a character reports itself (<see cref="Strike"/>); any
+    /// outcome that is no hit reports nothing.
+    /// </summary>
+    public void Scored(ThrowOutcome outcome)
+    {
+        if (outcome is ThrowOutcome.Scored or ThrowOutcome.ScoredBomb) Report(outcome, null);
+    }
+
+    private void Report(ThrowOutcome outcome, RagdollScript? character)
+    {
+        if (!ThrowOutcomes.IsHit(outcome)) return;
+        bool first = !HasHit;
+        HasHit = true;
+        ThrowHit.Trigger(new ThrowHit(this, throwCtrl, outcome, character, first));
     }
 
     // Every contact starts its own return and none cancels another: the first one due sends the weapon back, and
     // going back to the pool stops the rest. A later touch (a crate falling on a stuck knife) never puts it off.
     private void StartReturn(float seconds)
     {
-        if (Owner.ActiveInHierarchy) StartDelayed(seconds, _returnToPool ??= ReturnToPool);
+        if (Owner.ActiveInHierarchy) StartDelayed(seconds, _returnToPool);
     }
 
     private void ReturnToPool()

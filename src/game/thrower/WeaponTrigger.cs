@@ -42,7 +42,7 @@ public class WeaponTrigger : Component, ITriggerListener
         {
             case ThrowOutcome.Scored:
             case ThrowOutcome.ScoredBomb:
-                ScoringHit(ThrowOutcomes.Points(outcome));
+                ScoringHit(outcome);
                 break;
             case ThrowOutcome.Shielded:
                 Impact(other);
@@ -84,11 +84,12 @@ public class WeaponTrigger : Component, ITriggerListener
         PullTail();
     }
 
-    private void ScoringHit(int worth)
+    private void ScoringHit(ThrowOutcome outcome)
     {
         if (throwCtrl == null) return;
         if (!throwCtrl.isAIController) GameEvent.Trigger(GameEventNames.PointUser);
-        else throwCtrl.IncreaseAIScore(worth);
+        else throwCtrl.IncreaseAIScore(ThrowOutcomes.Points(outcome));
+        _weapon?.Scored(outcome);
         numOfHits += 1;
         if (!throwCtrl.feverWeaponIsready && !throwCtrl.isAIController && numOfHits > FeverUpdHitNum)
         {

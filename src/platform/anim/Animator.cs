@@ -340,13 +340,18 @@ public sealed partial class Animator : Component, IReusable
     public void CheckReceivers()
     {
         if (_controller == null) return;
-        foreach (var state in _controller.States)
+        // Indexed: a foreach over the read-only lists boxes their enumerators, and an animator starts in play too.
+        var states = _controller.States;
+        for (int i = 0; i < states.Count; i++)
         {
-            if (state.Clip == null) continue;
-            foreach (var e in state.Clip.Events)
+            var clip = states[i].Clip;
+            if (clip == null) continue;
+            var events = clip.Events;
+            for (int k = 0; k < events.Count; k++)
             {
-                if (HasReceiver(e.FunctionName) || !_noReceiver.Add(e.FunctionName)) continue;
-                WarnNoReceiver(e.FunctionName);
+                var name = events[k].FunctionName;
+                if (HasReceiver(name) || !_noReceiver.Add(name)) continue;
+                WarnNoReceiver(name);
             }
         }
     }

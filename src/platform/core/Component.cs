@@ -4,28 +4,14 @@ using System.Reflection;
 
 namespace IsleThrow.Platform.Core;
 
-/// <summary>Per-frame step; called once a frame while the component is active and enabled and has started.</summary>
-public interface IFrameUpdate { void Update(); }
-
-/// <summary>Fixed physics step; called once a frame before the physics world advances.</summary>
-public interface IPhysicsStep { void PhysicsStep(); }
-
-/// <summary>Called after every per-frame step, tween and animation of the frame.</summary>
-public interface ILateUpdate { void LateUpdate(); }
-
-/// <summary>
-/// Called every frame right after the user interface has taken the input, also while the runtime is
-/// <see cref="Runtime.Paused"/>: for menus that must answer keys when the game stands still.
-/// </summary>
-public interface IMenuUpdate { void MenuUpdate(); }
-
 /// <summary>
 /// Base of every component. The lifecycle, in the order a component sees it:
 /// <list type="number">
 /// <item><see cref="OnCreated"/>: once, the first time its object is active in a scene (editor values are set by then).</item>
 /// <item><see cref="OnActivated"/>: each time it becomes active and enabled (right after <see cref="OnCreated"/> the first time).</item>
 /// <item><see cref="OnStart"/>: once, at the start of the first frame in which it is active and enabled, before any
-///   <see cref="IPhysicsStep"/>, <see cref="IFrameUpdate"/> or <see cref="ILateUpdate"/> call.</item>
+///   <see cref="IPhysicsStep"/>, <see cref="IFrameUpdate"/> or <see cref="ILateUpdate"/> call. Components starting in
+///   the same frame start by their <see cref="StartOrderAttribute"/>, then in the order they joined the scene.</item>
 /// <item>Every frame: menu hooks (<see cref="IMenuUpdate"/>, the only ones run while the runtime is paused), physics step hooks, per-frame hooks, routines, tweens, animation, after-update hooks (see <see cref="Runtime"/>).</item>
 /// <item><see cref="OnDeactivated"/>: each time it stops being active and enabled (object deactivated, component
 ///   disabled, object destroyed). Deactivating the object also stops the component's routines; disabling only the
@@ -47,6 +33,10 @@ public abstract class Component
 
     public bool IsDestroyed { get; private set; }
     internal bool Started { get; set; }
+    /// <summary>Where this component starts among those starting in the same frame (<see cref="StartOrderAttribute"/>).</summary>
+    internal int StartOrder { get; }
+
+    protected Component() => StartOrder = StartOrderAttribute.Of(GetType());
     internal bool Hooked => _hooked;
 
     /// <summary>The runtime this component runs in; null until it has been active in a scene.</summary>

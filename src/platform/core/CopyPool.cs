@@ -1,16 +1,6 @@
 namespace IsleThrow.Platform.Core;
 
 /// <summary>
-/// A component a <see cref="CopyPool"/> can hand out again: it puts what it changed while running back to what a
-/// fresh copy of its template has, and does again what a fresh copy would do on starting. Settings the template's
-/// recipe gave it are left as they are (nobody changes them on a short-lived copy).
-/// </summary>
-public interface IReusable
-{
-    void ResetAsNew();
-}
-
-/// <summary>
 /// Short-lived copies of templates (a puff of smoke on a piece of debris), handed out for a number of seconds and
 /// taken back then instead of being made anew and destroyed. A copy is taken back at the end of the frame its time
 /// runs out in, as a timed destruction would end it; handed out again it is placed and reset to behave as a fresh

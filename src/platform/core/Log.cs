@@ -1,19 +1,20 @@
 namespace IsleThrow.Platform.Core;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
-
 /// <summary>
 /// The debug log: three levels, written to standard error and, once <see cref="OpenFile"/> was called, to a log
 /// file. Tests capture it with <see cref="Capture"/>. Messages the game quotes are written exactly as given.
+/// The file and the console are the process's; a capture hears only the flow of work that made it (its thread,
+/// and the tasks and threads started from it), so tests running side by side never read each other's entries.
 /// </summary>
 public static class Log
 {
     private static readonly object s_gate = new();
     private static StreamWriter? s_file;
     private static string s_filePath = "";
-    private static readonly List<LogCapture> s_captures = new();
+    // The captures of this flow of work, newest first; each flow sees its own chain.
+    private static readonly AsyncLocal<CaptureLink?> s_captures = new();
+
+    private sealed record CaptureLink(LogCapture Capture, CaptureLink? Next);
 
     /// <summary>Echo to the console; on by default, off in tests that capture.</summary>
     public static bool Console { get; set; } = true;
@@ -36,7 +37,7 @@ public static class Log
         long frame = Runtime.Current?.Clock.Frame ?? -1;
         lock (s_gate)
         {
-            for (int i = 0; i < s_captures.Count; i++) s_captures[i].Add(new LogEntry(level, message, frame));
+            for (var link = s_captures.Value; link != null; link = link.Next) link.Capture.Add(new LogEntry(level, message, frame));
             if (level != LogLevel.Info && IsRepeat(level, message, frame)) return;
             Emit(level, message, frame);
         }
@@ -163,31 +164,26 @@ public static class Log
         s_file = null;
     }
 
-    /// <summary>Starts collecting every entry until the capture is disposed.</summary>
+    /// <summary>Starts collecting every entry of this flow of work until the capture is disposed.</summary>
     public static LogCapture Capture()
     {
         var c = new LogCapture();
-        lock (s_gate) s_captures.Add(c);
+        s_captures.Value = new CaptureLink(c, Without(s_captures.Value, null));
         return c;
     }
 
     internal static void Release(LogCapture c)
     {
-        lock (s_gate) s_captures.Remove(c);
+        lock (s_gate) c.Closed = true;
+        s_captures.Value = Without(s_captures.Value, c);
     }
-}
 
-public sealed class LogCapture : IDisposable
-{
-    private readonly List<LogEntry> _entries = new();
-    public IReadOnlyList<LogEntry> Entries => _entries;
-    internal void Add(LogEntry e) => _entries.Add(e);
-
-    public bool Contains(string message, LogLevel? level = null) =>
-        _entries.Exists(e => e.Message == message && (level == null || e.Level == level));
-
-    public IEnumerable<LogEntry> Errors => _entries.Where(e => e.Level == LogLevel.Error);
-    public IEnumerable<string> Messages => _entries.Select(e => e.Message);
-    public void Clear() => _entries.Clear();
-    public void Dispose() => Log.Release(this);
+    // The chain less the released captures (and less <paramref name="gone"/>), sharing its unchanged tail.
+    private static CaptureLink? Without(CaptureLink? link, LogCapture? gone)
+    {
+        if (link == null) return null;
+        var next = Without(link.Next, gone);
+        if (link.Capture.Closed || ReferenceEquals(link.Capture, gone)) return next;
+        return ReferenceEquals(next, link.Next) ? link : new CaptureLink(link.Capture, next);
+    }
 }

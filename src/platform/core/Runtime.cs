@@ -70,12 +70,13 @@ public sealed class Runtime : IDisposable
     private object?[] _slots = new object?[16];
     private static int s_slotCount;
     // Timed destructions, and timed hand-backs (a pooled copy's time is up) in their place.
-    private readonly List<(SceneObject obj, long frame, Action<SceneObject>? then)> _delayedDestroys = new();
+    // A late level's busy moment: every weapon in flight or stuck, each to go back to its pool in a few seconds.
+    private readonly List<(SceneObject obj, long frame, Action<SceneObject>? then)> _delayedDestroys = new(256);
     private readonly Stopwatch _frameWatch = new();
     private long _lastStepStart, _lastStepAllocated;
     private int _lastTurnSteps = 1;
     private bool _lastTurnQuiet;
-    private static readonly List<Action> s_staticResets = new();
+    private static readonly List<Action> s_resets = new();
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -87,16 +88,31 @@ public sealed class Runtime : IDisposable
         _input = options.Input ?? new ScriptedInput();
         Aim = new AimInput();
         Headless = options.Headless;
-        Current = this;
-        RunStaticResets();
+        RunResets();
         Scene = new Scene(this, "Scene");
     }
 
+    [ThreadStatic] private static Runtime? t_current;
+
     /// <summary>
-    /// The runtime that made or stepped a frame last. Only the log reads it, to stamp entries with a frame number;
-    /// everything else reaches its runtime through its own component (<see cref="Component.Runtime"/>).
+    /// The runtime this thread runs: the one made, stepped or given a new scene last on this thread (null on a thread
+    /// that has none). What the game keeps as one of a kind (its single-instance managers, the event bus, the
+    /// level being played) lives in this runtime's services and is reached through it, so two runtimes on two
+    /// threads are two games that share nothing. A component reaches its own runtime as <see cref="Component.Runtime"/>.
     /// </summary>
-    internal static Runtime? Current { get; private set; }
+    public static Runtime? Current
+    {
+        get => t_current;
+        private set => t_current = value;
+    }
+
+    /// <summary>
+    /// The current runtime's service of type T, made with <paramref name="create"/> on first use: the one way state
+    /// that reads as one of a kind (a static facade) is kept per runtime. Fails on a thread with no runtime.
+    /// </summary>
+    public static T CurrentService<T>(Func<T> create) where T : class =>
+        (t_current ?? throw new InvalidOperationException($"{typeof(T).Name} is kept by a runtime, and this thread has none: make one first."))
+        .GetOrAddService(create);
 
     public Scene Scene { get; private set; }
     public GameClock Clock { get; }
@@ -172,16 +188,20 @@ public sealed class Runtime : IDisposable
     /// <summary>The game asked to quit or was stopped from outside.</summary>
     public bool Ending => QuitRequested || StopReason != null;
 
-    /// <summary>Registers a reset of static game state (single instances, static counters) run whenever a runtime or scene is made.</summary>
+    /// <summary>
+    /// Registers a reset of the game's one-of-a-kind state (single instances, counters), run whenever a runtime or a
+    /// scene is made, with <see cref="Current"/> set to that runtime: a reset reaches the state of the runtime it is for.
+    /// </summary>
     public static void OnReset(Action reset)
     {
-        lock (s_staticResets) s_staticResets.Add(reset);
+        lock (s_resets) s_resets.Add(reset);
     }
 
-    private static void RunStaticResets()
+    private void RunResets()
     {
+        Current = this;
         Action[] resets;
-        lock (s_staticResets) resets = s_staticResets.ToArray();
+        lock (s_resets) resets = s_resets.ToArray();
         foreach (var r in resets) r();
     }
 
@@ -203,6 +223,14 @@ public sealed class Runtime : IDisposable
     {
         _services[typeof(T)] = service;
         ForgetSlots();
+    }
+
+    /// <summary>Forgets the service of type T (a system stays in the frame); true when there was one.</summary>
+    public bool RemoveService<T>() where T : class
+    {
+        if (!_services.Remove(typeof(T))) return false;
+        ForgetSlots();
+        return true;
     }
 
     /// <summary>The service of type T, or null. Answered from a typed slot once found: it runs many times a frame.</summary>
@@ -247,11 +275,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Throws away the current scene (destroying every object) and starts an empty one.</summary>
     public Scene NewScene(string name)
     {
+        Current = this;
         Scene.DestroyAll();
         Routines.StopAll();
         _delayedDestroys.Clear();
         _afterStartUps.Clear();
-        RunStaticResets();
+        RunResets();
         Scene = new Scene(this, name);
         return Scene;
     }
@@ -495,15 +524,45 @@ public sealed class Runtime : IDisposable
         // Work asked for after the start-ups runs once everything that was waiting when the frame began has started,
         // before the components those start-ups add (pooled copies, spawned throwers) start in turn.
         int waiting = _pendingStarts.Count;
-        for (int i = 0; i < _pendingStarts.Count; i++)
+        RunStartsIn(0, waiting);
+        if (_pendingStarts.Count > waiting) RunAfterStartUps();
+        // Components added by start-ups start in this frame too, each round in start order.
+        for (int begin = waiting; begin < _pendingStarts.Count;)
         {
-            if (i == waiting) RunAfterStartUps();
-            var c = _pendingStarts[i];
-            if (c == null || c.Started || !c.Hooked) continue;
-            Guard(c, static x => x.InvokeStart());
+            int end = _pendingStarts.Count;
+            RunStartsIn(begin, end);
+            begin = end;
         }
         _pendingStarts.Clear();
         RunAfterStartUps();
+    }
+
+    /// <summary>Starts the components waiting in [begin, end) by their start order, each order in joining order.</summary>
+    private void RunStartsIn(int begin, int end)
+    {
+        int order = int.MaxValue, last = int.MinValue;
+        for (int i = begin; i < end; i++)
+        {
+            if (_pendingStarts[i] is not { } c) continue;
+            order = Math.Min(order, c.StartOrder);
+            last = Math.Max(last, c.StartOrder);
+        }
+        // Nearly always one order: one walk. Otherwise one walk per order present, lowest first, without sorting.
+        while (order <= last)
+        {
+            int next = int.MaxValue;
+            bool more = false;
+            for (int i = begin; i < end; i++)
+            {
+                var c = _pendingStarts[i];
+                if (c == null) continue;
+                if (c.StartOrder > order) { next = Math.Min(next, c.StartOrder); more = true; continue; }
+                if (c.StartOrder < order || c.Started || !c.Hooked) continue;
+                Guard(c, static x => x.InvokeStart());
+            }
+            if (!more) break;
+            order = next;
+        }
     }
 
     private void RunAfterStartUps()

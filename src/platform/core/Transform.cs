@@ -26,8 +26,11 @@ public sealed class Transform
 
     // The physics world watches the transforms that carry its bodies and colliders: the first change after it
     // looked puts the transform on its list once, so a step visits what moved instead of everything it holds.
+    // MoveParts are the bodies and colliders here that the world holds, so a step looks at those rather than at
+    // every component of a moved object; the list is kept, empty, when they leave (a pooled object comes back
+    // without allocating).
     internal List<Transform>? MoveQueue;
-    internal int MoveWatchers;
+    internal List<Component>? MoveParts;
     internal bool MoveQueued;
 
     internal Transform(SceneObject owner) { Owner = owner; }

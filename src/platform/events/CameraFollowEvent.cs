@@ -1,14 +1,4 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Events;
-
-public enum CameraFollowEventType
-{
-    SetTargetCharacter = 0,
-    SetConfiner = 1,
-    StartFollowing = 2,
-    StopFollowing = 3,
-}
 
 /// <summary>Tells the virtual-camera follow controller whom to follow and when.</summary>
 public readonly struct CameraFollowEvent

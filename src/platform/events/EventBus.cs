@@ -18,48 +18,62 @@ public interface IEventListener<T> where T : struct
 ///   delivery; removing an entry at or before the position being served shifts the rest down, so the entry right
 ///   after it is passed over by that delivery.</item>
 /// <item>An event with no listener is dropped. Triggering allocates nothing.</item>
+/// <item>The lists belong to the thread's runtime (<see cref="Runtime.Current"/>): two runtimes on two threads
+///   never hear each other's events. A trigger on a thread with no runtime reaches no one.</item>
 /// </list>
 /// </summary>
 public static class EventBus<T> where T : struct
 {
-    private static List<IEventListener<T>>? s_listeners;
-    // The dropped list, kept for the next first listener: a listener that comes and goes must not cost a list each time.
-    private static List<IEventListener<T>>? s_spare;
+    // One kind's listeners in one runtime, kept as a service of it.
+    private sealed class Listeners
+    {
+        public List<IEventListener<T>>? List;
+        // The dropped list, kept for the next first listener: a listener that comes and goes must not cost a list each time.
+        public List<IEventListener<T>>? Spare;
+    }
 
     static EventBus()
     {
         Runtime.OnReset(Reset);
     }
 
-    public static int ListenerCount => s_listeners?.Count ?? 0;
+    private static Listeners Here => Runtime.CurrentService(static () => new Listeners());
+
+    private static List<IEventListener<T>>? ListHere => Runtime.Current?.GetService<Listeners>()?.List;
+
+    public static int ListenerCount => ListHere?.Count ?? 0;
 
     /// <summary>True while the kind has a listener list at all.</summary>
-    public static bool HasList => s_listeners != null;
+    public static bool HasList => ListHere != null;
 
     public static void Register(IEventListener<T> listener)
     {
-        var list = s_listeners ??= s_spare ?? new List<IEventListener<T>>();
-        s_spare = null;
+        var here = Here;
+        var list = here.List ??= here.Spare ?? new List<IEventListener<T>>();
+        here.Spare = null;
         if (!list.Contains(listener)) list.Add(listener);
     }
 
     public static void Unregister(IEventListener<T> listener)
     {
-        var list = s_listeners;
+        var here = Runtime.Current?.GetService<Listeners>();
+        var list = here?.List;
         if (list == null) return;
         list.Remove(listener);
         if (list.Count != 0) return;
-        s_listeners = null;
-        s_spare = list;
+        here!.List = null;
+        here.Spare = list;
     }
 
-    public static bool IsRegistered(IEventListener<T> listener) => s_listeners?.Contains(listener) ?? false;
+    public static bool IsRegistered(IEventListener<T> listener) => ListHere?.Contains(listener) ?? false;
 
     public static void Trigger(in T e)
     {
+        var here = Runtime.Current?.GetService<Listeners>();
+        if (here == null) return;
         for (int i = 0; ; i++)
         {
-            var list = s_listeners;
+            var list = here.List;
             if (list == null || i >= list.Count) return;
             var listener = list[i];
             try
@@ -75,5 +89,9 @@ public static class EventBus<T> where T : struct
         }
     }
 
-    public static void Reset() => s_listeners = null;
+    public static void Reset()
+    {
+        var here = Runtime.Current?.GetService<Listeners>();
+        if (here != null) here.List = null;
+    }
 }

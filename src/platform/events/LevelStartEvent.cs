@@ -1,13 +1,4 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Events;
-
-public enum LevelStartEventType
-{
-    LevelStart = 0,
-    LevelComplete = 1,
-    LevelEnd = 2,
-}
 
 /// <summary>The level-start notification: a type and the character it came from (none when the game raises it).</summary>
 public readonly struct LevelStartEvent

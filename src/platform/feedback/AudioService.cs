@@ -95,12 +95,19 @@ public sealed unsafe class AudioService : IDisposable
         _capture.Render(Mixer, seconds);
     }
 
-    /// <summary>Opens the device unless headless; false (and silent play from then on) when there is none.</summary>
+    /// <summary>
+    /// Opens the device unless headless (false, and silent play from then on, when there is none); headless or not,
+    /// the music loops start being made.
+    /// </summary>
     public bool Open()
     {
         if (_triedOpen) return _opened;
         _triedOpen = true;
-        if (_runtime.Headless || _disposed) return false;
+        if (_disposed) return false;
+        SoundBank.MakeMusicSoon();
+        // The mix and the effects' samples too: the first mood change could otherwise come in play.
+        _ = Mixer;
+        if (_runtime.Headless) return false;
         try
         {
             NativeAudioLog.RouteAlsaToLog();

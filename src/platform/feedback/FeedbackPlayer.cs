@@ -38,7 +38,13 @@ public sealed class FeedbackPlayer : Component
     {
         FeedbackOwner = owner ?? Owner;
         IsInitialized = true;
-        foreach (var e in _effects) Guard(e, "initialise", x => x.Initialize(FeedbackOwner));
+        // A player is first initialised at its first play, in the middle of a level: no closure over the owner.
+        for (int i = 0; i < _effects.Count; i++)
+        {
+            var e = _effects[i];
+            try { e.Initialize(FeedbackOwner); }
+            catch (Exception ex) { Report(e, "initialise", ex); }
+        }
     }
 
     /// <summary>Plays at this player's own position with intensity 1.</summary>

@@ -1,11 +1,6 @@
-using System.Numerics;
 using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Feedback;
-
-/// <summary>A burst of particles to emit once.</summary>
-public readonly record struct ParticleBurst(
-    Vector3 Position, int Count, Color Color, float Speed, float Lifetime, float Size, float Gravity);
 
 /// <summary>
 /// Something that can emit a particle burst: the renderer's particle system registers itself as the runtime

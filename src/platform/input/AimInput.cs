@@ -1,10 +1,6 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Input;
-
-/// <summary>The device the player last used; the on-screen prompts speak its language.</summary>
-public enum InputDevice { Pointer, Keyboard, Gamepad }
 
 /// <summary>
 /// One aim-and-throw control made of every device: the pointer (press, drag, release), the keyboard (arrows or WASD

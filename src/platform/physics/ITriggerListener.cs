@@ -10,9 +10,3 @@ public interface ITriggerListener
     void OnTriggerEnter(Collider other) { }
     void OnTriggerExit(Collider other) { }
 }
-
-/// <summary>Called after every physics step, for every collider still inside a trigger pair (entry step included).</summary>
-public interface ITriggerStayListener
-{
-    void OnTriggerStay(Collider other);
-}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using IsleThrow.Platform.Core;
 using Jitter2.LinearMath;
 
@@ -66,17 +67,19 @@ public sealed partial class PhysicsWorld
         {
             var t = _moved[i];
             if (clear) t.MoveQueued = false;
-            var comps = t.Owner.Components;
-            for (int k = 0; k < comps.Count; k++)
+            var parts = t.MoveParts;
+            if (parts == null) continue;
+            for (int k = 0; k < parts.Count; k++)
             {
-                if (comps[k] is RigidBody rb)
+                if (parts[k] is RigidBody rb)
                 {
                     if (rb.Native == null || !ReferenceEquals(rb.World, this) || rb.SyncPass == pass) continue;
                     rb.SyncPass = pass;
                     _syncBodies.Add(rb);
                 }
-                else if (comps[k] is Collider c)
+                else
                 {
+                    var c = Unsafe.As<Collider>(parts[k]);
                     if (c.Shape == null || !ReferenceEquals(c.World, this) || c.SyncPass == pass) continue;
                     c.SyncPass = pass;
                     _syncColliders.Add(c);
@@ -259,14 +262,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _moved.Count; i++)
         {
             var t = _moved[i];
-            var comps = t.Owner.Components;
-            for (int k = 0; k < comps.Count; k++)
+            var parts = t.MoveParts;
+            if (parts == null) continue;
+            for (int k = 0; k < parts.Count; k++)
             {
-                if (comps[k] is RigidBody { IsKinematic: false } rb)
+                if (parts[k] is RigidBody rb)
                 {
-                    if (rb.Native != null && ReferenceEquals(rb.World, this)) rb.SeenVersion = t.Version;
+                    if (!rb.IsKinematic && rb.Native != null && ReferenceEquals(rb.World, this)) rb.SeenVersion = t.Version;
                 }
-                else if (comps[k] is Collider { Body: { IsKinematic: false } body } c && ReferenceEquals(c.World, this) && !ReferenceEquals(c.Owner, body.Owner))
+                else if (Unsafe.As<Collider>(parts[k]) is { Body: { IsKinematic: false } body } c && ReferenceEquals(c.World, this) && !ReferenceEquals(c.Owner, body.Owner))
                     c.SeenVersion = t.Version;
             }
         }

@@ -67,6 +67,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         // an island would otherwise bring a pair for every animated limb near it, every step.
         _world.DynamicTree.Filter = s_treeFilter;
         _pairs = new PairTable(_world.DynamicTree);
+        JitterTables.Reserve(_world);
+        // Jitter2 starts the table at 16 384 slots; brought down now, not at the first step in play.
+        _pairs.Trim();
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -86,6 +89,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (t_prepared) return;
         t_prepared = true;
+        JitterTables.ReserveThread();
         var world = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic };
         try
         {
@@ -212,6 +216,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (n == null)
         {
             n = _world.CreateRigidBody();
+            JitterTables.Reserve(n);
             n.Tag = rb;
             n.BeginCollide += _onBegin;
             n.EndCollide += _onEnd;
@@ -220,7 +225,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         n.Orientation = t.Rotation.ToJ();
         rb.World = this;
         rb.Native = n;
-        Watch(t);
+        Watch(t, rb);
         rb.Sequence = ++_sequence;
         rb.Depth = DepthOf(rb.Transform);
         rb.Configure(n);
@@ -264,7 +269,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         rb.Colliders.Clear();
         rb.Native = null;
-        Unwatch(rb.Transform);
+        Unwatch(rb.Transform, rb);
         rb.KinematicMoving = false;
         rb.HasMovePosition = rb.HasMoveRotation = false;
         _bodies.Remove(rb);
@@ -345,15 +350,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
-    private void Watch(Transform t)
+    private void Watch(Transform t, Component part)
     {
-        if (t.MoveWatchers++ == 0) t.MoveQueue = _moved;
+        var parts = t.MoveParts ??= new List<Component>(4);
+        parts.Add(part);
+        if (parts.Count == 1) t.MoveQueue = _moved;
     }
 
-    private static void Unwatch(Transform t)
+    private static void Unwatch(Transform t, Component part)
     {
-        if (--t.MoveWatchers > 0) return;
-        t.MoveWatchers = 0;
+        var parts = t.MoveParts;
+        if (parts == null || !parts.Remove(part) || parts.Count > 0) return;
         t.MoveQueue = null; // a queued entry stays on the list and is passed over
     }
 
@@ -461,6 +468,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (n == null)
             {
                 n = _world.CreateRigidBody();
+                JitterTables.Reserve(n, isStatic: true);
                 n.Tag = c;
                 n.MotionType = MotionType.Static;
             }
@@ -474,7 +482,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         c.SeenScale = scale;
         c.SeenVersion = ct.Version;
-        Watch(ct);
+        Watch(ct, c);
         MarkFresh(c);
         _byShapeId[shape.ShapeId] = c;
         _colliders.Add(c);
@@ -532,7 +540,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         c.LastBody = body;
         c.Shape = null;
         c.Body = null;
-        Unwatch(c.Transform);
+        Unwatch(c.Transform, c);
     }
 
     private static RigidBodyShape BuildShape(Collider c, Vector3 relPos, Quaternion relRot, Vector3 scale)

@@ -9,9 +9,3 @@ public interface ITriggerListener2D
     void OnTriggerEnter2D(Collider2D other) { }
     void OnTriggerExit2D(Collider2D other) { }
 }
-
-/// <summary>Called after every 2D step for every collider still inside a trigger pair, the entry step included.</summary>
-public interface ITriggerStayListener2D
-{
-    void OnTriggerStay2D(Collider2D other);
-}

@@ -89,7 +89,7 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniform(p.FogParams, &fog, (int)ShaderUniformDataType.Vec4, 1);
         float strength = Math.Clamp(s.ShadowStrength, 0f, 1f);
         Rlgl.SetUniform(p.ShadowStrength, &strength, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniformMatrix(p.LightVP, Matrix4x4.Transpose(lightVP));
+        Rlgl.SetUniformMatrix(p.LightVP, Matrix4x4.Transpose(lightVP * s_toMap));
         int unit = 1;
         Rlgl.SetUniform(p.ShadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
     }
@@ -113,6 +113,10 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
     }
+
+    // From the sun's clip space (−1..1) to the shadow map's texture and depth range (0..1); the sun's view is
+    // orthographic (w is 1), so the lit shader reads its map coordinates as they come.
+    private static readonly Matrix4x4 s_toMap = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 

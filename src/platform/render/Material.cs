@@ -1,16 +1,5 @@
 namespace IsleThrow.Platform.Render;
 
-/// <summary>Which of the game's shaders draws a material.</summary>
-public enum ShaderKind
-{
-    /// <summary>Flat colour lit by the sun and a soft ambient, with the scene fog.</summary>
-    Lit,
-    /// <summary>Flat colour, no light, with the scene fog (lines, glows).</summary>
-    Unlit,
-    /// <summary>A vertical gradient from "_BottomColor" to "_TopColor" behind everything.</summary>
-    Sky,
-}
-
 /// <summary>
 /// A shared material: a shader and its property values. Many renderers point at one material; changing the material
 /// changes all of them. To colour one renderer only, write its override block (<see cref="Renderer.SetOverrides"/>).

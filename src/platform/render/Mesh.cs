@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace IsleThrow.Platform.Render;
 
-/// <summary>A range of a mesh's triangle indices drawn with one material slot.</summary>
-public readonly record struct SubMesh(int IndexStart, int IndexCount);
-
 /// <summary>
 /// Triangle geometry kept on the CPU and uploaded to the graphics card once, on first draw. Meshes are immutable
 /// once built and meant to be shared by many renderers. Triangles are wound so that the outward normal is

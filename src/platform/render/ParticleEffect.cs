@@ -1,17 +1,6 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Render;
-
-/// <summary>A number of particles emitted at a time (seconds after <see cref="ParticleEffect.Play"/>).</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>A range a random value is drawn from, both ends included.</summary>
-public readonly record struct FloatRange(float Min, float Max)
-{
-    public static implicit operator FloatRange(float v) => new(v, v);
-    internal float Draw(Rng rng) => Min == Max ? Min : rng.Range(Min, Max);
-}
 
 /// <summary>
 /// Particles emitted from the object's position in bursts and at a steady rate, flying out in a cone around the
@@ -46,7 +35,7 @@ public sealed class ParticleEffect : Component, IFrameUpdate, IReusable
     public Color EndColor = Color.White.WithAlpha(0f);
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate;
-    public List<ParticleBurst> Bursts = new();
+    public List<TimedBurst> Bursts = new();
     /// <summary>Multiple of 9.81 units/s² pulling down.</summary>
     public float GravityModifier;
     /// <summary>Fraction of velocity lost per second.</summary>

@@ -222,7 +222,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        var bg = cam.BackgroundColor;
+        // Under a sky nothing of the background shows, and most of the sky is its bottom colour alone: the clear
+        // paints that, and the sky's shader runs only over the rows where its gradient can show.
+        var sky = FindSky(registry);
+        var bg = sky != null ? sky.ResolveColor(0, ShaderProperty.BottomColor) : cam.BackgroundColor;
         Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
         Rlgl.ClearScreenBuffers();
 
@@ -233,7 +236,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         FillInstances();
         DrawOpaque();
         // The sky after the opaque meshes, behind all of them: only the pixels they left empty are shaded.
-        DrawSky(registry, viewProj, camPos);
+        if (sky != null) DrawSky(sky, viewProj, camPos, target);
         _lit.Resume();
         if (_transparent.Count > 0)
         {
@@ -484,33 +487,67 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private void DrawSky(RenderRegistry registry, Matrix4x4 viewProj, Vector3 camPos)
+    private static MeshRenderer? FindSky(RenderRegistry registry)
     {
         foreach (var rend in registry.Renderers)
         {
             if (rend is not MeshRenderer mr || !mr.Enabled || !mr.Visible) continue;
             var mat = mr.GetMaterial(0);
-            if (mat == null || mat.Shader != ShaderKind.Sky) continue;
-            Matrix4x4.Invert(viewProj, out var inv);
-            var top = mr.ResolveColor(0, ShaderProperty.TopColor);
-            var bottom = mr.ResolveColor(0, ShaderProperty.BottomColor);
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.EnableShader(_sky.Id);
-            Rlgl.SetUniformMatrix(_skyInvVP, Matrix4x4.Transpose(inv));
-            SetVec3(_skyViewPos, camPos);
-            SetColor(_skyTop, top);
-            SetColor(_skyBottom, bottom);
-            Rlgl.EnableVertexArray(_fullScreen.Vao);
-            Rlgl.DrawVertexArrayElements(0, 3, null);
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
-            _stats.DrawCalls++;
-            _stats.Batches++;
-            return; // one sky is enough
+            if (mat != null && mat.Shader == ShaderKind.Sky) return mr; // one sky is enough
         }
+        return null;
+    }
+
+    private void DrawSky(MeshRenderer sky, Matrix4x4 viewProj, Vector3 camPos, (int X, int Y, int Width, int Height) target)
+    {
+        Matrix4x4.Invert(viewProj, out var inv);
+        var (vx, vy, vw, vh) = target;
+        int from = SkyGradientFrom(inv, camPos, vh);
+        if (from >= vh) return; // the bottom colour alone: the clear has painted it
+        var top = sky.ResolveColor(0, ShaderProperty.TopColor);
+        var bottom = sky.ResolveColor(0, ShaderProperty.BottomColor);
+        Rlgl.Scissor(vx, vy + from, vw, vh - from);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_sky.Id);
+        Rlgl.SetUniformMatrix(_skyInvVP, Matrix4x4.Transpose(inv));
+        SetVec3(_skyViewPos, camPos);
+        SetColor(_skyTop, top);
+        SetColor(_skyBottom, bottom);
+        Rlgl.EnableVertexArray(_fullScreen.Vao);
+        Rlgl.DrawVertexArrayElements(0, 3, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        _stats.DrawCalls++;
+        _stats.Batches++;
+    }
+
+    /// <summary>
+    /// The lowest pixel row of a view <paramref name="height"/> pixels high (counted from its bottom) where the
+    /// sky's ray climbs above <see cref="Shaders.SkyBottom"/>, so its gradient can show; <paramref name="height"/>
+    /// when it shows nowhere. Found on a grid over the view, a grid row lower for safety: the gradient leaves the
+    /// bottom colour flat (a smoothstep), so a pixel either side of the true edge is the bottom colour anyway.
+    /// </summary>
+    internal static int SkyGradientFrom(Matrix4x4 invViewProj, Vector3 camPos, int height)
+    {
+        const int Columns = 16, Rows = 64;
+        for (int j = 0; j <= Rows; j++)
+        {
+            float y = -1f + 2f * j / Rows;
+            for (int i = 0; i <= Columns; i++)
+            {
+                var w = Vector4.Transform(new Vector4(-1f + 2f * i / Columns, y, 1f, 1f), invViewProj);
+                if (w.W == 0f) return 0;
+                var dir = new Vector3(w.X, w.Y, w.Z) / w.W - camPos;
+                float len = dir.Length();
+                if (len > 0f && dir.Y / len < Shaders.SkyBottom) continue;
+                return Math.Max(0, (int)MathF.Floor((j - 1) / (float)Rows * height));
+            }
+        }
+        return height;
     }
 
     // The shared meshes are built with the scene (the level's templates and pools), so they go to the card in the

@@ -63,8 +63,14 @@ public sealed class ParticleBursts : IParticleBurstTarget
     {
         var fx = _effects[slot];
         if (fx != null && Component.Exists(fx) && fx.Owner.Scene == _runtime.Scene) return fx;
+        return MakeEffect(slot);
+    }
+
+    // Apart from EffectAt: the lambda's capture of the slot would otherwise be made at every call.
+    private ParticleEffect MakeEffect(int slot)
+    {
         var o = _runtime.Scene.Create("FeedbackBurst" + slot);
-        fx = o.AddComponent<ParticleEffect>(p => { p.PlayOnStart = false; p.Seed = 17 + slot; p.MaxParticles = 200; });
+        var fx = o.AddComponent<ParticleEffect>(p => { p.PlayOnStart = false; p.Seed = 17 + slot; p.MaxParticles = 200; });
         fx.Reserve(fx.MaxParticles);
         _effects[slot] = fx;
         return fx;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Render;
-
-public enum FogMode { Linear, Exponential }
 
 /// <summary>
 /// The scene's light and fog (one per runtime). The sun is a directional light; the ambient is a soft blend from

@@ -13,16 +13,17 @@ internal static class Shaders
         layout(location = 10) in mat4 instanceModel;
         layout(location = 14) in vec4 instanceColor;
         uniform mat4 viewProj;
+        // The sun's view is orthographic and already maps to the shadow map's 0..1 (see LitShader): no divide.
         uniform mat4 lightVP;
         out vec3 fragPos;
-        out vec4 fragLight;
+        out vec3 fragLight;
         // One colour per copy: not interpolated, which spares the rasteriser four interpolants per pixel.
         flat out vec4 fragBaseColor;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragLight = lightVP * world;
+            fragLight = (lightVP * world).xyz;
             fragBaseColor = instanceColor;
             gl_Position = viewProj * world;
         }
@@ -42,7 +43,7 @@ internal static class Shaders
     private const string LitFragmentSource = """
         #version 330
         in vec3 fragPos;
-        in vec4 fragLight;
+        in vec3 fragLight;
         flat in vec4 fragBaseColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -65,7 +66,7 @@ internal static class Shaders
         // its far end) everything is lit.
         float sunShare(float ndl)
         {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             float z = p.z - max(0.0025 * (1.0 - ndl), 0.0008);
             const float t = 1.0 / SHADOW_SIZE;
         #if SHADOWS == 2
@@ -80,7 +81,8 @@ internal static class Shaders
                 + step(z, texture(shadowMap, p.xy + vec2(-t, t)).r) + step(z, texture(shadowMap, p.xy + vec2(0.0, t)).r)
                 + step(z, texture(shadowMap, p.xy + vec2(t, t)).r)) * (1.0 / 9.0);
         #endif
-            float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
+            vec2 q = abs(p.xy - 0.5);
+            float inside = step(max(q.x, q.y), 0.5) * step(p.z, 1.0);
             return mix(1.0, mix(1.0 - shadowStrength, 1.0, share), inside);
         }
         #endif
@@ -125,31 +127,41 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
+    // The sky's ray through a pixel is the far plane's point less the eye, in homogeneous form: (p.xyz − eye·p.w)
+    // is linear across the screen, so it is found at the three corners and interpolated, and a pixel only
+    // normalises it (the direction is the same whatever its length, and p.w keeps one sign over the far plane).
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 invViewProj;
+        uniform vec3 viewPos;
+        out vec3 ray;
         void main()
         {
-            ndc = vertexPosition.xy;
+            vec4 w = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            ray = (w.xyz - viewPos * w.w) * sign(w.w);
             gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
         }
         """;
 
-    public const string SkyFragment = """
+    /// <summary>
+    /// The sky's gradient runs from the bottom colour at this height of a ray's direction (its y over its length)
+    /// to the top colour at <see cref="SkyTop"/>; below it the sky is the bottom colour alone.
+    /// </summary>
+    public const float SkyBottom = -0.15f, SkyTop = 0.55f;
+
+    public static readonly string SkyFragment = $$"""
         #version 330
-        in vec2 ndc;
-        uniform mat4 invViewProj;
-        uniform vec3 viewPos;
+        in vec3 ray;
         uniform vec4 topColor;
         uniform vec4 bottomColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 w = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(w.xyz / w.w - viewPos);
-            float t = smoothstep(-0.15, 0.55, dir.y);
+            float t = smoothstep({{F(SkyBottom)}}, {{F(SkyTop)}}, ray.y * inversesqrt(dot(ray, ray)));
             finalColor = vec4(mix(bottomColor.rgb, topColor.rgb, t), 1.0);
         }
         """;
+
+    private static string F(float v) => v.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -35,9 +35,10 @@ public sealed class SceneLoader : IFrameSystem
     public SceneLoadOperation LoadAsync(string sceneName)
     {
         var op = new SceneLoadOperation(sceneName ?? "", FramesToLoad);
-        if (!SceneRegistry.Contains(op.SceneName))
+        var registry = SceneRegistry.Of(_runtime);
+        if (!registry.Contains(op.SceneName))
         {
-            op.Error = SceneRegistry.NotRegisteredMessage(op.SceneName);
+            op.Error = registry.NotRegisteredMessage(op.SceneName);
             op.IsDone = true;
             Log.Error(op.Error);
             return op;
@@ -84,9 +85,10 @@ public sealed class SceneLoader : IFrameSystem
         }
         _loads.Clear();
 
-        if (!SceneRegistry.TryGet(op.SceneName, out var build))
+        var registry = SceneRegistry.Of(_runtime);
+        if (!registry.TryGet(op.SceneName, out var build))
         {
-            op.Error = SceneRegistry.NotRegisteredMessage(op.SceneName);
+            op.Error = registry.NotRegisteredMessage(op.SceneName);
             op.IsDone = true;
             Log.Error(op.Error);
             return;

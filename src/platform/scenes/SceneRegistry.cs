@@ -1,51 +1,34 @@
 namespace IsleThrow.Platform.Scenes;
 
 /// <summary>
-/// The scenes the game can open, by name: each name maps to a builder that fills the (fresh, empty) scene of a
-/// runtime. Registration is configuration made once at start-up, so it outlives runtimes and scene switches.
+/// The scenes a runtime can open, by name: each name maps to a builder that fills the (fresh, empty) scene of the
+/// runtime. Registration is configuration made once at start-up, so it outlives scene switches; each runtime has
+/// its own (<see cref="Of"/>), so two games in one process may build the same scene name differently.
 /// </summary>
-public static class SceneRegistry
+public sealed class SceneRegistry
 {
-    private static readonly Dictionary<string, Action<Runtime>> s_builders = new(StringComparer.Ordinal);
-    private static readonly object s_gate = new();
+    private readonly Dictionary<string, Action<Runtime>> _builders = new(StringComparer.Ordinal);
+
+    /// <summary>The registry of <paramref name="runtime"/>, made on first use.</summary>
+    public static SceneRegistry Of(Runtime runtime) => runtime.GetOrAddService(static () => new SceneRegistry());
 
     /// <summary>Adds or replaces the builder of the scene <paramref name="name"/>.</summary>
-    public static void Register(string name, Action<Runtime> build)
+    public void Register(string name, Action<Runtime> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        lock (s_gate) s_builders[name] = build;
+        _builders[name] = build;
     }
 
     /// <summary>Forgets the scene <paramref name="name"/>; true when it was registered.</summary>
-    public static bool Unregister(string name)
-    {
-        lock (s_gate) return s_builders.Remove(name);
-    }
+    public bool Unregister(string name) => _builders.Remove(name);
 
-    public static bool Contains(string name)
-    {
-        lock (s_gate) return s_builders.ContainsKey(name);
-    }
+    public bool Contains(string name) => _builders.ContainsKey(name);
 
-    public static bool TryGet(string name, out Action<Runtime> build)
-    {
-        lock (s_gate)
-        {
-            if (s_builders.TryGetValue(name, out var b)) { build = b; return true; }
-        }
-        build = null!;
-        return false;
-    }
+    public bool TryGet(string name, out Action<Runtime> build) => _builders.TryGetValue(name, out build!);
 
     /// <summary>The registered names, sorted, for error messages and menus.</summary>
-    public static string[] Names
-    {
-        get
-        {
-            lock (s_gate) return s_builders.Keys.OrderBy(n => n, StringComparer.Ordinal).ToArray();
-        }
-    }
+    public string[] Names => _builders.Keys.OrderBy(n => n, StringComparer.Ordinal).ToArray();
 
     /// <summary>
     /// Replaces the runtime's scene with a freshly built <paramref name="name"/> at once (the first scene of a run,
@@ -53,16 +36,17 @@ public static class SceneRegistry
     /// </summary>
     public static bool Open(Runtime runtime, string name)
     {
-        if (!TryGet(name, out var build))
+        var registry = Of(runtime);
+        if (!registry.TryGet(name, out var build))
         {
-            Log.Error(NotRegisteredMessage(name));
+            Log.Error(registry.NotRegisteredMessage(name));
             return false;
         }
         runtime.NewScene(name);
         return SceneLoader.RunBuilder(runtime, name, build);
     }
 
-    internal static string NotRegisteredMessage(string name)
+    internal string NotRegisteredMessage(string name)
     {
         var names = Names;
         string known = names.Length == 0 ? "none is registered" : "registered: " + string.Join(", ", names);

@@ -25,11 +25,3 @@ public sealed class AmmoDisplay : Component
             : $"{totalAmmo}/{maxAmmo}";
     }
 }
-
-/// <summary>The running point total that platform components may add to; the HUD shows it as "00000".</summary>
-public static class PointTotal
-{
-    static PointTotal() => Runtime.OnReset(() => Points = 0);
-
-    public static int Points { get; set; }
-}

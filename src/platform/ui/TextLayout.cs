@@ -1,8 +1,5 @@
 namespace IsleThrow.Platform.Ui;
 
-/// <summary>Width in pixels of <paramref name="text"/> drawn at <paramref name="px"/> pixels of line height.</summary>
-public delegate float TextMeasure(ReadOnlySpan<char> text, float px);
-
 /// <summary>
 /// Where a label's lines go inside its rectangle: the breaks at "\n" and, when wrapping, at the last space that
 /// keeps within the width, the size after <see cref="Label.ShrinkToFit"/>, and each line's left edge and top by the

@@ -48,6 +48,31 @@ public class AutoplayGameSceneTests
         Assert.Equal(Play(5, 0, 8, "--levels", "2"), Play(5, month, 8, "--levels", "2"));
     }
 
+    /// <summary>A runtime keeps its game to itself: two games played at once on two threads play as each does alone.</summary>
+    [Fact]
+    public void Two_games_played_at_once_on_two_threads_each_play_as_they_do_alone()
+    {
+        // Unlike games, so that anything one of them leaked into the other (its level, its managers, its events) shows.
+        Func<string>[] games = { () => Play(11, 0, null, "--levels", "2"), () => Play(5, 0, 8, "--bot", "casual", "--levels", "1") };
+        var alone = games.Select(g => g()).ToArray();
+        var together = new string?[games.Length];
+        var failures = new Exception?[games.Length];
+        using var start = new Barrier(games.Length);
+        var threads = games.Select((g, i) => new Thread(() =>
+        {
+            try
+            {
+                start.SignalAndWait();
+                together[i] = g();
+            }
+            catch (Exception ex) { failures[i] = ex; }
+        }) { IsBackground = true }).ToArray();
+        foreach (var t in threads) t.Start();
+        Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromMinutes(2))));
+        Assert.All(failures, Assert.Null);
+        Assert.Equal(alone, together);
+    }
+
     [Fact]
     public void A_frame_count_ends_the_run_there_with_a_summary_that_says_so()
     {
@@ -76,9 +101,9 @@ public class AutoplayGameSceneTests
     public void Bot_started_on_the_loader_plays_the_game_scene_it_hands_over_to()
     {
         using var log = Log.Capture();
-        SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
-        SceneRegistry.Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
         using var rt = new Runtime(new RuntimeOptions { Seed = 2, Store = new MemoryStore() });
+        SceneRegistry.Of(rt).Register(GameScene.Name, rt => GameScene.Build(rt));
+        SceneRegistry.Of(rt).Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
         SceneRegistry.Open(rt, LoaderScene.Name);
         var output = new StringWriter();
         var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "2" }, out _);

@@ -6,6 +6,7 @@ using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Store;
+using IsleThrow.Testing;
 using IsleThrow.Thrower;
 
 namespace IsleThrow.Tests.Bot;
@@ -116,6 +117,36 @@ public class WholeLevelTests
         Assert.NotNull(boss);
         Assert.True(boss!.GotAimed, "the bot beat the boss");
         Assert.Equal(livesAtStart - blastLives, struck.Count);
+    }
+
+    [Theory]
+    [InlineData(19, 5)]   // bombs knocked into the zone score again
+    [InlineData(13, 2)]   // a bonus round: barrels set each other off, bodies fall against each other
+    [InlineData(23, 411)]
+    public void A_throw_is_one_hit_however_much_it_scores_so_the_hits_never_pass_the_throws(int level, int seed)
+    {
+        using var run = Start(level, seed);
+        // The player's throws that hit while the level was played, each a weapon on one launch, and how often each scored.
+        var hitsOf = new Dictionary<(WeaponScript, int), int>();
+        var recorder = EventRecorder<ThrowHit>.Attach(run.Rt.Scene);
+        recorder.OnHeard = hit =>
+        {
+            if (hit.Thrower is not { isAIController: false } || MyGameManager.Instance is not { LevelDecided: false }) return;
+            var key = (hit.Weapon, hit.Weapon.Launches);
+            hitsOf[key] = hitsOf.GetValueOrDefault(key) + 1;
+        };
+        PlayOut(run);
+
+        var report = Assert.Single(run.Bot.Reports);
+        Assert.Equal(LevelReport.Won, report.Result);
+        Assert.Equal(hitsOf.Count, report.Hits);
+        Assert.InRange(report.Hits, 1, report.Throws);
+        // Points beyond the hits: something scored that was no throw of its own (a bomb in the zone, a blast), or a
+        // knife went on scoring.
+        Assert.True(report.Points > report.Hits, $"{report.Points} points, {report.Hits} hits");
+        // The accuracy star and the won panel weigh the same hits the line gives.
+        Assert.Equal(report.Hits, LevelStars.Instance!.Settled!.Hits);
+        Assert.Equal(report.Throws, LevelStars.Instance.Settled.Throws);
     }
 
     [Theory]

@@ -58,7 +58,7 @@ public class CameraInPlayTests
 
         s.H.Hud.StartButton.Press();
         s.Rt.RunSeconds(0.5f);
-        GameEvent.Trigger("GameOver");
+        GameEvent.Trigger(GameEventNames.GameOver);
         s.Rt.RunSeconds(0.2f);
         s.H.Manager.RestartLevel();
         s.Rt.Run(2);
@@ -77,7 +77,7 @@ public class CameraInPlayTests
         float before = follow.Transform.Position.Z;
 
         s.H.Spawner.CurSectionNum = 1; // the section is cleared: the player runs on
-        GameEvent.Trigger("SECTIONDONE", player.Name);
+        GameEvent.Trigger(GameEventNames.SectionDone, player.Name);
         s.Rt.RunSeconds(0.2f);
         Assert.Equal("FollowView", s.Live);
         Assert.Same(player.GetComponent<RigidBody>(), follow.target);

@@ -1,5 +1,6 @@
 using IsleThrow.Content;
 using IsleThrow.Flow;
+using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Tests.Content;
 
@@ -52,5 +53,12 @@ public class ContentCheckTests
             Assert.Equal(("StandPoint", Sections.StandZ), (SectionPoints.Stand(section).Owner.Name, SectionPoints.Stand(section).LocalPosition.Z));
             Assert.Equal(("AimTarget", Sections.TargetZ), (SectionPoints.AimTarget(section).Owner.Name, SectionPoints.AimTarget(section).LocalPosition.Z));
         }
+    }
+
+    [Fact]
+    public void Every_start_up_that_relies_on_another_has_a_later_start_order_than_it()
+    {
+        // The scene build checks the types it holds; this covers those only some scenes hold, the demo's too.
+        StartOrderCheck.Types(typeof(GameScene).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component))));
     }
 }

@@ -111,11 +111,11 @@ public class GameSceneTests
 
         // The player's knife through the first gate: the later islands have nobody left, so they are passed as well.
         spawner.PassSection();
-        GameEvent.Trigger("SECTIONDONE", "Player");
+        GameEvent.Trigger(GameEventNames.SectionDone, "Player");
         rt.RunSeconds(4f * islands);
         Assert.Equal(islands, spawner.CurSectionNum);
-        Assert.Contains("SECTIONDONE/Player", ear.Heard);
-        Assert.Contains(ear.Heard, e => e.StartsWith("LASTHOLE/"));
+        Assert.Contains(GameEventNames.SectionDone + "/Player", ear.Heard);
+        Assert.Contains(ear.Heard, e => e.StartsWith(GameEventNames.LastHole + "/"));
         Assert.Empty(log.Errors);
     }
 }

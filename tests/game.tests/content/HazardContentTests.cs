@@ -22,9 +22,9 @@ public class HazardContentTests
             root.AddChild("Stand");
             root.AddChild("Island");
             root.AddChild("Target", new Vector3(0, 0, 6));
-            IsleThrow.Content.Hazards.BuildEnemy(root, new Vector3(-1.5f, 0, 6));
-            IsleThrow.Content.Hazards.BuildEnemy(root, new Vector3(1.5f, 0, 7));
-            IsleThrow.Content.Hazards.BuildGoalGate(root, new Vector3(0, 0, 9));
+            IsleThrow.Content.SectionParts.BuildEnemy(root, new Vector3(-1.5f, 0, 6));
+            IsleThrow.Content.SectionParts.BuildEnemy(root, new Vector3(1.5f, 0, 7));
+            IsleThrow.Content.SectionParts.BuildGoalGate(root, new Vector3(0, 0, 9));
         }, tag: "Island");
         var holder = f.Scene.Create("Pooled");
         var poolObj = new SceneObject("Pool");
@@ -47,7 +47,7 @@ public class HazardContentTests
         {
             MyGameManager.CurLevelNum = level;
             LevelStartEvent.Trigger();
-            GameEvent.Trigger("SectionStart");
+            GameEvent.Trigger(GameEventNames.SectionStart);
             spawner.CurSectionNum = 0; // what the player's thrower does at a section start
             f.Rt.Run(3);
 
@@ -64,12 +64,12 @@ public class HazardContentTests
                 Assert.False(e.GetComponent<ThrowController>()!.IsActiveAndEnabled);
             }
 
-            int downsBefore = f.Named("RAGDOLLDOWN").Count();
+            int downsBefore = f.Named(GameEventNames.RagdollDown).Count();
             foreach (var e in enemies) e.ShootMe(e.parentRagdoll!.Find(HumanoidBones.Spine)!.Find(HumanoidBones.Chest));
-            Assert.Equal(downsBefore + 2, f.Named("RAGDOLLDOWN").Count(ev => ev.EventValue == "Enemy"));
+            Assert.Equal(downsBefore + 2, f.Named(GameEventNames.RagdollDown).Count(ev => ev.EventValue == "Enemy"));
             Assert.Equal(1, spawner.CurSectionNum);
             f.Rt.RunSeconds(3.2f);
-            Assert.Equal(level + 1, f.Named("SECTIONDONE").Count(ev => ev.EventValue == "Player"));
+            Assert.Equal(level + 1, f.Named(GameEventNames.SectionDone).Count(ev => ev.EventValue == "Player"));
             Assert.All(enemies, e => Assert.False(e.Owner.ActiveSelf));
         }
         Assert.Single(pool.pooledObjects);
@@ -88,7 +88,7 @@ public class HazardContentTests
         using var f = new HazardFixture();
         f.Ground();
         var row = f.Scene.Create("Row");
-        var enemy = IsleThrow.Content.Hazards.BuildEnemy(row, new Vector3(0, 0, 5));
+        var enemy = IsleThrow.Content.SectionParts.BuildEnemy(row, new Vector3(0, 0, 5));
         f.Rt.Run(2);
 
         var knife = new SceneObject("Knife volume") { Layer = Layers.Weapon };
@@ -116,7 +116,7 @@ public class HazardContentTests
         foreach (var kind in Sections.All)
         {
             var root = new SceneObject(kind.Name);
-            IsleThrow.Content.Hazards.Populate(root, kind);
+            IsleThrow.Content.SectionParts.Populate(root, kind);
             f.Scene.Add(root);
             Assert.Equal(kind.EnemyX.Length, root.GetComponentsInChildren<ThrowController>(includeInactive: true).Length);
             Assert.All(root.GetComponentsInChildren<ThrowController>(), t => Assert.False(t.Enabled));

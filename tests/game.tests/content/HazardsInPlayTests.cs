@@ -1,6 +1,7 @@
 using System.Numerics;
 using IsleThrow.Content;
 using IsleThrow.Content.Animations;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -165,7 +166,7 @@ public class HazardsInPlayTests
         Assert.True(f.RunUntil(() => latch.Released, 1.5f), "the latch opens");
         Assert.True(f.RunUntil(() => enemy.GotAimed, 3f), "the rock fells the enemy");
         Assert.Contains(enemy.pointRgb!.Owner.Name, new[] { HumanoidBones.LeftLowerLeg, HumanoidBones.RightLowerLeg });
-        Assert.Contains(f.Events, e => e.EventName == "RAGDOLLDOWN" && e.EventValue == "Enemy");
+        Assert.Contains(f.Events, e => e.EventName == GameEventNames.RagdollDown && e.EventValue == "Enemy");
         Assert.Empty(f.Log.Errors);
     }
 
@@ -206,7 +207,7 @@ public class HazardsInPlayTests
         var here = f.In<BombSpawner>(0);
         var ahead = f.In<BombSpawner>(1);
         Assert.True(f.RunUntil(() => f.H.Manager.ScorePlayer >= 1, 8f), "a bomb landed in the zone");
-        Assert.Contains(f.Events, e => e.EventName == "PointUser");
+        Assert.Contains(f.Events, e => e.EventName == GameEventNames.PointUser);
         Assert.True(here.Owner.ActiveInHierarchy);
         Assert.False(ahead.Owner.ActiveInHierarchy, "the island ahead drops nothing yet");
         Assert.All(f.Section().GetComponentsInChildren<RagdollScript>(), r => Assert.False(r.GotAimed));

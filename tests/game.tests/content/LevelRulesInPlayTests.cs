@@ -36,18 +36,21 @@ public class LevelRulesInPlayTests
         var hud = f.H.Hud.HudRoot;
         Assert.True(hud.ActiveInHierarchy && hud.GetComponent<AlphaGroup>()!.Alpha > 0.99f, "the race HUD stays through the fight");
 
-        var chest = boss.parentRagdoll!;
+        // Knives thrown at it from the stand, one life each.
+        var aim = new Vector3(boss.Transform.Position.X, 1.3f, f.Section().Transform.Position.Z + Sections.EnemyZ);
         for (int hit = 1; hit < fight.lives; hit++)
         {
-            boss.ShootMe(chest);
+            int lives = boss.Lives;
+            f.ThrowAt(aim);
+            Assert.True(f.RunUntil(() => boss.Lives < lives, 3f), "the knife strikes the boss");
             f.Rt.Run(2);
             Assert.Equal(fight.lives - hit, (int)bar.Value);
             Assert.False(boss.GotAimed);
         }
-        boss.ShootMe(chest);
+        f.ThrowAt(aim);
+        Assert.True(f.RunUntil(() => boss.GotAimed, 3f), "the last knife fells the boss");
         f.Rt.Run(2);
         Assert.Equal(0, (int)bar.Value);
-        Assert.True(boss.GotAimed);
         f.Rt.RunSeconds(1.6f);
         Assert.False(f.H.Menu.BossCanvas.ActiveInHierarchy, "the bar goes with the boss");
         Assert.False(f.H.Gui.CanvasBossFight.ActiveInHierarchy);
@@ -108,18 +111,18 @@ public class LevelRulesInPlayTests
         f.Rt.Scene.Find("BombDropper", includeInactive: true)!.SetActive(false); // no rain felling the row meanwhile
         int bar = Levels.Plans[bonus].Points;
         int score = pointsPastBar == 0 ? 0 : bar + pointsPastBar - 1;
-        for (int i = 0; i < score; i++) GameEvent.Trigger("PointUser");
+        for (int i = 0; i < score; i++) GameEvent.Trigger(GameEventNames.PointUser);
         float seconds = Levels.Plans[bonus].TimedSeconds;
         f.Rt.RunSeconds(seconds - 1f);
-        Assert.DoesNotContain(f.Events, e => e.EventName is "SectionCompleted" or "GameOver");
+        Assert.DoesNotContain(f.Events, e => e.EventName is GameEventNames.SectionCompleted or GameEventNames.GameOver);
         f.Rt.RunSeconds(1.5f);
-        Assert.Single(f.Events, e => e.EventName == (won ? "SectionCompleted" : "GameOver"));
-        Assert.DoesNotContain(f.Events, e => e.EventName == (won ? "GameOver" : "SectionCompleted"));
+        Assert.Single(f.Events, e => e.EventName == (won ? GameEventNames.SectionCompleted : GameEventNames.GameOver));
+        Assert.DoesNotContain(f.Events, e => e.EventName == (won ? GameEventNames.GameOver : GameEventNames.SectionCompleted));
         Assert.Equal(won ? bonus + 1 : bonus, MyGameManager.CurLevelNum);
         // A finish that still comes in afterwards decides nothing more.
-        GameEvent.Trigger("LASTHOLE", "Player");
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         f.Rt.RunSeconds(1f);
-        Assert.Equal(won ? 1 : 0, f.Events.Count(e => e.EventName == "SectionCompleted"));
+        Assert.Equal(won ? 1 : 0, f.Events.Count(e => e.EventName == GameEventNames.SectionCompleted));
         Assert.Equal(won ? bonus + 1 : bonus, MyGameManager.CurLevelNum);
     }
 
@@ -135,7 +138,7 @@ public class LevelRulesInPlayTests
         f.Rt.RunSeconds(RagdollScript.DisableDelay + 1.5f);
         Assert.All(enemies, r => Assert.False(r.GotAimed));
         Assert.Equal(0, f.H.Spawner.CurSectionNum);
-        Assert.DoesNotContain(f.Events, e => e.EventName is "SectionCompleted" or "GameOver" or "LASTHOLE");
+        Assert.DoesNotContain(f.Events, e => e.EventName is GameEventNames.SectionCompleted or GameEventNames.GameOver or GameEventNames.LastHole);
     }
 
     [Fact]
@@ -147,7 +150,7 @@ public class LevelRulesInPlayTests
         Assert.False(f.H.Counters.Helper.panelCounts!.Owner.ActiveInHierarchy);
         Assert.False(f.H.Counters.BossCaption.ActiveInHierarchy);
         Assert.False(f.H.Counters.Helper.panelMissed!.Owner.ActiveInHierarchy);
-        Assert.DoesNotContain(f.Events, e => e.EventName == "SectionCompleted");
+        Assert.DoesNotContain(f.Events, e => e.EventName == GameEventNames.SectionCompleted);
     }
 
     [Theory]
@@ -168,7 +171,7 @@ public class LevelRulesInPlayTests
             f.Rt.RunSeconds(1f);
         }
         Assert.Equal(3, f.Events.Count(e => e.EventName == GameEventNames.MissedKnife));
-        Assert.Equal(lost, f.Events.Any(e => e.EventName == "GameOver"));
+        Assert.Equal(lost, f.Events.Any(e => e.EventName == GameEventNames.GameOver));
         if (!limited) return;
         Assert.Equal(3, f.H.Counters.Helper.missedIconIndexToChange);
         var icons = f.H.Counters.Helper.panelMissed!;

@@ -12,9 +12,9 @@ public class LoaderSceneTests
     public void The_loading_screen_fills_to_100_percent_then_opens_the_game_scene_on_its_start_screen_with_no_wait()
     {
         using var log = Log.Capture();
-        SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
-        SceneRegistry.Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
         using var rt = new Runtime(new RuntimeOptions { Seed = 2, Store = new MemoryStore() });
+        SceneRegistry.Of(rt).Register(GameScene.Name, rt => GameScene.Build(rt));
+        SceneRegistry.Of(rt).Register(LoaderScene.Name, rt => LoaderScene.Build(rt));
         Assert.True(SceneRegistry.Open(rt, LoaderScene.Name));
         var loader = rt.Scene.FindAll<ChangeSceneAsyncImg>().Single();
         var bar = loader.loadingProgbar!;

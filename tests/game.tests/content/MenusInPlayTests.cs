@@ -73,6 +73,29 @@ public class MenusInPlayTests
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Rivals_never_carry_the_weapon_the_player_picked_in_an_earlier_run(int seed)
+    {
+        // The pick reorders the weapon list at start-up, and the rivals, built into the scene after the menus or
+        // before them, draw from the list as the pick left it.
+        var store = new MemoryStore();
+        store.SetInt(MyGameManager.MaxPassedLevelKey, 5);
+        store.SetInt(CharacterChoice.WeaponKey, 1);
+        var (rt, _) = Open(store, seed);
+        using (rt)
+        {
+            var rivals = rt.Scene.FindAll<ThrowController>().Where(t => t.Owner.CompareTag(GameTags.Rival)).ToList();
+            Assert.Equal(2, rivals.Count);
+            foreach (var r in rivals)
+                Assert.False(r.weaponScript!.Owner.Name.StartsWith(Weapons.All[1].Name + "(Clone)", StringComparison.Ordinal), r.Name + " holds " + r.weaponScript.Owner.Name);
+        }
+    }
+
     [Fact]
     public void No_look_makes_the_player_a_rivals_twin()
     {
@@ -87,7 +110,7 @@ public class MenusInPlayTests
     [Fact]
     public void No_thrower_wears_the_enemies_shirt()
     {
-        var enemy = IsleThrow.Content.Hazards.EnemyStyle.Shirt;
+        var enemy = IsleThrow.Content.SectionParts.EnemyStyle.Shirt;
         foreach (var (who, shirt) in Menus.Looks.Select(l => (l.Name + " look", l.Shirt)).Concat(Throwers.RivalShirts.Select(r => (r.Key, r.Value))))
         {
             float d = MathF.Sqrt(MathF.Pow(shirt.R - enemy.R, 2) + MathF.Pow(shirt.G - enemy.G, 2) + MathF.Pow(shirt.B - enemy.B, 2));
@@ -107,7 +130,7 @@ public class MenusInPlayTests
         using var _ = rt;
         h.Hud.StartButton.Press();
         rt.RunSeconds(0.5f);
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         var m = h.Menus;
         for (int i = 0; i < 6; i++)
         {
@@ -141,10 +164,10 @@ public class MenusInPlayTests
         rt.RunSeconds(0.5f);
         Assert.Equal(Levels.Count.ToString(), h.Hud.LevelFrom.Text);
         Assert.Equal(MyGameManager.FinishMark, h.Hud.LevelTo.Text);
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         rt.RunSeconds(3.5f);
         Assert.True(h.Hud.WonScreen.ActiveInHierarchy);
-        Assert.Equal(TableEnd.FinishedTitleText, h.Hud.WonTitle.Text);
+        Assert.Equal(GameCompleteScreen.FinishedTitleText, h.Hud.WonTitle.Text);
         Assert.True(h.Hud.StartOverButton.Owner.ActiveInHierarchy);
         Assert.Equal(Levels.Count, store.GetInt(MyGameManager.MaxPassedLevelKey));
 
@@ -157,9 +180,9 @@ public class MenusInPlayTests
         Assert.Equal(Levels.Count, store.GetInt(MyGameManager.MaxPassedLevelKey));   // kept
 
         // Any other win shows the plain won screen again.
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         rt.RunSeconds(3.5f);
-        Assert.Equal(startOver ? TableEnd.WonTitleText : TableEnd.FinishedTitleText, h.Hud.WonTitle.Text);
+        Assert.Equal(startOver ? GameCompleteScreen.WonTitleText : GameCompleteScreen.FinishedTitleText, h.Hud.WonTitle.Text);
         Assert.Equal(!startOver, h.Hud.StartOverButton.Owner.ActiveInHierarchy);
         Assert.Empty(log.Errors);
     }
@@ -172,7 +195,7 @@ public class MenusInPlayTests
         using var _ = rt;
         h.Hud.StartButton.Press();
         rt.RunSeconds(0.5f);
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         rt.RunSeconds(3f);
         h.Hud.NextButton.Press();
         Assert.True(rt.RunUntil(() => h.Menus.Loading.ActiveInHierarchy, 60));

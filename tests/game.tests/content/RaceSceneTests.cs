@@ -57,7 +57,7 @@ public class RaceSceneTests
             string rivalName = rival!.GetComponent<PlayerUIMgr>()!.NamePlayerLabel!.Text;
             Assert.Matches("^[A-Z][a-z]+$", rivalName);
 
-            GameEvent.Trigger("SectionStart");
+            GameEvent.Trigger(GameEventNames.SectionStart);
             rival.Transform.Position = new Vector3(3f, 0f, 6f);
             rt.Run(2);
             var labels = race.Ranking.txtRanks;
@@ -69,7 +69,7 @@ public class RaceSceneTests
             Assert.False(player.GetComponent<CrownCntrl>()!.Crown!.ActiveSelf);
 
             player.Transform.Position = new Vector3(-2f, 0f, 22f);
-            GameEvent.Trigger("CHECKPOS");
+            GameEvent.Trigger(GameEventNames.CheckPos);
             rt.Run(2);
             Assert.Equal("Ada", labels[0]!.Text);
             Assert.True(player.GetComponent<CrownCntrl>()!.Crown!.ActiveSelf);

@@ -34,7 +34,7 @@ public class SceneWiringTests
         rt.RunSeconds(0.6f);
         Assert.Equal((expectedIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), h.Hud.LevelText.Text);
 
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         rt.RunSeconds(0.5f);
         Assert.Equal(storedAfterWin, store.GetInt(MyGameManager.MaxPassedLevelKey));
     }

@@ -43,4 +43,25 @@ public class ScoreLabelsInPlayTests
         Assert.InRange(r.Y + r.Height / 2f, bar.Y, bar.Y + bar.Height);
         Assert.Empty(f.Log.Errors);
     }
+
+    [Fact]
+    public void The_rivals_score_is_the_leading_rival_s_throws_on_target_and_starts_again_with_the_level()
+    {
+        using var f = new InPlayFixture(52, 1, rivals: true, "Isle1", "Isle1");
+        var rivals = Assert.IsType<Label>(f.H.Gui.EnemyScore);
+        int Lead() => f.Rivals.Max(r => r.ThrowsOnTarget);
+        Assert.True(f.RunUntil(() => Lead() >= 2, 30f), "the rivals threw on target");
+        Assert.False(f.H.Manager.LevelDecided);
+        // Held where they stand, so the figure settles.
+        foreach (var r in f.Rivals) r.notReady = true;
+        f.Rt.RunSeconds(1f);
+        Assert.Equal(Lead().ToString(), rivals.Text);
+        Assert.Equal(Lead(), f.H.Manager.ScoreEnemy);
+
+        f.H.Manager.RestartLevel();
+        f.Rt.RunSeconds(1f);
+        Assert.Equal("0", rivals.Text);
+        Assert.All(f.Rivals, r => Assert.Equal(0, r.ThrowsOnTarget));
+        Assert.Empty(f.Log.Errors);
+    }
 }

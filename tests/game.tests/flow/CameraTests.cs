@@ -75,7 +75,7 @@ public class CameraTests
         cams.MoveCamFollow(4f);
         cams.MoveBurgCamAndShow(new Vector3(0, 0, 60));
         follow.Transform.Position = new Vector3(0, 8, 30);
-        GameEvent.Trigger("RESETCAM");
+        GameEvent.Trigger(GameEventNames.ResetCam);
         Assert.False(burg.ActiveSelf);
         Assert.False(follow.ActiveSelf);
         Assert.Equal(new Vector3(0, 8, -12), follow.Transform.Position);

@@ -13,7 +13,6 @@ public sealed class DailyPlayTests : IDisposable
 
     public void Dispose()
     {
-        DailyChallenge.Today = new DateOnly(2027, 1, 1);
         _dir.Delete(recursive: true);
     }
 
@@ -26,8 +25,8 @@ public sealed class DailyPlayTests : IDisposable
     public void A_counted_daily_restarted_half_way_keeps_its_score_and_the_restart_is_practice_on_the_same_level_and_seed()
     {
         var day = new DateOnly(2026, 5, 2);
-        DailyChallenge.Today = day;
         using var rt = new Runtime(new RuntimeOptions { Seed = 4, Store = new FileStore(StorePath), Headless = true });
+        DailyChallenge.Today = day;
         GameScene.Build(rt, startLevel: null);
         Steps(rt, 120);
         var daily = DailyRun.Instance!;

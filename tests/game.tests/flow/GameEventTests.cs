@@ -22,11 +22,11 @@ public class GameEventTests
         Ear(cObj, heard);
 
         // "a" wakes "b" (which hears the rest of this event) and puts "c" to sleep before its turn.
-        a.OnHeard += e => { if (e.EventName == "SectionStart") { bObj.SetActive(true); cObj.SetActive(false); } };
-        GameEvent.Trigger("SectionStart", "RESTART");
-        GameEvent.Trigger("SectionStart");
+        a.OnHeard += e => { if (e.EventName == GameEventNames.SectionStart) { bObj.SetActive(true); cObj.SetActive(false); } };
+        GameEvent.Trigger(GameEventNames.SectionStart, "RESTART");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         Assert.Equal(new[] { "a:SectionStart/RESTART", "b:SectionStart/RESTART", "a:SectionStart", "b:SectionStart" }, heard);
-        Assert.Equal("", new GameEvent("SectionStart").EventValue);
+        Assert.Equal("", new GameEvent(GameEventNames.SectionStart).EventValue);
     }
 
     [Fact]
@@ -36,8 +36,8 @@ public class GameEventTests
         var heard = new List<string>();
         var first = Ear(rt.Scene.Create("mgr"), heard);
         Ear(rt.Scene.Create("other"), heard);
-        first.OnHeard += e => { if (e.EventName == "SectionStart") GameEvent.Trigger("BossScore"); };
-        GameEvent.Trigger("SectionStart", "RESTART");
+        first.OnHeard += e => { if (e.EventName == GameEventNames.SectionStart) GameEvent.Trigger(GameEventNames.BossScore); };
+        GameEvent.Trigger(GameEventNames.SectionStart, "RESTART");
         Assert.Equal(new[] { "mgr:SectionStart/RESTART", "mgr:BossScore", "other:BossScore", "other:SectionStart/RESTART" }, heard);
     }
 }

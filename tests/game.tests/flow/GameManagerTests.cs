@@ -14,7 +14,7 @@ public class GameManagerTests
         Assert.Equal(0, MyGameManager.CurLevelNum);
         Assert.Equal("1", f.Gui.LevelText!.Text);
         Assert.Equal("2", f.Gui.LevelTxtTo!.Text);
-        Assert.Contains("SectionStart", f.EventNames);
+        Assert.Contains(GameEventNames.SectionStart, f.EventNames);
         Assert.Contains("START METHOD --> END", f.Log.Messages);
     }
 
@@ -23,11 +23,11 @@ public class GameManagerTests
     {
         using var f = new FlowFixture();
         f.Manager.GoToNextLevel_Start();
-        GameEvent.Trigger("LASTHOLE", "Player");
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         f.Rt.Run(29);
-        Assert.DoesNotContain("SectionCompleted", f.EventNames);
+        Assert.DoesNotContain(GameEventNames.SectionCompleted, f.EventNames);
         f.Rt.Run(2);
-        Assert.Equal(new[] { "SectionCompleted" }, f.EventNames.Where(n => n == "SectionCompleted"));
+        Assert.Equal(new[] { GameEventNames.SectionCompleted }, f.EventNames.Where(n => n == GameEventNames.SectionCompleted));
         // Stored before the won sequence goes on: quitting now keeps the progress.
         Assert.Equal(1, f.Store.GetInt("MaxPassedLevel"));
         Assert.True(f.Store.SaveCount >= 1);
@@ -44,7 +44,7 @@ public class GameManagerTests
         using var f = new FlowFixture(storedLevel: 5);
         MyGameManager.CurLevelNum = 1;                  // a game started at level 2
         f.Manager.GoToNextLevel_Start();
-        GameEvent.Trigger("LASTHOLE", "Player");
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         f.Rt.RunSeconds(0.6f);
         Assert.Equal(2, MyGameManager.CurLevelNum);
         Assert.Equal(5, f.Store.GetInt("MaxPassedLevel"));
@@ -55,11 +55,11 @@ public class GameManagerTests
     {
         using var f = new FlowFixture();
         f.Manager.GoToNextLevel_Start();
-        GameEvent.Trigger("LASTHOLE", "Enemy");
-        GameEvent.Trigger("LASTHOLE", "Player");
+        GameEvent.Trigger(GameEventNames.LastHole, "Enemy");
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         f.Rt.RunSeconds(0.6f);
-        Assert.Contains("GameOver", f.EventNames);
-        Assert.DoesNotContain("SectionCompleted", f.EventNames);
+        Assert.Contains(GameEventNames.GameOver, f.EventNames);
+        Assert.DoesNotContain(GameEventNames.SectionCompleted, f.EventNames);
         Assert.True(f.Spawner.playerWasDead);
         f.Rt.RunSeconds(1.6f);
         Assert.True(f.DeathScreen.ActiveSelf);
@@ -72,12 +72,12 @@ public class GameManagerTests
         using var f = new FlowFixture();
         var spawner = f.Rt.Scene.Create("Spawner").AddComponent<PlayerSpawnerControl>(p => p.NumOfPlayers = 2);
         f.Manager.GoToNextLevel_Start();
-        GameEvent.Trigger("RAGDOLLDOWN", "Player");
-        Assert.DoesNotContain("GameOver", f.EventNames);
-        GameEvent.Trigger("RAGDOLLDOWN", "Enemy");
-        GameEvent.Trigger("RAGDOLLDOWN", "Player");
-        GameEvent.Trigger("RAGDOLLDOWN", "Player");
-        Assert.Single(f.EventNames, n => n == "GameOver");
+        GameEvent.Trigger(GameEventNames.RagdollDown, "Player");
+        Assert.DoesNotContain(GameEventNames.GameOver, f.EventNames);
+        GameEvent.Trigger(GameEventNames.RagdollDown, "Enemy");
+        GameEvent.Trigger(GameEventNames.RagdollDown, "Player");
+        GameEvent.Trigger(GameEventNames.RagdollDown, "Player");
+        Assert.Single(f.EventNames, n => n == GameEventNames.GameOver);
         Assert.True(f.Manager.playerDead);
     }
 
@@ -86,12 +86,12 @@ public class GameManagerTests
     {
         using var f = new FlowFixture();
         f.Manager.GoToNextLevel_Start();
-        GameEvent.Trigger("GameOver");
+        GameEvent.Trigger(GameEventNames.GameOver);
         f.Manager.GoToNextLevel();                       // after a loss the number was not raised
         Assert.Equal(10, f.Spawner.CurrentLevelData!.PointsToSolve);
-        Assert.Equal("SectionStart/RESTART", f.EventNames.Last());
+        Assert.Equal(GameEventNames.SectionStart + "/RESTART", f.EventNames.Last());
 
-        GameEvent.Trigger("LASTHOLE", "Player");
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         f.Rt.RunSeconds(0.6f);
         f.Manager.GoToNextLevel();
         Assert.Equal(12, f.Spawner.CurrentLevelData!.PointsToSolve);
@@ -106,7 +106,7 @@ public class GameManagerTests
         int builtBeforeStart = -1;
         f.Events.Clear();
         f.Manager.RestartLevel();
-        Assert.Equal(new[] { "RESETCAM", "SectionCreated", "BossScore", "SectionStart/RESTART" }, f.EventNames);
+        Assert.Equal(new[] { GameEventNames.ResetCam, GameEventNames.SectionCreated, GameEventNames.BossScore, GameEventNames.SectionStart + "/RESTART" }, f.EventNames);
         builtBeforeStart = f.Spawner.listSections.Count;
         Assert.Equal(2, builtBeforeStart);
         Assert.False(f.Manager.pressed);
@@ -117,8 +117,8 @@ public class GameManagerTests
     {
         using var f = new FlowFixture();
         f.Manager.GoToNextLevel_Start();
-        for (int i = 0; i < 4; i++) GameEvent.Trigger("PointUser");
-        GameEvent.Trigger("3PointUser");
+        for (int i = 0; i < 4; i++) GameEvent.Trigger(GameEventNames.PointUser);
+        GameEvent.Trigger(GameEventNames.PointUser3);
         Assert.Equal(7, f.Manager.ScorePlayer);
         f.LevelBar.SnapToTarget();
         Assert.Equal(0.7f, f.LevelBar.DisplayedProgress, 3);
@@ -131,8 +131,8 @@ public class GameManagerTests
         f.Manager.GoToNextLevel_Start();
         f.Manager.CheckIfLevelSolved();
         f.Rt.Run(59);
-        Assert.DoesNotContain("GameOver", f.EventNames);
+        Assert.DoesNotContain(GameEventNames.GameOver, f.EventNames);
         f.Rt.Run(2);
-        Assert.Contains("GameOver", f.EventNames);
+        Assert.Contains(GameEventNames.GameOver, f.EventNames);
     }
 }

@@ -210,4 +210,21 @@ public sealed class GameSettingsTests : IDisposable
         rt.Run(2);
         Assert.Equal((0, 30, 0f), (rt.Quality.VSyncCount, rt.Quality.TargetFrameRate, rt.Quality.ShadowDistance));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_players_quality_wins_over_the_managers_start_up_wherever_either_sits_in_the_scene(bool settingsFirst)
+    {
+        var store = new MemoryStore();
+        store.SetInt(GameSettings.VSyncKey, 0);
+        store.SetInt(GameSettings.FrameRateCapKey, 30);
+        using var rt = RuntimeFixture.NewRuntime(store: store);
+        var managers = rt.Scene.Create("Managers");
+        if (settingsFirst) managers.AddComponent<GameSettings>();
+        managers.AddComponent<MyGameManager>();
+        if (!settingsFirst) rt.Scene.Create("Settings").AddComponent<GameSettings>();
+        rt.Step();
+        Assert.Equal((0, 30), (rt.Quality.VSyncCount, rt.Quality.TargetFrameRate));
+    }
 }

@@ -24,16 +24,16 @@ public class LevelSectionSpawnerTests
     {
         using var f = new FlowFixture();
         f.Manager.GoToNextLevel_Start();
-        GameEvent.Trigger("RAGDOLLDOWN", "Enemy");
-        GameEvent.Trigger("RAGDOLLDOWN", "Player");   // not an enemy: no count
-        GameEvent.Trigger("RAGDOLLDOWN", "Enemy");
+        GameEvent.Trigger(GameEventNames.RagdollDown, "Enemy");
+        GameEvent.Trigger(GameEventNames.RagdollDown, "Player");   // not an enemy: no count
+        GameEvent.Trigger(GameEventNames.RagdollDown, "Enemy");
         Assert.Equal(0, f.Spawner.EnemiesPerSecion[0]);
-        GameEvent.Trigger("RAGDOLLDOWN", "Enemy");
+        GameEvent.Trigger(GameEventNames.RagdollDown, "Enemy");
         Assert.Equal(1, f.Spawner.CurSectionNum);
         f.Rt.Run(59);
-        Assert.DoesNotContain("SECTIONDONE/Player", f.EventNames);
+        Assert.DoesNotContain(GameEventNames.SectionDone + "/Player", f.EventNames);
         f.Rt.Run(2);
-        Assert.Single(f.EventNames, n => n == "SECTIONDONE/Player");
+        Assert.Single(f.EventNames, n => n == GameEventNames.SectionDone + "/Player");
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class LevelSectionSpawnerTests
         using var f = new FlowFixture();
         f.Manager.GoToNextLevel_Start();
         f.Spawner.CurSectionNum = 7;
-        GameEvent.Trigger("RAGDOLLDOWN", "Enemy");
+        GameEvent.Trigger(GameEventNames.RagdollDown, "Enemy");
         Assert.Equal(7, f.Spawner.CurSectionNum);
         Assert.Contains(f.Log.Entries, e => e.Message.Contains("no enemy counter"));
         Assert.Empty(f.Log.Errors);
@@ -88,7 +88,7 @@ public class LevelSectionSpawnerTests
         var before = f.Spawner.listSections.Select(s => s.Name).ToArray();
         var colours = f.Spawner.CurrentSectionColor;
         var castleZ = f.Castle.Transform.Position.Z;
-        GameEvent.Trigger("GameOver");
+        GameEvent.Trigger(GameEventNames.GameOver);
         f.Manager.RestartLevel();
         Assert.Equal(before, f.Spawner.listSections.Select(s => s.Name));
         Assert.Same(colours, f.Spawner.CurrentSectionColor);

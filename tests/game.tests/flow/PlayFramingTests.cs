@@ -79,7 +79,7 @@ public sealed class PlayFramingTests
         var last = h.Spawner.listSections[^1];
         player.Transform.Position = new Vector3(player.Transform.Position.X, 0f, SectionPoints.Stand(last).Position.Z + IsleThrow.Thrower.RaceProgress.FinishDistance);
         MyCameraMgr.Instance!.MoveBurgCamAndShow(player.Transform.Position);
-        GameEvent.Trigger("LASTHOLE", "Player");
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         var flash = (ScreenFlash)f.Rt.GetService<IsleThrow.Platform.Feedback.IScreenFlashTarget>()!;
         bool edges = false;
         for (int i = 0; i < 240 && !h.Hud.WonScreen.ActiveInHierarchy; i++) { f.Rt.Step(); edges |= flash.CurrentAlpha > 0f && flash.EdgesOnly; }

@@ -15,14 +15,13 @@ public sealed class SceneLoadingTests : IDisposable
 
     public SceneLoadingTests()
     {
-        SceneRegistry.Register(Target, rt => rt.Scene.Create("GameWorld"));
         _rt = new Runtime(new RuntimeOptions { Seed = 1, Input = _input });
+        SceneRegistry.Of(_rt).Register(Target, rt => rt.Scene.Create("GameWorld"));
         SceneLoader.Of(_rt).FramesToLoad = 9;
     }
 
     public void Dispose()
     {
-        SceneRegistry.Unregister(Target);
         _rt.Dispose();
         _log.Dispose();
     }
@@ -154,24 +153,17 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void Game_scene_opened_from_a_loader_replaces_the_old_one_whole_and_runs_clean()
     {
-        SceneRegistry.Register(IsleThrow.Content.GameScene.Name, rt => IsleThrow.Content.GameScene.Build(rt));
-        try
-        {
-            IsleThrow.Content.GameScene.Build(_rt);
-            _rt.Run(10);
-            var world = IsleThrow.Platform.Physics.PhysicsWorld.Of(_rt);
-            var before = (world.BodyCount, world.ColliderCount);
-            _rt.Scene.Create("Loader").AddComponent<ChangeSceneAsyncImg>();      // default scene name
-            Assert.True(_rt.RunUntil(() => _rt.Scene.Find("Loader") == null, 300));
-            _rt.Run(120);
-            Assert.Equal(IsleThrow.Content.GameScene.Name, _rt.Scene.Name);
-            Assert.NotNull(MyGameManager.Instance);
-            Assert.Equal(before, (world.BodyCount, world.ColliderCount));     // nothing of the old scene is left in the world
-            Assert.Empty(_log.Errors);
-        }
-        finally
-        {
-            SceneRegistry.Unregister(IsleThrow.Content.GameScene.Name);
-        }
+        SceneRegistry.Of(_rt).Register(IsleThrow.Content.GameScene.Name, rt => IsleThrow.Content.GameScene.Build(rt));
+        IsleThrow.Content.GameScene.Build(_rt);
+        _rt.Run(10);
+        var world = IsleThrow.Platform.Physics.PhysicsWorld.Of(_rt);
+        var before = (world.BodyCount, world.ColliderCount);
+        _rt.Scene.Create("Loader").AddComponent<ChangeSceneAsyncImg>();      // default scene name
+        Assert.True(_rt.RunUntil(() => _rt.Scene.Find("Loader") == null, 300));
+        _rt.Run(120);
+        Assert.Equal(IsleThrow.Content.GameScene.Name, _rt.Scene.Name);
+        Assert.NotNull(MyGameManager.Instance);
+        Assert.Equal(before, (world.BodyCount, world.ColliderCount));     // nothing of the old scene is left in the world
+        Assert.Empty(_log.Errors);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Content;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -68,7 +69,7 @@ public class ExplosionTests
 
         int pointsWhenCWentOff = -1;
         c.HitDamageableFeedback = c.Owner.AddComponent<IsleThrow.Platform.Feedback.FeedbackPlayer>();
-        var probe = new CountAtPlay(() => pointsWhenCWentOff = f.Named("PointUser").Count());
+        var probe = new CountAtPlay(() => pointsWhenCWentOff = f.Named(GameEventNames.PointUser).Count());
         c.HitDamageableFeedback.Add(probe);
 
         a.Explode();
@@ -76,7 +77,7 @@ public class ExplosionTests
         Assert.True(b.bombHasExploded);
         Assert.True(c.bombHasExploded);
         Assert.False(lone.bombHasExploded);
-        Assert.Equal(2, f.Named("PointUser").Count());
+        Assert.Equal(2, f.Named(GameEventNames.PointUser).Count());
         // Depth first: C went off inside B's blast, before the point for B was raised.
         Assert.Equal(0, pointsWhenCWentOff);
         // A chained explosive is freed from its section; the one that started it stays.
@@ -109,12 +110,12 @@ public class ExplosionTests
         Assert.Equal(30f, enemy.force);
         Assert.Equal(4f, enemy.bombRadius);
         Assert.Same(bomb.Transform, enemy.shooter);
-        Assert.Equal(new[] { "RAGDOLLDOWN/Enemy" }, f.Named("RAGDOLLDOWN").Select(e => e.ToString()));
+        Assert.Equal(new[] { GameEventNames.RagdollDown + "/Enemy" }, f.Named(GameEventNames.RagdollDown).Select(e => e.ToString()));
         // The bones fly away from the bomb (it stood at +x, in front).
         var hips = enemy.parentRagdoll!.Owner.GetComponent<RigidBody>()!;
         Assert.True(hips.Velocity.X < 0f);
         f.Rt.RunSeconds(1f);
-        Assert.Single(f.Named("RAGDOLLDOWN"));
+        Assert.Single(f.Named(GameEventNames.RagdollDown));
     }
 
     [Fact]
@@ -131,7 +132,7 @@ public class ExplosionTests
 
         Assert.True(f.Rt.RunUntil(() => bomb.bombHasExploded, 120));
         Assert.True(enemy.GotAimed);
-        Assert.Single(f.Named("RAGDOLLDOWN"));
+        Assert.Single(f.Named(GameEventNames.RagdollDown));
     }
 
     [Fact]

@@ -71,7 +71,7 @@ internal static class Blasts
     {
         var backdrop = f.Scene.Create("Backdrop");
         var section = backdrop.AddChild("Section", new Vector3(at.X, 0f, at.Z));
-        var enemy = IsleThrow.Content.Hazards.BuildEnemy(section, new Vector3(0f, at.Y, 0f));
+        var enemy = IsleThrow.Content.SectionParts.BuildEnemy(section, new Vector3(0f, at.Y, 0f));
         return enemy.GetComponent<RagdollScript>()!;
     }
 }

@@ -18,7 +18,7 @@ public class FallingBodyTests
         public bool SwungTo(float yaw) => MathX.Angle(Swing.LocalRotation, MathX.Euler(-90, yaw, 0)) < 1f;
     }
 
-    private static Faller Make(AidsFixture f, Vector3 at, Vector3 velocity, bool gravity = true, float risingDrag = 0f)
+    private static Faller Make(PhysicsSceneFixture f, Vector3 at, Vector3 velocity, bool gravity = true, float risingDrag = 0f)
     {
         var x = new Faller { Root = new SceneObject("Balloon") };
         x.Root.Transform.Position = at;
@@ -37,7 +37,7 @@ public class FallingBodyTests
     [Fact]
     public void A_body_falling_from_mid_air_takes_the_falling_drag_a_tenth_later_faces_its_motion_and_swings_after_a_second()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var x = Make(f, new Vector3(0, 50, 0), new Vector3(2, 0, 0));
         Assert.True(x.Slow.isFalling); // from the activation, before anything fell
 
@@ -62,7 +62,7 @@ public class FallingBodyTests
     [Fact]
     public void A_body_that_never_moves_keeps_swinging_and_keeps_its_models_heading()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var x = Make(f, new Vector3(0, 5, 0), Vector3.Zero, gravity: false);
         var heading = MathX.Euler(0, 37, 0);
         x.Model.Rotation = heading;
@@ -80,7 +80,7 @@ public class FallingBodyTests
     [Fact]
     public void A_body_bouncing_up_gets_its_rising_drag_at_the_next_check_and_its_swing_settles_back_straight()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var x = Make(f, new Vector3(0, 20, 0), new Vector3(0, -2, 0), gravity: false, risingDrag: 0.5f);
         f.Rt.RunSeconds(1.8f);
         Assert.Equal(10f, x.Body.Drag);
@@ -104,7 +104,7 @@ public class FallingBodyTests
     [InlineData(6)]
     public void Drag_checks_come_once_every_checkingEachFrame_frames(int every)
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var x = Make(f, new Vector3(0, 5, 0), new Vector3(0, 1, 0), gravity: false, risingDrag: 0.5f);
         x.Slow.checkingEachFrame = every;
         f.Rt.Run(2); // start-up and the first check
@@ -124,7 +124,7 @@ public class FallingBodyTests
     [Fact]
     public void After_StopChecking_a_falling_body_keeps_drag_and_swing_until_deactivated_and_activation_starts_again()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var x = Make(f, new Vector3(0, 20, 0), new Vector3(0, -2, 0), gravity: false);
         f.Rt.RunSeconds(0.5f);
         Assert.Equal(10f, x.Body.Drag);

@@ -9,7 +9,7 @@ public class FieldOfViewTests
 {
     private const int Targets = 10, Walls = 9;
 
-    private static FieldOfView Eye(AidsFixture f, float angle, float yaw = 0f)
+    private static FieldOfView Eye(PhysicsSceneFixture f, float angle, float yaw = 0f)
     {
         var o = new SceneObject("Guard");
         o.Transform.Rotation = MathX.Euler(0, yaw, 0);
@@ -24,7 +24,7 @@ public class FieldOfViewTests
         return fov;
     }
 
-    private static SceneObject Target(AidsFixture f, string name, Vector3 at, int layer = Targets)
+    private static SceneObject Target(PhysicsSceneFixture f, string name, Vector3 at, int layer = Targets)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = at;
@@ -37,7 +37,7 @@ public class FieldOfViewTests
     [Fact]
     public void The_cone_takes_targets_within_angle_and_radius_on_its_layers_even_behind_walls()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var fov = Eye(f, 45f);
         Target(f, "Ahead", new Vector3(0, 0, 5));
         Target(f, "OnTheEdge", new Vector3(5, 0, 5));       // exactly 45°
@@ -58,7 +58,7 @@ public class FieldOfViewTests
     [Fact]
     public void A_half_angle_of_180_sees_all_round_and_the_list_keeps_its_last_result_between_searches_and_after_deactivation()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var fov = Eye(f, 180f);
         var behind = Target(f, "Behind", new Vector3(0, 0, -5));
         Target(f, "Side", new Vector3(-6, 0, 0));
@@ -80,7 +80,7 @@ public class FieldOfViewTests
     [Fact]
     public void Compass_angles_turn_into_directions_and_the_sight_ray_stops_at_obstacles()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var fov = Eye(f, 30f, yaw: 90f);
         f.Rt.Step();
 

@@ -69,18 +69,18 @@ public class GateAndZoneTests
         Assert.Equal(1, rivalA.localSectionNum);
         Assert.Equal(1, rivalB.localSectionNum);
         Assert.Equal(0, player.localSectionNum);
-        Assert.Empty(f.Named("SECTIONDONE"));
+        Assert.Empty(f.Named(GameEventNames.SectionDone));
 
         // Entered between frames: each raise comes in the 61st frame after its passage.
         f.Rt.Run(30);
-        Assert.Empty(f.Named("SECTIONDONE"));
+        Assert.Empty(f.Named(GameEventNames.SectionDone));
         f.Rt.Step();
-        Assert.Equal(new[] { "Player", "Rival A" }, f.Named("SECTIONDONE").Select(e => e.EventValue));
+        Assert.Equal(new[] { "Player", "Rival A" }, f.Named(GameEventNames.SectionDone).Select(e => e.EventValue));
         f.Rt.Run(30);
-        Assert.Equal(new[] { "Player", "Rival A", "Rival B" }, f.Named("SECTIONDONE").Select(e => e.EventValue));
+        Assert.Equal(new[] { "Player", "Rival A", "Rival B" }, f.Named(GameEventNames.SectionDone).Select(e => e.EventValue));
 
         // A new section counts everyone again.
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         g.Bus.OnTriggerEnter(playerKnife);
         Assert.Equal(2, g.Spawner.CurSectionNum);
         Assert.Equal(new[] { "Player" }, g.Bus.triggerdBy);
@@ -134,7 +134,7 @@ public class GateAndZoneTests
         g.Bus.Owner.SetActive(false);
         Assert.Empty(g.Bus.triggerdBy);
         f.Rt.RunSeconds(2f);
-        Assert.Empty(f.Named("SECTIONDONE"));
+        Assert.Empty(f.Named(GameEventNames.SectionDone));
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public class GateAndZoneTests
     }
 
     [Theory]
-    [InlineData(ZoneType.ENEMY, "Bomb", "PointUser")]
-    [InlineData(ZoneType.PLAYER, "Bomb", "PointEnemy")]
+    [InlineData(ZoneType.ENEMY, "Bomb", GameEventNames.PointUser)]
+    [InlineData(ZoneType.PLAYER, "Bomb", GameEventNames.PointEnemy)]
     [InlineData(ZoneType.ENEMY, "Weapon", null)]
     [InlineData(ZoneType.PLAYER, "bomb", null)]
     public void Ground_zone_scores_bombs_for_the_other_side(ZoneType zone, string tag, string? expected)
@@ -164,7 +164,7 @@ public class GateAndZoneTests
         f.Scene.Add(thing);
         f.Rt.Step();
         z.OnTriggerEnter(col);
-        var raised = f.Events.Where(e => e.EventName is "PointUser" or "PointEnemy" or "3PointUser").Select(e => e.ToString());
+        var raised = f.Events.Where(e => e.EventName is GameEventNames.PointUser or GameEventNames.PointEnemy or GameEventNames.PointUser3).Select(e => e.ToString());
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, raised);
     }
 }

@@ -60,12 +60,12 @@ public class MoveObstacleTests
         f.Rt.RunSeconds(1.5f); // out, then half way back
         float mid = X(m);
         Assert.InRange(mid, -0.5f, 0.5f);
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         Assert.False(m.loop);
         f.Rt.RunSeconds(2f);
         Assert.Equal(mid, X(m));
 
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         Assert.True(m.loop);
         f.Rt.RunSeconds(0.5f);
         Assert.True(X(m) > mid + 0.5f, $"moved outward from {mid} to {X(m)}");
@@ -79,13 +79,13 @@ public class MoveObstacleTests
         using var f = new HazardFixture();
         var m = Make(f, loop: false);
         // Before its start-up an event moves nothing and does not touch its loop setting.
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         Assert.Equal(0, Tweens.Of(f.Rt).ActiveCount);
         f.Rt.Step();
         f.Rt.RunSeconds(1.1f);
         Assert.Equal(2f, X(m), 3);
         m.Transform.LocalPosition = new Vector3(0, 0, 0);
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         f.Rt.RunSeconds(1.1f);
         Assert.Equal(2f, X(m), 3);
         Assert.False(m.loop);

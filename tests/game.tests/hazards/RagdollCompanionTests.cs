@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
@@ -31,7 +32,7 @@ public class RagdollCompanionTests
 
         f.Rt.RunSeconds(1f);
         Assert.Equal(down, script.GotAimed);
-        Assert.Equal(down ? 1 : 0, f.Named("RAGDOLLDOWN").Count());
+        Assert.Equal(down ? 1 : 0, f.Named(GameEventNames.RagdollDown).Count());
     }
 
     [Fact]

@@ -67,13 +67,13 @@ public class RagdollScriptTests
         Assert.False(d.Anim.Enabled);
         Assert.Same(d.ChestBody, d.Script.pointRgb);
         // The value is the character's tag, not the struck bone's "RagDoll".
-        Assert.Equal(new[] { "RAGDOLLDOWN/Enemy" }, f.Named("RAGDOLLDOWN").Select(e => e.ToString()));
+        Assert.Equal(new[] { GameEventNames.RagdollDown + "/Enemy" }, f.Named(GameEventNames.RagdollDown).Select(e => e.ToString()));
 
         var before = d.ChestBody.Velocity;
         d.Script.ShootMe(d.Hips.Transform);
         d.Script.shooter = d.Root.Transform;
         d.Script.ShootMe(d.Chest.Transform);
-        Assert.Single(f.Named("RAGDOLLDOWN"));
+        Assert.Single(f.Named(GameEventNames.RagdollDown));
         Assert.Equal(0, d.Script.Lives);
         Assert.Equal(before, d.ChestBody.Velocity);
     }
@@ -89,11 +89,11 @@ public class RagdollScriptTests
         Assert.True(NoneKinematic(d));
         Assert.True(d.Anim.Enabled);
         Assert.True(d.Anim.IsTriggerSet(Animator.StringToHash(RagdollAnimation.Hit)));
-        Assert.Empty(f.Named("RAGDOLLDOWN"));
+        Assert.Empty(f.Named(GameEventNames.RagdollDown));
 
         d.Script.ShootMe(d.Chest.Transform);
         Assert.True(d.Script.GotAimed);
-        Assert.Single(f.Named("RAGDOLLDOWN"));
+        Assert.Single(f.Named(GameEventNames.RagdollDown));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class RagdollScriptTests
         d.Script.ShootMe(null);
         Assert.Equal(1, d.Script.Lives);
         Assert.True(AllKinematic(d));
-        Assert.Empty(f.Named("RAGDOLLDOWN"));
+        Assert.Empty(f.Named(GameEventNames.RagdollDown));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class RagdollScriptTests
         d.Script.ShootMe(d.Chest.Transform);
         Assert.Equal(1, d.Script.Lives);
         Assert.False(d.Script.GotAimed);
-        Assert.Empty(f.Named("RAGDOLLDOWN"));
+        Assert.Empty(f.Named(GameEventNames.RagdollDown));
     }
 
     public static TheoryData<string, Vector3> Pushes => new()
@@ -181,7 +181,7 @@ public class RagdollScriptTests
 
         // Standing again, one hit is enough.
         d.Script.ShootMe(d.Hips.Transform);
-        Assert.Equal(2, f.Named("RAGDOLLDOWN").Count());
+        Assert.Equal(2, f.Named(GameEventNames.RagdollDown).Count());
     }
 
     [Fact]
@@ -222,12 +222,12 @@ public class RagdollScriptTests
         var d = Make(f, thrower: thrower);
         d.Root.Tag = "Player";
         bool deadAtEvent = false;
-        EventRecorder.Attach(f.Scene, name: "Ear").OnHeard = ev => { if (ev.EventName == "RAGDOLLDOWN") deadAtEvent = thrower.IsDead; };
+        EventRecorder.Attach(f.Scene, name: "Ear").OnHeard = ev => { if (ev.EventName == GameEventNames.RagdollDown) deadAtEvent = thrower.IsDead; };
         f.Rt.Step();
 
         d.Script.ShootMe(d.Chest.Transform);
         Assert.True(deadAtEvent);
         Assert.True(thrower.notReady);
-        Assert.Equal("Player", f.Named("RAGDOLLDOWN").Single().EventValue);
+        Assert.Equal("Player", f.Named(GameEventNames.RagdollDown).Single().EventValue);
     }
 }

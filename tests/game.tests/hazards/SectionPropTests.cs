@@ -25,15 +25,15 @@ public class SectionPropTests
         f.Rt.Step();
         gui.LevelScoreInt = 47;
 
-        GameEvent.Trigger("BossScore");
+        GameEvent.Trigger(GameEventNames.BossScore);
         f.Rt.RunSeconds(0.75f);
         Assert.Equal("47", boss.BossScore!.Text);
 
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         Assert.True(boss.expldScr!.bombHasExploded);
         int parts = boss.expldScr.startPositions.Count;
         // The level timer may report completion a second time: the prop does not go off again.
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         Assert.Equal(parts, boss.expldScr.startPositions.Count);
 
         // The next level builds the castle again: the prop is back, armed, where it stood.
@@ -54,14 +54,14 @@ public class SectionPropTests
         var chest = SectionProps.BuildChest(section, Vector3.Zero);
         f.Rt.Step();
 
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         f.Rt.RunSeconds(1f);
         Assert.Equal("open", chest.chestAnim!.CurrentStateName);
         Assert.True(chest.coinParticle!.IsAlive);
         var lid = chest.Transform.Find("Lid")!;
         Assert.True(MathF.Abs(lid.LocalEulerAngles.X) > 30f, "the lid stands open");
 
-        GameEvent.Trigger("RESETCAM");
+        GameEvent.Trigger(GameEventNames.ResetCam);
         f.Rt.RunSeconds(1f);
         Assert.Equal("closed", chest.chestAnim.CurrentStateName);
     }
@@ -182,7 +182,7 @@ public class SectionPropTests
         bombs[0].Explode();
         Assert.True(bombs[1].bombHasExploded, "the barrel set the crate off");
         Assert.Null(bombs[1].Transform.Parent);
-        Assert.Single(f.Named("PointUser"));
+        Assert.Single(f.Named(GameEventNames.PointUser));
         f.Rt.RunSeconds(1f);
 
         // Back to the pool, then handed out for the next level somewhere else.

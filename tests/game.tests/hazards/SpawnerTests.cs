@@ -59,7 +59,7 @@ public class SpawnerTests
         var fixedOne = Multi(f, configure: m => { m.MinFrequency = 7f; m.MaxFrequency = 9f; m.UseFixedSettings = true; });
         f.Rt.Step();
 
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
 
         Assert.Equal((min, max), (s.MinFrequency, s.MaxFrequency));
         Assert.InRange(s._nextFrequency, min, max);
@@ -77,7 +77,7 @@ public class SpawnerTests
         foreach (var copy in pool.pooledObjects) copy!.GetComponent<Health>()!.Damage(2, null, 0f);
         Assert.False(s.CanSpawn);
 
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         f.Rt.RunSeconds(5f);
 
         Assert.True(s.CanSpawn);
@@ -98,14 +98,14 @@ public class SpawnerTests
         var s = Multi(f, points: 3, configure: m => { m.SpawnStartAtLevel = 2; m.MinFrequency = m.MaxFrequency = 1f; m.PreSpawnOnInit = false; });
         f.Rt.Step();
 
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         f.Rt.RunSeconds(3.5f);
         int during = Dropped(pool);
         Assert.InRange(during, 3, 4);
         // The last of three points is never drawn.
         Assert.All(pool.pooledObjects.Where(o => o!.ActiveInHierarchy), o => Assert.NotEqual(s.SpawnPoints[2].Position, o!.Transform.Position));
 
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         f.Rt.RunSeconds(3f);
         Assert.False(s.CanSpawn);
         Assert.Equal(during, Dropped(pool));
@@ -164,7 +164,7 @@ public class SpawnerTests
         var s = Multi(f, points: 1, configure: m => { m.SpawnStartAtLevel = 99; });
         f.Rt.Step();
 
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         var bomb = pool.pooledObjects[0]!.GetComponent<ExlpodeMe>()!;
         Assert.True(f.Rt.RunUntil(() => bomb.Transform.Position.Y < 1f, 180), "the dropped bomb falls");
         bomb.Explode();
@@ -172,7 +172,7 @@ public class SpawnerTests
         Assert.False(bomb.Owner.ActiveSelf);
         Assert.False(bomb.Owner.IsDestroyed);
 
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         Assert.True(bomb.Owner.ActiveInHierarchy);
         Assert.False(bomb.bombHasExploded);
         Assert.False(bomb.bombRgb!.IsKinematic);

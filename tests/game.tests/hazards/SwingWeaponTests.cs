@@ -20,7 +20,7 @@ public class SwingWeaponTests
     }
 
     /// <summary>A batter at the origin facing +z: character → body → arm → bat, the bat one unit up.</summary>
-    private static Rig Batter(AidsFixture f, Action<SwingWeapon>? configure = null)
+    private static Rig Batter(PhysicsSceneFixture f, Action<SwingWeapon>? configure = null)
     {
         var r = new Rig { Character = new SceneObject("Batter") };
         var arm = r.Character.AddChild("Body").AddChild("Arm", new Vector3(0, 1, 0));
@@ -34,7 +34,7 @@ public class SwingWeaponTests
     }
 
     /// <summary>A ball resting (kinematic) at <paramref name="at"/>, touchable in 2D or in 3D.</summary>
-    private static RigidBody Ball(AidsFixture f, Vector3 at, bool twoD, int layer = 0, bool withHealth = false)
+    private static RigidBody Ball(PhysicsSceneFixture f, Vector3 at, bool twoD, int layer = 0, bool withHealth = false)
     {
         var o = new SceneObject("Ball") { Layer = layer };
         o.Transform.Position = at;
@@ -55,7 +55,7 @@ public class SwingWeaponTests
     [Fact]
     public void With_the_defaults_a_touched_ball_is_batted_at_30_degrees_towards_a_point_15_to_30_ahead_whatever_its_layer()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var rig = Batter(f);
         var area = rig.Weapon._damageArea!;
         Assert.Equal("BatDamageArea", area.Name);
@@ -85,7 +85,7 @@ public class SwingWeaponTests
     [Fact]
     public void A_second_use_during_a_swing_starts_no_second_attack_and_the_area_closes_when_the_first_ends()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var rig = Batter(f, w => w.ActiveDuration = 1f);
         var col = rig.Weapon._damageAreaCollider2D!;
 
@@ -105,7 +105,7 @@ public class SwingWeaponTests
     [Fact]
     public void A_weapon_initialised_twice_has_one_damage_area_and_one_put_away_mid_swing_swings_again()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var rig = Batter(f);
         rig.Weapon.Initialization();
         rig.Handler.Equip(rig.Weapon);
@@ -124,7 +124,7 @@ public class SwingWeaponTests
     [Fact]
     public void A_3D_sphere_area_hurts_targets_once_per_invincibility_spares_its_wielder_and_bats_them_all()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var rig = Batter(f, w =>
         {
             w.DamageAreaShape = MeleeDamageAreaShapes.Sphere;
@@ -176,7 +176,7 @@ public class SwingWeaponTests
     public void The_ballistic_speed_follows_the_closed_form_and_has_no_launch_where_it_has_no_real_result(
         string name, float s, float h, float angle, float speed)
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var o = new SceneObject("Area");
         o.Transform.Position = new Vector3(3, 1, 2);
         var touch = o.AddComponent<AddForceOnTouch>();
@@ -189,7 +189,7 @@ public class SwingWeaponTests
     [Fact]
     public void A_body_with_no_arc_to_its_landing_point_is_left_alone()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var rig = Batter(f, w => w.Angel = 90f);
         var ball = Ball(f, new Vector3(1.2f, 1f, 0f), twoD: true);
         rig.Handler.UseWeapon();

@@ -32,8 +32,8 @@ public class CounterPanelTests : IDisposable
 
     // Each row turns one icon per call, announces itself when the third turns, and stops at its last icon.
     [Theory]
-    [InlineData(true, 5, "BOSSFIGHT")]
-    [InlineData(false, 4, "GameOver")]
+    [InlineData(true, 5, GameEventNames.BossFight)]
+    [InlineData(false, 4, GameEventNames.GameOver)]
     public void Rows_turn_icon_by_icon_and_announce_at_the_third(bool bossRow, int icons, string announcement)
     {
         var row = bossRow ? _panels.BossIcons : _panels.MissedIcons;
@@ -77,7 +77,7 @@ public class CounterPanelTests : IDisposable
         Assert.All(_panels.BossIcons.Take(4), i => Assert.Equal(Helper.startColor, i.Color));
         Assert.Equal(Helper.solvedLevelColor, _panels.BossIcons[4].Color); // inactive, left alone
         for (int i = 0; i < 3; i++) Helper.DecrementDisplayedBossCount();
-        Assert.Equal(2, _events.Count(e => e.EventName == "BOSSFIGHT"));
+        Assert.Equal(2, _events.Count(e => e.EventName == GameEventNames.BossFight));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Ui;
@@ -112,7 +113,7 @@ public class GUIManagerTests
         f.Rt.RunSeconds(0.6f);
         Assert.False(f.Gui.HUDMainCanvas!.Owner.ActiveSelf);
         button.ButtonAction(false);
-        Assert.Equal("SectionStart", f.EventNames.Last());
+        Assert.Equal(GameEventNames.SectionStart, f.EventNames.Last());
         f.Rt.RunSeconds(0.6f);
         Assert.False(f.StartScreen.ActiveSelf);
         Assert.True(f.Gui.HUDMainCanvas!.Owner.ActiveSelf);

@@ -37,7 +37,7 @@ public class LevelEndSummaryTests
             s.lostStats = L("LostStats");
         });
         rt.Run(1);
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         player.notReady = false;
         rt.Run(2);
         return (rt, summary, player, rival);
@@ -49,9 +49,9 @@ public class LevelEndSummaryTests
         var (rt, summary, player, rival) = Make();
         player.Transform.Position = new Vector3(0f, 0f, 6f);
         rival.Transform.Position = new Vector3(0f, 0f, 31f);
-        GameEvent.Trigger("LASTHOLE", "Enemy");
+        GameEvent.Trigger(GameEventNames.LastHole, "Enemy");
         rt.Run(2);
-        GameEvent.Trigger("GameOver");
+        GameEvent.Trigger(GameEventNames.GameOver);
         Assert.Equal("tag-Rival reached the castle first", summary.lostHeadline!.Text);
         Assert.Equal("You cleared 1 of 2 islands", summary.lostStats!.Text);
     }
@@ -62,7 +62,7 @@ public class LevelEndSummaryTests
         var (rt, summary, player, rival) = Make();
         player.Transform.Position = new Vector3(0f, 0f, -2f);   // on the way from the first island to the second
         rival.Transform.Position = new Vector3(0f, 0f, 31f);
-        GameEvent.Trigger("GameOver");
+        GameEvent.Trigger(GameEventNames.GameOver);
         rt.Run(1);
         Assert.Equal("You cleared 0 of 2 islands", summary.lostStats!.Text);
         player.Transform.Position = new Vector3(0f, 0f, 6f);
@@ -77,24 +77,33 @@ public class LevelEndSummaryTests
     {
         var (rt, summary, player, _) = Make();
         player.IsDead = true;
-        GameEvent.Trigger("GameOver");
+        GameEvent.Trigger(GameEventNames.GameOver);
         Assert.Equal("You were knocked down", summary.lostHeadline!.Text);
         Assert.Equal("You cleared 0 of 2 islands", summary.lostStats!.Text);
     }
 
+    // What a weapon reports as a throw of its thrower's hits: the throw's first hit, or a later one of the same throw.
+    private static void Hit(WeaponScript knife, bool first = true) =>
+        ThrowHit.Trigger(new ThrowHit(knife, knife.throwCtrl, ThrowOutcome.Scored, null, first));
+
+    private static WeaponScript KnifeOf(ThrowController thrower) =>
+        thrower.Owner.AddChild("Knife").AddComponent<WeaponScript>(w => w.throwCtrl = thrower);
+
     [Fact]
     public void A_win_shows_the_place_the_time_to_the_castle_and_the_hits()
     {
-        var (rt, summary, player, _) = Make();
-        for (int i = 0; i < 3; i++) GameEvent.Trigger("PointUser");
-        GameEvent.Trigger("3PointUser");
+        var (rt, summary, player, rival) = Make();
+        var knife = KnifeOf(player);
+        for (int i = 0; i < 3; i++) Hit(knife);
+        Hit(knife, first: false);               // the third knife on into a second enemy: still one throw
+        Hit(KnifeOf(rival));                    // a rival's hit is not the player's
         rt.RunSeconds(9f);
         player.Transform.Position = new Vector3(0f, 0f, 31f);
-        GameEvent.Trigger("LASTHOLE", "Player");
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         rt.RunSeconds(2f);                      // the clock stopped at the castle, not at the panel
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         Assert.Equal("First to the castle!", summary.wonHeadline!.Text);
-        Assert.Matches(@"^1st place   ·   9\.\d s   ·   4 hits$", summary.wonStats!.Text);
+        Assert.Matches(@"^1st place   ·   9\.\d s   ·   3 hits$", summary.wonStats!.Text);
     }
 
     [Fact]
@@ -105,11 +114,18 @@ public class LevelEndSummaryTests
         f.Rt.RunSeconds(1f);
         h.Hud.StartButton.Press();
         f.Rt.RunSeconds(2f);
-        for (int i = 0; i < 5; i++) { GameEvent.Trigger("PointUser"); f.Rt.RunSeconds(0.1f); }
-        GameEvent.Trigger("LASTHOLE", "Player");
+        var knife = f.Rt.Scene.FindAll<ThrowController>().First(t => t.Enabled && !t.isAIController).weaponScript!;
+        void Score()
+        {
+            Hit(knife);
+            GameEvent.Trigger(GameEventNames.PointUser);
+            f.Rt.RunSeconds(0.1f);
+        }
+        for (int i = 0; i < 5; i++) Score();
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         Assert.True(f.Rt.RunUntil(() => h.Manager.LevelDecided, 120));
         // Knives still in the air and bodies still falling once the level is won.
-        for (int i = 0; i < 3; i++) { GameEvent.Trigger("PointUser"); f.Rt.RunSeconds(0.1f); }
+        for (int i = 0; i < 3; i++) Score();
         f.Rt.RunSeconds(3f);
         Assert.Equal(5, h.Manager.ScorePlayer);
         Assert.EndsWith("   ·   5 hits", h.Hud.WonStats.Text);
@@ -119,7 +135,7 @@ public class LevelEndSummaryTests
         // The next level counts from nothing again.
         h.Hud.NextButton.Press();
         Assert.True(f.Rt.RunUntil(() => !h.Manager.LevelDecided, 300));
-        GameEvent.Trigger("PointUser");
+        GameEvent.Trigger(GameEventNames.PointUser);
         Assert.Equal(1, h.Manager.ScorePlayer);
     }
 }

@@ -79,7 +79,7 @@ public sealed class LevelMapTests
         k.Cell(5).Press();
         k.Rt.RunSeconds(1f);
         Assert.True(k.H.Records.MapPanel.ActiveInHierarchy);
-        Assert.DoesNotContain(k.Events, e => e.EventName == "SectionStart");
+        Assert.DoesNotContain(k.Events, e => e.EventName == GameEventNames.SectionStart);
 
         k.Tap(Key.Left);
         Assert.Same(k.Cell(4), k.Ui.Selected);
@@ -88,7 +88,7 @@ public sealed class LevelMapTests
         k.Tap(Key.Enter);
         k.Rt.RunSeconds(2f);
         Assert.False(k.H.Records.MapPanel.ActiveInHierarchy);
-        Assert.Contains(k.Events, e => e.EventName == "SectionStart");
+        Assert.Contains(k.Events, e => e.EventName == GameEventNames.SectionStart);
         Assert.Equal(2, MyGameManager.CurLevelNum);
         Assert.Equal(3, k.Store.GetInt(MyGameManager.MaxPassedLevelKey));
         Assert.Empty(k.Log.Errors);
@@ -104,7 +104,7 @@ public sealed class LevelMapTests
         k.Rt.RunSeconds(1.5f);
         Assert.False(k.H.Records.MapPanel.ActiveInHierarchy);
         Assert.True(k.H.Hud.StartScreen.ActiveInHierarchy);
-        Assert.DoesNotContain(k.Events, e => e.EventName == "SectionStart");
+        Assert.DoesNotContain(k.Events, e => e.EventName == GameEventNames.SectionStart);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class LevelMapTests
         k.Rt.Step();
         k.H.Options.Restart.Press();
         k.Rt.RunSeconds(1.5f);
-        Assert.Contains(k.Events, e => e.EventName == "SectionStart");
+        Assert.Contains(k.Events, e => e.EventName == GameEventNames.SectionStart);
         Assert.False(k.H.Records.MapPanel.ActiveInHierarchy);
         Assert.True(k.H.Hud.HudRoot.ActiveInHierarchy);
     }

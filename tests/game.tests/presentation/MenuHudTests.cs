@@ -139,9 +139,9 @@ public class MenuHudTests
         f.Menu.feverProgress = list;
         int heard = 0;
         Action onFever = () => heard++;
-        MenuController.OnFeverReached += onFever;
+        f.Menu.OnFeverReached += onFever;
         for (int i = 0; i < calls; i++) f.Menu.UpdateFever();
-        MenuController.OnFeverReached -= onFever;
+        f.Menu.OnFeverReached -= onFever;
         Assert.Equal(lit, list.Count(l => l!.ActiveSelf));
         Assert.True(list.Take(lit).All(l => l!.ActiveSelf));
         Assert.Equal(raised, heard);
@@ -216,7 +216,7 @@ public class MenuHudTests
     public void Fever_event_is_reset_with_each_runtime()
     {
         using (var f = new MenuFixture())
-            MenuController.OnFeverReached += () => throw new InvalidOperationException("left over from an earlier run");
+            f.Menu.OnFeverReached += () => throw new InvalidOperationException("left over from an earlier run");
         using var g = new MenuFixture();
         for (int i = 0; i < 3; i++) g.Menu.UpdateFever();
         Assert.Equal(4, g.Menu.numOfActive);

@@ -40,7 +40,7 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         Assert.True(Ui.NavigationEvents);
         Assert.Same(_h.Hud.StartButton, Ui.Selected);
         StartLevel();
-        Assert.Contains(_events, e => e.EventName == "SectionStart");
+        Assert.Contains(_events, e => e.EventName == GameEventNames.SectionStart);
         Assert.False(Ui.NavigationEvents);
         Assert.Empty(Log.Errors);
     }
@@ -113,7 +113,7 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
         _events.Clear();
         Tap(Key.Enter);
         Assert.False(Rt.Paused);
-        Assert.Contains(_events, e => e.EventName == "SectionStart" && e.EventValue == "RESTART");
+        Assert.Contains(_events, e => e.EventName == GameEventNames.SectionStart && e.EventValue == "RESTART");
 
         Tap(Key.Escape);
         Tap(Key.Up);                 // from Resume, up wraps to Quit
@@ -264,7 +264,7 @@ public sealed class PauseAndSettingsTests : RuntimeFixture
     [Fact]
     public void Reset_progress_asks_first_and_a_confirmed_reset_opens_the_game_again_at_the_first_level()
     {
-        SceneRegistry.Register(GameScene.Name, rt => GameScene.Build(rt));
+        SceneRegistry.Of(Rt).Register(GameScene.Name, rt => GameScene.Build(rt));
         Store.SetInt(MyGameManager.MaxPassedLevelKey, 6);
         Store.SetInt(FirstTimeHint.StorePrefix + "boss", 1);
         Store.SetInt(GameSettings.VolumeKey, 30);

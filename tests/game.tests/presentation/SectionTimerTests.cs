@@ -33,9 +33,9 @@ public class SectionTimerTests : IDisposable
         return timer;
     }
 
-    private void StartSection() => _caller.Call(_rt, () => GameEvent.Trigger("SectionStart"));
+    private void StartSection() => _caller.Call(_rt, () => GameEvent.Trigger(GameEventNames.SectionStart));
 
-    private int Completions => _events.Count(e => e.EventName == "SectionCompleted");
+    private int Completions => _events.Count(e => e.EventName == GameEventNames.SectionCompleted);
 
     [Fact]
     public void Default_timer_completes_the_section_a_second_after_it_starts_without_showing_seconds()

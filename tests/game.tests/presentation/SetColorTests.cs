@@ -26,7 +26,7 @@ public class SetColorTests
     {
         var (rt, sc, mr) = Make(1, Color.White);
         int raised = 0;
-        SetColor.OnColorChanged += () => raised++;
+        sc.OnColorChanged += () => raised++;
         sc.Color1 = Color.Red;
         sc.DoChangeColor(0.5f);
         rt.Run(15);
@@ -59,7 +59,7 @@ public class SetColorTests
         var fog = RenderSettings.Of(rt);
         rt.Step();
         int raised = 0;
-        SetColor.OnColorChanged += () => raised++;
+        sc.OnColorChanged += () => raised++;
         sc.Color1 = Color.Red;
         sc.flashColor = Color.Blue;
 
@@ -92,7 +92,7 @@ public class SetColorTests
     {
         var (rt, sc, mr) = Make(2, Color.White);
         int raised = 0;
-        SetColor.OnColorChanged += () => raised++;
+        sc.OnColorChanged += () => raised++;
         sc.Color1 = Color.Red;
         sc.Color2 = Color.Blue;
         sc.DoChangeColor(0.5f);
@@ -101,7 +101,7 @@ public class SetColorTests
         Assert.Equal(0, raised);
 
         var (rt1, one, mr1) = Make(1, Color.White);
-        SetColor.OnColorChanged += () => raised++;
+        one.OnColorChanged += () => raised++;
         one.Color1 = Color.Green;
         one.DoChangeColor(0f);
         Assert.Equal(Color.Green, mr1.ResolveColor(0, ShaderProperty.BaseColor));

@@ -1,5 +1,6 @@
 using IsleThrow.Bot;
 using IsleThrow.Content;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Store;
@@ -58,8 +59,8 @@ public sealed class SoundMixTests
             h.Hud.StartButton.Press();
             f.Rt.RunSeconds(2f);
         }
-        if (screen == "won") IsleThrow.Flow.GameEvent.Trigger("LASTHOLE", "Player");
-        if (screen == "lost") IsleThrow.Flow.GameEvent.Trigger("GameOver");
+        if (screen == "won") IsleThrow.Flow.GameEvent.Trigger(GameEventNames.LastHole, "Player");
+        if (screen == "lost") IsleThrow.Flow.GameEvent.Trigger(GameEventNames.GameOver);
         f.Rt.RunSeconds(4f);
         Assert.Equal(expected, AudioService.Of(f.Rt).Music);
     }

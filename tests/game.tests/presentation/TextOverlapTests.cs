@@ -194,7 +194,7 @@ public sealed class TextOverlapTests
                 break;
             case "play, hits and combo":
                 Play(f, h, 5f);
-                for (int i = 0; i < 4; i++) { GameEvent.Trigger(i == 2 ? "3PointUser" : "PointUser"); rt.RunSeconds(0.15f); }
+                for (int i = 0; i < 4; i++) { GameEvent.Trigger(i == 2 ? GameEventNames.PointUser3 : GameEventNames.PointUser); rt.RunSeconds(0.15f); }
                 break;
             case "play, fever":
                 Play(f, h, 5f);
@@ -252,7 +252,7 @@ public sealed class TextOverlapTests
                     SectionPoints.Stand(last).Position.Z + RaceProgress.FinishDistance);
                 // As a thrower home at the castle does: the castle view comes up, then the finish is announced.
                 MyCameraMgr.Instance!.MoveBurgCamAndShow(rival.Transform.Position);
-                GameEvent.Trigger("LASTHOLE", rival.Tag);
+                GameEvent.Trigger(GameEventNames.LastHole, rival.Tag);
                 Assert.True(rt.RunUntil(() => Shown(h.Hud.DeathScreen), 600), "the death screen never came up");
                 break;
             case "level passed":
@@ -294,7 +294,7 @@ public sealed class TextOverlapTests
         Play(f, h, 3f);
         var meter = h.Hud.HudRoot.Transform.Find("FeverMeter")!.Owner;
         Assert.Contains(ScreenTextsOf(f.Rt), t => t.Text == "FEVER");
-        GameEvent.Trigger("GameOver");
+        GameEvent.Trigger(GameEventNames.GameOver);
         Assert.True(f.Rt.RunUntil(() => Shown(h.Hud.DeathScreen), 600));
         Assert.False(meter.ActiveSelf);
         Assert.DoesNotContain(ScreenTextsOf(f.Rt), t => t.Text == "FEVER");
@@ -380,7 +380,7 @@ public sealed class TextOverlapTests
     private static void Win(Runtime rt, GameScene.Handles h)
     {
         // The manager checks the level and announces the win itself.
-        GameEvent.Trigger("LASTHOLE", "Player");
+        GameEvent.Trigger(GameEventNames.LastHole, "Player");
         Assert.True(rt.RunUntil(() => Shown(h.Hud.WonScreen), 600), "the won screen never came up");
     }
 

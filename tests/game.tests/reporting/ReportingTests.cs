@@ -54,11 +54,11 @@ public class ReportingTests
         {
             Assert.Equal(1, a.Initialized);
             f.Manager.GoToNextLevel_Start();
-            GameEvent.Trigger("LASTHOLE", "Player");
+            GameEvent.Trigger(GameEventNames.LastHole, "Player");
             f.Rt.RunSeconds(0.6f);
             Assert.Equal(1, MyGameManager.CurLevelNum);
             f.Manager.GoToNextLevel();
-            GameEvent.Trigger("LASTHOLE", "Enemy");
+            GameEvent.Trigger(GameEventNames.LastHole, "Enemy");
             f.Rt.RunSeconds(0.6f);
             f.Manager.RestartLevel();
 
@@ -73,13 +73,13 @@ public class ReportingTests
         using (f)
         {
             f.Manager.GoToNextLevel_Start();
-            GameEvent.Trigger("GameOver");
-            GameEvent.Trigger("GameOver");
+            GameEvent.Trigger(GameEventNames.GameOver);
+            GameEvent.Trigger(GameEventNames.GameOver);
             Assert.Equal(new[] { "Start Level 0", "Fail Level 0", "Fail Level 0" }, a.Sent);
 
             anal.Owner.SetActive(false);
-            GameEvent.Trigger("SectionStart");
-            GameEvent.Trigger("SectionCompleted");
+            GameEvent.Trigger(GameEventNames.SectionStart);
+            GameEvent.Trigger(GameEventNames.SectionCompleted);
             Assert.Equal(3, a.Sent.Count);
         }
     }
@@ -93,7 +93,7 @@ public class ReportingTests
             MyGameManager.CurLevelNum = 4;
             a.Sent.Clear();
             f.Manager.Owner.SetActive(false);                     // only the reporter hears it
-            GameEvent.Trigger("SectionCompleted");
+            GameEvent.Trigger(GameEventNames.SectionCompleted);
             Assert.Equal(new[] { "Complete Level 4" }, a.Sent);
         }
     }

@@ -164,7 +164,7 @@ public sealed class AimAndMoveTests : IDisposable
     public void A_run_to_the_next_section_lasts_2_s_and_ends_on_its_standing_point()
     {
         var (t, _) = Runner();
-        GameEvent.Trigger("SECTIONDONE", t.Name);
+        GameEvent.Trigger(GameEventNames.SectionDone, t.Name);
         Assert.True(t.runNow);
         long start = _f.Rt.Clock.Frame;
         Assert.True(_f.Rt.RunUntil(() => !t.runNow, 200));
@@ -172,7 +172,7 @@ public sealed class AimAndMoveTests : IDisposable
         Assert.InRange(_f.Rt.Clock.Frame - start, 121, 122);
         Assert.Equal(new Vector3(t.Transform.Position.X, 0f, 16f), t.Transform.Position);
         Assert.True(MathF.Abs(t.Transform.Position.X - 1f) < 1e-3f);
-        Assert.Equal(2, _f.Count("CHECKPOS"));
+        Assert.Equal(2, _f.Count(GameEventNames.CheckPos));
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public sealed class AimAndMoveTests : IDisposable
         var (t, _) = Runner();
         _f.Box("JumpA", "Jump", new Vector3(0f, 1f, 6f), new Vector3(10f, 2f, 0.5f), Layers.Zone).GetComponent<BoxCollider>()!.IsTrigger = true;
         _f.Box("JumpB", "Jump", new Vector3(0f, 1f, 9f), new Vector3(10f, 2f, 0.5f), Layers.Zone).GetComponent<BoxCollider>()!.IsTrigger = true;
-        GameEvent.Trigger("SECTIONDONE", t.Name);
+        GameEvent.Trigger(GameEventNames.SectionDone, t.Name);
 
         Assert.True(_f.Rt.RunUntil(() => t.hasJumped, 120), "never reached the jump volume");
         long jumpedAt = _f.Rt.Clock.Frame;
@@ -197,9 +197,9 @@ public sealed class AimAndMoveTests : IDisposable
     public void A_section_start_puts_a_runner_back_at_its_start()
     {
         var (t, spawner) = Runner();
-        GameEvent.Trigger("SECTIONDONE", t.Name);
+        GameEvent.Trigger(GameEventNames.SectionDone, t.Name);
         _f.Rt.Run(30);
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         Assert.False(t.runNow);
         Assert.Equal(new Vector3(1f, 0f, 0f), t.Transform.Position);
         Assert.Equal(0, spawner.CurSectionNum);
@@ -209,10 +209,10 @@ public sealed class AimAndMoveTests : IDisposable
     public void An_advance_addressed_to_another_thrower_changes_nothing()
     {
         var (t, _) = Runner();
-        GameEvent.Trigger("SECTIONDONE", "Someone else");
+        GameEvent.Trigger(GameEventNames.SectionDone, "Someone else");
         _f.Rt.Run(5);
         Assert.False(t.runNow);
-        Assert.Equal(0, _f.Count("CHECKPOS"));
+        Assert.Equal(0, _f.Count(GameEventNames.CheckPos));
     }
 
     [Fact]
@@ -233,8 +233,8 @@ public sealed class AimAndMoveTests : IDisposable
 
         _f.Input.Press(new Vector2(540f, 600f));
         _f.Rt.Step();
-        GameEvent.Trigger("SectionStart");
-        GameEvent.Trigger("SECTIONDONE", t.Name);
+        GameEvent.Trigger(GameEventNames.SectionStart);
+        GameEvent.Trigger(GameEventNames.SectionDone, t.Name);
         _f.Input.Release();
         _f.Rt.Run(30);
 
@@ -243,6 +243,6 @@ public sealed class AimAndMoveTests : IDisposable
         Assert.False(t.isDragging);
         Assert.Null(t.weapon);
         Assert.Empty(ObjectPooler.SharedInstance!.pooledEnemies);
-        Assert.Equal(0, _f.Count("CHECKPOS"));
+        Assert.Equal(0, _f.Count(GameEventNames.CheckPos));
     }
 }

@@ -16,7 +16,7 @@ public class AimingAidTests
     [Fact]
     public void The_ground_marker_follows_its_object_a_tenth_above_the_ground_and_stays_put_without_one()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var cursor = f.Add(new SceneObject("Cursor"));
         cursor.Transform.Position = new Vector3(2, 3, 7);
         var marker = new SceneObject("Marker");
@@ -45,7 +45,7 @@ public class AimingAidTests
         public Camera Cam = null!;
     }
 
-    private static Laser MakeLaser(AidsFixture f)
+    private static Laser MakeLaser(PhysicsSceneFixture f)
     {
         var l = new Laser { Cam = f.Camera(new Vector3(0, 2, -20), Vector3.Zero) };
         var canvas = new SceneObject("Canvas");
@@ -70,7 +70,7 @@ public class AimingAidTests
     [Fact]
     public void The_sight_line_ends_on_what_it_hits_and_the_reticle_sits_there_on_screen_red_over_targets()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var l = MakeLaser(f);
         f.Block("Dummy", new Vector3(-10, 1, 0), Vector3.One, layer: Aimable, tag: "Target");
         f.Block("Unaimable", new Vector3(-5, 1, 0), Vector3.One, layer: 0);
@@ -87,7 +87,7 @@ public class AimingAidTests
     [Fact]
     public void Aimed_at_nothing_the_line_and_reticle_stay_and_plain_scenery_turns_the_reticle_white()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var l = MakeLaser(f);
         var bomb = f.Block("Bomb", new Vector3(-6, 1, 0), Vector3.One, layer: Aimable, tag: "Bomb");
         f.Rt.Run(2);
@@ -118,7 +118,7 @@ public class AimingAidTests
     }
 
     /// <summary>A character standing at <paramref name="at"/>, seen by a camera looking straight down on the play area.</summary>
-    private static Drag MakeDrag(AidsFixture f, Vector3 at, bool smooth = false)
+    private static Drag MakeDrag(PhysicsSceneFixture f, Vector3 at, bool smooth = false)
     {
         var d = new Drag { Cam = f.Camera(new Vector3(0, 25, -5), new Vector3(90, 0, 0)) };
         var c = new SceneObject("Hero");
@@ -137,7 +137,7 @@ public class AimingAidTests
     [Fact]
     public void A_drag_moves_the_body_by_the_fingers_offset_on_the_ground_not_to_the_finger()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var d = MakeDrag(f, new Vector3(0, 0, -5));
         Assert.True(d.Cam.Transform.Forward.Y < -0.99f);
 
@@ -169,7 +169,7 @@ public class AimingAidTests
     [Fact]
     public void A_smooth_drag_moves_at_most_its_speed_per_second()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var d = MakeDrag(f, new Vector3(0, 0, -5), smooth: true);
         f.Input.Press(d.Screen(new Vector3(0, 0, -5)));
         f.Rt.Step();
@@ -184,7 +184,7 @@ public class AimingAidTests
     [Fact]
     public void A_body_found_outside_is_put_back_one_edge_per_frame_the_later_request_winning()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         var d = MakeDrag(f, new Vector3(5, 0, 0));
         var startPoint = new Vector3(9, 9, 9);
         d.Move.mausStartPos = startPoint;

@@ -52,13 +52,13 @@ public class PlayerSpawnerTests
         var first = spawner.allPlayers.ToList();
         first[0].Transform.Position = new Vector3(5f, 0f, 40f);
 
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         Assert.Equal(first, spawner.allPlayers);
         // The copy stays out of the pool; its own thrower puts it back on the start point it was placed at.
         Assert.True(first[0].ActiveInHierarchy);
         Assert.Equal(-10f, first[0].Transform.Position.Z);
 
-        GameEvent.Trigger("SectionStart", "RESTART");
+        GameEvent.Trigger(GameEventNames.SectionStart, "RESTART");
         Assert.Equal(2, spawner.allPlayers.Count);
         Assert.Equal(new[] { -2f, 0f }, spawner.allPlayers.Select(p => p.Transform.Position.X));
         Assert.All(spawner.allPlayers, p => Assert.Equal(-10f, p.Transform.Position.Z));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Ui;
@@ -28,13 +29,13 @@ public class RankingTests
         var (rt, rank, labels, log) = Make(2, ("A", 5f, "Enemy"), ("B", 8f, "Enemy"), ("C", 8f, "Enemy"));
         Assert.Equal(new[] { "A", "B", "C" }, rank.players.Keys);
 
-        GameEventFire("CHECKPOS");
-        Assert.DoesNotContain(log.Heard, h => h.StartsWith("CROWN"));   // positions are read a frame later
+        GameEventFire(GameEventNames.CheckPos);
+        Assert.DoesNotContain(log.Heard, h => h.StartsWith(GameEventNames.Crown));   // positions are read a frame later
         rt.Run(2);
 
         Assert.Equal(new[] { "tag-B", "tag-C" }, labels.Select(l => l.Text));
         // One pass ranks every thrower once, and each ranking names the leader.
-        Assert.Equal(new[] { "CROWN/B", "CROWN/B", "CROWN/B" }, log.Heard.Where(h => h.StartsWith("CROWN")));
+        Assert.Equal(new[] { GameEventNames.Crown + "/B", GameEventNames.Crown + "/B", GameEventNames.Crown + "/B" }, log.Heard.Where(h => h.StartsWith(GameEventNames.Crown)));
     }
 
     [Theory]
@@ -43,7 +44,7 @@ public class RankingTests
     public void The_player_is_yellow_in_whatever_place_it_holds(float playerZ, int expectedPlace)
     {
         var (rt, rank, labels, _) = Make(3, ("Rival1", 5f, "Enemy"), ("Hero", playerZ, "Player"), ("Rival2", 8f, "Enemy"));
-        GameEventFire("SectionStart");
+        GameEventFire(GameEventNames.SectionStart);
         rt.Run(2);
         Assert.Equal("tag-Hero", labels[expectedPlace].Text);
         for (int i = 0; i < labels.Count; i++)
@@ -55,17 +56,17 @@ public class RankingTests
     public void Of_throwers_at_one_depth_the_first_to_get_there_leads_so_the_winner_stays_first_and_the_player_leads_a_start()
     {
         var (rt, rank, labels, _) = Make(3, ("RivalA", 0f, "Enemy"), ("RivalB", 0f, "Enemy"), ("Hero", 0f, "Player"));
-        GameEventFire("SectionStart");
+        GameEventFire(GameEventNames.SectionStart);
         rt.Run(2);
         // A tie from the start: the player leads, then the rivals in registration order.
         Assert.Equal(new[] { "tag-Hero", "tag-RivalA", "tag-RivalB" }, labels.Select(l => l.Text));
 
         // The player reaches the castle first; a rival arrives at the same spot a pass later.
         rank.players["Hero"].Transform.Position = new Vector3(0f, 0f, 40f);
-        GameEventFire("LASTHOLE", "Player");
+        GameEventFire(GameEventNames.LastHole, "Player");
         rt.Run(2);
         rank.players["RivalB"].Transform.Position = new Vector3(0f, 0f, 40f);
-        GameEventFire("LASTHOLE", "Enemy");
+        GameEventFire(GameEventNames.LastHole, "Enemy");
         rt.Run(2);
         Assert.Equal(new[] { "tag-Hero", "tag-RivalB", "tag-RivalA" }, labels.Select(l => l.Text));
         Assert.Equal(new[] { "Hero", "RivalB", "RivalA" }, rank.Standings.Select(t => t.Name));
@@ -85,7 +86,7 @@ public class RankingTests
         rank.txtRanks.RemoveAt(2);
         rank.SetRank(rank.players["D"]);
         Assert.Equal(new[] { "tag-D", "tag-B" }, labels.Take(2).Select(l => l.Text));
-        Assert.Equal("CROWN/D", log.Heard[^1]);
+        Assert.Equal(GameEventNames.Crown + "/D", log.Heard[^1]);
     }
 
     [Fact]
@@ -96,22 +97,22 @@ public class RankingTests
         Assert.False(CrownOf("Hero").ActiveSelf);   // hidden at start
         Assert.False(CrownOf("Rival").ActiveSelf);
 
-        GameEventFire("CHECKPOS");
+        GameEventFire(GameEventNames.CheckPos);
         rt.Run(2);
         Assert.False(CrownOf("Hero").ActiveSelf);
         Assert.True(CrownOf("Rival").ActiveSelf);
 
         rank.players["Hero"].Transform.Position = new Vector3(0f, 0f, 16f);
-        GameEventFire("CHECKPOS");
+        GameEventFire(GameEventNames.CheckPos);
         rt.Run(2);
         Assert.True(CrownOf("Hero").ActiveSelf);
         Assert.False(CrownOf("Rival").ActiveSelf);
 
         // A name that matches nobody takes every crown off; so does a section start.
-        GameEventFire("CROWN", "Nobody");
+        GameEventFire(GameEventNames.Crown, "Nobody");
         Assert.False(CrownOf("Hero").ActiveSelf);
-        GameEventFire("CROWN", "Hero");
-        GameEventFire("SectionStart");
+        GameEventFire(GameEventNames.Crown, "Hero");
+        GameEventFire(GameEventNames.SectionStart);
         Assert.False(CrownOf("Hero").ActiveSelf);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Content;
+using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Thrower;
@@ -103,7 +104,7 @@ public class RivalAndWeaponTests
         var (enemy, t, cursor, knife) = ThrowIntoEnemy(f);
         var ws = knife.Owner.GetComponent<WeaponScript>()!;
         WeaponStates.AssertIn(ws, WeaponState.Stuck);
-        Assert.Equal(1, f.Count("PointUser"));
+        Assert.Equal(1, f.Count(GameEventNames.PointUser));
         f.Rt.Run(119);
         Assert.True(knife.Owner.ActiveSelf);
         f.Rt.Run(2);

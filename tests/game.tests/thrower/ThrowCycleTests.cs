@@ -130,7 +130,7 @@ public sealed class ThrowCycleTests : IDisposable
     {
         var thrown = Throw();
         // A section done in that moment stops the re-arming: the knife pulled back is then the one the hand gets.
-        if (notReady) GameEvent.Trigger("SectionCompleted");
+        if (notReady) GameEvent.Trigger(GameEventNames.SectionCompleted);
         _f.Rt.Run(3);
         var script = thrown.Owner.GetComponent<WeaponScript>()!;
         _t.WeaponStartPull(script);
@@ -189,11 +189,11 @@ public sealed class ThrowCycleTests : IDisposable
     public void A_section_completed_within_0_2_s_leaves_the_thrower_unarmed_until_the_next_section_start()
     {
         Throw();
-        GameEvent.Trigger("SectionCompleted");
+        GameEvent.Trigger(GameEventNames.SectionCompleted);
         _f.Rt.Run(30);
         Assert.False(_t.hasWeapon);
 
-        GameEvent.Trigger("SectionStart");
+        GameEvent.Trigger(GameEventNames.SectionStart);
         // Raised between frames, so the 0.3 s (18 frames) count from the next frame on.
         _f.Rt.Run(18);
         Assert.False(_t.hasWeapon);
@@ -205,7 +205,7 @@ public sealed class ThrowCycleTests : IDisposable
     [Fact]
     public void After_a_restart_the_second_press_makes_the_thrower_ready_and_starts_a_drag()
     {
-        GameEvent.Trigger("SectionStart", "RESTART");
+        GameEvent.Trigger(GameEventNames.SectionStart, "RESTART");
         _f.Rt.Run(20);
         Assert.True(_t.hasWeapon);
         Assert.True(_t.notReady);
@@ -245,10 +245,10 @@ public sealed class ThrowCycleTests : IDisposable
         _f.Rt.Scene.Add(bar.Owner);
         _t.m_RadialPrg = bar;
 
-        for (int i = 1; i <= 4; i++) GameEvent.Trigger("FEVERUPDATE");
+        for (int i = 1; i <= 4; i++) GameEvent.Trigger(GameEventNames.FeverUpdate);
         Assert.Equal(4, _t.feverProgress);
         Assert.False(_t.feverWeaponIsready);
-        GameEvent.Trigger("FEVERUPDATE");
+        GameEvent.Trigger(GameEventNames.FeverUpdate);
         Assert.Equal(0, _t.feverProgress);
         Assert.True(_t.feverWeaponIsready);
         Assert.Equal(1f, bar.TargetProgress, 3);
@@ -269,7 +269,7 @@ public sealed class ThrowCycleTests : IDisposable
         var rival = _f.Rival(4f);
         rival.m_RadialPrg = new SceneObject("Bar").AddComponent<Platform.Ui.RadialProgressBar>();
         _f.Rt.Step();
-        for (int i = 0; i < 6; i++) GameEvent.Trigger("FEVERUPDATE");
+        for (int i = 0; i < 6; i++) GameEvent.Trigger(GameEventNames.FeverUpdate);
         Assert.Equal(0, rival.feverProgress);
         Assert.False(rival.feverWeaponIsready);
     }

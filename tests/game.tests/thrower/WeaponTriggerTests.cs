@@ -2,6 +2,7 @@ using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
+using IsleThrow.Testing;
 using IsleThrow.Thrower;
 
 namespace IsleThrow.Tests.Thrower;
@@ -26,7 +27,8 @@ public sealed class WeaponTriggerTests : IDisposable
         _f.Rt.Scene.Add(thrower);
         _f.Rt.Step();
         Assert.Same(_t, _trigger.throwCtrl);
-        // Thrown: only a weapon in flight touches anything.
+        // Thrown from that hand: only a weapon in flight touches anything.
+        _weapon.throwCtrl = _t;
         _weapon.LeaveHand(null, System.Numerics.Vector3.Zero);
     }
 
@@ -61,11 +63,11 @@ public sealed class WeaponTriggerTests : IDisposable
         _t.isAIController = rival;
         _t.feverWeaponIsready = fever;
         Touch(tag);
-        Assert.Equal(points, _f.Count("PointUser"));
+        Assert.Equal(points, _f.Count(GameEventNames.PointUser));
         Assert.Equal(score, _t.hitScoreAI);
         Assert.Equal(pulled, _t.pulling);
-        Assert.Equal(castleCam, _f.Count("CASTLECAM"));
-        Assert.Equal(0, _f.Count("FEVERUPDATE"));
+        Assert.Equal(castleCam, _f.Count(GameEventNames.CastleCam));
+        Assert.Equal(0, _f.Count(GameEventNames.FeverUpdate));
         // A touch never freezes or hides the weapon: it finishes its hit, and a pull-back takes it back at the catch.
         Assert.Equal(WeaponState.Flying, _weapon.State);
         Assert.True(_weapon.model!.Owner.ActiveSelf);
@@ -87,9 +89,57 @@ public sealed class WeaponTriggerTests : IDisposable
         Touch("Enemy");
         Touch("Obstacle");
         Touch("LevelBounds");
-        Assert.Equal(points, _f.Count("PointUser"));
+        Assert.Equal(points, _f.Count(GameEventNames.PointUser));
         Assert.Equal(points == 1, _t.pulling);
-        Assert.Equal(points, _f.Count("CASTLECAM"));
+        Assert.Equal(points, _f.Count(GameEventNames.CastleCam));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_throw_is_one_hit_however_often_it_scores_and_the_next_throw_may_hit_again(bool rival)
+    {
+        _t.isAIController = rival;
+        var hits = EventRecorder<ThrowHit>.Attach(_f.Rt.Scene).Events;
+        // A shield, an obstacle and the ground are met but are no hit.
+        foreach (var tag in new[] { "Shield", "Obstacle", "Ground", "Untagged" }) Touch(tag);
+        Assert.Empty(hits);
+        Assert.False(_weapon.HasHit);
+        // On through two enemies and a bomb: three scores, one hit.
+        foreach (var tag in new[] { "Enemy", "Bomb", "Enemy" }) Touch(tag);
+        Assert.Equal(rival ? 0 : 3, _f.Count(GameEventNames.PointUser));
+        Assert.Equal(new[] { ThrowOutcome.Scored, ThrowOutcome.ScoredBomb, ThrowOutcome.Scored }, hits.Select(h => h.Outcome));
+        Assert.Equal(new[] { true, false, false }, hits.Select(h => h.First));
+        Assert.All(hits, h => Assert.Same(_t, h.Thrower));
+        Assert.Equal(rival ? 0 : 1, hits.Count(h => h.CountsForPlayer));
+
+        _weapon.LeaveHand(null, System.Numerics.Vector3.Zero);
+        Assert.False(_weapon.HasHit);
+        Touch("Enemy");
+        Assert.True(hits[^1].First);
+    }
+
+    [Fact]
+    public void A_strike_on_a_character_is_a_hit_naming_it_once_a_throw()
+    {
+        var hits = EventRecorder<ThrowHit>.Attach(_f.Rt.Scene).Events;
+        var body = new SceneObject("Enemy") { Tag = "Enemy" };
+        var hips = body.AddChild("Hips");
+        var arm = hips.AddChild("Arm");
+        arm.Tag = "RagDoll";
+        arm.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        arm.AddComponent<BoxCollider>();
+        var ragdoll = body.AddComponent<RagdollScript>(r => { r.parentRagdoll = hips.Transform; r.Lives = 3; });
+        _f.Rt.Scene.Add(body);
+        _f.Rt.Step();
+        // A knife meets several parts of a body: it takes one life, and is one hit.
+        _trigger.OnTriggerEnter(arm.GetComponent<Collider>()!);
+        _trigger.OnTriggerEnter(arm.GetComponent<Collider>()!);
+        var hit = Assert.Single(hits);
+        Assert.Equal(2, ragdoll.Lives);
+        Assert.Equal(ThrowOutcome.Struck, hit.Outcome);
+        Assert.Same(ragdoll, hit.Character);
+        Assert.True(hit.CountsForPlayer);
     }
 
     [Fact]
@@ -120,9 +170,9 @@ public sealed class WeaponTriggerTests : IDisposable
         _t.isAIController = rival;
         _t.feverWeaponIsready = fever;
         for (int i = 0; i < 5; i++) Touch(i % 2 == 0 ? "Enemy" : "Bomb");
-        Assert.Equal(0, _f.Count("FEVERUPDATE"));
+        Assert.Equal(0, _f.Count(GameEventNames.FeverUpdate));
         Touch("Enemy");
-        Assert.Equal(steps, _f.Count("FEVERUPDATE"));
+        Assert.Equal(steps, _f.Count(GameEventNames.FeverUpdate));
         Assert.Equal(steps == 1 ? 0 : 6, _trigger.numOfHits);
     }
 
@@ -173,7 +223,7 @@ public sealed class WeaponTriggerTests : IDisposable
         _trigger.Owner.Parent!.Transform.SetParent(other.Transform);
         _f.Rt.Step();
         Touch("Bomb");
-        Assert.Equal(1, _f.Count("PointUser"));
+        Assert.Equal(1, _f.Count(GameEventNames.PointUser));
         Assert.Equal(0, second.hitScoreAI);
     }
 
@@ -185,8 +235,8 @@ public sealed class WeaponTriggerTests : IDisposable
         Touch("Obstacle");
         Touch("INCASTLE");
         Touch("LevelBounds");
-        Assert.Equal(0, _f.Count("PointUser"));
+        Assert.Equal(0, _f.Count(GameEventNames.PointUser));
         Assert.Equal(0, _trigger.numOfHits);
-        Assert.Equal(1, _f.Count("CASTLECAM"));
+        Assert.Equal(1, _f.Count(GameEventNames.CastleCam));
     }
 }

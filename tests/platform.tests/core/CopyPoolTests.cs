@@ -12,7 +12,7 @@ public sealed class CopyPoolTests
         p.Looping = true;
         p.Duration = 3f;
         p.EmissionRate = 14f;
-        p.Bursts.Add(new ParticleBurst(0f, 5));
+        p.Bursts.Add(new TimedBurst(0f, 5));
         p.Lifetime = new FloatRange(0.6f, 1.1f);
         p.Speed = new FloatRange(0.3f, 0.8f);
         p.MaxParticles = 40;

@@ -271,7 +271,8 @@ public class RoutineTests
         Assert.Equal(0, rt.Routines.Count);
     }
 
-    // A random length (a rival's pause) is served by a shared wait of the same whole frames: no wait per call.
+    // A random length (a rival's pause) is served by a shared wait of the same whole frames, made beforehand: no wait
+    // per call.
     [Theory]
     [InlineData(1.2345f)]
     [InlineData(0.0041f)]
@@ -284,7 +285,11 @@ public class RoutineTests
     [InlineData(600f)]
     public void Any_wait_lasts_the_whole_frames_of_its_length(float seconds)
     {
+        Wait.Seconds(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var w = Wait.Seconds(seconds);
+        // Not even the first time a length is asked for: that is a routine in the middle of a level.
+        if (seconds < 60f || float.IsNaN(seconds)) Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.Equal(Math.Max(1, GameClock.SecondsToFrames(seconds)), w.Frames);
         if (seconds < 60f || float.IsNaN(seconds)) Assert.Same(w, Wait.Seconds(seconds));
     }

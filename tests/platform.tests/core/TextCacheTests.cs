@@ -9,6 +9,7 @@ public class TextCacheTests
     [InlineData(7, "7")]
     [InlineData(999, "999")]
     [InlineData(1000, "1000")]
+    [InlineData(10000, "10000")]
     [InlineData(-3, "-3")]
     [InlineData(int.MaxValue, "2147483647")]
     public void Numbers_read_as_invariant_digits(int n, string expected)
@@ -32,6 +33,26 @@ public class TextCacheTests
         Assert.Equal("", TextCache.Of(ReadOnlySpan<char>.Empty));
         var longText = new string('x', 100);
         Assert.Equal(longText, TextCache.Of(longText.AsSpan()));
+    }
+
+    // A score's reveal scrambles its digits afresh every frame: any run of up to four digits, leading zeros too, is
+    // served without making a string, the first time as well; a longer or mixed text is still kept whole.
+    [Theory]
+    [InlineData("0", true)]
+    [InlineData("07", true)]
+    [InlineData("480", true)]
+    [InlineData("0042", true)]
+    [InlineData("9999", true)]
+    [InlineData("12345", false)]
+    [InlineData("4a", false)]
+    public void A_run_of_digits_is_shared_from_the_first_time(string text, bool shared)
+    {
+        TextCache.Of("1".AsSpan());
+        var chars = text.ToCharArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var got = TextCache.Of(chars);
+        if (shared) Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(text, got);
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public sealed class ParticleAndLineTests
     [Fact]
     public void Burst_emits_at_start_and_particles_die_after_their_lifetime()
     {
-        var (rt, fx) = Effect(p => { p.Bursts.Add(new ParticleBurst(0f, 25)); p.Lifetime = 0.5f; p.Duration = 1f; });
+        var (rt, fx) = Effect(p => { p.Bursts.Add(new TimedBurst(0f, 25)); p.Lifetime = 0.5f; p.Duration = 1f; });
         using var _ = rt;
         rt.Step();
         Assert.Equal(25, fx.ParticleCount);
@@ -44,7 +44,7 @@ public sealed class ParticleAndLineTests
     {
         Vector3 Run()
         {
-            var (rt, fx) = Effect(p => { p.Bursts.Add(new ParticleBurst(0f, 10)); p.GravityModifier = 1f; });
+            var (rt, fx) = Effect(p => { p.Bursts.Add(new TimedBurst(0f, 10)); p.GravityModifier = 1f; });
             using var _ = rt;
             rt.Run(20);
             var sum = Vector3.Zero;

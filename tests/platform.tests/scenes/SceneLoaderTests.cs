@@ -15,16 +15,14 @@ public sealed class SceneLoaderTests : IDisposable
 
     public SceneLoaderTests()
     {
-        SceneRegistry.Register(Target, rt => { _builds++; rt.Scene.Create("Arrived"); });
-        SceneRegistry.Register(Other, rt => rt.Scene.Create("OtherArrived"));
-        SceneRegistry.Register(Broken, rt => { rt.Scene.Create("Half"); throw new InvalidOperationException("no mesh"); });
+        var scenes = SceneRegistry.Of(_rt);
+        scenes.Register(Target, rt => { _builds++; rt.Scene.Create("Arrived"); });
+        scenes.Register(Other, rt => rt.Scene.Create("OtherArrived"));
+        scenes.Register(Broken, rt => { rt.Scene.Create("Half"); throw new InvalidOperationException("no mesh"); });
     }
 
     public void Dispose()
     {
-        SceneRegistry.Unregister(Target);
-        SceneRegistry.Unregister(Other);
-        SceneRegistry.Unregister(Broken);
         _rt.Dispose();
         _log.Dispose();
     }

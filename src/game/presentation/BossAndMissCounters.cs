@@ -10,7 +10,7 @@ namespace IsleThrow.Presentation;
 /// show). Every level
 /// start resets both rows and shows only the rows that level uses.
 /// </summary>
-public sealed class CounterPanelDriver : Component, IGameEventListener
+public sealed class BossAndMissCounters : Component, IGameEventListener
 {
     public GuiHelper? helper;
     /// <summary>Per level index: the level ends with a boss.</summary>

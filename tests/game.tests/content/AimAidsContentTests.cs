@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Content;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
@@ -10,36 +11,28 @@ using IsleThrow.Tests.Hazards;
 
 namespace IsleThrow.Tests.Content;
 
-using Aids = IsleThrow.Content.Aids;
-
-public class AidsContentTests
+public class AimAidsContentTests
 {
     [Fact]
-    public void The_built_pieces_work_in_a_scene_marker_sight_line_drop_and_batter()
+    public void The_built_pieces_work_in_a_scene_marker_sight_line_and_drop()
     {
-        using var f = new AidsFixture();
+        using var f = new PhysicsSceneFixture();
         f.Camera(new Vector3(0, 4, -15), new Vector3(10, 0, 0));
         var world = new SceneObject("World");
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         var cursor = world.AddChild("Cursor", new Vector3(1, 2, 6));
-        Aids.GroundMarker(world, cursor.Transform);
-        var laser = Aids.SightLine(world, new Vector3(4, 1, 0), LayerMask.Of(Layers.Props), canvas);
-        var drop = Aids.ParachuteDrop(world, new Vector3(-3, 30, 5));
-        var batter = Aids.Batter(world, new Vector3(0, 0, -8), LayerMask.Of(Layers.Props));
-        var ball = world.AddChild("Ball", new Vector3(0.3f, 1.1f, -6.8f));
-        ball.Layer = Layers.Props;
-        ball.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
-        var ballBody = ball.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        AimAids.GroundMarker(world, cursor.Transform);
+        var laser = AimAids.SightLine(world, new Vector3(4, 1, 0), LayerMask.Of(Layers.Props), canvas);
+        var drop = IslandHazards.ParachuteDrop(world, new Vector3(-3, 30, 5));
         var target = world.AddChild("Dummy", new Vector3(-2, 1, 0));
-        target.Tag = "Target";
+        target.Tag = GameTags.Target;
         target.Layer = Layers.Props;
         target.AddComponent<BoxCollider>();
         f.Add(canvas);
         f.Add(world);
 
         f.Rt.Step();
-        batter.UseWeapon();
         f.Rt.RunSeconds(3f);
 
         Assert.Equal(new Vector3(1, 0.1f, 6), world.Transform.Find("GroundMarker")!.Position);
@@ -48,7 +41,6 @@ public class AidsContentTests
         var dropBody = drop.GetComponent<RigidBody>()!;
         Assert.Equal(10f, dropBody.Drag);
         Assert.True(dropBody.Velocity.Y > -2f && drop.Transform.Position.Y > 20f, "the canopy holds the fall back");
-        Assert.True(ballBody.Position.Z > 0f, "the ball was batted ahead");
         Assert.Empty(f.Log.Errors);
     }
 }

@@ -6,11 +6,11 @@ using IsleThrow.Platform.Render;
 namespace IsleThrow.Tests.Hazards;
 
 /// <summary>The base runtime with a physics world, cameras and blocks.</summary>
-internal sealed class AidsFixture : RuntimeFixture
+internal sealed class PhysicsSceneFixture : RuntimeFixture
 {
     public readonly PhysicsWorld World;
 
-    public AidsFixture() => World = PhysicsWorld.Of(Rt);
+    public PhysicsSceneFixture() => World = PhysicsWorld.Of(Rt);
 
     public SceneObject Add(SceneObject o) => Scene.Add(o);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Content.Animations;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;
@@ -16,7 +17,7 @@ namespace IsleThrow.Content;
 /// shields, moving obstacles, ground zones, and the castle's zone and the level bounds. Each builder adds its part
 /// under <paramref name="parent"/> (normally while the template is still being built, detached) and returns it.
 /// </summary>
-public static class Hazards
+public static class SectionParts
 {
     public static readonly HumanoidStyle EnemyStyle = new()
     {
@@ -66,7 +67,7 @@ public static class Hazards
     {
         if (parent.GetComponent<ReviveRagdolls>() == null) parent.AddComponent<ReviveRagdolls>(r => r.leftBehindLayer = Layers.LeftBehind);
         var root = parent.AddChild("Enemy", localPos);
-        root.Tag = "Enemy";
+        root.Tag = GameTags.Enemy;
         root.Layer = Layers.Ragdoll;
         root.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
         var body = Characters.BuildHumanoid(root, (style ?? EnemyStyle) with { Controller = RagdollAnimation.Controller });
@@ -74,7 +75,7 @@ public static class Hazards
         // From the feet to the top of the head: a knife that strikes the body anywhere scores as it strikes (it is
         // taken back soon after, so it cannot be left to ride into a smaller zone as the body falls).
         var hitZone = body.Bone(Hips).AddChild("HitZone", new Vector3(0f, -0.02f, 0f));
-        hitZone.Tag = "Enemy";
+        hitZone.Tag = GameTags.Enemy;
         hitZone.Layer = Layers.Ragdoll;
         hitZone.AddComponent<CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.26f; c.Height = 1.95f; });
 
@@ -138,7 +139,7 @@ public static class Hazards
     public static SceneObject BuildJumpVolume(SceneObject parent, Vector3 localPos, Vector3 size)
     {
         var jump = parent.AddChild("Jump", localPos);
-        jump.Tag = "Jump";
+        jump.Tag = GameTags.Jump;
         jump.Layer = Layers.Zone;
         jump.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = size; });
         return jump;
@@ -148,11 +149,11 @@ public static class Hazards
     public static SceneObject BuildShield(SceneObject parent, Vector3 localPos, float radius = 0.7f)
     {
         var shield = parent.AddChild("Shield", localPos);
-        shield.Tag = "Shield";
+        shield.Tag = GameTags.Shield;
         shield.Layer = Layers.Props;
         var face = shield.AddChild("Face", new Vector3(0f, radius + 0.1f, 0f));
         face.Layer = Layers.Props;
-        face.Tag = "Shield";
+        face.Tag = GameTags.Shield;
         face.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         Piece(face, "Wood", Meshes.Cylinder, Vector3.Zero, new(radius * 2f, 0.12f, radius * 2f), Color.FromHex("#A86B3C"));
         Piece(face, "Boss", Meshes.Sphere, new(0f, -0.08f, 0f), new(0.3f, 0.15f, 0.3f), Color.FromHex("#B8B8C8"));
@@ -169,7 +170,7 @@ public static class Hazards
         float moveTime = 1.5f, bool loop = true, float delayStart = 0.3f, float delayEnd = 0.3f)
     {
         var o = parent.AddChild("Obstacle", localPos);
-        o.Tag = "Obstacle";
+        o.Tag = GameTags.Obstacle;
         o.Layer = Layers.Props;
         Piece(o, "Block", Meshes.Box, Vector3.Zero, size, Color.FromHex("#D9A066"));
         Piece(o, "Stripe", Meshes.Box, new(0f, size.Y * 0.25f, 0f), new(size.X * 1.02f, size.Y * 0.12f, size.Z * 1.02f), Color.FromHex("#E85D5D"));
@@ -205,7 +206,7 @@ public static class Hazards
     public static SceneObject BuildCastleZone(SceneObject parent, Vector3 localPos, Vector3 size)
     {
         var z = parent.AddChild("InCastle", localPos);
-        z.Tag = "INCASTLE";
+        z.Tag = GameTags.InCastle;
         z.Layer = Layers.Zone;
         z.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = size; });
         return z;
@@ -218,14 +219,14 @@ public static class Hazards
     public static SceneObject BuildLevelBounds(SceneObject parent, Vector3 center, Vector3 size, float floorY = -1.5f)
     {
         var bounds = parent.AddChild("LevelBounds", center);
-        bounds.Tag = "LevelBounds";
+        bounds.Tag = GameTags.LevelBounds;
         bounds.Layer = Layers.Scenery;
         var floor = bounds.AddChild("Floor", new Vector3(0f, floorY - 0.5f, 0f));
-        floor.Tag = "LevelBounds";
+        floor.Tag = GameTags.LevelBounds;
         floor.Layer = Layers.Scenery;
         floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, 1f, size.Z));
         var back = bounds.AddChild("Back", new Vector3(0f, floorY + size.Y / 2f, size.Z / 2f + 0.5f));
-        back.Tag = "LevelBounds";
+        back.Tag = GameTags.LevelBounds;
         back.Layer = Layers.Scenery;
         back.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, 1f));
         return bounds;

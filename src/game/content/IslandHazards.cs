@@ -1,5 +1,6 @@
 using System.Numerics;
 using IsleThrow.Content.Animations;
+using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Combat;
@@ -13,26 +14,43 @@ using static IsleThrow.Content.Animations.HumanoidBones;
 namespace IsleThrow.Content;
 
 /// <summary>
-/// The special pieces of the later islands: crates drifting down under canopies, the batter, the swinging
+/// The hazards of the later islands, by kind: crates drifting down under canopies, the batter, the swinging
 /// hammer, lookouts with their sight beam and shield, rocks on planks, brick walls, the bomb zone with its
 /// dropper, the cannon and its fuse, waving flags, and the boss. Each builder adds under a section template
 /// being built (enemy row at <see cref="Sections.EnemyZ"/>, the throwers looking along +z).
 /// </summary>
-public static class Specials
+public static class IslandHazards
 {
     public static readonly Color CanopyRed = Color.FromHex("#F25C54");
     public static readonly Color Brick = Color.FromHex("#B5553C");
     public static readonly Color Iron = Color.FromHex("#2B2D33");
     public static readonly Color Beam = Color.FromHex("#FFE066");
 
-    public static readonly HumanoidStyle BatterStyle = Hazards.EnemyStyle with { Shirt = Color.FromHex("#2F7DD1"), Hat = Color.FromHex("#E8E8E8") };
-    public static readonly HumanoidStyle LookoutStyle = Hazards.EnemyStyle with { Shirt = Color.FromHex("#3A8F5C"), Hat = Color.FromHex("#C9A227") };
-    public static readonly HumanoidStyle BossStyle = Hazards.EnemyStyle with
+    public static readonly HumanoidStyle BatterStyle = SectionParts.EnemyStyle with { Shirt = Color.FromHex("#2F7DD1"), Hat = Color.FromHex("#E8E8E8") };
+    public static readonly HumanoidStyle LookoutStyle = SectionParts.EnemyStyle with { Shirt = Color.FromHex("#3A8F5C"), Hat = Color.FromHex("#C9A227") };
+    public static readonly HumanoidStyle BossStyle = SectionParts.EnemyStyle with
     {
         Skin = Color.FromHex("#7FB05A"), Shirt = Color.FromHex("#B0283A"), Pants = Color.FromHex("#2A2233"), Hat = Color.FromHex("#F5C542"), Scale = 1.5f,
     };
 
     // ---- falling crates under canopies -----------------------------------------------------------------
+
+    /// <summary>A crate under a canopy that drifts down slowly, facing its motion and swaying as it falls.</summary>
+    public static SceneObject ParachuteDrop(SceneObject parent, Vector3 localPosition)
+    {
+        var drop = parent.AddChild("ParachuteDrop", localPosition);
+        drop.Layer = Layers.Props;
+        drop.AddComponent<SphereCollider>(c => { c.Radius = 0.45f; c.Center = new Vector3(0, 0.1f, 0); });
+        drop.AddComponent<RigidBody>(b => b.AngularDrag = 2f);
+        var model = drop.AddChild("Model");
+        // The model faces the motion (straight down in a fall), so the hanging part is turned up from it.
+        var hang = model.AddChild("Hanging");
+        hang.Transform.LocalRotation = MathX.Euler(-90f, 0f, 0f);
+        Props.Mesh(hang, "Crate", Meshes.Box, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f), Palette.Wood);
+        Props.Mesh(hang, "Canopy", Meshes.SphereWith(10, 5), new Vector3(0, 1.6f, 0), new Vector3(1.8f, 0.7f, 1.8f), CanopyRed);
+        drop.AddComponent<SlowDownRgb>(s => s.modelTrans = model.Transform);
+        return drop;
+    }
 
     /// <summary>
     /// A crate under a red canopy hanging <paramref name="height"/> over the island; it drifts down in front of
@@ -40,8 +58,8 @@ public static class Specials
     /// </summary>
     public static SceneObject CanopyCrate(SceneObject section, float x, float z, float height = 6.5f)
     {
-        var drop = Aids.ParachuteDrop(section, new Vector3(x, height, z));
-        drop.Tag = "Obstacle";
+        var drop = ParachuteDrop(section, new Vector3(x, height, z));
+        drop.Tag = GameTags.Obstacle;
         var body = drop.GetComponent<RigidBody>()!;
         body.IsKinematic = true;
         body.Mass = 3f;
@@ -61,7 +79,7 @@ public static class Specials
     /// </summary>
     public static BatterSwat Batter(SceneObject section, float x)
     {
-        var enemy = Hazards.BuildEnemy(section, new Vector3(x, 0f, Sections.EnemyZ), style: BatterStyle);
+        var enemy = SectionParts.BuildEnemy(section, new Vector3(x, 0f, Sections.EnemyZ), style: BatterStyle);
         var ragdoll = enemy.GetComponent<RagdollScript>()!;
         var bat = enemy.AddChild("BatRig").AddChild("Arm", new Vector3(0.35f, 1.0f, 0.2f)).AddChild("Bat");
         bat.Layer = Layers.Swat;
@@ -197,7 +215,7 @@ public static class Specials
     /// </summary>
     public static LookoutShield Lookout(SceneObject section, float x, float sweepTime = 3.2f, float phase = 0f, bool duck = false)
     {
-        var enemy = Hazards.BuildEnemy(section, new Vector3(x, 0f, Sections.EnemyZ), style: LookoutStyle);
+        var enemy = SectionParts.BuildEnemy(section, new Vector3(x, 0f, Sections.EnemyZ), style: LookoutStyle);
         var ragdoll = enemy.GetComponent<RagdollScript>()!;
         var eyes = enemy.AddChild("Eyes", new Vector3(0f, 1.55f, 0.1f));
         var fov = eyes.AddComponent<FieldOfView>(v =>
@@ -222,7 +240,7 @@ public static class Specials
         SceneObject? shield = null;
         if (!duck)
         {
-            shield = Hazards.BuildShield(enemy, new Vector3(0.95f, -0.25f, 0.1f));
+            shield = SectionParts.BuildShield(enemy, new Vector3(0.95f, -0.25f, 0.1f));
             shield.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         }
         return enemy.AddComponent<LookoutShield>(l =>
@@ -256,11 +274,11 @@ public static class Specials
         // Mirrored for the right side, so the chute always runs down towards the middle of the row.
         if (side > 0f) root.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
         var wood = Color.FromHex("#8B5E3C");
-        var ramp = Props.Solid(root, "Ramp", Meshes.Box, new Vector3(0.1f, 0.75f, 0f), new Vector3(2.6f, 0.16f, 1.0f), Palette.Stone, "Untagged", Layers.Scenery);
+        var ramp = Props.Solid(root, "Ramp", Meshes.Box, new Vector3(0.1f, 0.75f, 0f), new Vector3(2.6f, 0.16f, 1.0f), Palette.Stone, SceneObject.Untagged, Layers.Scenery);
         ramp.Transform.LocalRotation = MathX.Euler(0f, 0f, -35f);
         Props.Mesh(root, "Support", Meshes.Box, new Vector3(-1.05f, 0.75f, 0f), new Vector3(0.2f, 1.5f, 0.9f), wood);
         var rock = root.AddChild("Rock", new Vector3(-0.62f, 1.72f, 0f));
-        rock.Tag = "Rock";
+        rock.Tag = GameTags.Rock;
         rock.Layer = Layers.Props;
         Props.Mesh(rock, "Stone", Meshes.SphereWith(8, 6), Vector3.Zero, new Vector3(0.7f), Palette.Rock);
         rock.AddComponent<SphereCollider>(c => c.Radius = 0.35f);
@@ -312,7 +330,7 @@ public static class Specials
             {
                 float bx = (c - (columns - 1) / 2f) * (brick.X + 0.01f) + shift;
                 var b = root.AddChild("Brick", new Vector3(bx, brick.Y / 2f + r * (brick.Y + 0.005f), 0f));
-                b.Tag = "Brick";
+                b.Tag = GameTags.Brick;
                 b.Layer = Layers.Props;
                 Props.Mesh(b, "Look", Meshes.Box, Vector3.Zero, brick, (r + c) % 2 == 0 ? Brick : Color.Lerp(Brick, Color.White, 0.15f));
                 b.AddComponent<BoxCollider>(col => col.Size = brick);
@@ -332,7 +350,7 @@ public static class Specials
     /// </summary>
     public static SceneObject BombZone(SceneObject section, float min = 3.5f, float max = 5.5f)
     {
-        Hazards.BuildGroundZone(section, new Vector3(0f, 0f, Sections.EnemyZ - 2.2f), new Vector3(7.5f, 1.2f, 1.8f), ZoneType.ENEMY);
+        SectionParts.BuildGroundZone(section, new Vector3(0f, 0f, Sections.EnemyZ - 2.2f), new Vector3(7.5f, 1.2f, 1.8f), ZoneType.ENEMY);
         var spawner = Explosives.AddSpotSpawner(section, new Vector3(-0.8f, 7.5f, Sections.EnemyZ - 2.2f), min, max);
         spawner.CanSpawn = false;
         spawner.Owner.SetActive(false);
@@ -389,7 +407,7 @@ public static class Specials
     /// </summary>
     public static BossFight Boss(SceneObject section, int lives, string name)
     {
-        var boss = Hazards.BuildEnemy(section, new Vector3(0f, 0f, Sections.EnemyZ + 0.6f), style: BossStyle, lives: lives);
+        var boss = SectionParts.BuildEnemy(section, new Vector3(0f, 0f, Sections.EnemyZ + 0.6f), style: BossStyle, lives: lives);
         var ragdoll = boss.GetComponent<RagdollScript>()!;
         Flag(section, new Vector3(-5.2f, 0f, Sections.EnemyZ + 1.5f), Color.FromHex("#B0283A"));
         Flag(section, new Vector3(5.2f, 0f, Sections.EnemyZ + 1.5f), Color.FromHex("#B0283A"));

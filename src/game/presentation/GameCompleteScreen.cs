@@ -10,7 +10,7 @@ namespace IsleThrow.Presentation;
 /// so, NEXT LEVEL becomes PLAY AGAIN, which plays the last level again, and START OVER goes back to level 1);
 /// any other win shows the plain won screen. The stored progress is left as it is either way.
 /// </summary>
-public sealed class TableEnd : Component, IGameEventListener
+public sealed class GameCompleteScreen : Component, IGameEventListener
 {
     public const string WonTitleText = "LEVEL COMPLETE", FinishedTitleText = "GAME COMPLETE!";
     public const string NextText = "NEXT LEVEL", AgainText = "PLAY AGAIN";

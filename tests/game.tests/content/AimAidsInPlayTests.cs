@@ -7,7 +7,7 @@ using IsleThrow.Thrower;
 namespace IsleThrow.Tests.Content;
 
 /// <summary>The fever throw's ground marker and sight line in the shipped scene.</summary>
-public class AidsInPlayTests
+public class AimAidsInPlayTests
 {
     [Theory]
     [InlineData(true)]

@@ -1,0 +1,10 @@
+namespace IsleThrow.Platform.Anim;
+
+public enum AnimatorConditionKind
+{
+    TriggerSet,
+    IsTrue,
+    IsFalse,
+    Greater,
+    Less,
+}

@@ -1,0 +1,3 @@
+namespace IsleThrow.Platform.Core;
+
+public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);

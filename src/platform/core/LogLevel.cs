@@ -1,0 +1,3 @@
+namespace IsleThrow.Platform.Core;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,6 @@
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Platform.Input;
+
+/// <summary>The device the player last used; the on-screen prompts speak its language.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }

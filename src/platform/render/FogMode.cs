@@ -1,0 +1,5 @@
+using IsleThrow.Platform.Core;
+
+namespace IsleThrow.Platform.Render;
+
+public enum FogMode { Linear, Exponential }
