@@ -25,14 +25,22 @@ public static class BalanceReport
     /// <summary>
     /// How the first try ended: "won", "lost", "timeout", or "failed" when the child process gave no result; its
     /// frames and the stars it earned; and the tries it took to a first win: <see cref="MaxTries"/> + 1 when none of
-    /// them won (the mean then counts it so, a figure on the low side), 0 when a try gave no result.
+    /// them won (the mean then counts it so, a figure on the low side), 0 when a try gave no result; what decided a
+    /// lost first try (<see cref="LevelReport.LostBy"/>), and its boss fight's frames (-1: none began) and whether it
+    /// emptied the boss's bar.
     /// </summary>
-    public readonly record struct Outcome(Attempt Attempt, string Result, long Frames, int Stars = 0, int Tries = 1);
+    public readonly record struct Outcome(Attempt Attempt, string Result, long Frames, int Stars = 0, int Tries = 1,
+        string? LostBy = null, long BossFrames = -1, bool BossDown = false);
 
     /// <summary>The figures of one level for one profile.</summary>
     /// <param name="Stars">how many first attempts earned none (a loss), one, two and three stars</param>
+    /// <param name="LostBy">the first attempts lost, by what decided them: the miss limit, a rival at the castle first
+    /// (the race), and anything else (a bonus round's clock, the player knocked down)</param>
+    /// <param name="BossFights">first attempts whose boss fight began, and of them <paramref name="BossDowns"/> emptied its
+    /// bar, in a median of <paramref name="BossMedianSeconds"/> (0 when none did)</param>
     public sealed record Row(int Level, BotProfile Profile, int Attempts, int Won, int Lost, int Timeout, int Failed, double MedianSeconds,
-        int[] Stars, double MeanTries = 0, int NeverWon = 0)
+        int[] Stars, double MeanTries = 0, int NeverWon = 0, LossCauses LostBy = default, int BossFights = 0, int BossDowns = 0,
+        double BossMedianSeconds = 0)
     {
         public double WinRate => Attempts == 0 ? 0 : Won / (double)Attempts;
 
@@ -47,7 +55,25 @@ public static class BalanceReport
         }
 
         public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{Level},\"profile\":\"{Profile.Name}\",\"attempts\":{Attempts},\"won\":{Won},\"lost\":{Lost},\"timeout\":{Timeout},\"failed\":{Failed},\"winRate\":{WinRate:0.###},\"medianSeconds\":{MedianSeconds:0.0},\"meanStars\":{MeanStars:0.##},\"stars\":[{string.Join(",", Stars)}],\"meanTriesToWin\":{MeanTries:0.00},\"neverWon\":{NeverWon}}}");
+            $"{{\"level\":{Level},\"profile\":\"{Profile.Name}\",\"attempts\":{Attempts},\"won\":{Won},\"lost\":{Lost},\"timeout\":{Timeout},\"failed\":{Failed},\"winRate\":{WinRate:0.###},\"medianSeconds\":{MedianSeconds:0.0},\"meanStars\":{MeanStars:0.##},\"stars\":[{string.Join(",", Stars)}],\"meanTriesToWin\":{MeanTries:0.00},\"neverWon\":{NeverWon},\"lostByMisses\":{LostBy.Misses},\"lostByRace\":{LostBy.Race},\"lostByOther\":{LostBy.Other},\"bossFights\":{BossFights},\"bossDowns\":{BossDowns},\"bossMedianSeconds\":{BossMedianSeconds:0.0}}}");
+    }
+
+    /// <summary>Lost first attempts by what decided them.</summary>
+    public readonly record struct LossCauses(int Misses, int Race, int Other)
+    {
+        public int Total => Misses + Race + Other;
+
+        public static LossCauses Of(IEnumerable<Outcome> lost)
+        {
+            int misses = 0, race = 0, other = 0;
+            foreach (var o in lost)
+            {
+                if (o.LostBy == LevelReport.ByMisses) misses++;
+                else if (o.LostBy == LevelReport.ByRace) race++;
+                else other++;
+            }
+            return new LossCauses(misses, race, other);
+        }
     }
 
     public static int Run(GameOptions options, TextWriter output)
@@ -106,11 +132,14 @@ public static class BalanceReport
             var list = g.ToList();
             var times = list.Where(o => o.Result != "failed").Select(o => o.Frames / (double)GameClock.FramesPerSecond).ToList();
             var tries = list.Where(o => o.Tries > 0).Select(o => o.Tries).ToList();
+            var fights = list.Where(o => o.Result != "failed" && o.BossFrames >= 0).ToList();
+            var downs = fights.Where(o => o.BossDown).Select(o => o.BossFrames / (double)GameClock.FramesPerSecond).ToList();
             rows.Add(new Row(g.Key.Level, g.Key.Profile, list.Count,
                 list.Count(o => o.Result == LevelReport.Won), list.Count(o => o.Result == LevelReport.Lost),
                 list.Count(o => o.Result == LevelReport.Timeout), list.Count(o => o.Result == "failed"), Median(times),
                 Enumerable.Range(0, 4).Select(n => list.Count(o => o.Result != "failed" && Math.Clamp(o.Stars, 0, 3) == n)).ToArray(),
-                tries.Count == 0 ? 0 : tries.Average(), list.Count(o => o.Tries > MaxTries)));
+                tries.Count == 0 ? 0 : tries.Average(), list.Count(o => o.Tries > MaxTries),
+                LossCauses.Of(list.Where(o => o.Result == LevelReport.Lost)), fights.Count, downs.Count, Median(downs)));
         }
         return rows;
     }
@@ -149,6 +178,24 @@ public static class BalanceReport
             sb.AppendLine();
         }
         if (rows.Any(r => r.NeverWon > 0)) sb.AppendLine(inv, $"+: some seeds won none of {MaxTries} attempts (counted as {MaxTries + 1}).");
+        sb.AppendLine();
+        sb.AppendLine("First attempts lost, by what decided them (misses: the miss limit / race: a rival at the castle first / other),");
+        sb.AppendLine("and on boss levels the median boss fight (reaching its island to its empty bar) of those that emptied it, of all begun:");
+        sb.Append("level");
+        foreach (var p in profiles) sb.Append(inv, $" | {Heading(p.Name),-8} misses/race/other  boss     ");
+        sb.AppendLine();
+        foreach (var level in rows.Select(r => r.Level).Distinct())
+        {
+            sb.Append(inv, $"{level,5}");
+            foreach (var p in profiles)
+            {
+                var r = rows.FirstOrDefault(x => x.Level == level && x.Profile == p);
+                string causes = r == null ? "-" : $"{r.LostBy.Misses}/{r.LostBy.Race}/{r.LostBy.Other}";
+                string boss = r is not { BossFights: > 0 } ? "" : string.Create(inv, $"{r.BossMedianSeconds,4:0.0} s {r.BossDowns,2}/{r.BossFights,-2}");
+                sb.Append(inv, $" | {causes,17}  {boss,-14}");
+            }
+            sb.AppendLine();
+        }
         return sb.ToString();
     }
 
@@ -214,7 +261,11 @@ public static class BalanceReport
                 using var doc = JsonDocument.Parse(line);
                 var root = doc.RootElement;
                 int stars = root.TryGetProperty("stars", out var st) && st.TryGetInt32(out int n) ? n : 0;
-                return new Outcome(a, root.GetProperty("result").GetString() ?? "failed", root.GetProperty("frames").GetInt64(), stars);
+                string? lostBy = root.TryGetProperty("lostBy", out var lb) && lb.ValueKind == JsonValueKind.String ? lb.GetString() : null;
+                long boss = root.TryGetProperty("bossFrames", out var bf) && bf.TryGetInt64(out long f) ? f : -1;
+                bool down = root.TryGetProperty("bossDown", out var bd) && bd.ValueKind == JsonValueKind.True;
+                return new Outcome(a, root.GetProperty("result").GetString() ?? "failed", root.GetProperty("frames").GetInt64(), stars,
+                    LostBy: lostBy, BossFrames: boss, BossDown: down);
             }
             catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
             {

@@ -5,12 +5,26 @@ namespace IsleThrow.Bot;
 
 /// <summary>How one level the bot played ended, and what it took.</summary>
 /// <param name="Stars">the stars a win earned (0 for a loss or a timeout)</param>
-public sealed record LevelReport(int Level, string Result, long Frames, int Throws, int Hits, int Points, int Stars = 0)
+/// <param name="LostBy">what decided a loss: <see cref="ByMisses"/>, <see cref="ByRace"/>, <see cref="ByClock"/>,
+/// <see cref="ByDown"/> or <see cref="ByOther"/>; null for a win or a timeout</param>
+/// <param name="BossFrames">frames from reaching the boss's island to its empty bar, or to the end of the attempt when
+/// the bar never emptied (<paramref name="BossDown"/> false); -1 when no boss fight began</param>
+public sealed record LevelReport(int Level, string Result, long Frames, int Throws, int Hits, int Points, int Stars = 0,
+    string? LostBy = null, long BossFrames = -1, bool BossDown = false)
 {
     public const string Won = "won", Lost = "lost", Timeout = "timeout";
+    public const string ByMisses = "misses", ByRace = "race", ByClock = "clock", ByDown = "down", ByOther = "other";
 
-    public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"level\":{Level},\"result\":\"{Result}\",\"frames\":{Frames},\"throws\":{Throws},\"hits\":{Hits},\"points\":{Points},\"stars\":{Stars}}}");
+    public string ToJson()
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture,
+            $"{{\"level\":{Level},\"result\":\"{Result}\",\"frames\":{Frames},\"throws\":{Throws},\"hits\":{Hits},\"points\":{Points},\"stars\":{Stars}");
+        if (LostBy != null) sb.Append(CultureInfo.InvariantCulture, $",\"lostBy\":\"{LostBy}\"");
+        if (BossFrames >= 0) sb.Append(CultureInfo.InvariantCulture, $",\"bossFrames\":{BossFrames},\"bossDown\":{(BossDown ? "true" : "false")}");
+        sb.Append('}');
+        return sb.ToString();
+    }
 
     /// <summary>
     /// The closing line of a run: totals over <paramref name="levels"/>, the frames the whole run played

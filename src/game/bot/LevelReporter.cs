@@ -1,4 +1,6 @@
 using IsleThrow.Flow;
+using IsleThrow.Hazards;
+using IsleThrow.Presentation;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Events;
 using IsleThrow.Thrower;
@@ -9,7 +11,9 @@ namespace IsleThrow.Bot;
 /// Watches the game as a spectator and writes down each level attempt: it starts with "SectionStart", ends with
 /// "SectionCompleted" (won) or "GameOver" (lost), and counts the throws, knives that left the player's hand
 /// ("KnifeThrown"; a release over a red aim throws nothing and is not one), and the hits: throws that hit, each
-/// once however much it scored (<see cref="ThrowHit.CountsForPlayer"/>). The points are the game's own score. The
+/// once however much it scored (<see cref="ThrowHit.CountsForPlayer"/>). The points are the game's own score. It
+/// also writes down what decided a loss (the miss limit, a bonus round's clock, a rival at the castle first, the
+/// player knocked down) and how long a boss fight took, from reaching the boss's island to its empty bar. The
 /// bot reports through it, and so do recorded and replayed games, so a replay prints the lines its recording printed.
 /// Runs in the input phase, right after the input was read.
 /// </summary>
@@ -22,6 +26,9 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener, IEventList
     private bool _playing, _stopped;
     private long _levelStart;
     private int _levelNum, _throws, _hits;
+    private bool _rivalArrived, _playerDown;
+    private readonly List<BossFight> _bosses = new();
+    private long _bossStart = -1, _bossEnd = -1;
 
     /// <param name="onLevel">called as each level attempt ends</param>
     public LevelReporter(Runtime runtime, Action<LevelReport>? onLevel = null)
@@ -54,6 +61,19 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener, IEventList
             _scene = runtime.Scene;
             Listen();
         }
+        if (_playing && _bosses.Count > 0) WatchBoss(runtime.Clock.Frame);
+    }
+
+    private void WatchBoss(long frame)
+    {
+        if (_bossEnd >= 0) return;
+        foreach (var b in _bosses)
+        {
+            if (!Component.Exists(b) || !b.Fighting || b.boss == null) continue;
+            if (_bossStart < 0) _bossStart = frame;
+            if (b.boss.GotAimed || b.boss.Lives <= 0) _bossEnd = frame;
+            return;
+        }
     }
 
     public void OnGameEvent(GameEvent e)
@@ -69,6 +89,12 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener, IEventList
                 break;
             case GameEventNames.GameOver:
                 if (_playing) End(LevelReport.Lost);
+                break;
+            case GameEventNames.LastHole:
+                if (_playing && e.EventValue != PlayerTag) _rivalArrived = true;
+                break;
+            case GameEventNames.RagdollDown:
+                if (_playing && e.EventValue == PlayerTag) _playerDown = true;
                 break;
             case GameEventNames.KnifeThrown:
                 if (_playing) _throws++;
@@ -87,6 +113,11 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener, IEventList
         _levelStart = _runtime.Clock.Frame;
         _levelNum = MyGameManager.CurLevelNum + 1;
         _throws = _hits = 0;
+        _rivalArrived = _playerDown = false;
+        _bossStart = _bossEnd = -1;
+        _bosses.Clear();
+        // Every island of the level is built before it starts; only a boss level has a fight to time.
+        _runtime.Scene.FindAll(_bosses, includeInactive: true);
         LevelStarted?.Invoke();
     }
 
@@ -95,12 +126,26 @@ public sealed class LevelReporter : IFrameSystem, IGameEventListener, IEventList
     {
         int points = MyGameManager.Instance?.ScorePlayer ?? 0;
         int stars = result == LevelReport.Won ? LevelStars.Instance?.Settle()?.Stars ?? 0 : 0;
-        var report = new LevelReport(_levelNum, result, _runtime.Clock.Frame - _levelStart, _throws, _hits, points, stars);
+        long now = _runtime.Clock.Frame;
+        string? lostBy = result == LevelReport.Lost ? LossCause() : null;
+        long bossFrames = _bossStart < 0 ? -1 : (_bossEnd >= 0 ? _bossEnd : now) - _bossStart;
+        var report = new LevelReport(_levelNum, result, now - _levelStart, _throws, _hits, points, stars, lostBy, bossFrames, _bossEnd >= 0);
+        _bosses.Clear();
         _playing = false;
         _reports.Add(report);
         _onLevel?.Invoke(report);
         return report;
     }
+
+    private const string PlayerTag = "Player";
+
+    // In the order the lost screen names them: the miss row and a bonus round's clock announce the loss themselves.
+    private string LossCause() =>
+        GuiHelper.Instance is { MissedRowUsedUp: true } ? LevelReport.ByMisses
+        : BonusClock.CurrentBar() > 0 ? LevelReport.ByClock
+        : _rivalArrived ? LevelReport.ByRace
+        : _playerDown ? LevelReport.ByDown
+        : LevelReport.ByOther;
 
     /// <summary>Stops watching: later levels are not reported.</summary>
     public void Stop()

@@ -402,14 +402,13 @@ public static class IslandHazards
 
     /// <summary>
     /// The boss of a boss island: a big enemy in the middle of the row that takes <paramref name="lives"/> hits,
-    /// shown on the boss bar while the player fights it, with a guard either side.
+    /// shown on the boss bar while the player fights it. It stands alone: guards beside it, nearer the stand, were
+    /// felled first and doubled a newcomer's fight.
     /// </summary>
     public static BossFight Boss(SceneObject section, int lives, string name)
     {
         var boss = SectionParts.BuildEnemy(section, new Vector3(0f, 0f, Sections.EnemyZ + 0.6f), style: BossStyle, lives: lives);
         var ragdoll = boss.GetComponent<RagdollScript>()!;
-        SectionParts.BuildEnemy(section, new Vector3(-2.4f, 0f, Sections.EnemyZ));
-        SectionParts.BuildEnemy(section, new Vector3(2.4f, 0f, Sections.EnemyZ));
         Flag(section, new Vector3(-5.2f, 0f, Sections.EnemyZ + 1.5f), Color.FromHex("#B0283A"));
         Flag(section, new Vector3(5.2f, 0f, Sections.EnemyZ + 1.5f), Color.FromHex("#B0283A"));
         return section.AddComponent<BossFight>(b => { b.boss = ragdoll; b.lives = lives; b.bossName = name; });

@@ -24,7 +24,7 @@ public static class LevelFile
     public static readonly string[] Fields =
     {
         "points", "sections", "random", "backdrop", "ground", "hint.key", "hint", "clock", "misses",
-        "rival.aim", "catchup.ease", "catchup.press", "loss.ease",
+        "rival.aim", "rival.work", "catchup.ease", "catchup.press", "catchup.span", "loss.ease",
     };
 
     /// <summary>The shipped table: assets/levels.txt beside the program, or in a folder above it (a build folder).</summary>
@@ -195,8 +195,10 @@ public static class LevelFile
             TimedSeconds = clock,
             MissLimit = misses == "on",
             RivalAim = Real("rival.aim", 0.05f, 1f, LevelPlan.DefaultRivalAim),
+            RivalWork = Int("rival.work", 1, 4, LevelPlan.DefaultRivalWork),
             CatchUpEase = Real("catchup.ease", 0f, 0.9f, 0f),
             CatchUpPress = Real("catchup.press", 0f, 2f, 0f),
+            CatchUpSpan = Real("catchup.span", 0.1f, 2f, LevelPlan.DefaultCatchUpSpan),
             LossEase = Real("loss.ease", 0f, 0.3f, 0f),
         };
     }

@@ -29,10 +29,16 @@ public sealed record LevelPlan(int Points, string[] Sections)
     /// </summary>
     public float RivalAim { get; init; } = DefaultRivalAim;
     public const float DefaultRivalAim = 0.5f;
+    /// <summary>Throws on target a rival needs for each enemy of an island (for each of a boss's lives).</summary>
+    public int RivalWork { get; init; } = DefaultRivalWork;
+    public const int DefaultRivalWork = 2;
     /// <summary>How much a rival's aim eases (a share of it) when it leads the player by a whole island or more.</summary>
     public float CatchUpEase { get; init; }
     /// <summary>How much a rival's aim sharpens (a share of it) when the player leads it by a whole island or more.</summary>
     public float CatchUpPress { get; init; }
+    /// <summary>The lead, in islands, at which the catch-up answers in full (in part below it).</summary>
+    public float CatchUpSpan { get; init; } = DefaultCatchUpSpan;
+    public const float DefaultCatchUpSpan = 1f;
     /// <summary>The share of the rivals' aim each stored loss of this level takes off (see <see cref="Flow.RaceEase"/>).</summary>
     public float LossEase { get; init; }
     public bool Boss => Sections.Length > 0 && Sections[^1].StartsWith(IsleThrow.Content.Sections.BossIslePrefix, StringComparison.Ordinal);
@@ -132,8 +138,10 @@ public static class Levels
             d.numOfSections = p.RandomCount;
             d.PointsToSolve = p.Points;
             d.rivalAim = p.RivalAim;
+            d.rivalWork = p.RivalWork;
             d.catchUpEase = p.CatchUpEase;
             d.catchUpPress = p.CatchUpPress;
+            d.catchUpSpan = p.CatchUpSpan;
             d.lossEase = p.LossEase;
             d.timedSeconds = p.TimedSeconds;
             d.sectionEnviroments = p.Sections.Select(n => new SectionEnviroment { sectionTemplate = section(n) }).ToArray();

@@ -85,9 +85,9 @@ public static class Sections
                 IslandHazards.Flag(s, new Vector3(-5.6f, 0f, EnemyZ + 1f), Palette.Flag);
                 IslandHazards.Flag(s, new Vector3(5.6f, 0f, EnemyZ + 1f), Palette.Accent);
             }),
-        new(BossIsle(0), Array.Empty<float>(), Seed: 15, Copies: 1, Extra: s => IslandHazards.Boss(s, lives: 3, name: "CAPTAIN CRAG")),
-        new(BossIsle(1), Array.Empty<float>(), Seed: 16, Copies: 1, Extra: s => IslandHazards.Boss(s, lives: 4, name: "BARON BOULDER")),
-        new(BossIsle(2), Array.Empty<float>(), Seed: 17, Copies: 1, Extra: s => IslandHazards.Boss(s, lives: 5, name: "KING KRAKENFIST")),
+        new(BossIsle(0), Array.Empty<float>(), Seed: 15, Copies: 1, Extra: s => IslandHazards.Boss(s, lives: 2, name: "CAPTAIN CRAG")),
+        new(BossIsle(1), Array.Empty<float>(), Seed: 16, Copies: 1, Extra: s => IslandHazards.Boss(s, lives: 2, name: "BARON BOULDER")),
+        new(BossIsle(2), Array.Empty<float>(), Seed: 17, Copies: 1, Extra: s => IslandHazards.Boss(s, lives: 2, name: "KING KRAKENFIST")),
     };
 
     /// <summary>The name of boss island <paramref name="n"/> (0, 1 or 2: ever tougher).</summary>

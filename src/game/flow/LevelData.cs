@@ -24,8 +24,12 @@ public sealed class LevelData
 
     /// <summary>The chance a rival's throw is on target on this level.</summary>
     public float rivalAim = 0.5f;
+    /// <summary>Throws on target a rival needs for each enemy of an island (for each life of a boss).</summary>
+    public int rivalWork = 2;
     /// <summary>The catch-up bounds: the share of its aim a rival gives up when far ahead, and gains when far behind.</summary>
     public float catchUpEase, catchUpPress;
+    /// <summary>The lead, in islands, at which the catch-up bounds hold in full; a smaller lead gets its share of them.</summary>
+    public float catchUpSpan = 1f;
     /// <summary>The share of the rivals' aim (and of a bonus round's bar) each step of <see cref="easeStep"/> takes off.</summary>
     public float lossEase;
     /// <summary>Steps this level is eased by, from the losses of it the player has stored (set when the level is built).</summary>

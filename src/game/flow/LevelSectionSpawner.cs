@@ -388,7 +388,7 @@ public sealed class LevelSectionSpawner : SingleInstance<LevelSectionSpawner>, I
             if (r.Owner.CompareTag(GameTags.Enemy)) enemies.Add(r);
         _enemiesOf[k] = enemies;
         int lives = enemies.Count + Math.Max(0, (copy.GetComponentInChildren<BossFight>(includeInactive: true)?.lives ?? 1) - 1);
-        _rivalWork[k] = RivalWorkPerLife * Math.Max(1, lives);
+        _rivalWork[k] = (CurrentLevelData?.rivalWork ?? RivalWorkPerLife) * Math.Max(1, lives);
         foreach (var gate in copy.GetComponentsInChildren<DoActionOnEnterBus>(includeInactive: true)) gate.SectionIndex = k;
         listSections.Add(copy);
     }

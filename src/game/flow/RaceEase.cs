@@ -8,8 +8,8 @@ namespace IsleThrow.Flow;
 /// table:
 /// <list type="bullet">
 /// <item>catch-up: a rival's chance to throw on target eases as it leads the player, by up to the level's
-/// <see cref="LevelData.catchUpEase"/> at a lead of a whole island, and sharpens as the player leads it, by up to
-/// <see cref="LevelData.catchUpPress"/>;</item>
+/// <see cref="LevelData.catchUpEase"/> at a lead of <see cref="LevelData.catchUpSpan"/> islands, and sharpens as the
+/// player leads it, by up to <see cref="LevelData.catchUpPress"/>; a smaller lead gets its share of either;</item>
 /// <item>a level lost eases a step (up to <see cref="MaxSteps"/>), stored for that level; a win of it takes a step
 /// back. Each step takes <see cref="LevelData.lossEase"/> off the rivals' aim and off a bonus round's bar.</item>
 /// </list>
@@ -24,13 +24,19 @@ public static class RaceEase
 
     public static string Key(int level) => KeyPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The factor on a rival's aim at <paramref name="lead"/> islands ahead of the player (negative: behind).</summary>
-    public static float CatchUp(float lead, float ease, float press) =>
-        lead >= 0f ? 1f - ease * MathF.Min(1f, lead) : 1f + press * MathF.Min(1f, -lead);
+    /// <summary>
+    /// The factor on a rival's aim at <paramref name="lead"/> islands ahead of the player (negative: behind), in full
+    /// at a lead of <paramref name="span"/> islands or more.
+    /// </summary>
+    public static float CatchUp(float lead, float ease, float press, float span = 1f)
+    {
+        float share = MathF.Min(1f, MathF.Abs(lead) / MathF.Max(0.01f, span));
+        return lead >= 0f ? 1f - ease * share : 1f + press * share;
+    }
 
     /// <summary>The chance a rival's next throw is on target on <paramref name="level"/> at <paramref name="lead"/> islands ahead.</summary>
     public static float RivalChance(LevelData level, float lead) =>
-        Math.Clamp(level.rivalAim * CatchUp(lead, level.catchUpEase, level.catchUpPress) * StepFactor(level), MinChance, 1f);
+        Math.Clamp(level.rivalAim * CatchUp(lead, level.catchUpEase, level.catchUpPress, level.catchUpSpan) * StepFactor(level), MinChance, 1f);
 
     /// <summary>A bonus round's bar after the level's stored steps; never below one point.</summary>
     public static int Bar(LevelData level) => Math.Max(1, (int)MathF.Ceiling(level.PointsToSolve * StepFactor(level) - 1e-4f));

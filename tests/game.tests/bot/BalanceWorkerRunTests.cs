@@ -20,8 +20,8 @@ public sealed class BalanceWorkerRunTests : IDisposable
         ("expert", 1, 5, "a"),
         ("casual", 14, 1, "b"),
         ("expert", 22, 7, "c"),
-        ("casual", 30, 11, "d"),
-        ("casual", 30, 11 + 2 * 1_000_003, "d"),
+        ("casual", 30, 3, "d"),
+        ("casual", 30, 3 + 2 * 1_000_003, "d"),
     };
 
     private static List<string> Args((string Bot, int Level, int Seed, string Folder) g, string root) => new()

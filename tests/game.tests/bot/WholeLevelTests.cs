@@ -182,20 +182,33 @@ public class WholeLevelTests
     public void After_a_level_every_weapon_is_free_in_the_pool_or_in_a_hand(int level, int seed)
     {
         using var run = Start(level, seed);
-        PlayOut(run);
-        // The last knife thrown may still be on its way (2 s) and goes back 3 s after it lands.
-        run.Rt.RunSeconds(6f);
-
+        // Rivals throw on after the level is decided, so a knife may be out at any moment: what must not happen is
+        // one that stays out. Each copy's last frame in a hand or in the pool is kept.
         var pool = ObjectPooler.SharedInstance!;
-        var hands = run.Rt.Scene.FindAll<ThrowController>().Select(t => t.hand).OfType<Transform>().ToHashSet();
+        var lastHome = new Dictionary<SceneObject, long>();
+        HashSet<Transform> Hands(Runtime rt) => rt.Scene.FindAll<ThrowController>().Select(t => t.hand).OfType<Transform>().ToHashSet();
+        bool AtHome(SceneObject o, HashSet<Transform> hands) =>
+            !o.ActiveInHierarchy || (o.Transform.Parent is { } p && hands.Contains(p));
+        run.Watcher.Each = rt =>
+        {
+            var hands = Hands(rt);
+            foreach (var o in pool.pooledObjects)
+                if (SceneObject.Exists(o) && o!.CompareTag(GameTags.Weapon) && AtHome(o, hands)) lastHome[o] = rt.Clock.Frame;
+        };
+        PlayOut(run);
+        // A knife is on its way for up to 2 s and goes back 3 s after it lands.
+        run.Rt.RunSeconds(8f);
+
+        const long longestOut = 6 * 60;
+        var now = run.Rt.Clock.Frame;
+        var hands = Hands(run.Rt);
         var astray = new List<string>();
         foreach (var o in pool.pooledObjects)
         {
-            if (!SceneObject.Exists(o) || !o!.CompareTag("Weapon")) continue;
-            // Free as the pool counts it: not active in the scene (a knife left in a body put away counts too).
-            var parent = o.Transform.Parent;
-            bool held = parent != null && hands.Contains(parent);
-            if (o.ActiveInHierarchy && !held) astray.Add($"{o.Name} {o.GetComponent<WeaponScript>()!.State} at {o.Transform.Position} in {parent?.Owner.Name}");
+            if (!SceneObject.Exists(o) || !o!.CompareTag(GameTags.Weapon) || AtHome(o, hands)) continue;
+            long since = lastHome.TryGetValue(o, out var f) ? f : 0;
+            if (now - since > longestOut)
+                astray.Add($"{o.Name} {o.GetComponent<WeaponScript>()!.State} at {o.Transform.Position} in {o.Transform.Parent?.Owner.Name}, out for {now - since} frames");
         }
         Assert.Empty(astray);
     }

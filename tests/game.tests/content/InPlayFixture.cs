@@ -20,10 +20,14 @@ internal sealed class InPlayFixture : RuntimeFixture
     public InPlayFixture(int seed, int level, params string[] sections) : this(seed, level, rivals: false, sections) { }
 
     /// <param name="rivals">leave the level's rivals playing (by default the tests throw their weapons themselves)</param>
-    public InPlayFixture(int seed, int level, bool rivals, params string[] sections) : base(seed)
+    public InPlayFixture(int seed, int level, bool rivals, params string[] sections) : this(seed, level, rivals, null, sections) { }
+
+    /// <param name="tweak">changes the level's entry of the table before the level is built</param>
+    public InPlayFixture(int seed, int level, bool rivals, Action<LevelData>? tweak, params string[] sections) : base(seed)
     {
         H = GameScene.Build(Rt, startLevel: level + 1);
         var entry = H.Spawner.levelsData[level];
+        tweak?.Invoke(entry);
         entry.randomCreation = false;
         entry.sectionEnviroments = sections.Select(n => new SectionEnviroment { sectionTemplate = new SceneObject(n) { Tag = n } }).ToArray();
         EventRecorder.Attach(Rt.Scene, Events);

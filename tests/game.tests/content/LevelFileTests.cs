@@ -24,14 +24,15 @@ public class LevelFileTests
     {
         var plans = LevelFile.Parse(
             "# a comment\n[level 1]\npoints = 12\nsections = Isle2 IsleBossA\nbackdrop = 3\nground = #D98E4A\nhint.key = boss-2\n" +
-            "hint = A boss! = watch its bar\nmisses = on\nrival.aim = 0.35\ncatchup.ease = 0.5\ncatchup.press = 0.25\nloss.ease = 0.1\n" +
+            "hint = A boss! = watch its bar\nmisses = on\nrival.aim = 0.35\nrival.work = 1\ncatchup.ease = 0.5\ncatchup.press = 0.25\ncatchup.span = 0.4\nloss.ease = 0.1\n" +
             "[level 2]\r\npoints = 10\r\nsections = IsleBonus\r\nclock = 28\r\n", "t.txt");
         var a = plans[0];
         Assert.Equal(new[] { "Isle2", "IsleBossA" }, a.Sections);
         Assert.Equal((12, 3, "#D98E4A", "boss-2", "A boss! = watch its bar", true), (a.Points, a.Backdrop, a.Ground, a.HintKey, a.Hint, a.MissLimit));
-        Assert.Equal((0.35f, 0.5f, 0.25f, 0.1f, true), (a.RivalAim, a.CatchUpEase, a.CatchUpPress, a.LossEase, a.Boss));
+        Assert.Equal((0.35f, 1, 0.5f, 0.25f, 0.4f, 0.1f, true), (a.RivalAim, a.RivalWork, a.CatchUpEase, a.CatchUpPress, a.CatchUpSpan, a.LossEase, a.Boss));
         var b = plans[1];
         Assert.Equal((28f, 0, LevelPlan.DefaultRivalAim, 0f, false, (string?)null), (b.TimedSeconds, b.RandomCount, b.RivalAim, b.CatchUpEase, b.MissLimit, b.Ground));
+        Assert.Equal((2, 1f), (b.RivalWork, b.CatchUpSpan));
     }
 
     [Theory]
@@ -58,6 +59,9 @@ public class LevelFileTests
     [InlineData("[level 1]\npoints = 2\nsections = Isle1\nrival.aim = NaN\n", "level 1, field 'rival.aim': needs a number")]
     [InlineData("[level 1]\npoints = 2\nsections = Isle1\ncatchup.ease = 0,5\n", "level 1, field 'catchup.ease': needs a number from 0 to 0.9, not '0,5'")]
     [InlineData("[level 1]\npoints = 2\nsections = Isle1\nloss.ease = 0.5\n", "level 1, field 'loss.ease': needs a number from 0 to 0.3")]
+    [InlineData("[level 1]\npoints = 2\nsections = Isle1\ncatchup.span = 0\n", "level 1, field 'catchup.span': needs a number from 0.1 to 2, not '0'")]
+    [InlineData("[level 1]\npoints = 2\nsections = Isle1\nrival.work = 0\n", "level 1, field 'rival.work': needs a whole number from 1 to 4, not '0'")]
+    [InlineData("[level 1]\npoints = 2\nsections = Isle1\nrival.work = 1.5\n", "level 1, field 'rival.work': needs a whole number from 1 to 4")]
     [InlineData("[level 1]\npoints = 2\nsections = Isle1 IsleBossA\nrandom = 2\n", "level 1, field 'random': a random level draws its islands and cannot end on a boss")]
     [InlineData("[level 1]\npoints = 2\nsections = Isle1\n[level 2]\npoints = 3\nsections = Isle1\njust words\n", "level 2, line 7: 'just words' is not of the form field = value")]
     public void A_broken_table_is_refused_in_one_sentence_naming_the_level_and_the_field(string text, string says)

@@ -33,4 +33,27 @@ public class RivalPaceInPlayTests
         Assert.True(throws.Count > 2 * islands, $"{throws.Count} throws for {islands} islands");
         Assert.Empty(f.Log.Errors);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_rival_sure_of_every_throw_leaves_an_island_after_the_level_s_work_for_each_enemy(int work)
+    {
+        using var f = new InPlayFixture(5, 2, rivals: true, l => (l.rivalAim, l.catchUpEase, l.catchUpPress, l.rivalWork) = (1f, 0f, 0f, work),
+            "Isle2", "Isle2", "Isle2");
+        var rival = f.Rivals[0];
+        int onFirst = 0;
+        bool had = rival.hasWeapon;
+        for (int i = 0; i < 60 * 40 && rival.localSectionNum == 0; i++)
+        {
+            f.Rt.Step();
+            if (had && !rival.hasWeapon && rival.localSectionNum == 0) onFirst++;
+            had = rival.hasWeapon;
+        }
+        Assert.Equal(1, rival.localSectionNum);
+        // Two enemies: the work for each, and a throw again where the lob through the gate came down outside it.
+        Assert.InRange(onFirst, work * 2, work * 2 + 2);
+        Assert.Empty(f.Log.Errors);
+    }
 }

@@ -6,17 +6,23 @@ namespace IsleThrow.Tests.Flow;
 public class RaceEaseTests
 {
     [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(0.5f, 0.8f)]      // half an island ahead: half the easing
-    [InlineData(1f, 0.6f)]        // a whole island ahead: the full easing
-    [InlineData(3f, 0.6f)]        // and no more however far ahead
-    [InlineData(-0.5f, 1.25f)]
-    [InlineData(-1f, 1.5f)]
-    [InlineData(-4f, 1.5f)]
-    public void The_catch_up_is_bounded_by_the_level_s_ease_and_press(float lead, float factor)
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(0.5f, 1f, 0.8f)]      // half an island ahead: half the easing
+    [InlineData(1f, 1f, 0.6f)]        // a whole island ahead: the full easing
+    [InlineData(3f, 1f, 0.6f)]        // and no more however far ahead
+    [InlineData(-0.5f, 1f, 1.25f)]
+    [InlineData(-1f, 1f, 1.5f)]
+    [InlineData(-4f, 1f, 1.5f)]
+    [InlineData(0.1f, 0.4f, 0.9f)]    // a short span: a quarter of it ahead, a quarter of the easing
+    [InlineData(0.4f, 0.4f, 0.6f)]    // in full already at the span
+    [InlineData(2f, 0.4f, 0.6f)]
+    [InlineData(-0.2f, 0.4f, 1.25f)]
+    [InlineData(-0.4f, 0.4f, 1.5f)]
+    [InlineData(-0.6f, 2f, 1.15f)]    // a long span answers more gently
+    public void The_catch_up_is_bounded_by_the_level_s_ease_and_press_in_full_at_its_span(float lead, float span, float factor)
     {
-        Assert.Equal(factor, RaceEase.CatchUp(lead, ease: 0.4f, press: 0.5f), 4);
-        var level = new LevelData { rivalAim = 0.5f, catchUpEase = 0.4f, catchUpPress = 0.5f };
+        Assert.Equal(factor, RaceEase.CatchUp(lead, ease: 0.4f, press: 0.5f, span), 4);
+        var level = new LevelData { rivalAim = 0.5f, catchUpEase = 0.4f, catchUpPress = 0.5f, catchUpSpan = span };
         Assert.Equal(Math.Clamp(0.5f * factor, RaceEase.MinChance, 1f), RaceEase.RivalChance(level, lead), 4);
     }
 
