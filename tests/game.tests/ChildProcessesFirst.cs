@@ -6,8 +6,8 @@ namespace IsleThrow.Tests;
 
 /// <summary>
 /// Starts the longest tests first: those that play the game in a window under Xvfb (paced by the real clock), then
-/// the other tests that run the game as a child process (the classes at the root of this project), then the rest
-/// in xunit's order. Started last, one long game would end the suite alone.
+/// those marked long, then the other tests that run the game as a child process (the classes at the root of this
+/// project), then the rest in xunit's order. Started last, one long game would end the suite alone.
 /// </summary>
 public sealed class ChildProcessesFirst : ITestCollectionOrderer
 {
@@ -22,10 +22,12 @@ public sealed class ChildProcessesFirst : ITestCollectionOrderer
         int space = name.IndexOf(' ');
         if (space >= 0) name = name[..space];
         int dot = name.LastIndexOf('.');
-        if (dot < 0 || !name.StartsWith(Root, StringComparison.Ordinal)) return 2;
+        if (dot < 0 || !name.StartsWith(Root, StringComparison.Ordinal)) return 3;
         string className = name[..dot];
-        if (className.AsSpan(Root.Length).Contains('.')) return 2;
-        var method = typeof(ChildProcessesFirst).Assembly.GetType(className)?.GetMethod(name[(dot + 1)..]);
-        return method?.GetCustomAttribute<XvfbFactAttribute>() != null ? 0 : 1;
+        var type = typeof(ChildProcessesFirst).Assembly.GetType(className);
+        var method = type?.GetMethod(name[(dot + 1)..]);
+        if (method?.GetCustomAttribute<XvfbFactAttribute>() != null) return 0;
+        if (type?.GetCustomAttribute<LongTestAttribute>() != null || method?.GetCustomAttribute<LongTestAttribute>() != null) return 1;
+        return className.AsSpan(Root.Length).Contains('.') ? 3 : 2;
     }
 }

@@ -5,6 +5,8 @@ namespace IsleThrow.Tests;
 /// <summary>Runs the built game in a child process, so a graphics driver that crashes cannot take the test runner down.</summary>
 internal static class GameProcess
 {
+    private const string SoftwareRenderThreads = "LP_NUM_THREADS";
+
     public static string GameDll()
     {
         var here = Path.GetDirectoryName(typeof(GameProcess).Assembly.Location)!;
@@ -30,6 +32,10 @@ internal static class GameProcess
         }
         psi.ArgumentList.Add(GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Mesa's software renderer starts a drawing thread per core in every windowed game: a dozen games side by side
+        // then spend more processor time handing small frames between threads than drawing them. One thread draws
+        // the same pixels at the same pace for a 540x960 window, at well under half the processor time.
+        if (Environment.GetEnvironmentVariable(SoftwareRenderThreads) == null) psi.Environment[SoftwareRenderThreads] = "0";
         foreach (var kv in env)
         {
             if (kv.Value == null) psi.Environment.Remove(kv.Key); else psi.Environment[kv.Key] = kv.Value;

@@ -9,6 +9,7 @@ using IsleThrow.Thrower;
 
 namespace IsleThrow.Tests.Bot;
 
+[LongTest]
 public class AutoplayGameSceneTests
 {
     private static string Play(int seed, params string[] extra) => Play(seed, 0, null, extra);

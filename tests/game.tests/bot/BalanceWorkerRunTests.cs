@@ -30,22 +30,24 @@ public sealed class BalanceWorkerRunTests : IDisposable
         "--seed", g.Seed.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(root, g.Folder),
     };
 
+    [LongTest]
     [Fact]
     public async Task Games_played_in_turn_by_one_worker_print_the_lines_and_leave_the_progress_of_a_process_each()
     {
         string alone = Path.Combine(_root.FullName, "alone"), together = Path.Combine(_root.FullName, "together");
-        var expected = new List<string>();
-        foreach (var g in Games)
+        // The processes of their own play beside the worker, a folder's games in turn (a retry needs the progress
+        // its loss stored) and the folders side by side: each process keeps to its own folder.
+        var byFolder = Games.GroupBy(g => g.Folder).Select(folder => Task.Run(() => folder.Select(g =>
         {
             var (code, output, err) = GameProcess.Run(Args(g, alone), Env, Timeout);
             Assert.True(code == 0, $"{g}: exit code {code}: {err}");
-            expected.Add(output);
-        }
-        Assert.Contains("\"result\":\"lost\"", expected[3]);   // the retry really follows a loss
+            return output;
+        }).ToList())).ToList();
 
         var replies = new List<(int Code, string Output)>();
-        using (var worker = StartWorker())
+        try
         {
+            using var worker = StartWorker();
             _ = worker.StandardError.ReadToEndAsync();
             foreach (var g in Games)
             {
@@ -58,6 +60,13 @@ public sealed class BalanceWorkerRunTests : IDisposable
             Assert.True(worker.WaitForExit(30000), "the worker did not end when its input closed");
             Assert.Equal(0, worker.ExitCode);
         }
+        finally
+        {
+            // Whatever the worker did, the other games end before the folders go.
+            await Task.WhenAll(byFolder).ContinueWith(_ => { }, TaskScheduler.Default);
+        }
+        var expected = (await Task.WhenAll(byFolder)).SelectMany(outputs => outputs).ToList();
+        Assert.Contains("\"result\":\"lost\"", expected[3]);   // the retry really follows a loss
 
         Assert.Equal(Games.Select(_ => 0), replies.Select(r => r.Code));
         Assert.Equal(expected, replies.Select(r => r.Output));

@@ -12,6 +12,7 @@ using IsleThrow.Thrower;
 namespace IsleThrow.Tests.Bot;
 
 /// <summary>Whole levels played by the expert bot through the pointer, watched frame by frame.</summary>
+[LongTest]
 public class WholeLevelTests
 {
     /// <summary>Runs a callback at the end of every frame.</summary>

@@ -72,6 +72,7 @@ public class SharedIslandTests
         Assert.Empty(f.Log.Errors);
     }
 
+    [LongTest]
     [Fact]
     public void A_player_who_never_throws_stays_on_the_first_island_while_the_rivals_race_to_the_castle()
     {

@@ -53,6 +53,7 @@ public class StandClearanceTests
                     yield return $"level {MyGameManager.CurLevelNum + 1}{(movingOnly ? " moving" : "")}: stand {k} lane {lane} meets {what}";
     }
 
+    [LongTest]
     [Fact]
     public void No_stand_of_any_level_meets_an_enemy_a_prop_or_a_swinging_hazard()
     {

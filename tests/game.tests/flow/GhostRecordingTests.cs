@@ -90,6 +90,7 @@ public sealed class GhostRecordingTests : IDisposable
         return log;
     }
 
+    [LongTest]
     [Fact]
     public void A_best_win_keeps_its_ghost_the_next_try_races_it_and_the_setting_turns_it_off()
     {
