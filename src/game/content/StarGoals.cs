@@ -39,11 +39,11 @@ public static class StarGoals
         new(35f, 0, 30),    // 22
         new(0f, 35, 50),    // 23: a bonus round, scored in points
         new(27f, 0, 50),    // 24
-        new(18f, 0, 30),    // 25
+        new(25f, 0, 30),    // 25
         new(29f, 0, 35),    // 26
         new(28f, 0, 50),    // 27
-        new(21f, 0, 55),    // 28
-        new(26f, 0, 50),    // 29
-        new(26f, 0, 35),    // 30
+        new(21f, 0, 45),    // 28
+        new(26f, 0, 40),    // 29
+        new(26f, 0, 30),    // 30
     };
 }
