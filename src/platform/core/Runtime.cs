@@ -4,48 +4,6 @@ using IsleThrow.Platform.Store;
 
 namespace IsleThrow.Platform.Core;
 
-/// <summary>Where in the frame a system runs. The order of the values is the order of the frame.</summary>
-public enum FramePhase
-{
-    /// <summary>After the input source was polled, before start-ups.</summary>
-    Input,
-    /// <summary>After the physics-step hooks: advance the world and deliver contacts.</summary>
-    Physics,
-    /// <summary>After routines resumed.</summary>
-    Tweens,
-    /// <summary>After tweens: advance animation controllers and fire their events.</summary>
-    Animation,
-    /// <summary>After the after-update hooks.</summary>
-    Render,
-}
-
-/// <summary>An engine service that runs once a frame at a fixed place (physics world, tweens, animation, renderer).</summary>
-public interface IFrameSystem
-{
-    FramePhase Phase { get; }
-    void RunFrame(Runtime runtime);
-}
-
-/// <summary>
-/// A system that draws the picture of a window's loop turn, after the turn's game frames (<see cref="Runtime.RunTurn"/>).
-/// A frame run by <see cref="Runtime.Step"/> draws in its render phase instead.
-/// </summary>
-public interface ITurnPicture
-{
-    void DrawTurn(Runtime runtime);
-}
-
-/// <summary>Runtime options: the seed, the store and the input source. Defaults suit a headless test.</summary>
-public sealed class RuntimeOptions
-{
-    public int Seed { get; init; } = 1;
-    public IKeyValueStore? Store { get; init; }
-    public IInputSource? Input { get; init; }
-    public bool Headless { get; init; } = true;
-    /// <summary>The clock's first frame (0 normally; a test starts it late to see a long run's clock at once).</summary>
-    public long StartFrame { get; init; }
-}
-
 /// <summary>
 /// Owns one scene and runs its frames. One frame, exactly 1/60 s of game clock:
 /// input (with the user interface) → menu hooks → pending start-ups → physics step (physics-step hooks, world step, contacts) → per-frame hooks →

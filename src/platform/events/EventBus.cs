@@ -2,12 +2,6 @@ using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Events;
 
-/// <summary>Something that hears events of kind <typeparamref name="T"/>.</summary>
-public interface IEventListener<T> where T : struct
-{
-    void OnEvent(in T e);
-}
-
 /// <summary>
 /// The typed event bus: one ordered listener list per event kind.
 /// <list type="bullet">

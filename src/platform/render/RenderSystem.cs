@@ -2,24 +2,6 @@ using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Render;
 
-/// <summary>Draws one frame of a runtime's scene; the window's renderer implements it, headless runs have none.</summary>
-public interface IRenderBackend
-{
-    void RenderFrame(Runtime runtime);
-}
-
-/// <summary>What the last frame cost the graphics card.</summary>
-public struct RenderStats
-{
-    public int DrawCalls;
-    /// <summary>Groups of draws sharing a mesh and a material (one shader and buffer binding each).</summary>
-    public int Batches;
-    public int Triangles;
-    /// <summary>Of <see cref="Triangles"/>, those drawn into the shadow map.</summary>
-    public int DepthTriangles;
-    public int Renderers;
-}
-
 /// <summary>
 /// The render step of the frame: places the main camera from the virtual cameras, then lets the back end (if the
 /// run has a window) draw the scene and the screen painters.
