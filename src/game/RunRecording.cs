@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using IsleThrow.Bot;
 using IsleThrow.Content;
 using IsleThrow.Platform.Core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Events;
 using IsleThrow.Platform.Input;
 using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Ui;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using IsleThrow.Content;
-using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Bot;

@@ -1,7 +1,3 @@
-using IsleThrow.Flow;
-using IsleThrow.Hazards;
-using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
 

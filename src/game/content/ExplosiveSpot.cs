@@ -1,7 +1,3 @@
-using IsleThrow.Content.Animations;
-using IsleThrow.Flow;
-using IsleThrow.Hazards;
-using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Physics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Presentation;
 

@@ -2,7 +2,6 @@ using IsleThrow.Content.Animations;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
-using static IsleThrow.Content.Animations.HumanoidBones;
 
 namespace IsleThrow.Content;
 

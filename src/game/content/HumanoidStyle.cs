@@ -1,9 +1,5 @@
-using IsleThrow.Content.Animations;
-using IsleThrow.Flow;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Render;
-using static IsleThrow.Content.Animations.HumanoidBones;
 
 namespace IsleThrow.Content;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IsleThrow.Content.Animations;
 using IsleThrow.Flow;
 using IsleThrow.Hazards;
 using IsleThrow.Platform.Anim;
@@ -8,8 +7,6 @@ using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
-using IsleThrow.Platform.Tween;
-using static IsleThrow.Content.Animations.HumanoidBones;
 
 namespace IsleThrow.Content;
 

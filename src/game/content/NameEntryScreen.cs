@@ -1,5 +1,3 @@
-using IsleThrow.Flow;
-using IsleThrow.Hazards;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Thrower;

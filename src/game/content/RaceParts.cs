@@ -1,7 +1,3 @@
-using IsleThrow.Flow;
-using IsleThrow.Hazards;
-using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Presentation;
 using IsleThrow.Thrower;

@@ -1,8 +1,4 @@
 using System.Numerics;
-using IsleThrow.Flow;
-using IsleThrow.Hazards;
-using IsleThrow.Platform.Anim;
-using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;

@@ -1,8 +1,4 @@
-using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Render;
-using IsleThrow.Presentation;
-using IsleThrow.Thrower;
 
 namespace IsleThrow.Content;
 

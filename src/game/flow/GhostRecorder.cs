@@ -1,9 +1,6 @@
-using System.Numerics;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Store;
 using IsleThrow.Presentation;
-using IsleThrow.Thrower;
 
 namespace IsleThrow.Flow;
 

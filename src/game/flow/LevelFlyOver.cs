@@ -1,7 +1,6 @@
 using System.Numerics;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;
-using IsleThrow.Platform.Input;
 
 namespace IsleThrow.Flow;
 

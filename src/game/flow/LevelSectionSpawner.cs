@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using IsleThrow.Platform.Core;
 using IsleThrow.Hazards;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Render;

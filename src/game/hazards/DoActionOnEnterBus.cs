@@ -1,4 +1,3 @@
-using System.Collections;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;

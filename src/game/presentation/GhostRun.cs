@@ -3,7 +3,6 @@ using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Store;
-using IsleThrow.Thrower;
 
 namespace IsleThrow.Presentation;
 

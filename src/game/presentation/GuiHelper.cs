@@ -1,4 +1,3 @@
-using System.Numerics;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Tween;

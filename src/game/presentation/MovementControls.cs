@@ -1,7 +1,3 @@
-using System.Globalization;
-using IsleThrow.Flow;
-using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Tween;
 using IsleThrow.Platform.Ui;
 

@@ -1,4 +1,3 @@
-using IsleThrow.Flow;
 using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Ui;
 

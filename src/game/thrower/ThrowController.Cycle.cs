@@ -3,7 +3,6 @@ using System.Numerics;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Anim;
 using IsleThrow.Platform.Core;
-using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Tween;
 using IsleThrow.Presentation;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using IsleThrow.Flow;
 using IsleThrow.Platform.Anim;
@@ -6,7 +5,6 @@ using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Render;
-using IsleThrow.Platform.Tween;
 using IsleThrow.Platform.Ui;
 using IsleThrow.Presentation;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Reflection;
-using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Anim;
 

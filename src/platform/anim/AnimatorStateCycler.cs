@@ -1,5 +1,3 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Anim;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;
 using IsleThrow.Platform.Physics;
 using IsleThrow.Platform.Physics2D;

@@ -1,4 +1,3 @@
-using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Feedback;
 
 namespace IsleThrow.Platform.Combat;

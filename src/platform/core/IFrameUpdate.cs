@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Reflection;
-
 namespace IsleThrow.Platform.Core;
 
 /// <summary>Per-frame step; called once a frame while the component is active and enabled and has started.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Reflection;
-
 namespace IsleThrow.Platform.Core;
 
 /// <summary>Called after every per-frame step, tween and animation of the frame.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Reflection;
-
 namespace IsleThrow.Platform.Core;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Reflection;
-
 namespace IsleThrow.Platform.Core;
 
 /// <summary>Fixed physics step; called once a frame before the physics world advances.</summary>

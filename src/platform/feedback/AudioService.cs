@@ -1,4 +1,3 @@
-using IsleThrow.Platform.Core;
 using Raylib_cs;
 
 namespace IsleThrow.Platform.Feedback;

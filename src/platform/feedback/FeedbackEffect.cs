@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Feedback;
 

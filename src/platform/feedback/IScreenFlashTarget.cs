@@ -1,6 +1,3 @@
-using System.Numerics;
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Feedback;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Tween;
 
 namespace IsleThrow.Platform.Feedback;

@@ -1,5 +1,3 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Input;
 
 /// <summary>The two named axes, worked out from the keys held. One rule for every input source.</summary>

@@ -1,5 +1,3 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Input;
 
 /// <summary>The device the player last used; the on-screen prompts speak its language.</summary>

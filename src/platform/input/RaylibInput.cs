@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Color = IsleThrow.Platform.Core.Color;
 
 namespace IsleThrow.Platform.Input;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Input;
 

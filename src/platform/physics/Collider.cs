@@ -1,7 +1,5 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace IsleThrow.Platform.Physics;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace IsleThrow.Platform.Physics;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using IsleThrow.Platform.Core;
 using Jitter2.LinearMath;
 
 namespace IsleThrow.Platform.Physics;

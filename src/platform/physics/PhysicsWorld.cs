@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using IsleThrow.Platform.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Physics;
 

@@ -1,5 +1,3 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Render;
 
 /// <summary>A range a random value is drawn from, both ends included.</summary>

@@ -1,5 +1,3 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Render;
 
 public enum FogMode { Linear, Exponential }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Unicode;
-using IsleThrow.Platform.Core;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

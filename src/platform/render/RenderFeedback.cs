@@ -1,6 +1,4 @@
 using IsleThrow.Platform.Feedback;
-using Raylib_cs;
-using Color = IsleThrow.Platform.Core.Color;
 
 namespace IsleThrow.Platform.Render;
 

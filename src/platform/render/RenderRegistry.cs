@@ -1,5 +1,3 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Render;
 
 /// <summary>The cameras, renderers, particle effects and labels active in one runtime's scene.</summary>

@@ -1,5 +1,3 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Render;
 
 /// <summary>A number of particles emitted at a time (seconds after <see cref="ParticleEffect.Play"/>).</summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 using Raylib_cs;
-using Color = IsleThrow.Platform.Core.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace IsleThrow.Platform.Render;

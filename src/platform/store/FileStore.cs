@@ -1,5 +1,4 @@
 using System.Text.Json;
-using IsleThrow.Platform.Core;
 
 namespace IsleThrow.Platform.Store;
 

@@ -1,5 +1,3 @@
-using IsleThrow.Platform.Core;
-
 namespace IsleThrow.Platform.Tween;
 
 /// <summary>The text reveal starter.</summary>

@@ -1,4 +1,3 @@
-using IsleThrow.Platform.Core;
 using System.Numerics;
 
 namespace IsleThrow.Platform.Ui;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Input;
 using IsleThrow.Platform.Render;
 using IsleThrow.Platform.Render.Ui;

@@ -1,4 +1,3 @@
-using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Ui;
 
 namespace IsleThrow.Platform.Render.Ui;

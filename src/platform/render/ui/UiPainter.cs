@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using IsleThrow.Platform.Core;
 using IsleThrow.Platform.Ui;
 using Raylib_cs;
 
