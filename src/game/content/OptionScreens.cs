@@ -85,22 +85,13 @@ public static class OptionScreens
         UiBuild.Panel(panel, "Card", Card, UiBuild.Center, new Vector2(0, 0), new Vector2(1000, 1780), 56f);
         UiBuild.Label(panel, "Title", "SETTINGS", 84f, UiBuild.Center, new Vector2(0, 790), new Vector2(800, 110), Color.White, bold: true);
 
-        RowLabel(panel, 0, "SOUND VOLUME");
-        p.VolumeDown = Step(panel, "VolumeDown", 0, "-", m.VolumeDown, left: true);
-        m.VolumeValue = StepValue(panel, "VolumeValue", 0);
-        p.VolumeUp = Step(panel, "VolumeUp", 0, "+", m.VolumeUp, left: false);
-        RowLabel(panel, 1, "MUSIC VOLUME");
-        p.MusicDown = Step(panel, "MusicDown", 1, "-", m.MusicDown, left: true);
-        m.MusicValue = StepValue(panel, "MusicValue", 1);
-        p.MusicUp = Step(panel, "MusicUp", 1, "+", m.MusicUp, left: false);
+        (p.VolumeDown, m.VolumeValue, p.VolumeUp) = Stepper(panel, "Volume", 0, "SOUND VOLUME", m.VolumeDown, m.VolumeUp);
+        (p.MusicDown, m.MusicValue, p.MusicUp) = Stepper(panel, "Music", 1, "MUSIC VOLUME", m.MusicDown, m.MusicUp);
         p.Mute = Toggle(panel, "Mute", 2, "MUTE", m.ToggleMute, out m.MuteValue);
         p.FullScreen = Toggle(panel, "FullScreen", 3, "FULL SCREEN", m.ToggleFullScreen, out m.FullScreenValue);
         p.WindowSize = Toggle(panel, "WindowSize", 4, "WINDOW SIZE", m.NextWindowSize, out m.WindowValue);
         p.Shadows = Toggle(panel, "Shadows", 5, "SHADOWS", m.ToggleShadows, out m.ShadowsValue);
-        RowLabel(panel, 6, "RENDER SCALE");
-        p.ScaleDown = Step(panel, "ScaleDown", 6, "-", m.ScaleDown, left: true);
-        m.ScaleValue = StepValue(panel, "ScaleValue", 6);
-        p.ScaleUp = Step(panel, "ScaleUp", 6, "+", m.ScaleUp, left: false);
+        (p.ScaleDown, m.ScaleValue, p.ScaleUp) = Stepper(panel, "Scale", 6, "RENDER SCALE", m.ScaleDown, m.ScaleUp);
         p.VSync = Toggle(panel, "VSync", 7, "VERTICAL SYNC", m.ToggleVSync, out m.VSyncValue);
         p.FrameCap = Toggle(panel, "FrameCap", 8, "FRAME-RATE CAP", m.NextFrameRateCap, out m.CapValue);
         p.Counter = Toggle(panel, "Counter", 9, "FPS COUNTER (F3)", m.ToggleCounter, out m.CounterValue);
@@ -173,6 +164,14 @@ public static class OptionScreens
         var b = UiBuild.Button(panel, name + "Button", "", UiBuild.Center, new Vector2(ValueX, Row(row)), new Vector2(400, 96), Value, onClick, 42f);
         value = b.Owner.GetComponentInChildren<Label>();
         return b;
+    }
+
+    /// <summary>A row whose value sits between a "-" and a "+" button: NAMEDown, NAMEValue, NAMEUp.</summary>
+    private static (Button Down, Label Value, Button Up) Stepper(SceneObject panel, string name, int row, string label, Action down, Action up)
+    {
+        RowLabel(panel, row, label);
+        return (Step(panel, name + "Down", row, "-", down, left: true), StepValue(panel, name + "Value", row),
+            Step(panel, name + "Up", row, "+", up, left: false));
     }
 
     private static Button Step(SceneObject panel, string name, int row, string caption, Action onClick, bool left) =>
